@@ -1,0 +1,104 @@
+using System.Collections.Concurrent;
+using System.Linq.Expressions;
+using System.Reflection;
+
+namespace Foxblade.Engine.Core;
+
+/// <summary>
+/// Named messages: a method found by name on each component of an object, public or private,
+/// with no parameter or one. Invokers are compiled once per (type, name) so that sending does not allocate.
+/// </summary>
+internal static class MessageDispatch
+{
+    private sealed class Target
+    {
+        public MethodInfo Method;
+        public Action<Component> NoArg;
+        public Type Parameter;
+    }
+
+    private static readonly ConcurrentDictionary<(Type, string), Target> targets = new();
+    private static readonly Target none = new();
+
+    private static Target Find(Type type, string name)
+    {
+        var key = (type, name);
+        if (targets.TryGetValue(key, out var t)) return t;
+        return targets.GetOrAdd(key, k => Build(k.Item1, k.Item2));
+    }
+
+    private static Target Build(Type type, string name)
+    {
+        for (var tp = type; tp != null && tp != typeof(Component); tp = tp.BaseType)
+        {
+            foreach (var m in tp.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (m.Name != name || m.IsGenericMethodDefinition) continue;
+                var ps = m.GetParameters();
+                if (ps.Length > 1) continue;
+                var target = new Target { Method = m, Parameter = ps.Length == 1 ? ps[0].ParameterType : null };
+                var c = Expression.Parameter(typeof(Component), "c");
+                var self = Expression.Convert(c, type);
+                Expression call = ps.Length == 0
+                    ? Expression.Call(self, m)
+                    : Expression.Call(self, m, Expression.Default(ps[0].ParameterType));
+                target.NoArg = Expression.Lambda<Action<Component>>(call, c).Compile();
+                return target;
+            }
+        }
+        return none;
+    }
+
+    private static class WithArg<TArg>
+    {
+        public static readonly ConcurrentDictionary<MethodInfo, Action<Component, TArg>> invokers = new();
+
+        public static Action<Component, TArg> For(Type type, Target t) => invokers.GetOrAdd(t.Method, m =>
+        {
+            var c = Expression.Parameter(typeof(Component), "c");
+            var a = Expression.Parameter(typeof(TArg), "a");
+            var self = Expression.Convert(c, type);
+            Expression call;
+            if (t.Parameter == null) call = Expression.Call(self, m);
+            else if (t.Parameter.IsAssignableFrom(typeof(TArg))) call = Expression.Call(self, m, Expression.Convert(a, t.Parameter));
+            else
+            {
+                // Accept boxed or convertible arguments (an int sent to a float parameter, say).
+                var convert = typeof(Convert).GetMethod(nameof(System.Convert.ChangeType), new[] { typeof(object), typeof(Type) });
+                var boxed = Expression.Convert(a, typeof(object));
+                call = Expression.Call(self, m, Expression.Convert(Expression.Call(convert, boxed, Expression.Constant(t.Parameter)), t.Parameter));
+            }
+            return Expression.Lambda<Action<Component, TArg>>(call, c, a).Compile();
+        });
+    }
+
+    public static void Send(SceneObject obj, string name)
+    {
+        var list = obj.components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var comp = list[i];
+            if (comp.destroyed) continue;
+            var t = Find(comp.GetType(), name);
+            if (t.NoArg == null) continue;
+            try { t.NoArg(comp); }
+            catch (Exception e) { obj.Engine?.ReportException(comp, name, e); if (obj.Engine == null) throw; }
+        }
+    }
+
+    public static void Send<TArg>(SceneObject obj, string name, TArg arg)
+    {
+        var list = obj.components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var comp = list[i];
+            if (comp.destroyed) continue;
+            var type = comp.GetType();
+            var t = Find(type, name);
+            if (t.Method == null) continue;
+            var invoke = WithArg<TArg>.For(type, t);
+            try { invoke(comp, arg); }
+            catch (Exception e) { obj.Engine?.ReportException(comp, name, e); if (obj.Engine == null) throw; }
+        }
+    }
+}

@@ -1,0 +1,169 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Foxblade.Engine.Core;
+
+/// <summary>Marks shared content (textures, clips, controller definitions): copies of a template share it.</summary>
+public interface IAsset { }
+
+/// <summary>
+/// Deep copies of object trees. Every field of every component is copied; references to objects,
+/// transforms and components inside the copied tree are re-pointed to their copies, lists and
+/// arrays are copied element by element, plain data objects are copied, assets are shared and
+/// delegates bound to a copied component are re-bound to its copy.
+/// </summary>
+public static class TemplateCopier
+{
+    private sealed class Plan
+    {
+        public FieldInfo[] ReferenceFields;
+    }
+
+    private static readonly ConcurrentDictionary<Type, Plan> plans = new();
+    private static readonly MethodInfo memberwiseClone = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic);
+
+    public static SceneObject Copy(SceneObject source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        if (source.IsDestroyed) throw new InvalidOperationException($"Cannot copy the destroyed object '{source.Name}'.");
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var pairs = new List<(Component src, Component dst)>();
+        var root = CopyObject(source, null, map, pairs);
+        foreach (var (src, dst) in pairs) RemapFields(dst, map);
+        foreach (var (src, dst) in pairs) dst.OnCopied(src);
+        return root;
+    }
+
+    private static SceneObject CopyObject(SceneObject src, SceneObject parent, Dictionary<object, object> map, List<(Component, Component)> pairs)
+    {
+        var dst = new SceneObject(src.Name) { Tag = src.Tag, Layer = src.Layer };
+        dst.activeSelf = src.activeSelf;
+        dst.Transform.CopyLocalFrom(src.Transform);
+        map[src] = dst;
+        map[src.Transform] = dst.Transform;
+        if (parent != null) dst.Transform.SetParent(parent.Transform, false);
+        foreach (var c in src.components)
+        {
+            if (c.destroyed) continue;
+            var copy = (Component)memberwiseClone.Invoke(c, null);
+            copy.owner = null;
+            copy.created = copy.started = copy.startQueued = copy.destroyed = copy.registered = false;
+            copy.frameSlot = copy.fixedSlot = copy.afterSlot = -1;
+            copy.sequences = null;
+            copy.owner = dst;
+            dst.components.Add(copy);
+            map[c] = copy;
+            pairs.Add((c, copy));
+        }
+        for (int i = 0; i < src.Transform.ChildCount; i++)
+            CopyObject(src.Transform.GetChild(i).SceneObject, dst, map, pairs);
+        return dst;
+    }
+
+    private static Plan PlanFor(Type type) => plans.GetOrAdd(type, t =>
+    {
+        var fields = new List<FieldInfo>();
+        for (var tp = t; tp != null && tp != typeof(Component); tp = tp.BaseType)
+            foreach (var f in tp.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (!f.FieldType.IsValueType || IsStructWithReferences(f.FieldType)) fields.Add(f);
+        return new Plan { ReferenceFields = fields.ToArray() };
+    });
+
+    private static bool IsStructWithReferences(Type t) => !t.IsPrimitive && !t.IsEnum && TypeScan.HasReferences(t);
+
+    private static void RemapFields(object target, Dictionary<object, object> map)
+    {
+        foreach (var f in PlanFor(target.GetType()).ReferenceFields)
+        {
+            if (f.IsInitOnly && f.FieldType.IsValueType) continue;
+            var value = f.GetValue(target);
+            var mapped = CopyValue(value, f.FieldType, map);
+            if (!ReferenceEquals(mapped, value)) f.SetValue(target, mapped);
+        }
+    }
+
+    private static object CopyValue(object value, Type declared, Dictionary<object, object> map)
+    {
+        if (value == null) return null;
+        if (map.TryGetValue(value, out var already)) return already;
+        switch (value)
+        {
+            case string: return value;
+            case SceneObject: case Transform: case Component: return value; // outside the copied tree: shared
+            case IAsset: return value;
+            case Type: case MemberInfo: return value;
+            case Delegate d: return RebindDelegate(d, map);
+            case Array array:
+            {
+                var elem = array.GetType().GetElementType();
+                if (array.Rank != 1) return array.Clone();
+                var copy = Array.CreateInstance(elem, array.Length);
+                map[value] = copy;
+                for (int i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i), elem, map), i);
+                return copy;
+            }
+            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+            {
+                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count);
+                map[value] = copy;
+                var elem = value.GetType().GetGenericArguments()[0];
+                foreach (var item in list) copy.Add(CopyValue(item, elem, map));
+                return copy;
+            }
+        }
+        var type = value.GetType();
+        if (type.IsValueType)
+        {
+            if (type.IsPrimitive || type.IsEnum) return value;
+            // A struct holding references: copy it field by field.
+            var boxed = memberwiseClone.Invoke(value, null);
+            RemapFields(boxed, map);
+            return boxed;
+        }
+        if (type.IsGenericType && value is IEnumerable && type.GetConstructor(new[] { type }) is null)
+        {
+            // Dictionaries, sets, queues: their copy constructors take the original.
+            var ctor = type.GetConstructors().FirstOrDefault(c =>
+            {
+                var ps = c.GetParameters();
+                return ps.Length == 1 && ps[0].ParameterType.IsAssignableFrom(type);
+            });
+            if (ctor != null) { var copy = ctor.Invoke(new[] { value }); map[value] = copy; return copy; }
+            return value;
+        }
+        if (type.Namespace != null && (type.Namespace.StartsWith("System", StringComparison.Ordinal) || type.Namespace.StartsWith("nkast", StringComparison.Ordinal)))
+            return value; // runtime objects (random generators, string builders, physics bodies) are not data
+        // A plain data object: copy it and its fields.
+        var clone = memberwiseClone.Invoke(value, null);
+        map[value] = clone;
+        RemapFields(clone, map);
+        return clone;
+    }
+
+    private static Delegate RebindDelegate(Delegate d, Dictionary<object, object> map)
+    {
+        var list = d.GetInvocationList();
+        Delegate result = null;
+        foreach (var part in list)
+        {
+            var target = part.Target;
+            Delegate rebuilt = part;
+            if (target != null && map.TryGetValue(target, out var newTarget) && !part.Method.IsStatic)
+                rebuilt = Delegate.CreateDelegate(part.GetType(), newTarget, part.Method);
+            result = Delegate.Combine(result, rebuilt);
+        }
+        return result;
+    }
+}
+
+internal static class TypeScan
+{
+    public static bool HasReferences(Type t)
+    {
+        if (!t.IsValueType) return true;
+        foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+            if (f.FieldType != t && HasReferences(f.FieldType)) return true;
+        return false;
+    }
+}

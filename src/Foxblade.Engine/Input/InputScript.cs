@@ -1,0 +1,97 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+
+namespace Foxblade.Engine.Input;
+
+/// <summary>
+/// A plain-text input recording. Each line is a frame count followed by what is held for those
+/// frames: "120 Right", "1 Jump", "30 Right Attack", "60" (nothing held). Names: Left, Right, Up,
+/// Down (the axes), Jump, Attack, Fire3, Cancel, Submit, Activate (virtual buttons), any key name
+/// (Q, LeftControl, W, S, ...) and Touch@X,Y (a touch at a screen position). '#' starts a comment.
+/// </summary>
+public sealed class InputScript
+{
+    public const int MaxFramesPerLine = 10_000_000;
+
+    private readonly List<(int frames, InputFrame frame)> entries = new();
+
+    public IReadOnlyList<(int frames, InputFrame frame)> Entries => entries;
+    public int TotalFrames => entries.Sum(e => e.frames);
+
+    public void Add(int frames, InputFrame frame)
+    {
+        if (frames <= 0) return;
+        if (entries.Count > 0 && entries[^1].frame.Equals(frame)) entries[^1] = (entries[^1].frames + frames, frame);
+        else entries.Add((frames, frame));
+    }
+
+    /// <summary>The frame at a given index (0-based); idle past the end.</summary>
+    public InputFrame FrameAt(int index)
+    {
+        foreach (var (frames, frame) in entries)
+        {
+            if (index < frames) return frame;
+            index -= frames;
+        }
+        return InputFrame.Idle;
+    }
+
+    public static InputScript Parse(string text, string sourceName = "input")
+    {
+        var script = new InputScript();
+        var lines = text.Replace("\r", "").Split('\n');
+        for (int n = 0; n < lines.Length; n++)
+        {
+            var line = lines[n];
+            int hash = line.IndexOf('#');
+            if (hash >= 0) line = line[..hash];
+            var parts = line.Split((char[])null, StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length == 0) continue;
+            if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames <= 0 || frames > MaxFramesPerLine)
+                throw new FormatException($"{sourceName}:{n + 1}: '{parts[0]}' is not a frame count (1 to {MaxFramesPerLine}).");
+            var held = new List<string>();
+            Vector2? pointer = null;
+            for (int i = 1; i < parts.Length; i++)
+            {
+                var name = parts[i];
+                if (name.StartsWith("Touch@", StringComparison.Ordinal))
+                {
+                    var xy = name[6..].Split(',');
+                    if (xy.Length != 2 || !float.TryParse(xy[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var x)
+                        || !float.TryParse(xy[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y))
+                        throw new FormatException($"{sourceName}:{n + 1}: '{name}' is not Touch@X,Y.");
+                    pointer = new Vector2(x, y);
+                    continue;
+                }
+                if (!IsKnownName(name)) throw new FormatException($"{sourceName}:{n + 1}: unknown input '{name}'.");
+                held.Add(name);
+            }
+            script.Add(frames, new InputFrame(held, pointer));
+        }
+        return script;
+    }
+
+    public string Format()
+    {
+        var sb = new StringBuilder("# Foxblade input recording: frames, then what is held\n");
+        foreach (var (frames, frame) in entries) sb.Append(frames.ToString(CultureInfo.InvariantCulture)).Append(frame.Held.Length > 0 || frame.Pointer != null ? " " + frame : "").Append('\n');
+        return sb.ToString();
+    }
+
+    public static bool IsKnownName(string name) =>
+        name is "Left" or "Right" or "Up" or "Down" || VirtualInput.ButtonNames.Contains(name) || (Enum.TryParse<Key>(name, out var k) && k != Key.None && !int.TryParse(name, out _));
+
+    internal static void Apply(VirtualInput input, string name)
+    {
+        switch (name)
+        {
+            case "Left": input.SetAxis("Horizontal", -1); return;
+            case "Right": input.SetAxis("Horizontal", 1); return;
+            case "Up": input.SetAxis("Vertical", 1); return;
+            case "Down": input.SetAxis("Vertical", -1); return;
+        }
+        if (Array.IndexOf(VirtualInput.ButtonNames, name) >= 0) { input.SetButton(name, true); return; }
+        if (Enum.TryParse<Key>(name, out var key)) input.SetKey(key, true);
+    }
+}

@@ -1,0 +1,126 @@
+using System.Numerics;
+
+namespace Foxblade.Engine.Input;
+
+/// <summary>
+/// The game's view of input: virtual buttons and axes by name, keys read directly, and the pointer
+/// (mouse or one touch). Input sources (keyboard bindings, gamepad, touch controls, a replayed
+/// script) write held states and raw axis values; at the start of each frame the engine turns them
+/// into "pressed this frame" / "released this frame" edges and ramps the smoothed axes.
+/// </summary>
+public sealed class VirtualInput
+{
+    /// <summary>Units per second a smoothed axis moves toward its target.</summary>
+    public const float AxisSensitivity = 3f;
+    /// <summary>Units per second a smoothed axis falls back to 0 when released.</summary>
+    public const float AxisGravity = 3f;
+
+    public static readonly string[] ButtonNames = { "Jump", "Attack", "Fire3", "Cancel", "Submit", "Activate" };
+    public static readonly string[] AxisNames = { "Horizontal", "Vertical" };
+
+    private sealed class Button { public bool held, heldNext, down, up; }
+    private sealed class Axis { public float raw, rawNext, smooth; }
+
+    private readonly Dictionary<string, Button> buttons = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Axis> axes = new(StringComparer.Ordinal);
+    private readonly bool[] keyHeld = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] keyNext = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] keyDown = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] keyUp = new bool[Enum.GetValues<Key>().Length];
+    private bool pointerHeld, pointerNext, pointerDown, pointerUp;
+    private Vector2 pointerPosition, pointerNextPosition;
+
+    public VirtualInput()
+    {
+        foreach (var b in ButtonNames) buttons[b] = new Button();
+        foreach (var a in AxisNames) axes[a] = new Axis();
+    }
+
+    public IEnumerable<string> Buttons => buttons.Keys;
+
+    // ---- written by input sources (take effect at the next frame start) ----------------------
+    /// <summary>Clears what sources wrote for the next frame; sources then add what they see.</summary>
+    public void ClearSources()
+    {
+        foreach (var b in buttons.Values) b.heldNext = false;
+        foreach (var a in axes.Values) a.rawNext = 0;
+        Array.Clear(keyNext);
+    }
+
+    public void SetButton(string name, bool held)
+    {
+        if (!buttons.TryGetValue(name, out var b)) buttons[name] = b = new Button();
+        b.heldNext |= held;
+    }
+
+    /// <summary>Adds to an axis (several sources add up, clamped to -1..1).</summary>
+    public void SetAxis(string name, float value)
+    {
+        if (!axes.TryGetValue(name, out var a)) axes[name] = a = new Axis();
+        a.rawNext = Math.Clamp(a.rawNext + value, -1f, 1f);
+    }
+
+    public void SetKey(Key key, bool held) { keyNext[(int)key] |= held; }
+
+    public void SetPointer(Vector2 screenPosition, bool held)
+    {
+        pointerNextPosition = screenPosition;
+        pointerNext = held;
+    }
+
+    // ---- the frame start --------------------------------------------------------------------
+    internal void BeginFrame(float unscaledDt)
+    {
+        foreach (var b in buttons.Values)
+        {
+            b.down = b.heldNext && !b.held;
+            b.up = !b.heldNext && b.held;
+            b.held = b.heldNext;
+        }
+        foreach (var a in axes.Values)
+        {
+            a.raw = a.rawNext;
+            a.smooth = Ramp(a.smooth, a.raw, unscaledDt);
+        }
+        for (int i = 0; i < keyHeld.Length; i++)
+        {
+            keyDown[i] = keyNext[i] && !keyHeld[i];
+            keyUp[i] = !keyNext[i] && keyHeld[i];
+            keyHeld[i] = keyNext[i];
+        }
+        pointerDown = pointerNext && !pointerHeld;
+        pointerUp = !pointerNext && pointerHeld;
+        pointerHeld = pointerNext;
+        pointerPosition = pointerNextPosition;
+    }
+
+    private static float Ramp(float current, float target, float dt)
+    {
+        if (target == 0f)
+        {
+            float step = AxisGravity * dt;
+            return MathF.Abs(current) <= step ? 0f : current - MathF.Sign(current) * step;
+        }
+        // Pressing the other way snaps through zero, as players expect.
+        if (current != 0f && MathF.Sign(current) != MathF.Sign(target)) current = 0f;
+        float s = AxisSensitivity * dt;
+        if (MathF.Abs(target - current) <= s) return target;
+        return current + MathF.Sign(target - current) * s;
+    }
+
+    // ---- read by the game -------------------------------------------------------------------
+    public bool GetButton(string name) => buttons.TryGetValue(name, out var b) && b.held;
+    public bool GetButtonDown(string name) => buttons.TryGetValue(name, out var b) && b.down;
+    public bool GetButtonUp(string name) => buttons.TryGetValue(name, out var b) && b.up;
+    /// <summary>Smoothed: ramps toward the held direction at <see cref="AxisSensitivity"/>.</summary>
+    public float GetAxis(string name) => axes.TryGetValue(name, out var a) ? a.smooth : 0f;
+    /// <summary>-1, 0 or 1 (or the analogue value) without smoothing.</summary>
+    public float GetAxisRaw(string name) => axes.TryGetValue(name, out var a) ? a.raw : 0f;
+    public bool GetKey(Key key) => keyHeld[(int)key];
+    public bool GetKeyDown(Key key) => keyDown[(int)key];
+    public bool GetKeyUp(Key key) => keyUp[(int)key];
+    public bool PointerHeld => pointerHeld;
+    public bool PointerDown => pointerDown;
+    public bool PointerUp => pointerUp;
+    public Vector2 PointerPosition => pointerPosition;
+}

@@ -1,0 +1,37 @@
+namespace Foxblade.Engine.Platform;
+
+/// <summary>
+/// Replaces a file safely: write a temporary file in the same folder, flush it to disk, then move
+/// it over the old one, keeping the old one as "name.bak". A crash at any point leaves either the
+/// old or the new file whole.
+/// </summary>
+public static class AtomicFile
+{
+    public static void Write(string path, ReadOnlySpan<byte> data, bool keepBackup = true)
+    {
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full)!;
+        Directory.CreateDirectory(dir);
+        var temp = Path.Combine(dir, "." + Path.GetFileName(full) + "." + Environment.ProcessId + ".tmp");
+        try
+        {
+            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(data);
+                fs.Flush(flushToDisk: true);
+            }
+            if (File.Exists(full))
+            {
+                if (keepBackup) File.Replace(temp, full, full + ".bak", ignoreMetadataErrors: true);
+                else File.Move(temp, full, overwrite: true);
+            }
+            else File.Move(temp, full);
+        }
+        finally
+        {
+            if (File.Exists(temp)) { try { File.Delete(temp); } catch (IOException) { } }
+        }
+    }
+
+    public static void WriteText(string path, string text, bool keepBackup = true) => Write(path, System.Text.Encoding.UTF8.GetBytes(text), keepBackup);
+}

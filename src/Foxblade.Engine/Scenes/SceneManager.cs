@@ -1,0 +1,149 @@
+using Foxblade.Engine.Core;
+
+namespace Foxblade.Engine.Scenes;
+
+/// <summary>
+/// Registered scenes by build index and name; loads one scene at a time (single mode), keeping
+/// the objects marked to be kept. A load requested during a frame happens at the end of that frame.
+/// </summary>
+public sealed class SceneManager
+{
+    private readonly GameEngine engine;
+    private readonly Dictionary<int, SceneDefinition> byIndex = new();
+    private readonly Dictionary<string, SceneDefinition> byName = new(StringComparer.Ordinal);
+    private SceneDefinition pendingSync;
+    private SceneLoadOperation pendingAsync;
+
+    internal SceneManager(GameEngine engine)
+    {
+        this.engine = engine;
+        KeptScene = new Scene(engine, "KeptObjects", -1) { IsLoaded = true };
+    }
+
+    /// <summary>The scene being played; null before the first load.</summary>
+    public Scene ActiveScene { get; private set; }
+    /// <summary>Objects kept across loads.</summary>
+    public Scene KeptScene { get; }
+    public int SceneCount => byIndex.Count;
+    public IEnumerable<SceneDefinition> Definitions => byIndex.Values.OrderBy(d => d.BuildIndex);
+
+    public event Action<Scene> SceneLoaded;
+    public event Action<Scene, Scene> ActiveSceneChanged;
+    public event Action<Scene> SceneUnloaded;
+
+    public void Register(SceneDefinition definition)
+    {
+        if (byIndex.ContainsKey(definition.BuildIndex)) throw new ArgumentException($"Build index {definition.BuildIndex} is already used by scene '{byIndex[definition.BuildIndex].Name}'.");
+        if (byName.ContainsKey(definition.Name)) throw new ArgumentException($"A scene named '{definition.Name}' is already registered.");
+        byIndex[definition.BuildIndex] = definition;
+        byName[definition.Name] = definition;
+    }
+
+    public bool TryGet(string name, out SceneDefinition def) => byName.TryGetValue(name, out def);
+    public bool TryGet(int buildIndex, out SceneDefinition def) => byIndex.TryGetValue(buildIndex, out def);
+
+    private SceneDefinition Require(int index) => byIndex.TryGetValue(index, out var d) ? d : throw new ArgumentException($"No scene has build index {index}.");
+    private SceneDefinition Require(string name) => byName.TryGetValue(name, out var d) ? d : throw new ArgumentException($"No scene is named '{name}'.");
+
+    /// <summary>Loads at once when called between frames, or at the end of the current frame.</summary>
+    public void LoadScene(int buildIndex) => LoadScene(Require(buildIndex));
+    public void LoadScene(string name) => LoadScene(Require(name));
+
+    private void LoadScene(SceneDefinition def)
+    {
+        if (engine.InFrame) { pendingSync = def; return; }
+        ActivateNow(def);
+    }
+
+    public SceneLoadOperation LoadSceneAsync(int buildIndex) => StartAsync(Require(buildIndex));
+    public SceneLoadOperation LoadSceneAsync(string name) => StartAsync(Require(name));
+
+    private SceneLoadOperation StartAsync(SceneDefinition def)
+    {
+        var op = new SceneLoadOperation(def);
+        op.preparation = def.Prepare?.Invoke()?.GetEnumerator();
+        pendingAsync = op;
+        return op;
+    }
+
+    /// <summary>Moves a root object into the kept scene so that it survives scene loads.</summary>
+    public void Keep(SceneObject obj)
+    {
+        var root = obj;
+        while (root.Parent != null) root = root.Parent;
+        if (root.scene == KeptScene) return;
+        root.scene?.roots.Remove(root);
+        root.SetSceneDeep(KeptScene);
+        KeptScene.roots.Add(root);
+    }
+
+    /// <summary>Called once a frame (start of frame) to advance an asynchronous load.</summary>
+    internal void AdvanceAsync()
+    {
+        var op = pendingAsync;
+        if (op == null) return;
+        if (!op.prepared)
+        {
+            // Preparation runs one slice a frame; its progress maps onto 0 .. 0.9.
+            if (op.preparation != null)
+            {
+                bool more;
+                try { more = op.preparation.MoveNext(); }
+                catch (Exception e) { Fail(op, e); return; }
+                if (more) { op.Progress = 0.9f * Math.Clamp(op.preparation.Current, 0f, 1f); return; }
+            }
+            op.prepared = true;
+            op.Progress = 0.9f;
+            return; // activation happens on a later frame
+        }
+        if (!op.AllowActivation) return;
+        pendingAsync = null;
+        try { ActivateNow(op.Definition); }
+        catch (Exception e) { Fail(op, e); return; }
+        op.Progress = 1f;
+        op.IsDone = true;
+        op.RaiseCompleted();
+    }
+
+    private void Fail(SceneLoadOperation op, Exception e)
+    {
+        pendingAsync = null;
+        op.Error = e;
+        op.IsDone = true;
+        engine.Log.Error($"Loading scene '{op.Definition.Name}' failed: {e.Message}");
+        op.RaiseCompleted();
+    }
+
+    /// <summary>Called at the end of a frame.</summary>
+    internal void RunPendingSync()
+    {
+        var def = pendingSync;
+        if (def == null) return;
+        pendingSync = null;
+        ActivateNow(def);
+    }
+
+    private void ActivateNow(SceneDefinition def)
+    {
+        // Build into a fresh, not yet live scene first: a scene that fails to build leaves the old one.
+        var scene = new Scene(engine, def.Name, def.BuildIndex);
+        try { def.Build(scene); }
+        catch (SceneBuildException) { throw; }
+        catch (Exception e) { throw new SceneBuildException(def.Name, null, null, e.Message, e); }
+
+        var old = ActiveScene;
+        if (old != null)
+        {
+            old.IsLoaded = false;
+            for (int i = old.roots.Count - 1; i >= 0; i--) engine.DestroyImmediate(old.roots[i]);
+            old.roots.Clear();
+            SceneUnloaded?.Invoke(old);
+        }
+        ActiveScene = scene;
+        scene.IsLoaded = true;
+        var roots = scene.roots.ToArray();
+        foreach (var r in roots) engine.RefreshActivity(r);
+        ActiveSceneChanged?.Invoke(old, scene);
+        SceneLoaded?.Invoke(scene);
+    }
+}
