@@ -57,7 +57,9 @@ public sealed class HeadlessRunner
             }
             else
             {
-                new InputFrame(held, pointer).ApplyTo(input);
+                for (int h = 0; h < held.Count; h++) InputScript.Apply(input, held[h]);
+                if (pointer is System.Numerics.Vector2 p) input.SetPointer(p, true);
+                else input.SetPointer(default, false);
             }
             Engine.Tick(FrameTime);
             FramesRun++;
