@@ -1,1 +1,18 @@
-class B{static void Main(){}}
+using BenchmarkDotNet.Running;
+using Foxblade.Bench;
+using Foxblade.Bench.Core;
+
+// "quick" prints the frame figures the README quotes in a few seconds; anything else goes to
+// BenchmarkDotNet (for example: --filter '*' --job short).
+if (args.Length > 0 && args[0] == "quick")
+{
+    var core = CoreScene.Build();
+    var coreResult = FrameMeter.Measure(() => core.Tick(1f / 60f));
+    var baseline = new CoreBaseline();
+    var baseResult = FrameMeter.Measure(() => baseline.Frame(1f / 60f));
+    FrameMeter.Print("core frame (400 objects)", coreResult, 100);
+    FrameMeter.Print("  plain-array baseline", baseResult, 100);
+    QuickBenchmarks.RunAll();
+    return;
+}
+BenchmarkSwitcher.FromAssembly(typeof(CoreFrameBenchmark).Assembly).Run(args);

@@ -6,6 +6,8 @@ namespace Foxblade.Engine.Core;
 /// <summary>Which callbacks a component type overrides, found once per type by reflection.</summary>
 internal sealed class CallbackSet
 {
+    /// <summary>Recently sent message names and their targets for this type.</summary>
+    public readonly MessageDispatch.RecentNames Messages = new();
     public bool Frame, FixedStep, AfterFrame, FirstActive, TriggerEvents, ContactEvents, ApplicationPaused;
 
     private static readonly ConcurrentDictionary<Type, CallbackSet> cache = new();

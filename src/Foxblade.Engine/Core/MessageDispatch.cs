@@ -10,7 +10,7 @@ namespace Foxblade.Engine.Core;
 /// </summary>
 internal static class MessageDispatch
 {
-    private sealed class Target
+    internal sealed class Target
     {
         public MethodInfo Method;
         public Action<Component> NoArg;
@@ -20,7 +20,34 @@ internal static class MessageDispatch
     private static readonly ConcurrentDictionary<(Type, string), Target> targets = new();
     private static readonly Target none = new();
 
-    private static Target Find(Type type, string name)
+    // Most messages are sent with the same string literal every time: a small per-type cache
+    // compared by reference avoids hashing the name on every send.
+    internal sealed class RecentNames
+    {
+        public readonly string[] Names = new string[8];
+        public readonly Target[] Targets = new Target[8];
+        public int Next;
+    }
+
+    private static Target Find(Component comp, string name)
+    {
+        var type = comp.GetType();
+        var r = comp.callbacks.Messages;
+        var names = r.Names;
+        for (int i = 0; i < names.Length; i++)
+            if ((object)names[i] == name) return r.Targets[i];
+        var t = FindSlow(type, name);
+        lock (r)
+        {
+            int slot = r.Next;
+            r.Next = (slot + 1) & 7;
+            r.Targets[slot] = t; // target before name: a reader that sees the name sees its target
+            Volatile.Write(ref names[slot], name);
+        }
+        return t;
+    }
+
+    private static Target FindSlow(Type type, string name)
     {
         var key = (type, name);
         if (targets.TryGetValue(key, out var t)) return t;
@@ -79,7 +106,7 @@ internal static class MessageDispatch
         {
             var comp = list[i];
             if (comp.destroyed) continue;
-            var t = Find(comp.GetType(), name);
+            var t = Find(comp, name);
             if (t.NoArg == null) continue;
             try { t.NoArg(comp); }
             catch (Exception e) { obj.Engine?.ReportException(comp, name, e); if (obj.Engine == null) throw; }
@@ -94,7 +121,7 @@ internal static class MessageDispatch
             var comp = list[i];
             if (comp.destroyed) continue;
             var type = comp.GetType();
-            var t = Find(type, name);
+            var t = Find(comp, name);
             if (t.Method == null) continue;
             var invoke = WithArg<TArg>.For(type, t);
             try { invoke(comp, arg); }

@@ -23,6 +23,11 @@ public sealed class VirtualInput
 
     private readonly Dictionary<string, Button> buttons = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Axis> axes = new(StringComparer.Ordinal);
+    // Game code asks with string literals: look those up by reference before hashing.
+    private string[] buttonNames = Array.Empty<string>();
+    private Button[] buttonList = Array.Empty<Button>();
+    private string[] axisNames = Array.Empty<string>();
+    private Axis[] axisList = Array.Empty<Axis>();
     private readonly bool[] keyHeld = new bool[Enum.GetValues<Key>().Length];
     private readonly bool[] keyNext = new bool[Enum.GetValues<Key>().Length];
     private readonly bool[] keyDown = new bool[Enum.GetValues<Key>().Length];
@@ -32,8 +37,8 @@ public sealed class VirtualInput
 
     public VirtualInput()
     {
-        foreach (var b in ButtonNames) buttons[b] = new Button();
-        foreach (var a in AxisNames) axes[a] = new Axis();
+        foreach (var b in ButtonNames) AddButton(b);
+        foreach (var a in AxisNames) AddAxis(a);
     }
 
     public IEnumerable<string> Buttons => buttons.Keys;
@@ -42,21 +47,21 @@ public sealed class VirtualInput
     /// <summary>Clears what sources wrote for the next frame; sources then add what they see.</summary>
     public void ClearSources()
     {
-        foreach (var b in buttons.Values) b.heldNext = false;
-        foreach (var a in axes.Values) a.rawNext = 0;
+        foreach (var b in buttonList) b.heldNext = false;
+        foreach (var a in axisList) a.rawNext = 0;
         Array.Clear(keyNext);
     }
 
     public void SetButton(string name, bool held)
     {
-        if (!buttons.TryGetValue(name, out var b)) buttons[name] = b = new Button();
+        var b = FindButton(name) ?? AddButton(name);
         b.heldNext |= held;
     }
 
     /// <summary>Adds to an axis (several sources add up, clamped to -1..1).</summary>
     public void SetAxis(string name, float value)
     {
-        if (!axes.TryGetValue(name, out var a)) axes[name] = a = new Axis();
+        var a = FindAxis(name) ?? AddAxis(name);
         a.rawNext = Math.Clamp(a.rawNext + value, -1f, 1f);
     }
 
@@ -71,13 +76,13 @@ public sealed class VirtualInput
     // ---- the frame start --------------------------------------------------------------------
     internal void BeginFrame(float unscaledDt)
     {
-        foreach (var b in buttons.Values)
+        foreach (var b in buttonList)
         {
             b.down = b.heldNext && !b.held;
             b.up = !b.heldNext && b.held;
             b.held = b.heldNext;
         }
-        foreach (var a in axes.Values)
+        foreach (var a in axisList)
         {
             a.raw = a.rawNext;
             a.smooth = Ramp(a.smooth, a.raw, unscaledDt);
@@ -109,13 +114,45 @@ public sealed class VirtualInput
     }
 
     // ---- read by the game -------------------------------------------------------------------
-    public bool GetButton(string name) => buttons.TryGetValue(name, out var b) && b.held;
-    public bool GetButtonDown(string name) => buttons.TryGetValue(name, out var b) && b.down;
-    public bool GetButtonUp(string name) => buttons.TryGetValue(name, out var b) && b.up;
+    public bool GetButton(string name) => FindButton(name)?.held ?? false;
+    public bool GetButtonDown(string name) => FindButton(name)?.down ?? false;
+    public bool GetButtonUp(string name) => FindButton(name)?.up ?? false;
     /// <summary>Smoothed: ramps toward the held direction at <see cref="AxisSensitivity"/>.</summary>
-    public float GetAxis(string name) => axes.TryGetValue(name, out var a) ? a.smooth : 0f;
+    public float GetAxis(string name) => FindAxis(name)?.smooth ?? 0f;
     /// <summary>-1, 0 or 1 (or the analogue value) without smoothing.</summary>
-    public float GetAxisRaw(string name) => axes.TryGetValue(name, out var a) ? a.raw : 0f;
+    public float GetAxisRaw(string name) => FindAxis(name)?.raw ?? 0f;
+
+    private Button FindButton(string name)
+    {
+        var names = buttonNames;
+        for (int i = 0; i < names.Length; i++) if ((object)names[i] == name) return buttonList[i];
+        return name != null && buttons.TryGetValue(name, out var b) ? b : null;
+    }
+
+    private Axis FindAxis(string name)
+    {
+        var names = axisNames;
+        for (int i = 0; i < names.Length; i++) if ((object)names[i] == name) return axisList[i];
+        return name != null && axes.TryGetValue(name, out var a) ? a : null;
+    }
+
+    private Button AddButton(string name)
+    {
+        var b = new Button();
+        buttons[name] = b;
+        buttonNames = buttonNames.Append(string.Intern(name)).ToArray();
+        buttonList = buttonList.Append(b).ToArray();
+        return b;
+    }
+
+    private Axis AddAxis(string name)
+    {
+        var a = new Axis();
+        axes[name] = a;
+        axisNames = axisNames.Append(string.Intern(name)).ToArray();
+        axisList = axisList.Append(a).ToArray();
+        return a;
+    }
     public bool GetKey(Key key) => keyHeld[(int)key];
     public bool GetKeyDown(Key key) => keyDown[(int)key];
     public bool GetKeyUp(Key key) => keyUp[(int)key];
