@@ -137,13 +137,27 @@ public sealed class SceneManager
             old.IsLoaded = false;
             for (int i = old.roots.Count - 1; i >= 0; i--) engine.DestroyImmediate(old.roots[i]);
             old.roots.Clear();
-            SceneUnloaded?.Invoke(old);
+            Raise(SceneUnloaded, old, nameof(SceneUnloaded));
         }
         ActiveScene = scene;
         scene.IsLoaded = true;
         var roots = scene.roots.ToArray();
         foreach (var r in roots) engine.RefreshActivity(r);
-        ActiveSceneChanged?.Invoke(old, scene);
-        SceneLoaded?.Invoke(scene);
+        if (ActiveSceneChanged != null)
+            foreach (Action<Scene, Scene> h in ActiveSceneChanged.GetInvocationList())
+            {
+                try { h(old, scene); } catch (Exception e) { engine.Log.Error($"{nameof(ActiveSceneChanged)} handler {h.Method.DeclaringType?.Name}.{h.Method.Name}: {e}"); }
+            }
+        Raise(SceneLoaded, scene, nameof(SceneLoaded));
+    }
+
+    // One failing listener must not keep the others from hearing about the scene.
+    private void Raise(Action<Scene> handlers, Scene scene, string what)
+    {
+        if (handlers == null) return;
+        foreach (Action<Scene> h in handlers.GetInvocationList())
+        {
+            try { h(scene); } catch (Exception e) { engine.Log.Error($"{what} handler {h.Method.DeclaringType?.Name}.{h.Method.Name}: {e}"); }
+        }
     }
 }

@@ -24,7 +24,8 @@ public sealed class TimedSequence
     {
         if (done) return;
         done = true;
-        try { routine?.Dispose(); } catch { /* a finally block that throws has nothing left to stop */ }
+        try { routine?.Dispose(); }
+        catch (Exception e) { Owner?.Engine?.ReportException(Owner, "timed sequence clean-up", e); }
         routine = null;
     }
 }
