@@ -80,8 +80,12 @@ internal static class MessageDispatch
     {
         public static readonly ConcurrentDictionary<MethodInfo, Action<Component, TArg>> invokers = new();
 
-        public static Action<Component, TArg> For(Type type, Target t) => invokers.GetOrAdd(t.Method, m =>
+        public static Action<Component, TArg> For(Type type, Target t)
+            => invokers.TryGetValue(t.Method, out var invoke) ? invoke : invokers.GetOrAdd(t.Method, Build(type, t));
+
+        private static Action<Component, TArg> Build(Type type, Target t)
         {
+            var m = t.Method;
             var c = Expression.Parameter(typeof(Component), "c");
             var a = Expression.Parameter(typeof(TArg), "a");
             var self = Expression.Convert(c, type);
@@ -96,7 +100,7 @@ internal static class MessageDispatch
                 call = Expression.Call(self, m, Expression.Convert(Expression.Call(convert, boxed, Expression.Constant(t.Parameter)), t.Parameter));
             }
             return Expression.Lambda<Action<Component, TArg>>(call, c, a).Compile();
-        });
+        }
     }
 
     public static void Send(SceneObject obj, string name)

@@ -11,6 +11,8 @@ public class ObjectTests
         public readonly List<string> Got = new();
         private void ISeeTarget() => Got.Add("see");
         public void TakeHit(float amount) => Got.Add("hit " + amount);
+        public float Total;
+        private void Heal(float amount) => Total += amount;
     }
 
     [Fact]
@@ -33,10 +35,11 @@ public class ObjectTests
     {
         var world = new TestWorld();
         var obj = world.Add("enemy", new Receiver(), new Probe());
-        for (int i = 0; i < 1000; i++) obj.SendMessage("NobodyListens");
+        for (int i = 0; i < 1000; i++) { obj.SendMessage("NobodyListens"); obj.SendMessage("Heal", 1f); }
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++) obj.SendMessage("NobodyListens");
+        for (int i = 0; i < 1000; i++) { obj.SendMessage("NobodyListens"); obj.SendMessage("Heal", 1f); }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(2000f, obj.GetComponent<Receiver>().Total);
     }
 
     private sealed class Linker : Component
