@@ -55,18 +55,14 @@ public sealed class AnimationClip : IAsset
         return track;
     }
 
-    public AnimationClip AddEvent(float time, string method) => InsertEvent(time, method, ClipEventArgument.None, 0f, 0, null);
-    public AnimationClip AddEvent(float time, string method, float argument) => InsertEvent(time, method, ClipEventArgument.Float, argument, 0, null);
-    public AnimationClip AddEvent(float time, string method, int argument) => InsertEvent(time, method, ClipEventArgument.Integer, 0f, argument, null);
-    public AnimationClip AddEvent(float time, string method, string argument) => InsertEvent(time, method, ClipEventArgument.String, 0f, 0, argument);
-
-    private AnimationClip InsertEvent(float time, string method, ClipEventArgument kind, float f, int i, string s)
+    /// <summary>Calls <paramref name="method"/> (no parameters) on the animated object's components at <paramref name="time"/> seconds.</summary>
+    public AnimationClip AddEvent(float time, string method)
     {
         if (string.IsNullOrEmpty(method)) throw new ArgumentException($"Clip '{Name}': an event needs a method name.");
         if (!float.IsFinite(time)) throw new ArgumentException($"Clip '{Name}': event '{method}' has time {time}.");
         int at = events.Count;
         while (at > 0 && events[at - 1].Time > time) at--;
-        events.Insert(at, new ClipEvent(time, method, kind, f, i, s));
+        events.Insert(at, new ClipEvent(time, method));
         return this;
     }
 

@@ -211,7 +211,7 @@ public sealed class AnimationController : Component, IAnimationDriver
         }
         if (plan.ParameterTypes[i] != type)
         {
-            ReportOnce(name, $"parameter '{name}' is a {Lower(plan.ParameterTypes[i])}, not a {Lower(type)}; the call is ignored");
+            ReportOnce(name, $"parameter '{name}' is {Article(plan.ParameterTypes[i])}, not {Article(type)}; the call is ignored");
             return -1;
         }
         return i;
@@ -224,13 +224,13 @@ public sealed class AnimationController : Component, IAnimationDriver
         if ((uint)index >= (uint)values.Length) { ReportOnce("#" + index, $"has no parameter number {index}"); return false; }
         if (plan.ParameterTypes[index] != type)
         {
-            ReportOnce(plan.ParameterNames[index], $"parameter '{plan.ParameterNames[index]}' is a {Lower(plan.ParameterTypes[index])}, not a {Lower(type)}; the call is ignored");
+            ReportOnce(plan.ParameterNames[index], $"parameter '{plan.ParameterNames[index]}' is {Article(plan.ParameterTypes[index])}, not {Article(type)}; the call is ignored");
             return false;
         }
         return true;
     }
 
-    private static string Lower(AnimationParameterType t) => t.ToString().ToLowerInvariant();
+    private static string Article(AnimationParameterType t) => t == AnimationParameterType.Integer ? "an integer" : "a " + t.ToString().ToLowerInvariant();
 
     // A wrong name in a per-frame call is reported once, not every frame.
     private void ReportOnce(string key, string message)
