@@ -1,6 +1,6 @@
 namespace Foxblade.Engine.Animation;
 
-internal sealed class CompiledLayer
+internal sealed class CompiledLayer : Core.IAsset
 {
     public string Name;
     public CompiledState[] States;

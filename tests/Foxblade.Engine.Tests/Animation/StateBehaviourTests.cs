@@ -108,6 +108,34 @@ public class StateBehaviourTests
     }
 
     [Fact]
+    public void A_copy_of_a_running_object_starts_its_controller_afresh()
+    {
+        var clip = new AnimationClip("hover", 1f, loop: true);
+        clip.Position("Body").Key(0f, System.Numerics.Vector3.Zero).Key(1f, new System.Numerics.Vector3(0f, 1f, 0f));
+        var def = new AnimationControllerDefinition("bat");
+        def.AddTrigger("Die");
+        def.AddState("Fly", clip);
+        def.AddState("Dead");
+        def.AddAnyStateTransition("Dead").When("Die");
+        var journal = new List<string>();
+        def.BaseLayer.States[0].AddBehaviour(() => new RecordingBehaviour(journal));
+        var world = AnimationWorld.WithController(def, out var original, o => o.Scene.CreateObject("Body", o));
+        world.Run.Step(30);
+        original.SetTrigger("Die");
+
+        var copy = world.Engine.Instantiate(original.SceneObject);
+        var anim = copy.GetComponent<AnimationController>();
+        Assert.True(anim.IsInState("Fly"));
+        Assert.Equal(0f, anim.NormalizedTime);
+        Assert.False(anim.IsTriggerSet("Die"));
+        world.Run.Step(16);
+        // The copy poses its own child, not the original's.
+        Assert.Equal(0.25f, copy.FindChild("Body").Transform.LocalPosition.Y, 3);
+        Assert.True(original.IsInState("Dead"));
+        Assert.Equal(2, journal.Count(j => j == "enter:Fly"));
+    }
+
+    [Fact]
     public void A_behaviour_may_switch_state_or_switch_its_controller_off_from_a_callback()
     {
         var def = new AnimationControllerDefinition("bottle");

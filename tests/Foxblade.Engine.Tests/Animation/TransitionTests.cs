@@ -252,4 +252,44 @@ public class TransitionTests
         world.Run.Step(2);
         Assert.Equal(new[] { "enter:Idle", "update:Idle", "update:Idle" }, journal);
     }
+
+    [Fact]
+    public void Layers_run_their_own_states_and_the_later_layer_wins_a_shared_key()
+    {
+        var walk = new AnimationClip("walk", 1f, loop: true);
+        walk.Position("").Key(0f, System.Numerics.Vector3.Zero).Key(1f, new System.Numerics.Vector3(1f, 0f, 0f));
+        walk.Scale("").Key(0f, System.Numerics.Vector3.One);
+        var shrink = new AnimationClip("shrink", 1f);
+        shrink.Scale("").Key(0f, new System.Numerics.Vector3(0.5f, 0.5f, 0.5f));
+        var def = new AnimationControllerDefinition("hero");
+        def.AddTrigger("Aim");
+        def.AddState("Walk", walk);
+        var upper = def.AddLayer("Upper");
+        upper.AddState("Rest");
+        upper.AddState("Aim", shrink);
+        upper.AddTransition("Rest", "Aim").When("Aim");
+        var layersSeen = new List<int>();
+        upper.States[1].AddBehaviour(() => new LayerSpy(layersSeen));
+        var world = AnimationWorld.WithController(def, out var anim);
+        world.Run.Step();
+        anim.SetTrigger("Aim");
+        world.Run.Step(30);
+        Assert.Equal(1, anim.GetLayerIndex("Upper"));
+        Assert.True(anim.IsInState("Walk", 0));
+        Assert.True(anim.IsInState("Aim", 1));
+        Assert.Equal(0.5f, anim.Transform.LocalPosition.X, 3);
+        Assert.Equal(0.5f, anim.Transform.LocalScale.X, 3);
+        Assert.All(layersSeen, l => Assert.Equal(1, l));
+        anim.Play("Rest", 1);
+        Assert.True(anim.IsInState("Rest", 1));
+        Assert.True(anim.IsInState("Walk", 0));
+    }
+
+    private sealed class LayerSpy : StateBehaviour
+    {
+        private readonly List<int> seen;
+        public LayerSpy(List<int> seen) { this.seen = seen; }
+        public override void OnStateEnter(AnimationController c, AnimationStateInfo info, int layer) => seen.Add(layer);
+        public override void OnStateUpdate(AnimationController c, AnimationStateInfo info, int layer) => seen.Add(layer);
+    }
 }
