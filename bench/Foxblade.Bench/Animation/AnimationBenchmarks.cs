@@ -24,7 +24,7 @@ public class AnimationBenchmarks
         private AnimationController anim;
         private int speed, ground, attack, frame;
 
-        protected internal override void OnFirstActive()
+        protected override void OnFirstActive()
         {
             anim = GetComponent<AnimationController>();
             speed = anim.GetParameterIndex("Speed");
@@ -33,7 +33,7 @@ public class AnimationBenchmarks
             frame = Engine.Random.Range(0, 90);
         }
 
-        protected internal override void OnFrame()
+        protected override void OnFrame()
         {
             frame++;
             anim.SetFloat(speed, (frame % 90) / 30f);
