@@ -23,6 +23,9 @@ public abstract class Component
     internal bool destroyed;
     internal bool registered;
     internal int frameSlot = -1, fixedSlot = -1, afterSlot = -1;
+    // The frame (or fixed step) this component last got each call: switched off and on again
+    // during a pass, it is re-added at the end of the list and must not run twice.
+    internal int lastFrameCall = -1, lastFixedCall = -1, lastAfterCall = -1;
     internal List<TimedSequence> sequences;
     internal CallbackSet callbacks;
 

@@ -29,6 +29,7 @@ public sealed class GameEngine
     private readonly Dictionary<Type, object> services = new();
     private readonly List<SceneObject> activityScratch = new(64);
     private double fixedAccumulator;
+    private int fixedStepCount;
 
     public GameEngine(EngineOptions options = null)
     {
@@ -89,10 +90,12 @@ public sealed class GameEngine
                 fixedAccumulator -= step;
                 Time.FixedTime += step;
                 Time.InFixedStep = true;
+                fixedStepCount++;
                 for (int i = 0; i < fixedList.Count; i++)
                 {
                     var c = fixedList[i];
-                    if (c == null) continue;
+                    if (c == null || c.lastFixedCall == fixedStepCount) continue;
+                    c.lastFixedCall = fixedStepCount;
                     try { c.OnFixedStep(); } catch (Exception e) { ReportException(c, nameof(Component.OnFixedStep), e); }
                 }
                 fixedList.Compact();
@@ -107,7 +110,8 @@ public sealed class GameEngine
             for (int i = 0; i < frameList.Count; i++)
             {
                 var c = frameList[i];
-                if (c == null) continue;
+                if (c == null || c.lastFrameCall == Time.FrameCount) continue;
+                c.lastFrameCall = Time.FrameCount;
                 try { c.OnFrame(); } catch (Exception e) { ReportException(c, nameof(Component.OnFrame), e); }
             }
             frameList.Compact();
@@ -123,7 +127,8 @@ public sealed class GameEngine
             for (int i = 0; i < afterList.Count; i++)
             {
                 var c = afterList[i];
-                if (c == null) continue;
+                if (c == null || c.lastAfterCall == Time.FrameCount) continue;
+                c.lastAfterCall = Time.FrameCount;
                 try { c.OnAfterFrame(); } catch (Exception e) { ReportException(c, nameof(Component.OnAfterFrame), e); }
             }
             afterList.Compact();
@@ -386,7 +391,12 @@ public sealed class GameEngine
     private void DestroyTree(SceneObject o)
     {
         var t = o.Transform;
-        for (int i = 0; i < t.ChildCount; i++) DestroyTree(t.GetChild(i).SceneObject);
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i);
+            DestroyTree(child.SceneObject);
+            if (i >= t.ChildCount || t.GetChild(i) != child) i--; // it left its parent while being destroyed
+        }
         for (int i = 0; i < systems.Count; i++) systems[i].ObjectDestroyed(o);
         var list = o.components;
         for (int i = 0; i < list.Count; i++)
@@ -423,14 +433,18 @@ public sealed class GameEngine
     {
         if (string.IsNullOrEmpty(nameOrPath)) return null;
         int slash = nameOrPath.IndexOf('/');
-        foreach (var s in LiveScenes())
+        for (int si = 0; si < 2; si++)
         {
-            foreach (var root in s.roots)
+            var s = si == 0 ? Scenes.ActiveScene : Scenes.KeptScene;
+            if (s == null) continue;
+            var roots = s.roots;
+            for (int r = 0; r < roots.Count; r++)
             {
+                var root = roots[r];
                 if (slash >= 0)
                 {
-                    if (!root.activeInHierarchy || string.CompareOrdinal(root.Name, 0, nameOrPath, 0, slash) != 0 || root.Name.Length != slash) continue;
-                    var found = root.Transform.Find(nameOrPath.Substring(slash + 1))?.SceneObject;
+                    if (!root.activeInHierarchy || root.Name.Length != slash || string.CompareOrdinal(root.Name, 0, nameOrPath, 0, slash) != 0) continue;
+                    var found = root.Transform.Find(nameOrPath, slash + 1)?.SceneObject;
                     if (found != null && found.activeInHierarchy) return found;
                 }
                 else

@@ -26,7 +26,12 @@ public sealed class SceneObject
     public string Name { get => name; set => name = value ?? ""; }
     public string Tag { get; set; } = "Untagged";
     /// <summary>Physics layer number, 0 to 31.</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => layer;
+        set => layer = (uint)value < 32 ? value : throw new ArgumentOutOfRangeException(nameof(Layer), $"'{Path}': layer {value} is not between 0 and 31.");
+    }
+    private int layer;
     public Transform Transform { get; }
     public Scene Scene => scene;
     public GameEngine Engine => scene?.Engine;
@@ -59,11 +64,12 @@ public sealed class SceneObject
 
     internal void OnParentChanged(SceneObject oldParent, SceneObject newParent)
     {
+        var engine = scene?.Engine ?? newParent?.scene?.Engine;
         var newScene = newParent != null ? newParent.scene : (oldParent?.scene ?? scene);
         if (newParent == null && newScene != null && !newScene.roots.Contains(this)) newScene.roots.Add(this);
         if (newParent != null && scene != null && Transform.Parent != null) scene.roots.Remove(this);
         if (newScene != scene) SetSceneDeep(newScene);
-        (newScene?.Engine ?? scene?.Engine)?.RefreshActivity(this);
+        engine?.RefreshActivity(this);
     }
 
     internal void SetSceneDeep(Scene s)

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
+using Foxblade.Engine.Sequences;
 
 namespace Foxblade.Engine.Core;
 
@@ -50,6 +51,7 @@ public static class TemplateCopier
             copy.owner = null;
             copy.created = copy.started = copy.startQueued = copy.destroyed = copy.registered = false;
             copy.frameSlot = copy.fixedSlot = copy.afterSlot = -1;
+            copy.lastFrameCall = copy.lastFixedCall = copy.lastAfterCall = -1;
             copy.sequences = null;
             copy.owner = dst;
             dst.components.Add(copy);
@@ -121,16 +123,19 @@ public static class TemplateCopier
             RemapFields(boxed, map);
             return boxed;
         }
-        if (type.IsGenericType && value is IEnumerable && type.GetConstructor(new[] { type }) is null)
+        if (IsEngineRuntime(value)) return value; // one clock, one random generator, one engine for every copy
+        if (value is TimedSequence) return null;  // the original's running sequence is not the copy's
+        if (type.IsGenericType && value is IEnumerable)
         {
-            // Dictionaries, sets, queues: their copy constructors take the original.
-            var ctor = type.GetConstructors().FirstOrDefault(c =>
-            {
-                var ps = c.GetParameters();
-                return ps.Length == 1 && ps[0].ParameterType.IsAssignableFrom(type);
-            });
-            if (ctor != null) { var copy = ctor.Invoke(new[] { value }); map[value] = copy; return copy; }
-            return value;
+            var def = type.GetGenericTypeDefinition();
+            var args = type.GetGenericArguments();
+            string helper = def == typeof(Dictionary<,>) ? nameof(CopyDictionary)
+                : def == typeof(HashSet<>) ? nameof(CopySet)
+                : def == typeof(Queue<>) ? nameof(CopyQueue)
+                : def == typeof(Stack<>) ? nameof(CopyStack) : null;
+            if (helper != null)
+                return typeof(TemplateCopier).GetMethod(helper, BindingFlags.NonPublic | BindingFlags.Static)
+                    .MakeGenericMethod(args).Invoke(null, new[] { value, map });
         }
         if (type.Namespace != null && (type.Namespace.StartsWith("System", StringComparison.Ordinal) || type.Namespace.StartsWith("nkast", StringComparison.Ordinal)))
             return value; // runtime objects (random generators, string builders, physics bodies) are not data
@@ -139,6 +144,43 @@ public static class TemplateCopier
         map[value] = clone;
         RemapFields(clone, map);
         return clone;
+    }
+
+    private static bool IsEngineRuntime(object value) => value is GameEngine or Clock or Input.VirtualInput
+        or Platform.SeededRandom or Platform.Log or Platform.PreferenceStore or Platform.DataFolders
+        or Platform.ApplicationService or Platform.LayerTable or Scenes.SceneManager or Scenes.Scene or EngineSystem;
+
+    private static Dictionary<TKey, TValue> CopyDictionary<TKey, TValue>(Dictionary<TKey, TValue> src, Dictionary<object, object> map)
+    {
+        var copy = new Dictionary<TKey, TValue>(src.Count, src.Comparer);
+        map[src] = copy;
+        foreach (var kv in src) copy[(TKey)CopyValue(kv.Key, typeof(TKey), map)] = (TValue)CopyValue(kv.Value, typeof(TValue), map);
+        return copy;
+    }
+
+    private static HashSet<T> CopySet<T>(HashSet<T> src, Dictionary<object, object> map)
+    {
+        var copy = new HashSet<T>(src.Comparer);
+        map[src] = copy;
+        foreach (var item in src) copy.Add((T)CopyValue(item, typeof(T), map));
+        return copy;
+    }
+
+    private static Queue<T> CopyQueue<T>(Queue<T> src, Dictionary<object, object> map)
+    {
+        var copy = new Queue<T>(src.Count);
+        map[src] = copy;
+        foreach (var item in src) copy.Enqueue((T)CopyValue(item, typeof(T), map));
+        return copy;
+    }
+
+    private static Stack<T> CopyStack<T>(Stack<T> src, Dictionary<object, object> map)
+    {
+        var copy = new Stack<T>(src.Count);
+        map[src] = copy;
+        var items = src.ToArray(); // top first
+        for (int i = items.Length - 1; i >= 0; i--) copy.Push((T)CopyValue(items[i], typeof(T), map));
+        return copy;
     }
 
     private static Delegate RebindDelegate(Delegate d, Dictionary<object, object> map)

@@ -134,17 +134,20 @@ public sealed class Transform
     public int GetSiblingIndex() => parent == null ? SceneObject.RootIndex : parent.children.IndexOf(this);
 
     /// <summary>The child with this name, or a path of names separated by '/'; null when absent.</summary>
-    public Transform Find(string path)
+    public Transform Find(string path) => path == null ? null : Find(path, 0);
+
+    internal Transform Find(string path, int start)
     {
         var current = this;
-        int start = 0;
         while (current != null && start <= path.Length)
         {
             int slash = path.IndexOf('/', start);
             int end = slash < 0 ? path.Length : slash;
             Transform next = null;
-            foreach (var c in current.children)
+            var kids = current.children;
+            for (int k = 0; k < kids.Count; k++)
             {
+                var c = kids[k];
                 var n = c.SceneObject.Name;
                 if (n.Length == end - start && string.CompareOrdinal(n, 0, path, start, end - start) == 0) { next = c; break; }
             }

@@ -14,7 +14,7 @@ public sealed class HeadlessRunner
     private readonly List<string> held = new();
     private System.Numerics.Vector2? pointer;
     private InputScript script;
-    private int scriptFrame;
+    private int scriptFrame, scriptLength;
 
     public HeadlessRunner(GameEngine engine, float frameTime = DefaultFrameTime)
     {
@@ -42,7 +42,7 @@ public sealed class HeadlessRunner
     public HeadlessRunner Touch(System.Numerics.Vector2? screenPosition) { pointer = screenPosition; return this; }
 
     /// <summary>Plays a script from the next frame on; its frames replace the held inputs.</summary>
-    public void Play(InputScript inputScript) { script = inputScript; scriptFrame = 0; }
+    public void Play(InputScript inputScript) { script = inputScript; scriptFrame = 0; scriptLength = inputScript.TotalFrames; }
 
     public void Step(int frames = 1)
     {
@@ -53,7 +53,7 @@ public sealed class HeadlessRunner
             if (script != null)
             {
                 script.FrameAt(scriptFrame++).ApplyTo(input);
-                if (scriptFrame >= script.TotalFrames) script = null;
+                if (scriptFrame >= scriptLength) script = null;
             }
             else
             {

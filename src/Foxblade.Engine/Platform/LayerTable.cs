@@ -22,6 +22,7 @@ public sealed class LayerTable
     /// <summary>The layer number for a name, or -1.</summary>
     public int NameToLayer(string name)
     {
+        if (name == null) return -1;
         for (int i = 0; i < Count; i++) if (names[i] == name) return i;
         return -1;
     }

@@ -35,6 +35,7 @@ public sealed class PreferenceStore
         EnsureLoaded();
         if (float.IsNaN(value) || float.IsInfinity(value)) value = 0f;
         floats[key] = value;
+        strings.Remove(key);
     }
 
     public string GetString(string key, string fallback = null)
@@ -46,7 +47,7 @@ public sealed class PreferenceStore
     public void SetString(string key, string value)
     {
         EnsureLoaded();
-        if (value == null) strings.Remove(key); else strings[key] = value;
+        if (value == null) strings.Remove(key); else { strings[key] = value; floats.Remove(key); }
     }
 
     public void DeleteKey(string key) { EnsureLoaded(); floats.Remove(key); strings.Remove(key); }

@@ -54,7 +54,7 @@ public sealed class SceneBuildContext
         var target = f?.FieldType ?? p.PropertyType;
         object converted;
         try { converted = Convert(value, target); }
-        catch (Exception e) when (e is FormatException or InvalidCastException or OverflowException)
+        catch (Exception e) when (e is FormatException or InvalidCastException or OverflowException or ArgumentException)
         {
             throw Error(obj, $"{type.Name}.{field}", $"expects {target.Name}, got '{value}'");
         }

@@ -13,6 +13,7 @@ public sealed class SceneManager
     private readonly Dictionary<string, SceneDefinition> byName = new(StringComparer.Ordinal);
     private SceneDefinition pendingSync;
     private SceneLoadOperation pendingAsync;
+    private bool activating;
 
     internal SceneManager(GameEngine engine)
     {
@@ -51,8 +52,9 @@ public sealed class SceneManager
 
     private void LoadScene(SceneDefinition def)
     {
-        if (engine.InFrame) { pendingSync = def; return; }
+        if (engine.InFrame || activating) { pendingSync = def; return; }
         ActivateNow(def);
+        RunPendingSync(); // a load asked for while that scene came alive
     }
 
     public SceneLoadOperation LoadSceneAsync(int buildIndex) => StartAsync(Require(buildIndex));
@@ -60,6 +62,8 @@ public sealed class SceneManager
 
     private SceneLoadOperation StartAsync(SceneDefinition def)
     {
+        if (pendingAsync != null)
+            Fail(pendingAsync, new OperationCanceledException($"superseded by a load of '{def.Name}'"));
         var op = new SceneLoadOperation(def);
         op.preparation = def.Prepare?.Invoke()?.GetEnumerator();
         pendingAsync = op;
@@ -75,6 +79,8 @@ public sealed class SceneManager
         root.scene?.roots.Remove(root);
         root.SetSceneDeep(KeptScene);
         KeptScene.roots.Add(root);
+        // An object kept while its scene is still being built, or a detached one, comes alive here.
+        engine.RefreshActivity(root);
     }
 
     /// <summary>Called once a frame (start of frame) to advance an asynchronous load.</summary>
@@ -117,13 +123,22 @@ public sealed class SceneManager
     /// <summary>Called at the end of a frame.</summary>
     internal void RunPendingSync()
     {
-        var def = pendingSync;
-        if (def == null) return;
-        pendingSync = null;
-        ActivateNow(def);
+        while (pendingSync != null)
+        {
+            var def = pendingSync;
+            pendingSync = null;
+            ActivateNow(def);
+        }
     }
 
     private void ActivateNow(SceneDefinition def)
+    {
+        activating = true;
+        try { Activate(def); }
+        finally { activating = false; }
+    }
+
+    private void Activate(SceneDefinition def)
     {
         // Build into a fresh, not yet live scene first: a scene that fails to build leaves the old one.
         var scene = new Scene(engine, def.Name, def.BuildIndex);

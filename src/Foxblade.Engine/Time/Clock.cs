@@ -10,13 +10,15 @@ public sealed class Clock
 {
     public const float DefaultFixedStep = 0.02f;
     public const float DefaultMaximumDeltaTime = 1f / 3f;
+    /// <summary>Fast-forward beyond this would run thousands of physics steps in one frame.</summary>
+    public const float MaximumTimeScale = 100f;
 
     private float timeScale = 1f;
 
     public float TimeScale
     {
         get => timeScale;
-        set => timeScale = value < 0 || float.IsNaN(value) ? 0f : value;
+        set => timeScale = value < 0 || float.IsNaN(value) ? 0f : MathF.Min(value, MaximumTimeScale);
     }
 
     /// <summary>Scaled seconds since the last frame; the step length inside a fixed step.</summary>
