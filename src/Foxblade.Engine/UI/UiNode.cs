@@ -10,7 +10,7 @@ public readonly struct UiNode
     public readonly UiColor Color;
     public readonly bool Clipped;
     public readonly UiRect Clip;
-    /// <summary>It takes the pointer: a ray-cast target under canvas groups that all block.</summary>
+    /// <summary>The canvas groups above it all block the pointer (the graphic's own ray-cast flag is read when hit testing).</summary>
     public readonly bool BlocksPointer;
 
     internal UiNode(Graphic graphic, UiRect rect, UiColor color, bool clipped, UiRect clip, bool blocks)

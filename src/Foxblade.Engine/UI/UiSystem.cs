@@ -107,7 +107,8 @@ public sealed class UiSystem : EngineSystem
     {
         s.wasHeld = s.held;
         s.held = s.nextHeld;
-        s.position = s.nextPosition;
+        // A touch that ends has no position of its own: it ends where it was last held.
+        if (s.held) s.position = s.nextPosition;
         if (s.held && !s.wasHeld)
         {
             s.pressPosition = s.position;
@@ -188,7 +189,8 @@ public sealed class UiSystem : EngineSystem
             {
                 var n = nodes[i];
                 if (!n.BlocksPointer || !n.Rect.Contains(p) || (n.Clipped && !n.Clip.Contains(p))) continue;
-                if (n.Graphic.IsDestroyed || !n.Graphic.IsActiveAndEnabled) continue;
+                // The graphic's own flag is read now: a cover switched off this frame lets the touch through at once.
+                if (n.Graphic.IsDestroyed || !n.Graphic.RaycastTarget || !n.Graphic.IsActiveAndEnabled) continue;
                 canvas = cv;
                 target = FindTarget(n.Graphic, cv);
                 return n.Graphic;
@@ -328,7 +330,7 @@ public sealed class UiSystem : EngineSystem
             var color = graphic.Color;
             if (button != null) color *= button.CurrentTint;
             color = color.WithAlpha(color.A * frame.Alpha);
-            canvas.nodes.Add(new UiNode(graphic, canvasRect, color, frame.Clipped, frame.Clip, graphic.RaycastTarget && frame.Blocks));
+            canvas.nodes.Add(new UiNode(graphic, canvasRect, color, frame.Clipped, frame.Clip, frame.Blocks));
         }
 
         if (masks)
