@@ -27,7 +27,8 @@ public sealed class AudioMixer
     private float masterDb, musicDb, effectsDb;
     private float fromMaster, fromMusic, fromEffects;
     private AudioMixerSnapshot target;
-    private float transitionTime, transitionElapsed;
+    private float transitionTime;
+    private double transitionElapsed;
 
     public AudioMixer(Log log = null, AudioMixerSnapshot initial = null)
     {
@@ -66,7 +67,7 @@ public sealed class AudioMixer
     {
         if (target == null || !(unscaledDt > 0f)) return;
         transitionElapsed += unscaledDt;
-        float t = MathF.Min(1f, transitionElapsed / transitionTime);
+        float t = (float)Math.Min(1.0, transitionElapsed / transitionTime);
         masterDb = Lerp(fromMaster, target.MasterDb, t);
         musicDb = Lerp(fromMusic, target.MusicDb, t);
         effectsDb = Lerp(fromEffects, target.EffectsDb, t);

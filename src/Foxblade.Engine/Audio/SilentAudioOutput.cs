@@ -10,7 +10,10 @@ public sealed class SilentAudioOutput : IAudioOutput
 
     private readonly Dictionary<int, Voice> voices = new();
     private readonly List<int> finished = new();
-    private int nextId = 1;
+    private int nextId;
+
+    /// <summary><paramref name="firstVoice"/> keeps its voice numbers apart from another output's.</summary>
+    public SilentAudioOutput(int firstVoice = 1) { nextId = Math.Max(1, firstVoice); }
 
     public bool IsSilent => true;
     public int ActiveVoices => voices.Count;

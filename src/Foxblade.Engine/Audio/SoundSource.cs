@@ -49,7 +49,15 @@ public sealed class SoundSource : Component
 
     public bool IsPlaying => voice != 0 && Output != null && Output.IsPlaying(voice);
 
-    private AudioSystem System => Engine == null ? null : AudioSystem.For(Engine);
+    // Null while the source is not yet on an object of a live scene (a template, an object being built).
+    private AudioSystem System
+    {
+        get
+        {
+            var engine = SceneObject?.Engine;
+            return engine == null ? null : AudioSystem.For(engine);
+        }
+    }
     private IAudioOutput Output => System?.Output;
 
     public float EffectiveVolume => volume * (System?.Mixer.GroupGain(Group) ?? 1f);

@@ -44,7 +44,7 @@ public sealed class TouchControlsBuilder
         var obj = scene.CreateObject(name, parent);
         obj.AddComponent(new LayoutRect().Place(corner, corner, offset, new Vector2(size, size)));
         obj.AddComponent(new Image { Color = ButtonColor, Sprite = "ui/touch-button" });
-        var button = obj.AddComponent(new Button());
+        var button = obj.AddComponent(new Button { SlideBetweenButtons = true });
         var label = scene.CreateObject("Label", obj);
         label.AddComponent(new LayoutRect().Stretch());
         label.AddComponent(new Text { Value = glyph, Font = Font, FontSize = size * 0.45f, Alignment = TextAlignment.MiddleCenter, Color = LabelColor, Wrap = false });

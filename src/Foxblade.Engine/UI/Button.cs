@@ -14,6 +14,12 @@ public sealed class Button : PointerTarget
     public UiColor PressedTint = new(0.78f, 0.78f, 0.78f, 1f);
     public UiColor DisabledTint = new(0.6f, 0.6f, 0.6f, 0.5f);
 
+    /// <summary>
+    /// A touch that slides off this button onto another such button moves its hold there (the
+    /// on-screen controls: a thumb rolls from "move" onto "jump" without lifting).
+    /// </summary>
+    public bool SlideBetweenButtons;
+
     private int holders;
 
     public event Action Clicked;

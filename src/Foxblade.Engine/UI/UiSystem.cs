@@ -142,6 +142,19 @@ public sealed class UiSystem : EngineSystem
                     list.OnPointerPress(s.canvas.ScreenToCanvas(s.pressPosition));
                 }
             }
+            if (s.target is Button { SlideBetweenButtons: true } from)
+            {
+                HitTest(s.position, out var over, out var overCanvas);
+                if (over != from && over is Button { SlideBetweenButtons: true } to && to.IsInteractable)
+                {
+                    from.OnPointerCancel();
+                    s.target = to;
+                    s.canvas = overCanvas;
+                    s.pressPosition = s.position;
+                    to.OnPointerPress(overCanvas.ScreenToCanvas(s.position));
+                    return;
+                }
+            }
             s.target.OnPointerDrag(local);
             return;
         }
