@@ -102,7 +102,8 @@ public sealed class ArabicShaper
             char c = letters[i];
             if (c == ZeroWidthNonJoiner || c == ZeroWidthJoiner) continue;
             var j = JoiningOf(c);
-            if (j is Joining.None or Joining.Causing || !forms.TryGetValue(c, out var f)) { shaped.Append(c); continue; }
+            if (j == Joining.Causing || !forms.TryGetValue(c, out var f)) { shaped.Append(c); continue; }
+            if (j == Joining.None) { shaped.Append(f.Isolated); continue; }
             bool fromBehind = i > 0 && JoinsForward(JoiningOf(letters[i - 1]));
             if (c == Lam && i + 1 < n && lamAlef.TryGetValue(letters[i + 1], out var lig))
             {
