@@ -25,14 +25,27 @@ public sealed class SoundLibrary
         if (name == null) return null;
         lock (gate)
         {
-            if (clips.TryGetValue(name, out var clip)) return clip;
-            if (Catalogue.TryGetEffect(name, out var effect)) clip = Synthesizer.Render(effect);
-            else if (Catalogue.TryGetMusic(name, out var music)) clip = Synthesizer.Render(music);
-            else return null;
+            if (clips.TryGetValue(name, out var cached)) return cached;
+        }
+        // Rendered outside the lock, so a music loop being made in the background does not hold up
+        // an effect asked for meanwhile; if two threads make the same clip, the first one kept wins.
+        AudioClip clip;
+        if (Catalogue.TryGetEffect(name, out var effect)) clip = Synthesizer.Render(effect);
+        else if (Catalogue.TryGetMusic(name, out var music)) clip = Synthesizer.Render(music);
+        else return null;
+        lock (gate)
+        {
+            if (clips.TryGetValue(name, out var other)) return other;
             clips[name] = clip;
             return clip;
         }
     }
+
+    /// <summary>Makes the music loops on a worker thread (a few hundred milliseconds each), so that starting music later does not stall a frame.</summary>
+    public Task PrepareMusicInBackground() => Task.Run(() =>
+    {
+        foreach (var name in Catalogue.MusicNames) Get(name);
+    });
 
     /// <summary>Makes every sound effect now (at start-up) and returns how long it took.</summary>
     public TimeSpan PrepareEffects()
