@@ -12,8 +12,9 @@ namespace Foxblade.Engine.Languages;
 /// localisation folder ("English.json", "Russian.json", ...), each an object of phrase name to text.
 /// A phrase missing from the current language falls back to English, then to the phrase name
 /// itself, with one log line per phrase and language.
+/// It is one shared service: components that hold it (and copies made of them) share it.
 /// </summary>
-public sealed class Localisation
+public sealed class Localisation : IAsset
 {
     public const string PreferenceKey = "language";
     public const string DefaultLanguage = "English";

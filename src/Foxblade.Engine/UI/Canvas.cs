@@ -25,7 +25,6 @@ public sealed class Canvas : Component
 
     internal readonly List<UiNode> nodes = new(32);
     internal int registrationOrder;
-    internal UiSystem system;
 
     /// <summary>Screen pixels per canvas unit (screen canvases), from the last layout.</summary>
     public float ScaleFactor { get; internal set; } = 1f;
@@ -35,7 +34,8 @@ public sealed class Canvas : Component
     public IReadOnlyList<UiNode> Nodes => nodes;
 
     protected internal override void OnEnabled() => UiSystem.For(Engine).Register(this);
-    protected internal override void OnDisabled() => system?.Unregister(this);
+    // The system is looked up, not kept in a field: a copy of a live canvas must not copy the system.
+    protected internal override void OnDisabled() => Engine.GetService<UiSystem>()?.Unregister(this);
 
     /// <summary>A screen position (pixels) in this canvas's units.</summary>
     public Vector2 ScreenToCanvas(Vector2 screen) => screen / (ScaleFactor <= 0 ? 1f : ScaleFactor);

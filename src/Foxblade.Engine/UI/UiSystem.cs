@@ -55,7 +55,6 @@ public sealed class UiSystem : EngineSystem
     internal void Register(Canvas c)
     {
         if (canvases.Contains(c)) return;
-        c.system = this;
         c.registrationOrder = registrations++;
         canvases.Add(c);
         SortCanvases();

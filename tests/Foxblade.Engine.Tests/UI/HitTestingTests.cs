@@ -113,4 +113,21 @@ public class HitTestingTests
         Assert.Equal((1, 1), (topButton.ClickCount, lowButton.ClickCount));
         Assert.DoesNotContain(top, UiSystem.For(w.Engine).Canvases);
     }
+
+    [Fact]
+    public void A_copy_of_a_live_canvas_gets_its_own_touches()
+    {
+        var w = new UiWorld();
+        var canvas = w.AddCanvas("EnemyBar");
+        var original = w.AddButton(canvas.SceneObject, "Button", 0, 0, 100, 100);
+        w.Runner.Step();
+        var copyRoot = w.Engine.Instantiate(canvas.SceneObject);
+        copyRoot.GetComponent<Canvas>().SortOrder = 1;
+        var copy = copyRoot.FindChild("Button").GetComponent<Button>();
+        w.Runner.Step();
+
+        w.Tap(50, 50);
+        Assert.Equal((0, 1), (original.ClickCount, copy.ClickCount));
+        Assert.Equal(2, UiSystem.For(w.Engine).Canvases.Count);
+    }
 }
