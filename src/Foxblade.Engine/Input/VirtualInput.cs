@@ -34,6 +34,7 @@ public sealed class VirtualInput
     private readonly bool[] keyUp = new bool[Enum.GetValues<Key>().Length];
     private bool pointerHeld, pointerNext, pointerDown, pointerUp;
     private Vector2 pointerPosition, pointerNextPosition;
+    private readonly List<IInputSource> frameSources = new();
 
     public VirtualInput()
     {
@@ -73,9 +74,14 @@ public sealed class VirtualInput
         pointerNext = held;
     }
 
+    /// <summary>A source asked to add its input at the start of every frame (the on-screen touch controls).</summary>
+    public void AddSource(IInputSource source) { if (source != null && !frameSources.Contains(source)) frameSources.Add(source); }
+    public void RemoveSource(IInputSource source) => frameSources.Remove(source);
+
     // ---- the frame start --------------------------------------------------------------------
     internal void BeginFrame(float unscaledDt)
     {
+        for (int i = 0; i < frameSources.Count; i++) frameSources[i].Contribute(this);
         foreach (var b in buttonList)
         {
             b.down = b.heldNext && !b.held;

@@ -1,0 +1,111 @@
+using Foxblade.Engine.Audio;
+using Foxblade.Engine.Platform;
+using Microsoft.Xna.Framework.Audio;
+
+namespace Foxblade.Desktop.Audio;
+
+/// <summary>
+/// Plays clips through MonoGame's sound effects (OpenAL). Each clip becomes one sound effect,
+/// made on its first play and kept; each play is an instance, disposed once it has stopped. At
+/// most <see cref="MaxVoices"/> play at once: the oldest one-shot gives way. Use <see cref="Create"/>:
+/// it opens the device behind a guard, so a machine without sound hardware (MonoGame throws
+/// <see cref="NoAudioHardwareException"/> there) runs silent after one log line.
+/// </summary>
+public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
+{
+    public const int MaxVoices = 32;
+
+    private readonly Dictionary<AudioClip, SoundEffect> effects = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<int, SoundEffectInstance> voices = new();
+    private readonly List<int> order = new();
+    private readonly List<int> finished = new();
+    private int nextId = 1;
+
+    /// <summary>Opens the device; throws (NoAudioHardwareException and others) when there is none.</summary>
+    public MonoGameAudioOutput()
+    {
+        // Making a tiny effect is the cheapest way to learn whether there is a device at all.
+        using var probe = new SoundEffect(new byte[64], 22050, AudioChannels.Mono);
+    }
+
+    /// <summary>The device output for the game, or silence (with one log line) when it cannot be had.</summary>
+    public static GuardedAudioOutput Create(Log log) => new(() => new MonoGameAudioOutput(), log);
+
+    public bool IsSilent => false;
+
+    public int Play(AudioClip clip, float volume, float pitch, bool loop)
+    {
+        if (clip == null || clip.FrameCount == 0) return 0;
+        if (!effects.TryGetValue(clip, out var effect))
+        {
+            effect = new SoundEffect(clip.ToPcm16Bytes(), clip.SampleRate, clip.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono);
+            effects[clip] = effect;
+        }
+        if (voices.Count >= MaxVoices) MakeRoom();
+        var instance = effect.CreateInstance();
+        instance.Volume = Math.Clamp(volume, 0f, 1f);
+        instance.Pitch = ToOctaves(pitch);
+        instance.IsLooped = loop;
+        instance.Play();
+        int id = nextId++;
+        voices[id] = instance;
+        order.Add(id);
+        return id;
+    }
+
+    /// <summary>MonoGame's pitch is in octaves, -1 to 1; ours is a speed factor.</summary>
+    private static float ToOctaves(float pitch) => float.IsNaN(pitch) || pitch <= 0 ? 0f : Math.Clamp(MathF.Log2(pitch), -1f, 1f);
+
+    private void MakeRoom()
+    {
+        for (int i = 0; i < order.Count; i++)
+        {
+            if (voices.TryGetValue(order[i], out var inst) && !inst.IsLooped) { Stop(order[i]); return; }
+        }
+        if (order.Count > 0) Stop(order[0]);
+    }
+
+    public void Stop(int voice)
+    {
+        if (!voices.TryGetValue(voice, out var inst)) return;
+        inst.Stop();
+        inst.Dispose();
+        voices.Remove(voice);
+        order.Remove(voice);
+    }
+
+    public bool IsPlaying(int voice) => voices.TryGetValue(voice, out var inst) && inst.State == SoundState.Playing;
+
+    public void SetVolume(int voice, float volume)
+    {
+        if (voices.TryGetValue(voice, out var inst)) inst.Volume = Math.Clamp(float.IsNaN(volume) ? 0f : volume, 0f, 1f);
+    }
+
+    public void SetPitch(int voice, float pitch)
+    {
+        if (voices.TryGetValue(voice, out var inst)) inst.Pitch = ToOctaves(pitch);
+    }
+
+    public void SetLoop(int voice, bool loop)
+    {
+        // OpenAL cannot change looping of a playing instance; it takes effect at the next play.
+        if (voices.TryGetValue(voice, out var inst) && inst.State != SoundState.Playing) inst.IsLooped = loop;
+    }
+
+    public void Update(float unscaledDeltaTime)
+    {
+        foreach (var kv in voices)
+            if (kv.Value.State == SoundState.Stopped) finished.Add(kv.Key);
+        for (int i = 0; i < finished.Count; i++) Stop(finished[i]);
+        finished.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (var v in voices.Values) v.Dispose();
+        voices.Clear();
+        order.Clear();
+        foreach (var e in effects.Values) e.Dispose();
+        effects.Clear();
+    }
+}

@@ -1,0 +1,57 @@
+using System.Diagnostics;
+
+namespace Foxblade.Engine.Audio.Synth;
+
+/// <summary>
+/// The game's sounds, synthesized on first use and kept. Asking for a name the catalogue does not
+/// have gives null (the caller plays nothing).
+/// </summary>
+public sealed class SoundLibrary
+{
+    private readonly Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
+    private readonly object gate = new();
+
+    public SoundLibrary(Synthesizer synthesizer = null, SoundCatalogue catalogue = null)
+    {
+        Synthesizer = synthesizer ?? new Synthesizer();
+        Catalogue = catalogue ?? new SoundCatalogue();
+    }
+
+    public Synthesizer Synthesizer { get; }
+    public SoundCatalogue Catalogue { get; }
+
+    public AudioClip Get(string name)
+    {
+        if (name == null) return null;
+        lock (gate)
+        {
+            if (clips.TryGetValue(name, out var cached)) return cached;
+        }
+        // Rendered outside the lock, so a music loop being made in the background does not hold up
+        // an effect asked for meanwhile; if two threads make the same clip, the first one kept wins.
+        AudioClip clip;
+        if (Catalogue.TryGetEffect(name, out var effect)) clip = Synthesizer.Render(effect);
+        else if (Catalogue.TryGetMusic(name, out var music)) clip = Synthesizer.Render(music);
+        else return null;
+        lock (gate)
+        {
+            if (clips.TryGetValue(name, out var other)) return other;
+            clips[name] = clip;
+            return clip;
+        }
+    }
+
+    /// <summary>Makes the music loops on a worker thread (a few hundred milliseconds each), so that starting music later does not stall a frame.</summary>
+    public Task PrepareMusicInBackground() => Task.Run(() =>
+    {
+        foreach (var name in Catalogue.MusicNames) Get(name);
+    });
+
+    /// <summary>Makes every sound effect now (at start-up) and returns how long it took.</summary>
+    public TimeSpan PrepareEffects()
+    {
+        var sw = Stopwatch.StartNew();
+        foreach (var name in Catalogue.EffectNames) Get(name);
+        return sw.Elapsed;
+    }
+}

@@ -1,0 +1,150 @@
+namespace Foxblade.Engine.Input;
+
+/// <summary>
+/// The one binding table: which keys and gamepad controls hold each virtual button and move each
+/// axis, and which gamepad buttons stand in for the keys the game reads directly (block, crouch).
+/// Every key held is also passed on as itself, so the keys read directly (Q, Left Control, W, S)
+/// work without entries here.
+/// </summary>
+public sealed class InputBindings
+{
+    /// <summary>Stick travel ignored around the centre; the rest is stretched back to 0..1.</summary>
+    public const float StickDeadZone = 0.2f;
+
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+
+    private readonly Dictionary<string, ButtonBinding> buttons = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, AxisBinding> axes = new(StringComparer.Ordinal);
+    private readonly Dictionary<GamepadButton, Key> gamepadKeys = new();
+    // Lists kept beside the dictionaries so a frame walks them without allocating an enumerator.
+    private readonly List<ButtonBinding> buttonList = new();
+    private readonly List<AxisBinding> axisList = new();
+    private readonly List<KeyValuePair<GamepadButton, Key>> gamepadKeyList = new();
+
+    public IReadOnlyList<ButtonBinding> Buttons => buttonList;
+    public IReadOnlyList<AxisBinding> Axes => axisList;
+    public IReadOnlyList<KeyValuePair<GamepadButton, Key>> GamepadKeys => gamepadKeyList;
+
+    public static InputBindings CreateDefaults()
+    {
+        var b = new InputBindings();
+        b.AddAxis(new AxisBinding("Horizontal", new[] { Key.Right, Key.D }, new[] { Key.Left, Key.A },
+            new[] { GamepadButton.DPadRight }, new[] { GamepadButton.DPadLeft }, GamepadAxis.LeftStickX));
+        b.AddAxis(new AxisBinding("Vertical", new[] { Key.Up, Key.W }, new[] { Key.Down, Key.S },
+            new[] { GamepadButton.DPadUp }, new[] { GamepadButton.DPadDown }, GamepadAxis.LeftStickY));
+        b.AddButton(new ButtonBinding("Jump", new[] { Key.Space }, new[] { GamepadButton.A }));
+        b.AddButton(new ButtonBinding("Attack", new[] { Key.J, Key.X }, new[] { GamepadButton.X }));
+        b.AddButton(new ButtonBinding("Fire3", new[] { Key.K, Key.C }, new[] { GamepadButton.Y }));
+        b.AddButton(new ButtonBinding("Cancel", new[] { Key.Escape }, new[] { GamepadButton.Start, GamepadButton.Back }));
+        b.AddButton(new ButtonBinding("Submit", new[] { Key.Enter, Key.Space }, new[] { GamepadButton.A }));
+        b.AddButton(new ButtonBinding("Activate", new[] { Key.E }, new[] { GamepadButton.B }));
+        b.SetGamepadKey(GamepadButton.LeftShoulder, Key.Q);
+        b.SetGamepadKey(GamepadButton.LeftTrigger, Key.LeftControl);
+        return b;
+    }
+
+    public InputBindings Clone()
+    {
+        var c = new InputBindings();
+        foreach (var x in buttonList) c.AddButton(x.Clone());
+        foreach (var x in axisList) c.AddAxis(x.Clone());
+        foreach (var kv in gamepadKeyList) c.SetGamepadKey(kv.Key, kv.Value);
+        return c;
+    }
+
+    private void AddButton(ButtonBinding b) { buttons[b.Name] = b; buttonList.Add(b); }
+    private void AddAxis(AxisBinding a) { axes[a.Name] = a; axisList.Add(a); }
+
+    public ButtonBinding GetButton(string name) =>
+        buttons.TryGetValue(name, out var b) ? b : throw new ArgumentException($"There is no virtual button '{name}' to bind.");
+
+    public AxisBinding GetAxis(string name) =>
+        axes.TryGetValue(name, out var a) ? a : throw new ArgumentException($"There is no virtual axis '{name}' to bind.");
+
+    public bool HasButton(string name) => buttons.ContainsKey(name);
+    public bool HasAxis(string name) => axes.ContainsKey(name);
+
+    /// <summary>Replaces the keys of a virtual button.</summary>
+    public void SetKeys(string button, params Key[] keys)
+    {
+        var b = GetButton(button);
+        b.Keys.Clear();
+        foreach (var k in keys) if (k != Key.None && !b.Keys.Contains(k)) b.Keys.Add(k);
+    }
+
+    public void SetGamepadButtons(string button, params GamepadButton[] pads)
+    {
+        var b = GetButton(button);
+        b.Buttons.Clear();
+        foreach (var p in pads) if (p != GamepadButton.None && !b.Buttons.Contains(p)) b.Buttons.Add(p);
+    }
+
+    public void SetAxisKeys(string axis, Key[] positive, Key[] negative)
+    {
+        var a = GetAxis(axis);
+        a.Positive.Clear(); a.Positive.AddRange(positive.Where(k => k != Key.None).Distinct());
+        a.Negative.Clear(); a.Negative.AddRange(negative.Where(k => k != Key.None).Distinct());
+    }
+
+    public void SetGamepadKey(GamepadButton button, Key key)
+    {
+        for (int i = 0; i < gamepadKeyList.Count; i++)
+            if (gamepadKeyList[i].Key == button) { gamepadKeyList.RemoveAt(i); break; }
+        gamepadKeys.Remove(button);
+        if (button == GamepadButton.None || key == Key.None) return;
+        gamepadKeys[button] = key;
+        gamepadKeyList.Add(new KeyValuePair<GamepadButton, Key>(button, key));
+    }
+
+    /// <summary>Writes what the devices report into the input, for the next frame.</summary>
+    public void Apply(IRawInputState state, VirtualInput input)
+    {
+        for (int i = 1; i < AllKeys.Length; i++)
+            if (state.IsKeyDown(AllKeys[i])) input.SetKey(AllKeys[i], true);
+        bool pad = state.GamepadConnected;
+        for (int i = 0; i < buttonList.Count; i++)
+        {
+            var b = buttonList[i];
+            bool held = AnyKey(state, b.Keys) || (pad && AnyButton(state, b.Buttons));
+            if (held) input.SetButton(b.Name, true);
+        }
+        for (int i = 0; i < axisList.Count; i++)
+        {
+            var a = axisList[i];
+            float v = 0f;
+            if (AnyKey(state, a.Positive)) v += 1f;
+            if (AnyKey(state, a.Negative)) v -= 1f;
+            if (pad)
+            {
+                if (AnyButton(state, a.PositiveButtons)) v += 1f;
+                if (AnyButton(state, a.NegativeButtons)) v -= 1f;
+                if (a.Stick != GamepadAxis.None) v += ApplyDeadZone(state.GetAxis(a.Stick));
+            }
+            if (v != 0f) input.SetAxis(a.Name, Math.Clamp(v, -1f, 1f));
+        }
+        if (pad)
+            for (int i = 0; i < gamepadKeyList.Count; i++)
+                if (state.IsButtonDown(gamepadKeyList[i].Key)) input.SetKey(gamepadKeyList[i].Value, true);
+    }
+
+    public static float ApplyDeadZone(float v)
+    {
+        if (float.IsNaN(v)) return 0f;
+        v = Math.Clamp(v, -1f, 1f);
+        float m = MathF.Abs(v);
+        if (m <= StickDeadZone) return 0f;
+        return MathF.Sign(v) * (m - StickDeadZone) / (1f - StickDeadZone);
+    }
+
+    private static bool AnyKey(IRawInputState s, List<Key> keys)
+    {
+        for (int i = 0; i < keys.Count; i++) if (s.IsKeyDown(keys[i])) return true;
+        return false;
+    }
+
+    private static bool AnyButton(IRawInputState s, List<GamepadButton> pads)
+    {
+        for (int i = 0; i < pads.Count; i++) if (s.IsButtonDown(pads[i])) return true;
+        return false;
+    }
+}
