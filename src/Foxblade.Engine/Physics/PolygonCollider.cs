@@ -40,7 +40,7 @@ public sealed class PolygonCollider : Collider
             into.Add(new PolygonShape(v, 1f));
             return;
         }
-        foreach (var piece in Triangulate.ConvexPartition(v, TriangulationAlgorithm.Earclip, false, 0.001f, true))
+        foreach (var piece in Triangulate.ConvexPartition(v, TriangulationAlgorithm.Bayazit, false, 0.001f, false))
         {
             if (piece.Count < 3 || MathF.Abs(piece.GetSignedArea()) < 1e-8f) continue;
             if (!piece.IsCounterClockWise()) piece.Reverse();
