@@ -44,7 +44,7 @@ public abstract class Collider : Component
         {
             if (isTrigger == value) return;
             isTrigger = value;
-            for (int i = 0; i < fixtures.Count; i++) fixtures[i].IsSensor = value;
+            ShapeChanged(); // its weight changes; the touch rules follow at the next step
         }
     }
 
@@ -89,7 +89,9 @@ public abstract class Collider : Component
                 for (int child = 0; child < shape.ChildCount; child++)
                 {
                     shape.ComputeAABB(out var aabb, ref xf, child);
-                    var box = new Bounds2D(aabb.LowerBound.ToNumerics(), aabb.UpperBound.ToNumerics());
+                    // Polygons and edges carry a thin contact skin; the bounds are of the shape itself.
+                    float skin = shape is CircleShape ? 0f : shape.Radius;
+                    var box = new Bounds2D(aabb.LowerBound.ToNumerics() + new Vector2(skin), aabb.UpperBound.ToNumerics() - new Vector2(skin));
                     b = first ? box : b.Encapsulate(box);
                     first = false;
                 }

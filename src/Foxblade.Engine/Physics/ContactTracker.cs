@@ -40,7 +40,8 @@ internal sealed class ContactTracker
         var head = world.ContactList;
         for (var c = head.Next; c != head; c = c.Next)
         {
-            if (!c.IsTouching || !c.Enabled) continue;
+            // Trigger contacts are touching but switched off (see PhysicsWorld), so only touching counts.
+            if (!c.IsTouching) continue;
             var ca = c.FixtureA?.Tag as Collider;
             var cb = c.FixtureB?.Tag as Collider;
             if (ca == null || cb == null || ca == cb) continue;

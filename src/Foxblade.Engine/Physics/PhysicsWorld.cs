@@ -52,11 +52,19 @@ public sealed class PhysicsWorld : EngineSystem
 
     public PhysicsWorld(Vector2 gravity)
     {
+        // The library's continuous collision pass allocates on every step in which bodies move, which
+        // our frames must not do. Steps are short (0.02 s) and the fastest things in the game, bullets,
+        // are probed with overlap queries, so discrete collision is enough. The library keeps this
+        // setting for the whole process.
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
         world = new World(gravity.ToAether());
         // Stepping on one thread keeps runs repeatable.
         world.ContactManager.VelocityConstraintsMultithreadThreshold = int.MaxValue;
         world.ContactManager.PositionConstraintsMultithreadThreshold = int.MaxValue;
         world.ContactManager.CollideMultithreadThreshold = int.MaxValue;
+        // Trigger areas are ordinary shapes whose contacts are switched off before they are solved:
+        // the library's own sensors test their overlap with an allocating routine on every step.
+        world.ContactManager.PreSolve = DisableTriggerContact;
         queries = new PhysicsQueries(world);
         LayerCollisions = new LayerCollisionMatrix();
         LayerCollisions.Changed += OnLayersChanged;
@@ -79,6 +87,11 @@ public sealed class PhysicsWorld : EngineSystem
     public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true) => LayerCollisions.Set(layerA, layerB, !ignore);
 
     public bool GetIgnoreLayerCollision(int layerA, int layerB) => !LayerCollisions.Collides(layerA, layerB);
+
+    private static void DisableTriggerContact(nkast.Aether.Physics2D.Dynamics.Contacts.Contact contact, ref nkast.Aether.Physics2D.Collision.Manifold oldManifold)
+    {
+        if ((contact.FixtureA.Tag is Collider a && a.IsTrigger) || (contact.FixtureB.Tag is Collider b && b.IsTrigger)) contact.Enabled = false;
+    }
 
     // ---- stepping ------------------------------------------------------------------------------
     public override void FixedStep(float step)
@@ -332,9 +345,11 @@ public sealed class PhysicsWorld : EngineSystem
         var mask = (Category)LayerCollisions.MaskFor(layer);
         for (int i = 0; i < shapeScratch.Count; i++)
         {
-            var fixture = c.host.CreateFixture(shapeScratch[i]);
+            var shape = shapeScratch[i];
+            // A trigger adds no weight: the hero's weapon area must not move its centre of mass.
+            if (c.IsTrigger) shape.Density = 0f;
+            var fixture = c.host.CreateFixture(shape);
             fixture.Tag = c;
-            fixture.IsSensor = c.IsTrigger;
             fixture.Friction = c.Friction;
             fixture.Restitution = c.Bounciness;
             fixture.CollisionCategories = category;
