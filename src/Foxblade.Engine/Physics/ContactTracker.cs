@@ -25,6 +25,9 @@ internal sealed class ContactTracker
 {
     private const int InitialCapacity = 64;
 
+    private PhysicsPair[] raw = new PhysicsPair[InitialCapacity];
+    private long[] keys = new long[InitialCapacity];
+    private int[] order = new int[InitialCapacity];
     private PhysicsPair[] previous = new PhysicsPair[InitialCapacity];
     private PhysicsPair[] current = new PhysicsPair[InitialCapacity];
     private int previousCount, currentCount;
@@ -36,7 +39,7 @@ internal sealed class ContactTracker
 
     public void Collect(World world)
     {
-        currentCount = 0;
+        int seen = 0;
         var head = world.ContactList;
         for (var c = head.Next; c != head; c = c.Next)
         {
@@ -46,10 +49,18 @@ internal sealed class ContactTracker
             var cb = c.FixtureB?.Tag as Collider;
             if (ca == null || cb == null || ca == cb) continue;
             if (ca.id > cb.id) (ca, cb) = (cb, ca);
-            if (currentCount == current.Length) Array.Resize(ref current, current.Length * 2);
-            current[currentCount++] = new PhysicsPair
+            if (seen == raw.Length)
             {
-                Key = ((long)ca.id << 32) | (uint)cb.id,
+                Array.Resize(ref raw, raw.Length * 2);
+                Array.Resize(ref keys, raw.Length);
+                Array.Resize(ref order, raw.Length);
+            }
+            long key = ((long)ca.id << 32) | (uint)cb.id;
+            keys[seen] = key;
+            order[seen] = seen;
+            raw[seen++] = new PhysicsPair
+            {
+                Key = key,
                 A = ca, B = cb,
                 BodyObjectA = ca.attached?.SceneObject,
                 BodyObjectB = cb.attached?.SceneObject,
@@ -57,15 +68,17 @@ internal sealed class ContactTracker
                 Source = c,
             };
         }
-        SortByKey(current, currentCount);
-        // Colliders made of several pieces touch through several contacts: keep one pair.
-        int w = 0;
-        for (int r = 0; r < currentCount; r++)
+        // Sort small keys, then copy each pair once; colliders made of several pieces touch through
+        // several contacts, and keep one pair.
+        Array.Sort(keys, order, 0, seen);
+        if (current.Length < seen) current = new PhysicsPair[raw.Length];
+        currentCount = 0;
+        for (int r = 0; r < seen; r++)
         {
-            if (w > 0 && current[w - 1].Key == current[r].Key) continue;
-            current[w++] = current[r];
+            if (currentCount > 0 && current[currentCount - 1].Key == keys[r]) continue;
+            current[currentCount++] = raw[order[r]];
         }
-        currentCount = w;
+        Array.Clear(raw, 0, seen);
 
         eventCount = 0;
         // Exits first, then enters, then stays; each pass walks both sorted lists in step.
@@ -94,10 +107,9 @@ internal sealed class ContactTracker
             }
         }
 
+        Array.Clear(previous, 0, previousCount); // do not keep the old step's references alive
         (previous, current) = (current, previous);
         previousCount = currentCount;
-        // Do not keep the old step's references alive longer than needed.
-        Array.Clear(current, 0, current.Length);
     }
 
     private void Add(PhysicsEventKind kind, in PhysicsPair pair)
@@ -183,27 +195,6 @@ internal sealed class ContactTracker
             }
             // A callback may have destroyed the object; the rest of its components hear nothing more.
             if (obj.destroyed || (!exit && (!obj.activeInHierarchy || obj.destroyPending))) return;
-        }
-    }
-
-    /// <summary>Shell sort by key: no allocation, and the lists are short.</summary>
-    private static void SortByKey(PhysicsPair[] items, int count)
-    {
-        int gap = 1;
-        while (gap < count / 3) gap = gap * 3 + 1;
-        for (; gap >= 1; gap /= 3)
-        {
-            for (int i = gap; i < count; i++)
-            {
-                var item = items[i];
-                int j = i;
-                while (j >= gap && items[j - gap].Key > item.Key)
-                {
-                    items[j] = items[j - gap];
-                    j -= gap;
-                }
-                items[j] = item;
-            }
         }
     }
 }
