@@ -1,3 +1,4 @@
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
@@ -7,8 +8,8 @@ namespace Foxblade.Bench.Physics;
 
 /// <summary>
 /// The same level stepped in the bare physics library: the same static shapes and creature bodies,
-/// the same patrol velocities and the same 0.02 s steps at the same frame rate, with no engine
-/// around it. It is the yardstick for the engine's overhead.
+/// the same patrol velocities, the same ground probe per creature per step (a plain box query) and
+/// the same 0.02 s steps at the same frame rate, with no engine around it. It is the yardstick for the engine's overhead.
 /// </summary>
 internal sealed class BareAetherScene
 {
@@ -17,12 +18,16 @@ internal sealed class BareAetherScene
     private readonly Body[] creatures = new Body[BenchLayout.Creatures];
     private readonly float[] direction = new float[BenchLayout.Creatures];
     private readonly float[] turnTimer = new float[BenchLayout.Creatures];
+    private readonly QueryReportFixtureDelegate onFixture;
+    private AABB probe;
+    private int found;
     private double accumulator;
 
     public BareAetherScene()
     {
         nkast.Aether.Physics2D.Settings.ContinuousPhysics = false; // as the engine runs it
         world = new World(new Vector2(0, -9.81f));
+        onFixture = OnFixture;
         world.ContactManager.PreSolve = (nkast.Aether.Physics2D.Dynamics.Contacts.Contact c, ref nkast.Aether.Physics2D.Collision.Manifold m) =>
         {
             if (c.FixtureA.Tag != null || c.FixtureB.Tag != null) c.Enabled = false; // trigger areas
@@ -52,6 +57,16 @@ internal sealed class BareAetherScene
         if (trigger) f.Tag = this;
     }
 
+    /// <summary>Found fixtures by the last probe (kept so the query is not optimised away).</summary>
+    public int Found => found;
+
+    private bool OnFixture(Fixture f)
+    {
+        f.GetAABB(out var box, 0);
+        if (AABB.TestOverlap(ref box, ref probe)) found++;
+        return true;
+    }
+
     public void Frame(float frameTime)
     {
         for (int i = 0; i < creatures.Length; i++)
@@ -66,6 +81,11 @@ internal sealed class BareAetherScene
             for (int i = 0; i < creatures.Length; i++)
             {
                 var b = creatures[i];
+                // The ground probe each creature makes: the library's box query at the feet with a bounds test.
+                var feet = new Vector2(b.Position.X, b.Position.Y - BenchLayout.CreatureSize.Y / 2);
+                probe = new AABB(new Vector2(feet.X - 0.3f, feet.Y - 0.3f), new Vector2(feet.X + 0.3f, feet.Y + 0.3f));
+                found = 0;
+                world.QueryAABB(onFixture, ref probe);
                 b.LinearVelocity = new Vector2(direction[i] * BenchLayout.PatrolSpeed(i), b.LinearVelocity.Y);
             }
             world.Step(Step);

@@ -2,7 +2,10 @@ using System.Numerics;
 using Foxblade.Engine.Core;
 using nkast.Aether.Physics2D.Common;
 using Vector2 = System.Numerics.Vector2;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using nkast.Aether.Physics2D.Dynamics;
+using AetherContact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Foxblade.Engine.Physics;
@@ -11,7 +14,7 @@ namespace Foxblade.Engine.Physics;
 /// Turns the touching pairs seen after each step into enter, stay and exit events and hands them to
 /// the components of both objects.
 ///
-/// Rules: the pairs after a step are compared with those after the step before. Events are delivered
+/// Rules: the pairs touching after a step are compared with those after the step before. Events are delivered
 /// after the step, exits first, then enters, then trigger stays, each group ordered by the two
 /// colliders' creation order, so a run is repeatable. Each side's own object hears about it, and so
 /// does the object carrying its body when that is a different one (a child's weapon trigger reports to
@@ -25,91 +28,136 @@ internal sealed class ContactTracker
 {
     private const int InitialCapacity = 64;
 
-    private PhysicsPair[] raw = new PhysicsPair[InitialCapacity];
-    private long[] keys = new long[InitialCapacity];
-    private int[] order = new int[InitialCapacity];
-    private PhysicsPair[] previous = new PhysicsPair[InitialCapacity];
-    private PhysicsPair[] current = new PhysicsPair[InitialCapacity];
-    private int previousCount, currentCount;
+    /// <summary>A touching collider pair: how many of their pieces touch, and whether its enter was delivered.</summary>
+    private struct Entry
+    {
+        public PhysicsPair Pair;
+        public int Count;
+        public bool Reported;
+    }
+
+    // The library reports each piece-to-piece touch as it begins and ends (also when a shape is
+    // removed between steps); only the pairs that changed are looked at after a step.
+    private readonly Dictionary<long, Entry> pairs = new(256);
+    private long[] changed = new long[InitialCapacity];
+    private int changedCount;
+    private long[] triggerKeys = new long[InitialCapacity]; // touching trigger pairs, sorted
+    private int triggerCount;
     private PhysicsEvent[] events = new PhysicsEvent[InitialCapacity];
     private int eventCount;
     private readonly Contact contact = new();
 
-    public int TouchingPairs => previousCount;
+    public int TouchingPairs => pairs.Count;
 
-    public void Collect(World world)
+    public void Attach(World world)
     {
-        int seen = 0;
-        var head = world.ContactList;
-        for (var c = head.Next; c != head; c = c.Next)
+        world.ContactManager.BeginContact = OnBegin;
+        world.ContactManager.EndContact = OnEnd;
+    }
+
+    private static bool Resolve(AetherContact c, out Collider a, out Collider b, out long key)
+    {
+        a = c.FixtureA?.Tag as Collider;
+        b = c.FixtureB?.Tag as Collider;
+        key = 0;
+        if (a == null || b == null || a == b) return false;
+        if (a.id > b.id) (a, b) = (b, a);
+        key = ((long)a.id << 32) | (uint)b.id;
+        return true;
+    }
+
+    private bool OnBegin(AetherContact c)
+    {
+        if (!Resolve(c, out var a, out var b, out long key)) return true;
+        ref var e = ref CollectionsMarshal.GetValueRefOrAddDefault(pairs, key, out _);
+        if (e.Count == 0)
         {
-            // Trigger contacts are touching but switched off (see PhysicsWorld), so only touching counts.
-            if (!c.IsTouching) continue;
-            var ca = c.FixtureA?.Tag as Collider;
-            var cb = c.FixtureB?.Tag as Collider;
-            if (ca == null || cb == null || ca == cb) continue;
-            if (ca.id > cb.id) (ca, cb) = (cb, ca);
-            if (seen == raw.Length)
-            {
-                Array.Resize(ref raw, raw.Length * 2);
-                Array.Resize(ref keys, raw.Length);
-                Array.Resize(ref order, raw.Length);
-            }
-            long key = ((long)ca.id << 32) | (uint)cb.id;
-            keys[seen] = key;
-            order[seen] = seen;
-            raw[seen++] = new PhysicsPair
+            e.Pair = new PhysicsPair
             {
                 Key = key,
-                A = ca, B = cb,
-                BodyObjectA = ca.attached?.SceneObject,
-                BodyObjectB = cb.attached?.SceneObject,
-                Trigger = ca.IsTrigger || cb.IsTrigger,
+                A = a, B = b,
+                BodyObjectA = a.attached?.SceneObject,
+                BodyObjectB = b.attached?.SceneObject,
+                Trigger = a.IsTrigger || b.IsTrigger,
                 Source = c,
             };
+            MarkChanged(key);
         }
-        // Sort small keys, then copy each pair once; colliders made of several pieces touch through
-        // several contacts, and keep one pair.
-        Array.Sort(keys, order, 0, seen);
-        if (current.Length < seen) current = new PhysicsPair[raw.Length];
-        currentCount = 0;
-        for (int r = 0; r < seen; r++)
-        {
-            if (currentCount > 0 && current[currentCount - 1].Key == keys[r]) continue;
-            current[currentCount++] = raw[order[r]];
-        }
-        Array.Clear(raw, 0, seen);
+        e.Count++;
+        return true;
+    }
 
+    private void OnEnd(AetherContact c)
+    {
+        if (!Resolve(c, out _, out _, out long key)) return;
+        ref var e = ref CollectionsMarshal.GetValueRefOrNullRef(pairs, key);
+        if (Unsafe.IsNullRef(ref e) || e.Count == 0) return;
+        if (--e.Count == 0) MarkChanged(key);
+        else if (e.Pair.Source == c) e.Pair.Source = null;
+    }
+
+    private void MarkChanged(long key)
+    {
+        if (changedCount == changed.Length) Array.Resize(ref changed, changed.Length * 2);
+        changed[changedCount++] = key;
+    }
+
+    /// <summary>Turns what changed since the last step into this step's events.</summary>
+    public void Collect()
+    {
         eventCount = 0;
-        // Exits first, then enters, then stays; each pass walks both sorted lists in step.
-        for (int pass = 0; pass < 3; pass++)
+        Array.Sort(changed, 0, changedCount);
+        int n = 0;
+        for (int i = 0; i < changedCount; i++)
+            if (n == 0 || changed[n - 1] != changed[i]) changed[n++] = changed[i];
+        changedCount = n;
+
+        for (int i = 0; i < n; i++)
         {
-            int i = 0, j = 0;
-            while (i < previousCount || j < currentCount)
-            {
-                long pk = i < previousCount ? previous[i].Key : long.MaxValue;
-                long ck = j < currentCount ? current[j].Key : long.MaxValue;
-                if (pk < ck)
-                {
-                    if (pass == 0) Add(PhysicsEventKind.Exit, previous[i]);
-                    i++;
-                }
-                else if (ck < pk)
-                {
-                    if (pass == 1) Add(PhysicsEventKind.Enter, current[j]);
-                    j++;
-                }
-                else
-                {
-                    if (pass == 2 && current[j].Trigger) Add(PhysicsEventKind.Stay, current[j]);
-                    i++; j++;
-                }
-            }
+            ref var e = ref CollectionsMarshal.GetValueRefOrNullRef(pairs, changed[i]);
+            if (!Unsafe.IsNullRef(ref e) && e.Count == 0 && e.Reported) Add(PhysicsEventKind.Exit, e.Pair);
+        }
+        for (int i = 0; i < n; i++)
+        {
+            ref var e = ref CollectionsMarshal.GetValueRefOrNullRef(pairs, changed[i]);
+            if (!Unsafe.IsNullRef(ref e) && e.Count > 0 && !e.Reported) Add(PhysicsEventKind.Enter, e.Pair);
+        }
+        for (int i = 0; i < triggerCount; i++)
+        {
+            ref var e = ref CollectionsMarshal.GetValueRefOrNullRef(pairs, triggerKeys[i]);
+            if (!Unsafe.IsNullRef(ref e) && e.Count > 0) Add(PhysicsEventKind.Stay, e.Pair);
         }
 
-        Array.Clear(previous, 0, previousCount); // do not keep the old step's references alive
-        (previous, current) = (current, previous);
-        previousCount = currentCount;
+        for (int i = 0; i < n; i++)
+        {
+            long key = changed[i];
+            RemoveTriggerKey(key);
+            ref var e = ref CollectionsMarshal.GetValueRefOrNullRef(pairs, key);
+            if (Unsafe.IsNullRef(ref e)) continue;
+            if (e.Count == 0) { pairs.Remove(key); continue; }
+            e.Reported = true;
+            if (e.Pair.Trigger) InsertTriggerKey(key);
+        }
+        changedCount = 0;
+    }
+
+    private void RemoveTriggerKey(long key)
+    {
+        int i = Array.BinarySearch(triggerKeys, 0, triggerCount, key);
+        if (i < 0) return;
+        Array.Copy(triggerKeys, i + 1, triggerKeys, i, triggerCount - i - 1);
+        triggerCount--;
+    }
+
+    private void InsertTriggerKey(long key)
+    {
+        int i = Array.BinarySearch(triggerKeys, 0, triggerCount, key);
+        if (i >= 0) return;
+        i = ~i;
+        if (triggerCount == triggerKeys.Length) Array.Resize(ref triggerKeys, triggerKeys.Length * 2);
+        Array.Copy(triggerKeys, i, triggerKeys, i + 1, triggerCount - i);
+        triggerKeys[i] = key;
+        triggerCount++;
     }
 
     private void Add(PhysicsEventKind kind, in PhysicsPair pair)

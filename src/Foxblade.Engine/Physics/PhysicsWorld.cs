@@ -65,6 +65,7 @@ public sealed class PhysicsWorld : EngineSystem
         // Trigger areas are ordinary shapes whose contacts are switched off before they are solved:
         // the library's own sensors test their overlap with an allocating routine on every step.
         world.ContactManager.PreSolve = DisableTriggerContact;
+        tracker.Attach(world);
         queries = new PhysicsQueries(world);
         LayerCollisions = new LayerCollisionMatrix();
         LayerCollisions.Changed += OnLayersChanged;
@@ -101,7 +102,7 @@ public sealed class PhysicsWorld : EngineSystem
         world.Step(step);
         StepCount++;
         WriteBack();
-        tracker.Collect(world);
+        tracker.Collect();
         tracker.Dispatch(Engine);
     }
 
@@ -171,8 +172,16 @@ public sealed class PhysicsWorld : EngineSystem
             var t = rb.Transform;
             if (p.X != rb.lastPosition.X || p.Y != rb.lastPosition.Y)
             {
-                var tp = t.Position;
-                t.Position = new Vector3(p.X, p.Y, tp.Z);
+                if (t.Parent == null)
+                {
+                    var lp = t.LocalPosition; // a root's local position is its world position
+                    t.LocalPosition = new Vector3(p.X, p.Y, lp.Z);
+                }
+                else
+                {
+                    var tp = t.Position;
+                    t.Position = new Vector3(p.X, p.Y, tp.Z);
+                }
                 rb.lastPosition = new Vector2(p.X, p.Y);
                 moved = true;
             }
