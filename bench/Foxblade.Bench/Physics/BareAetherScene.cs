@@ -23,8 +23,12 @@ internal sealed class BareAetherScene
     private int found;
     private double accumulator;
 
-    public BareAetherScene()
+    private readonly bool probes;
+
+    /// <param name="withProbes">Whether each creature makes its ground probe each step, as the engine scene's components do.</param>
+    public BareAetherScene(bool withProbes = true)
     {
+        probes = withProbes;
         nkast.Aether.Physics2D.Settings.ContinuousPhysics = false; // as the engine runs it
         world = new World(new Vector2(0, -9.81f));
         onFixture = OnFixture;
@@ -85,7 +89,7 @@ internal sealed class BareAetherScene
                 var feet = new Vector2(b.Position.X, b.Position.Y - BenchLayout.CreatureSize.Y / 2);
                 probe = new AABB(new Vector2(feet.X - 0.3f, feet.Y - 0.3f), new Vector2(feet.X + 0.3f, feet.Y + 0.3f));
                 found = 0;
-                world.QueryAABB(onFixture, ref probe);
+                if (probes) world.QueryAABB(onFixture, ref probe);
                 b.LinearVelocity = new Vector2(direction[i] * BenchLayout.PatrolSpeed(i), b.LinearVelocity.Y);
             }
             world.Step(Step);
