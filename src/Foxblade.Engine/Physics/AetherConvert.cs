@@ -1,0 +1,11 @@
+using NVector2 = System.Numerics.Vector2;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Foxblade.Engine.Physics;
+
+/// <summary>Conversions between the engine's vectors and the physics library's own vector type.</summary>
+internal static class AetherConvert
+{
+    public static AVector2 ToAether(this NVector2 v) => new(v.X, v.Y);
+    public static NVector2 ToNumerics(this AVector2 v) => new(v.X, v.Y);
+}

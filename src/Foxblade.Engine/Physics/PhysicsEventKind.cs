@@ -1,0 +1,3 @@
+namespace Foxblade.Engine.Physics;
+
+internal enum PhysicsEventKind : byte { Exit, Enter, Stay }

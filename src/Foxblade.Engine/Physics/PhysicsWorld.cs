@@ -1,0 +1,526 @@
+using System.Numerics;
+using Foxblade.Engine.Core;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Dynamics;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
+
+namespace Foxblade.Engine.Physics;
+
+/// <summary>
+/// The 2D physics of one engine: rigid bodies, colliders, touch events and queries, stepped once
+/// per fixed step (after the components' fixed-step calls; none while the time scale is 0).
+/// Add it before loading scenes: <c>engine.AddSystem(new PhysicsWorld())</c>.
+///
+/// Units. One unit is about a metre (the hero is roughly 1.5 units tall) and gravity is 9.81 units/s²
+/// downward. A force given with <see cref="ForceMode.Force"/> acts for one 0.02 s step, so it changes
+/// the velocity by force × 0.02 / mass. For the hero (mass 1):
+///   jump force 400   → 8 units/s upward  → rises about 3.2 units at gravity scale 1 (about 1.0 at scale 3);
+///   double jump 700  → 14 units/s upward (from a vertical speed of 0) → rises about 9.85 units more at
+///                      gravity scale 1 (about 3.2 at scale 3).
+/// The ideal apex is v² / (2 · 9.81 · gravity scale); stepping at 0.02 s loses 2 to 7 percent of it.
+/// Knock-back forces of (±500, 700) give (±10, 14) units/s.
+///
+/// Each step: bodies whose objects were moved by code jump to the new place; colliders whose object
+/// was moved, rescaled, reparented or put on another layer are rebuilt; the simulation advances;
+/// bodies write their position and turn back to their objects; touch events are delivered (see
+/// <see cref="ContactTracker"/> for their order and rules).
+///
+/// Queries see the world as of the last step, except that a collider asked about directly (its
+/// bounds, its own overlap query) is brought up to date first. Call <see cref="SyncTransforms"/> to
+/// bring everything up to date at once after moving objects by code.
+/// </summary>
+public sealed class PhysicsWorld : EngineSystem
+{
+    public const float DefaultGravityY = -9.81f;
+    public const int AllLayers = -1;
+
+    private const float PositionTolerance = 1e-5f;
+    private const float AngleTolerance = 1e-4f;
+    private const float Rad2Deg = 180f / MathF.PI;
+
+    private readonly World world;
+    private readonly List<RigidBody> bodies = new(128);
+    private readonly List<Collider> colliders = new(512);
+    private readonly ContactTracker tracker = new();
+    private readonly PhysicsQueries queries;
+    private readonly List<Shape> shapeScratch = new(4);
+    private readonly List<Collider> colliderScratch = new(16);
+    private int nextColliderId;
+
+    public PhysicsWorld() : this(new Vector2(0, DefaultGravityY)) { }
+
+    public PhysicsWorld(Vector2 gravity)
+    {
+        // The library's continuous collision pass allocates on every step in which bodies move, which
+        // our frames must not do. Steps are short (0.02 s) and the fastest things in the game, bullets,
+        // are probed with overlap queries, so discrete collision is enough. The library keeps this
+        // setting for the whole process.
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
+        world = new World(gravity.ToAether());
+        // Stepping on one thread keeps runs repeatable.
+        world.ContactManager.VelocityConstraintsMultithreadThreshold = int.MaxValue;
+        world.ContactManager.PositionConstraintsMultithreadThreshold = int.MaxValue;
+        world.ContactManager.CollideMultithreadThreshold = int.MaxValue;
+        // Trigger areas are ordinary shapes whose contacts are switched off before they are solved:
+        // the library's own sensors test their overlap with an allocating routine on every step.
+        world.ContactManager.PreSolve = DisableTriggerContact;
+        tracker.Attach(world);
+        queries = new PhysicsQueries(world);
+        LayerCollisions = new LayerCollisionMatrix();
+        LayerCollisions.Changed += OnLayersChanged;
+    }
+
+    public Vector2 Gravity
+    {
+        get => world.Gravity.ToNumerics();
+        set => world.Gravity = value.ToAether();
+    }
+
+    public LayerCollisionMatrix LayerCollisions { get; }
+    public int BodyCount => bodies.Count;
+    public int ColliderCount => colliders.Count;
+    /// <summary>Collider pairs touching after the last step.</summary>
+    public int TouchingPairCount => tracker.TouchingPairs;
+    public long StepCount { get; private set; }
+
+    /// <summary>Stops (or resumes) collisions between two layers; touches between them end at the next step.</summary>
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true) => LayerCollisions.Set(layerA, layerB, !ignore);
+
+    public bool GetIgnoreLayerCollision(int layerA, int layerB) => !LayerCollisions.Collides(layerA, layerB);
+
+    private static void DisableTriggerContact(nkast.Aether.Physics2D.Dynamics.Contacts.Contact contact, ref nkast.Aether.Physics2D.Collision.Manifold oldManifold)
+    {
+        if ((contact.FixtureA.Tag is Collider a && a.IsTrigger) || (contact.FixtureB.Tag is Collider b && b.IsTrigger)) contact.Enabled = false;
+    }
+
+    // ---- stepping ------------------------------------------------------------------------------
+    public override void FixedStep(float step)
+    {
+        SyncTransforms();
+        PrepareBodies();
+        world.Step(step);
+        StepCount++;
+        WriteBack();
+        tracker.Collect();
+        tracker.Dispatch(Engine);
+    }
+
+    /// <summary>Moves bodies and colliders to where code has put their objects since the last step.</summary>
+    public void SyncTransforms()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (rb.Transform.Version != rb.seenVersion) PullBody(rb);
+        }
+        for (int i = 0; i < colliders.Count; i++) SyncCollider(colliders[i]);
+    }
+
+    private void PullBody(RigidBody rb)
+    {
+        var b = rb.body;
+        var t = rb.Transform;
+        ReadPose(t, out var pos, out float angle);
+        var bp = b.Position;
+        if (MathF.Abs(pos.X - bp.X) > PositionTolerance || MathF.Abs(pos.Y - bp.Y) > PositionTolerance
+            || MathF.Abs(MathF.IEEERemainder(angle - b.Rotation, 2 * MathF.PI)) > AngleTolerance)
+        {
+            var p = pos.ToAether();
+            b.SetTransform(ref p, angle);
+            if (b.BodyType == ABodyType.Dynamic && rb.Simulated) b.Awake = true;
+            rb.frozenX = pos.X;
+            rb.frozenY = pos.Y;
+            rb.lastPosition = pos;
+            rb.lastAngle = angle;
+        }
+        rb.seenVersion = t.Version;
+    }
+
+    private void PrepareBodies()
+    {
+        var g = world.Gravity;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var b = rb.body;
+            if (!rb.Simulated || rb.BodyType != RigidBodyType.Dynamic) continue;
+            float scale = rb.GravityScale;
+            // The library applies plain gravity (or none); other scales add the difference.
+            if (scale != 0f && scale != 1f && b.Awake) b.ApplyForce(new AVector2(g.X * (scale - 1f) * b.Mass, g.Y * (scale - 1f) * b.Mass));
+            rb.ZeroFrozenVelocity();
+        }
+    }
+
+    private void WriteBack()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (!rb.Simulated) continue;
+            var b = rb.body;
+            var p = b.Position;
+            float a = b.Rotation;
+            if ((rb.FreezesX && p.X != rb.frozenX) || (rb.FreezesY && p.Y != rb.frozenY))
+            {
+                if (rb.FreezesX) p.X = rb.frozenX;
+                if (rb.FreezesY) p.Y = rb.frozenY;
+                b.SetTransformIgnoreContacts(ref p, a);
+                rb.ZeroFrozenVelocity();
+            }
+            bool moved = false;
+            var t = rb.Transform;
+            if (p.X != rb.lastPosition.X || p.Y != rb.lastPosition.Y)
+            {
+                if (t.Parent == null)
+                {
+                    var lp = t.LocalPosition; // a root's local position is its world position
+                    t.LocalPosition = new Vector3(p.X, p.Y, lp.Z);
+                }
+                else
+                {
+                    var tp = t.Position;
+                    t.Position = new Vector3(p.X, p.Y, tp.Z);
+                }
+                rb.lastPosition = new Vector2(p.X, p.Y);
+                moved = true;
+            }
+            if (a != rb.lastAngle)
+            {
+                var e = t.EulerAngles;
+                e.Z = a * Rad2Deg;
+                t.EulerAngles = e;
+                rb.lastAngle = a;
+                moved = true;
+            }
+            if (!moved) continue;
+            // Our own write is not a teleport, and it leaves the shapes where they were on the body.
+            rb.seenVersion = t.Version;
+            var attachedList = rb.attachedColliders;
+            for (int k = 0; k < attachedList.Count; k++) attachedList[k].seenVersion = attachedList[k].Transform.Version;
+        }
+    }
+
+    // ---- bodies --------------------------------------------------------------------------------
+    internal void AddBody(RigidBody rb)
+    {
+        if (rb.body != null) return;
+        ReadPose(rb.Transform, out var pos, out float angle);
+        var b = world.CreateBody(pos.ToAether(), angle, ABodyType.Dynamic);
+        rb.Configure(b);
+        rb.seenVersion = rb.Transform.Version;
+        bodies.Add(rb);
+        // Colliders below that stood on their own, or on a body further up, now ride on this one.
+        colliderScratch.Clear();
+        rb.SceneObject.GetComponentsInChildren(colliderScratch);
+        for (int i = 0; i < colliderScratch.Count; i++)
+        {
+            var c = colliderScratch[i];
+            if (c.inWorld && c.attached != rb && FindBody(c) == rb) BuildCollider(c);
+        }
+        colliderScratch.Clear();
+    }
+
+    internal void RemoveBody(RigidBody rb)
+    {
+        var b = rb.body;
+        if (b == null) return;
+        bodies.Remove(rb);
+        colliderScratch.Clear();
+        colliderScratch.AddRange(rb.attachedColliders);
+        rb.attachedColliders.Clear();
+        for (int i = 0; i < colliderScratch.Count; i++)
+        {
+            var c = colliderScratch[i];
+            c.fixtures.Clear();
+            c.host = null;
+            c.attached = null;
+        }
+        rb.Release();
+        world.Remove(b);
+        // Colliders that stay active move to the next body up, or stand on their own.
+        for (int i = 0; i < colliderScratch.Count; i++)
+        {
+            var c = colliderScratch[i];
+            if (c.inWorld && c.enabled && c.SceneObject.activeInHierarchy) BuildCollider(c);
+        }
+        colliderScratch.Clear();
+    }
+
+    private RigidBody FindBody(Collider c)
+    {
+        for (var o = c.SceneObject; o != null; o = o.Parent)
+        {
+            var list = o.components;
+            for (int i = 0; i < list.Count; i++)
+                if (list[i] is RigidBody rb && rb.registered && !rb.destroyed && rb.body != null && rb.world == this) return rb;
+        }
+        return null;
+    }
+
+    // ---- colliders -----------------------------------------------------------------------------
+    internal void AddCollider(Collider c)
+    {
+        if (c.inWorld) return;
+        if (c.id == 0) c.id = ++nextColliderId;
+        c.inWorld = true;
+        colliders.Add(c);
+        BuildCollider(c);
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (!c.inWorld) return;
+        ClearFixtures(c);
+        c.attached?.attachedColliders.Remove(c);
+        c.attached = null;
+        if (c.ownStatic != null) { world.Remove(c.ownStatic); c.ownStatic = null; }
+        c.host = null;
+        c.inWorld = false;
+        colliders.Remove(c);
+    }
+
+    /// <summary>Brings one collider up to date with its object (moved, rescaled, reparented, new layer).</summary>
+    internal void SyncCollider(Collider c)
+    {
+        if (!c.inWorld) return;
+        var t = c.Transform;
+        if (t.Version == c.seenVersion && c.SceneObject.Layer == c.builtLayer) return;
+        var rb = FindBody(c);
+        if (rb != c.attached || c.SceneObject.Layer != c.builtLayer) { BuildCollider(c); return; }
+        ReadPose(rb != null ? rb.Transform : t, out var pos, out float angle);
+        var f = ShapeFrame.Relative(t.WorldMatrix, pos, angle);
+        if (!f.NearlyEquals(c.frame)) { BuildCollider(c); return; }
+        if (c.ownStatic != null) PlaceStatic(c.ownStatic, pos, angle);
+        c.seenVersion = t.Version;
+    }
+
+    internal void BuildCollider(Collider c)
+    {
+        ClearFixtures(c);
+        var rb = FindBody(c);
+        if (c.attached != rb)
+        {
+            c.attached?.attachedColliders.Remove(c);
+            c.attached = rb;
+            rb?.attachedColliders.Add(c);
+        }
+        var t = c.Transform;
+        Vector2 pos;
+        float angle;
+        if (rb != null)
+        {
+            if (c.ownStatic != null) { world.Remove(c.ownStatic); c.ownStatic = null; }
+            c.host = rb.body;
+            ReadPose(rb.Transform, out pos, out angle);
+        }
+        else
+        {
+            ReadPose(t, out pos, out angle);
+            if (c.ownStatic == null)
+            {
+                c.ownStatic = world.CreateBody(pos.ToAether(), angle, ABodyType.Static);
+                c.ownStatic.Tag = c;
+            }
+            else PlaceStatic(c.ownStatic, pos, angle);
+            c.host = c.ownStatic;
+        }
+        c.frame = ShapeFrame.Relative(t.WorldMatrix, pos, angle);
+        c.seenVersion = t.Version;
+        c.builtLayer = c.SceneObject.Layer;
+
+        var problem = c.FindShapeProblem();
+        if (problem != null)
+        {
+            Report(c, problem);
+            return;
+        }
+        c.reportedProblem = null;
+        if (c.frame.IsDegenerate) return; // scaled to nothing: no shape until the scale comes back
+
+        shapeScratch.Clear();
+        try
+        {
+            c.CreateShapes(c.frame, shapeScratch);
+        }
+        catch (Exception e)
+        {
+            shapeScratch.Clear();
+            Report(c, $"its shape could not be built ({e.Message})");
+            return;
+        }
+        int layer = c.builtLayer & 31;
+        var category = (Category)(1 << layer);
+        var mask = (Category)LayerCollisions.MaskFor(layer);
+        for (int i = 0; i < shapeScratch.Count; i++)
+        {
+            var shape = shapeScratch[i];
+            // A trigger adds no weight: the hero's weapon area must not move its centre of mass.
+            if (c.IsTrigger) shape.Density = 0f;
+            var fixture = c.host.CreateFixture(shape);
+            fixture.Tag = c;
+            fixture.Friction = c.Friction;
+            fixture.Restitution = c.Bounciness;
+            fixture.CollisionCategories = category;
+            fixture.CollidesWith = mask;
+            c.fixtures.Add(fixture);
+        }
+        shapeScratch.Clear();
+        rb?.ApplyMass();
+    }
+
+    private void Report(Collider c, string problem)
+    {
+        if (problem == c.reportedProblem) return;
+        c.reportedProblem = problem;
+        Engine?.Log.Error($"{c.SceneObject.Path} ({c.GetType().Name}): {problem}; the collider is left out of physics.");
+    }
+
+    private static void ClearFixtures(Collider c)
+    {
+        if (c.fixtures.Count == 0) return;
+        if (c.host != null)
+            for (int i = 0; i < c.fixtures.Count; i++) c.host.Remove(c.fixtures[i]);
+        c.fixtures.Clear();
+        c.attached?.ApplyMass();
+    }
+
+    private static void PlaceStatic(Body b, Vector2 pos, float angle)
+    {
+        var bp = b.Position;
+        if (bp.X == pos.X && bp.Y == pos.Y && b.Rotation == angle) return;
+        var p = pos.ToAether();
+        b.SetTransform(ref p, angle);
+        // Bodies resting on a moved or turned piece of scenery must notice it.
+        for (var edge = b.ContactList; edge != null; edge = edge.Next) edge.Other.Awake = true;
+    }
+
+    private void OnLayersChanged(int a, int b)
+    {
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.builtLayer != a && c.builtLayer != b) continue;
+            var mask = (Category)LayerCollisions.MaskFor(c.builtLayer);
+            for (int k = 0; k < c.fixtures.Count; k++)
+            {
+                c.fixtures[k].CollidesWith = mask;
+                c.fixtures[k].Body.Awake = c.fixtures[k].Body.BodyType != ABodyType.Static || c.fixtures[k].Body.Awake;
+            }
+        }
+    }
+
+    /// <summary>The pose that the simulation uses for an object: its world x and y and its turn about the view axis.</summary>
+    private static void ReadPose(Core.Transform t, out Vector2 pos, out float angle)
+    {
+        var p = t.Position;
+        pos = new Vector2(p.X, p.Y);
+        var q = t.Rotation;
+        if (MathF.Abs(q.X) < 1e-7f && MathF.Abs(q.Y) < 1e-7f) angle = 2f * MathF.Atan2(q.Z, q.W);
+        else angle = Core.Transform.QuaternionToEuler(q).Z / Rad2Deg;
+        if (angle > MathF.PI) angle -= 2 * MathF.PI;
+        else if (angle < -MathF.PI) angle += 2 * MathF.PI;
+    }
+
+    // ---- queries -------------------------------------------------------------------------------
+    private static ContactFilter MaskFilter(int layerMask) =>
+        layerMask == AllLayers ? ContactFilter.Everything : ContactFilter.ForLayers(layerMask, useTriggers: true);
+
+    private static int CopyOut(List<Collider> found, Collider[] results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        int n = Math.Min(found.Count, results.Length);
+        for (int i = 0; i < n; i++) results[i] = found[i];
+        if (n < results.Length) Array.Clear(results, n, results.Length - n);
+        return n;
+    }
+
+    private static int CopyOut(List<Collider> found, List<Collider> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        results.AddRange(found);
+        return results.Count;
+    }
+
+    // Layer-mask forms include trigger colliders; contact-filter forms follow the filter.
+    /// <summary>The first collider (in creation order) overlapping the circle, or null.</summary>
+    public Collider OverlapCircle(Vector2 center, float radius, int layerMask = AllLayers)
+    {
+        var l = queries.Circle(center, radius, MaskFilter(layerMask));
+        return l.Count > 0 ? l[0] : null;
+    }
+
+    /// <summary>Fills <paramref name="results"/> (the rest of it is cleared) and returns how many were found.</summary>
+    public int OverlapCircle(Vector2 center, float radius, ContactFilter filter, Collider[] results) => CopyOut(queries.Circle(center, radius, filter), results);
+    public int OverlapCircle(Vector2 center, float radius, ContactFilter filter, List<Collider> results) => CopyOut(queries.Circle(center, radius, filter), results);
+    /// <summary>A new list of every collider overlapping the circle (allocates; use a buffer form in per-frame code).</summary>
+    public List<Collider> OverlapCircleAll(Vector2 center, float radius, int layerMask = AllLayers) => new(queries.Circle(center, radius, MaskFilter(layerMask)));
+
+    /// <summary>The first collider overlapping the box of <paramref name="size"/> turned by <paramref name="angleDegrees"/>, or null.</summary>
+    public Collider OverlapBox(Vector2 center, Vector2 size, float angleDegrees = 0f, int layerMask = AllLayers)
+    {
+        var l = queries.Box(center, size, angleDegrees, MaskFilter(layerMask));
+        return l.Count > 0 ? l[0] : null;
+    }
+
+    public int OverlapBox(Vector2 center, Vector2 size, float angleDegrees, ContactFilter filter, Collider[] results) => CopyOut(queries.Box(center, size, angleDegrees, filter), results);
+    public int OverlapBox(Vector2 center, Vector2 size, float angleDegrees, ContactFilter filter, List<Collider> results) => CopyOut(queries.Box(center, size, angleDegrees, filter), results);
+    public List<Collider> OverlapBoxAll(Vector2 center, Vector2 size, float angleDegrees = 0f, int layerMask = AllLayers) => new(queries.Box(center, size, angleDegrees, MaskFilter(layerMask)));
+
+    public Collider OverlapPoint(Vector2 point, int layerMask = AllLayers)
+    {
+        var l = queries.Point(point, MaskFilter(layerMask));
+        return l.Count > 0 ? l[0] : null;
+    }
+
+    public int OverlapPoint(Vector2 point, ContactFilter filter, Collider[] results) => CopyOut(queries.Point(point, filter), results);
+    public int OverlapPoint(Vector2 point, ContactFilter filter, List<Collider> results) => CopyOut(queries.Point(point, filter), results);
+    public List<Collider> OverlapPointAll(Vector2 point, int layerMask = AllLayers) => new(queries.Point(point, MaskFilter(layerMask)));
+
+    /// <summary>Colliders overlapping <paramref name="collider"/>, leaving out itself and the other colliders of its own body.</summary>
+    public int OverlapCollider(Collider collider, ContactFilter filter, Collider[] results)
+    {
+        ArgumentNullException.ThrowIfNull(collider);
+        SyncCollider(collider);
+        return CopyOut(queries.OfCollider(collider, filter), results);
+    }
+
+    public int OverlapCollider(Collider collider, ContactFilter filter, List<Collider> results)
+    {
+        ArgumentNullException.ThrowIfNull(collider);
+        SyncCollider(collider);
+        return CopyOut(queries.OfCollider(collider, filter), results);
+    }
+
+    /// <summary>The nearest collider hit by the ray (colliders the ray starts inside are not hit).</summary>
+    public RaycastHit Raycast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = AllLayers) =>
+        queries.Ray(origin, direction, distance, MaskFilter(layerMask));
+
+    public RaycastHit Raycast(Vector2 origin, Vector2 direction, float distance, ContactFilter filter) =>
+        queries.Ray(origin, direction, distance, filter);
+
+    /// <summary>Every collider along the ray, nearest first; fills <paramref name="results"/> and returns the count.</summary>
+    public int RaycastAll(Vector2 origin, Vector2 direction, float distance, ContactFilter filter, RaycastHit[] results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        var found = queries.RayAll(origin, direction, distance, filter);
+        int n = Math.Min(found.Count, results.Length);
+        for (int i = 0; i < n; i++) results[i] = found[i];
+        if (n < results.Length) Array.Clear(results, n, results.Length - n);
+        return n;
+    }
+
+    public List<RaycastHit> RaycastAll(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = AllLayers) =>
+        new(queries.RayAll(origin, direction, distance, MaskFilter(layerMask)));
+
+    /// <summary>The collider nearest to <paramref name="start"/> on the segment to <paramref name="end"/>.</summary>
+    public RaycastHit Linecast(Vector2 start, Vector2 end, int layerMask = AllLayers) => Linecast(start, end, MaskFilter(layerMask));
+
+    public RaycastHit Linecast(Vector2 start, Vector2 end, ContactFilter filter)
+    {
+        var d = end - start;
+        float len = d.Length();
+        return len > 0 ? queries.Ray(start, d, len, filter) : default;
+    }
+}
