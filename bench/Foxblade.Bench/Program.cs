@@ -12,7 +12,7 @@ if (args.Length > 0 && args[0] == "quick")
     var baseResult = FrameMeter.Measure(() => baseline.Frame(1f / 60f));
     FrameMeter.Print("core frame (400 objects)", coreResult, 100);
     FrameMeter.Print("  plain-array baseline", baseResult, 100);
-    QuickBenchmarks.RunAll();
+    Foxblade.Bench.Physics.PhysicsFrameFigures.Print(Console.Out);
     return;
 }
 BenchmarkSwitcher.FromAssembly(typeof(CoreFrameBenchmark).Assembly).Run(args);

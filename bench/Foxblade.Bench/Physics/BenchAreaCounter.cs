@@ -7,6 +7,6 @@ namespace Foxblade.Bench.Physics;
 internal sealed class BenchAreaCounter : Component
 {
     public int Inside, Entered;
-    protected internal override void OnTriggerEnter(Collider other) { Inside++; Entered++; }
-    protected internal override void OnTriggerExit(Collider other) => Inside--;
+    protected override void OnTriggerEnter(Collider other) { Inside++; Entered++; }
+    protected override void OnTriggerExit(Collider other) => Inside--;
 }

@@ -15,7 +15,7 @@ internal sealed class BenchGroundProbe : Component
     private BenchPatrolSequence patrol;
     private ContactFilter solid;
 
-    protected internal override void OnFirstActive()
+    protected override void OnFirstActive()
     {
         physics = Engine.GetService<PhysicsWorld>();
         body = GetComponent<RigidBody>();
@@ -23,7 +23,7 @@ internal sealed class BenchGroundProbe : Component
         solid = default;
     }
 
-    protected internal override void OnFixedStep()
+    protected override void OnFixedStep()
     {
         var p = body.Position;
         int n = physics.OverlapCircle(new Vector2(p.X, p.Y - BenchLayout.CreatureSize.Y / 2), 0.3f, solid, found);

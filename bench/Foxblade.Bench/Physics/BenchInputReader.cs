@@ -8,7 +8,7 @@ internal sealed class BenchInputReader : Component
     public float Horizontal;
     public bool JumpPressed, AttackHeld;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         Horizontal = Input.GetAxis("Horizontal");
         JumpPressed = Input.GetButtonDown("Jump");

@@ -9,7 +9,7 @@ internal sealed class BenchPatrolSequence : Component
     public float Period = 1f;
     public float Direction = 1f;
 
-    protected internal override void OnFirstActive() => StartSequence(Turn());
+    protected override void OnFirstActive() => StartSequence(Turn());
 
     private IEnumerator<Wait> Turn()
     {

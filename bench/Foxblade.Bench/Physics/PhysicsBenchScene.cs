@@ -1,4 +1,5 @@
 using System.Numerics;
+using Foxblade.Engine.Animation;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Physics;
 using Foxblade.Engine.Platform;
@@ -15,6 +16,7 @@ internal static class PhysicsBenchScene
     {
         var engine = new GameEngine(new EngineOptions { Log = new Log(null, echoInfo: false), Folders = DataFolders.Temporary() });
         engine.AddSystem(new PhysicsWorld());
+        engine.AddSystem(new AnimationSystem());
         engine.Scenes.Register(new SceneDefinition("PhysicsBench", 0, Build));
         engine.Scenes.LoadScene("PhysicsBench");
         return engine;
@@ -37,7 +39,8 @@ internal static class PhysicsBenchScene
             o.AddComponent(new BenchInputReader());
             o.AddComponent(new BenchPatrolSequence { Period = BenchLayout.PatrolPeriod(i) });
             o.AddComponent(new BenchGroundProbe { Speed = BenchLayout.PatrolSpeed(i) });
-            o.AddComponent(new BenchAnimatorStandIn());
+            o.AddComponent(new AnimationController { Definition = BenchAnimatorDriver.Definition });
+            o.AddComponent(new BenchAnimatorDriver());
         }
     }
 
