@@ -99,7 +99,7 @@ public sealed class SaveDecoder
             }
             if (size > array.Length)
                 throw new SaveFormatException($"GameData.Levels has _size {size}, more than its array's length {array.Length}");
-            game.Levels = new List<LevelData>(size);
+            game.Levels = new List<LevelData>(Math.Min(size, array.Items.Count));
             int expected = 0;
             foreach (var (index, slot) in array.Items)
             {
