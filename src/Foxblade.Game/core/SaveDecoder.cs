@@ -23,11 +23,15 @@ public sealed class SaveDecoder
 
     private enum Kind : byte { PlayerData, GameData, LevelData, LevelList, ChestList, LevelArray, ChestArray }
 
+    private enum MemberRead : byte { Raw, TypedPrimitive, Record }
+
     private sealed class ClassLayout
     {
         public Kind Kind;
         /// <summary>For each member in the record's order, the index of our field.</summary>
         public int[] Fields;
+        /// <summary>For each member in the record's order, how its value is written.</summary>
+        public MemberRead[] Reads;
     }
 
     private struct Slot
@@ -269,7 +273,7 @@ public sealed class SaveDecoder
         if (count != members.Length)
             throw new SaveFormatException($"class {KindName(kind)} at byte {at} has {count} members, not {members.Length}");
 
-        var layout = new ClassLayout { Kind = kind, Fields = new int[count] };
+        var layout = new ClassLayout { Kind = kind, Fields = new int[count], Reads = new MemberRead[count] };
         bool[] seen = new bool[count];
         for (int i = 0; i < count; i++)
         {
@@ -286,7 +290,7 @@ public sealed class SaveDecoder
         for (int i = 0; i < count; i++)
         {
             int field = layout.Fields[i];
-            CheckMemberType(ref c, kind, members[field], types[i], intFields, field, at);
+            layout.Reads[i] = CheckMemberType(ref c, kind, members[field], types[i], intFields, field, at);
         }
         if (withLibrary)
         {
@@ -327,8 +331,12 @@ public sealed class SaveDecoder
             int field = layout.Fields[i];
             var target = ReferenceKind(layout.Kind, field);
             if (target.HasValue)
+            {
                 o.Slots[field] = ReadSlot(ref c, target.Value, Where(layout.Kind, members[field]), depth);
-            else if (intFields[field])
+                continue;
+            }
+            if (layout.Reads[i] == MemberRead.TypedPrimitive) ReadTypedPrimitive(ref c, members[field], intFields[field]);
+            if (intFields[field])
                 o.Ints[field] = c.ReadInt32(members[field]);
             else
                 o.Singles[field] = c.ReadSingle(members[field]);
@@ -365,57 +373,70 @@ public sealed class SaveDecoder
         }
     }
 
-    private void CheckMemberType(ref NrbfCursor c, Kind kind, string member, byte type, bool[] intFields, int field, int at)
+    /// <summary>
+    /// Checks a member's declared type against our field. What decides how the value is read is
+    /// held to the letter: a primitive member must be declared as Int32 or Single exactly as the
+    /// field is, or as an object holding a typed primitive of that kind. For a member that holds an
+    /// object the declared class name is only a hint (other readers do not rely on it either): the
+    /// object's own class record is what is checked, wherever it is written.
+    /// </summary>
+    private MemberRead CheckMemberType(ref NrbfCursor c, Kind kind, string member, byte type, bool[] intFields, int field, int at)
     {
         string cls = KindName(kind);
+        bool holdsObject = ReferenceKind(kind, field).HasValue;
         switch (type)
         {
             case NrbfCodes.TypePrimitive:
             {
                 byte primitive = c.ReadByte("the member types");
-                if (ReferenceKind(kind, field).HasValue)
+                if (holdsObject)
                     throw new SaveFormatException($"{cls}.{member} at byte {at} is declared as a primitive, but it holds an object");
                 byte wanted = intFields[field] ? NrbfCodes.Int32 : NrbfCodes.Single;
                 if (primitive != wanted)
                     throw new SaveFormatException($"{cls}.{member} at byte {at} is declared as {PrimitiveName(primitive)}, not {PrimitiveName(wanted)}");
-                return;
+                return MemberRead.Raw;
             }
             case NrbfCodes.TypeSystemClass:
             case NrbfCodes.TypeClass:
             {
-                string typeName = c.ReadString("a member type name");
+                c.ReadString("a member type name");
                 if (type == NrbfCodes.TypeClass)
                 {
                     int library = c.ReadInt32("a member type");
                     if (!libraries.Contains(library))
                         throw new SaveFormatException($"{cls}.{member} at byte {at} names library {library}, which is not defined before it");
                 }
-                var target = ReferenceKind(kind, field);
-                bool ok = target switch
-                {
-                    Kind.LevelList => IsLevelListName(typeName),
-                    Kind.ChestList => IsInt32ListName(typeName),
-                    Kind.LevelArray => typeName == SaveNames.LevelDataArrayClass,
-                    _ => false,
-                };
-                if (!ok) throw new SaveFormatException($"{cls}.{member} at byte {at} is declared as {Quote(typeName)}");
-                return;
+                if (!holdsObject) throw new SaveFormatException($"{cls}.{member} at byte {at} is declared as a class, but it is a number");
+                return MemberRead.Record;
             }
             case NrbfCodes.TypePrimitiveArray:
-            {
-                byte primitive = c.ReadByte("the member types");
-                if (ReferenceKind(kind, field) != Kind.ChestArray || primitive != NrbfCodes.Int32)
-                    throw new SaveFormatException($"{cls}.{member} at byte {at} is declared as an array of {PrimitiveName(primitive)}");
-                return;
-            }
-            case NrbfCodes.TypeString:
+                c.ReadByte("the member types");
+                if (!holdsObject) throw new SaveFormatException($"{cls}.{member} at byte {at} is declared as an array, but it is a number");
+                return MemberRead.Record;
             case NrbfCodes.TypeObject:
+                return holdsObject ? MemberRead.Record : MemberRead.TypedPrimitive;
             case NrbfCodes.TypeObjectArray:
+                if (!holdsObject) throw new SaveFormatException($"{cls}.{member} at byte {at} is declared as an array, but it is a number");
+                return MemberRead.Record;
+            case NrbfCodes.TypeString:
             case NrbfCodes.TypeStringArray:
                 throw new SaveFormatException($"{cls}.{member} at byte {at} is declared as {TypeName(type)}");
             default:
                 throw new SaveFormatException($"{cls}.{member} at byte {at} has the unknown member type {type}");
         }
+    }
+
+    /// <summary>A member declared as an object that holds a number: a typed primitive record of the field's kind.</summary>
+    private static void ReadTypedPrimitive(ref NrbfCursor c, string member, bool isInt)
+    {
+        int at = c.Position;
+        byte record = c.ReadByte(member);
+        if (record != NrbfCodes.MemberPrimitiveTyped)
+            throw new SaveFormatException($"{member} at byte {at} holds a {RecordName(record)} record, not a number");
+        byte primitive = c.ReadByte(member);
+        byte wanted = isInt ? NrbfCodes.Int32 : NrbfCodes.Single;
+        if (primitive != wanted)
+            throw new SaveFormatException($"{member} at byte {at} holds {PrimitiveName(primitive)}, not {PrimitiveName(wanted)}");
     }
 
     // ---- arrays ----------------------------------------------------------------------------
@@ -439,15 +460,15 @@ public sealed class SaveDecoder
         }
         if (type != NrbfCodes.TypeClass && type != NrbfCodes.TypeSystemClass)
             throw new SaveFormatException($"the array at byte {at} holds {TypeName(type)} elements");
-        string element = c.ReadString("an array element type");
+        // The element class named here is a hint, like a member's declared class: each element's
+        // own class record is checked below (an empty array has nothing to check).
+        c.ReadString("an array element type");
         if (type == NrbfCodes.TypeClass)
         {
             int library = c.ReadInt32("an array record");
             if (!libraries.Contains(library))
                 throw new SaveFormatException($"the array at byte {at} names library {library}, which is not defined before it");
         }
-        if (element != SaveNames.LevelDataClass)
-            throw new SaveFormatException($"the array at byte {at} holds {Quote(element)} elements");
 
         var o = new GraphObject { Id = id, Kind = Kind.LevelArray, Length = length, Items = new List<(int, Slot)>() };
         Register(o, at);
@@ -582,8 +603,9 @@ public sealed class SaveDecoder
         int comma = inner.IndexOf(',');
         if (comma < 0) return false;
         type = inner.Substring(0, comma).Trim();
+        // The library part is not relied on (saves have carried several names), so it is not picked apart.
         assembly = inner.Substring(comma + 1).Trim();
-        return assembly.IndexOf('[') < 0 && assembly.IndexOf(']') < 0;
+        return true;
     }
 
     /// <summary>A name from the file for a message, cut short: a broken file may hold a very long one.</summary>

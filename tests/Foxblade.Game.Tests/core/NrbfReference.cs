@@ -104,10 +104,25 @@ internal static class NrbfReference
     private static ClassRecord DecodeClass(byte[] data)
     {
         using var stream = new MemoryStream(data);
-        var record = NrbfDecoder.Decode(stream, leaveOpen: true);
+        var record = NrbfDecoder.Decode(stream, out var map, leaveOpen: true);
         Require(stream.Position == stream.Length, "bytes after the end");
+        // Every object in the file is one of ours, with our members, whether the graph reaches it or not.
+        foreach (var r in map.Values)
+        {
+            if (r is ClassRecord c) Require(Members(c.TypeName.FullName)?.OrderBy(n => n).SequenceEqual(c.MemberNames.OrderBy(n => n)) == true, "class and members");
+            else if (r is ArrayRecord a) Require(a.Rank == 1, "array rank");
+        }
         return record as ClassRecord ?? throw new InvalidDataException("root is not a class");
     }
+
+    private static string[] Members(string className) => className switch
+    {
+        "PlayerData" => SaveNames.PlayerDataMembers,
+        "GameData" => new[] { SaveNames.Levels },
+        "LevelData" => SaveNames.LevelDataMembers,
+        _ when SaveDecoder.IsLevelListName(className) || SaveDecoder.IsInt32ListName(className) => SaveNames.ListMembers,
+        _ => null,
+    };
 
     private static void Require(bool condition, string what)
     {
