@@ -21,7 +21,7 @@ public sealed class SaveDecoder
     /// <summary>Valid graphs nest six deep at most (progress → list → array → level → list → array).</summary>
     private const int MaxNesting = 16;
 
-    private enum Kind : byte { PlayerData, GameData, LevelData, LevelList, ChestList, LevelArray, ChestArray }
+    private enum Kind : byte { PlayerData, GameData, LevelData, LevelList, ChestList, LevelArray, ChestArray, Text }
 
     private enum MemberRead : byte { Raw, TypedPrimitive, Record }
 
@@ -190,6 +190,18 @@ public sealed class SaveDecoder
                 byte kind = c.ReadByte("a record");
                 if (kind == NrbfCodes.MessageEnd) break;
                 if (kind == NrbfCodes.BinaryLibrary) { ReadLibrary(ref c); continue; }
+                // Values that nothing refers to may stand between the objects; they are read past.
+                if (kind == NrbfCodes.MemberPrimitiveTyped) { SkipPrimitive(ref c, at); continue; }
+                if (kind == NrbfCodes.ObjectNull) continue;
+                if (kind == NrbfCodes.ObjectNullMultiple256) { c.ReadByte("a null run"); continue; }
+                if (kind == NrbfCodes.ObjectNullMultiple) { c.ReadInt32("a null run"); continue; }
+                if (kind == NrbfCodes.BinaryObjectString)
+                {
+                    var text = new GraphObject { Id = c.ReadInt32("a string record"), Kind = Kind.Text };
+                    c.ReadString("a string record");
+                    Register(text, at);
+                    continue;
+                }
                 if (!IsObjectRecord(kind))
                     throw new SaveFormatException($"unexpected {RecordName(kind)} record at byte {at}");
                 ReadObject(ref c, kind, at, 0);
@@ -262,11 +274,25 @@ public sealed class SaveDecoder
         if (!objects.TryAdd(o.Id, o)) throw new SaveFormatException($"object id #{o.Id} is used twice (at byte {at})");
     }
 
+    private static void SkipPrimitive(ref NrbfCursor c, int at)
+    {
+        byte primitive = c.ReadByte("a typed primitive");
+        switch (primitive)
+        {
+            case 1: case 2: case 10: c.ReadByte("a typed primitive"); break;
+            case 7: case 14: c.ReadByte("a typed primitive"); c.ReadByte("a typed primitive"); break;
+            case 8: case 11: case 15: c.ReadInt32("a typed primitive"); break;
+            case 6: case 9: case 12: case 13: case 16: c.ReadInt32("a typed primitive"); c.ReadInt32("a typed primitive"); break;
+            case 5: c.ReadString("a typed primitive"); break;
+            default: throw new SaveFormatException($"the typed primitive at byte {at} has the unsupported type {PrimitiveName(primitive)}");
+        }
+    }
+
     // ---- classes ---------------------------------------------------------------------------
     private GraphObject ReadClass(ref NrbfCursor c, bool withLibrary, int at, int depth)
     {
         int id = c.ReadInt32("a class record");
-        string name = c.ReadString("a class name");
+        string name = c.ReadString("a class name").Trim();
         Kind kind = ClassKind(name, at);
         var (members, intFields) = Schema(kind);
         int count = c.ReadInt32("a class record");
@@ -619,7 +645,8 @@ public sealed class SaveDecoder
         Kind.LevelList => "list of LevelData",
         Kind.ChestList => "list of Int32",
         Kind.LevelArray => "LevelData array",
-        _ => "Int32 array",
+        Kind.ChestArray => "Int32 array",
+        _ => "string",
     };
 
     private static string RecordName(byte kind) => kind switch
