@@ -96,6 +96,26 @@ public class SaveFixtureTests
         SaveSamples.Equal(expected, NrbfReference.ReadGameData(bytes));
     }
 
+    [Fact]
+    public void ObjectsWrittenInsideTheMembersThatHoldThemLoad()
+    {
+        // Every object in place, arrays too (the platform's decoder does not take inline arrays).
+        var bytes = new B()
+            .Header(1).Library(2, "Foxblade.Game")
+            .ClassRecord(1, "GameData", B.GameDataMembers(), 2)
+                .ClassRecord(-2, SaveNames.LevelListClass, B.LevelListMembers(2), null)
+                    .ClassArray(-3, 1, "LevelData", 2)
+                        .ClassRecord(-4, "LevelData", B.LevelDataMembers(), 2).LevelHead(1)
+                            .ClassRecord(-5, SaveNames.Int32ListClass, B.ChestListMembers(), null)
+                                .Int32Array(-6, 3, 1).Int(2).Int(2)
+                            .LevelTail()
+                    .Int(1).Int(1)
+            .End().ToArray();
+        var expected = new GameData();
+        expected.Levels.Add(new LevelData { LevelNumber = 1, OpenedChests = new() { 3, 1 } });
+        SaveSamples.Equal(expected, new SaveDecoder().DecodeGameData(bytes));
+    }
+
     public static TheoryData<string, bool> PlayerFixtures => new()
     {
         { "Foxblade.Game", false },
