@@ -1,0 +1,65 @@
+using BenchmarkDotNet.Attributes;
+using Foxblade.Engine.Platform;
+using Foxblade.Game.Core;
+
+namespace Foxblade.Bench.Save;
+
+/// <summary>
+/// Saving and loading the two save files of a player who finished all seven levels: encoding and
+/// writing both (the safe way: temporary file, flush to disk, replace, backup), and reading and
+/// decoding both; and the codec alone, without the disk.
+/// </summary>
+[MemoryDiagnoser]
+[MedianColumn]
+public class SaveBenchmark
+{
+    private string folder;
+    private SaveFile playerFile, gameFile;
+    private readonly SaveEncoder encoder = new();
+    private readonly SaveDecoder decoder = new();
+    private PlayerData player;
+    private GameData game;
+    private byte[] playerBytes, gameBytes;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        folder = Path.Combine(Path.GetTempPath(), "foxblade-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        var log = new Log();
+        playerFile = new SaveFile(Path.Combine(folder, SaveNames.PlayerDataFile), log);
+        gameFile = new SaveFile(Path.Combine(folder, SaveNames.GameDataFile), log);
+        player = new PlayerData { AdditionalLives = 2, FullExperience = 12345.5f, FullCrystals = 1049, LevelUpPoints = 1, HealthPoints = 6, HpBottles = 3 };
+        game = new GameData();
+        for (int i = 0; i < 7; i++)
+            game.Levels.Add(new LevelData
+            {
+                LevelNumber = i + 1, EnemiesToKill = 40, KilledEnemies = 35 - i, ChestsToOpen = 5,
+                OpenedChests = new List<int> { 1, 2, 4, 5 }, CrystalsToPick = 120, PickedCrystals = 100 + i,
+                PercentOfEnemies = (35 - i) / 40f, PercentOfChests = 0.8f, PercentOfCrystals = (100 + i) / 120f,
+            });
+        playerBytes = encoder.EncodeToArray(player);
+        gameBytes = encoder.EncodeToArray(game);
+        SaveBothFiles();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => Directory.Delete(folder, recursive: true);
+
+    [Benchmark]
+    public bool SaveBothFiles() => playerFile.Write(encoder.Encode(player)) & gameFile.Write(encoder.Encode(game));
+
+    [Benchmark]
+    public int LoadBothFiles()
+    {
+        playerFile.Load(b => decoder.DecodePlayerData(b), out var p);
+        gameFile.Load(b => decoder.DecodeGameData(b), out var g);
+        return p.LevelUpPoints + g.Levels.Count;
+    }
+
+    [Benchmark]
+    public int EncodeBoth() => encoder.Encode(player).Length + encoder.Encode(game).Length;
+
+    [Benchmark]
+    public int DecodeBoth() => decoder.DecodePlayerData(playerBytes).LevelUpPoints + decoder.DecodeGameData(gameBytes).Levels.Count;
+}

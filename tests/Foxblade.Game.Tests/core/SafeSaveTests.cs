@@ -1,0 +1,89 @@
+using Foxblade.Game.Core;
+
+namespace Foxblade.Game.Tests.Core;
+
+public class SafeSaveTests
+{
+    [Fact]
+    public void EachSaveKeepsThePreviousFileAsTheBackup()
+    {
+        using var folder = new SaveTestFolder();
+        var gm = folder.Open();
+        gm.PlayerData.FullCrystals = 10;
+        gm.SavePlayerData();
+        gm.PlayerData.FullCrystals = 20;
+        gm.SavePlayerData();
+
+        var decoder = new SaveDecoder();
+        Assert.Equal(20, decoder.DecodePlayerData(File.ReadAllBytes(folder.PlayerPath)).FullCrystals);
+        Assert.Equal(10, decoder.DecodePlayerData(File.ReadAllBytes(folder.PlayerPath + ".bak")).FullCrystals);
+        Assert.Equal(new[] { "PlayerData.db", "PlayerData.db.bak" }, Directory.GetFiles(folder.Dir).Select(Path.GetFileName).Order());
+    }
+
+    [Fact]
+    public void AWriteThatCannotReplaceTheFileLeavesTheOldOneWhole()
+    {
+        using var folder = new SaveTestFolder();
+        var gm = folder.Open();
+        gm.PlayerData.FullCrystals = 10;
+        gm.SavePlayerData();
+        var good = File.ReadAllBytes(folder.PlayerPath);
+        // A folder where the backup must go: the replace fails after the new data was written aside.
+        Directory.CreateDirectory(folder.PlayerPath + ".bak");
+        File.WriteAllText(Path.Combine(folder.PlayerPath + ".bak", "x"), "x");
+
+        gm.PlayerData.FullCrystals = 99;
+        gm.SavePlayerData();
+
+        Assert.Equal(good, File.ReadAllBytes(folder.PlayerPath));
+        Assert.True(folder.Log.Contains($"Cannot write save file '{folder.PlayerPath}'"), string.Join("\n", folder.Log.Lines));
+        Assert.Equal(99, gm.PlayerData.FullCrystals); // the record in memory stays the truth
+        Assert.DoesNotContain(Directory.GetFiles(folder.Dir), f => f.EndsWith(".tmp"));
+    }
+
+    [Fact]
+    public void AFolderThatCannotBeCreatedIsLoggedWithItsPath()
+    {
+        using var folder = new SaveTestFolder();
+        var blocker = Path.Combine(folder.Dir, "file");
+        File.WriteAllText(blocker, "not a folder");
+        var gm = new GameManager(new Foxblade.Engine.Platform.DataFolders(Path.Combine(blocker, "saves"), folder.Dir), folder.Log);
+        gm.Save();
+        Assert.True(folder.Log.Contains($"Cannot write save file '{Path.Combine(blocker, "saves", "PlayerData.db")}'"));
+        Assert.True(folder.Log.Contains($"Cannot write save file '{Path.Combine(blocker, "saves", "GameData.db")}'"));
+    }
+
+    [Fact]
+    public void AMissingMainFileWithABackupLoadsTheBackup()
+    {
+        // A crash between moving the old file aside and putting the new one in place.
+        using var folder = new SaveTestFolder();
+        folder.WritePlayerBackup(new SaveEncoder().EncodeToArray(SaveSamples.Player(2)));
+        var gm = folder.Open();
+        SaveSamples.Equal(SaveSamples.Player(2), gm.PlayerData);
+        Assert.True(folder.Log.Contains("is missing; loaded its backup"));
+    }
+
+    [Fact]
+    public void WhenBothFilesAreDamagedBothAreLoggedAndTheRecordStartsFresh()
+    {
+        using var folder = new SaveTestFolder();
+        folder.WriteGame(new byte[] { 0, 1, 2 });
+        folder.WriteGameBackup(new byte[] { 7 });
+        var gm = folder.Open();
+        Assert.Empty(gm.GameData.Levels);
+        Assert.True(folder.Log.Contains($"Cannot decode save file '{folder.GamePath}'"));
+        Assert.True(folder.Log.Contains($"Cannot decode save file '{folder.GamePath}.bak'"));
+    }
+
+    [Fact]
+    public void ALaterFailedLoadKeepsTheRecordInMemory()
+    {
+        using var folder = new SaveTestFolder();
+        folder.WriteGame(new SaveEncoder().EncodeToArray(SaveSamples.Game(3)));
+        var gm = folder.Open();
+        folder.WriteGame(new byte[] { 1, 2, 3 });
+        gm.LoadGameData();
+        Assert.Equal(3, gm.GameData.Levels.Count);
+    }
+}

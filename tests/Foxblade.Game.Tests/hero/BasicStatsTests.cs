@@ -1,0 +1,122 @@
+using Foxblade.Engine.Core;
+using Foxblade.Engine.Headless;
+using Foxblade.Engine.Platform;
+using Foxblade.Engine.Scenes;
+using Foxblade.Game.Core;
+using Foxblade.Game.Hero;
+
+namespace Foxblade.Game.Tests.Hero;
+
+public class BasicStatsTests
+{
+    private sealed class Triggers : IAnimationTriggers
+    {
+        public readonly List<string> Fired = new();
+        public void SetTrigger(string name) => Fired.Add(name);
+    }
+
+    private sealed class Creature : BasicStats
+    {
+        public readonly Triggers Animation = new();
+        protected override void OnFirstActive() => animator = Animation;
+    }
+
+    private static (HeadlessRunner run, Creature creature) World(float health = 100, float immortalTime = 1f)
+    {
+        var engine = new GameEngine(new EngineOptions { Folders = DataFolders.Temporary(), Log = new Log() });
+        Creature creature = null;
+        engine.Scenes.Register(new SceneDefinition("arena", 1, s =>
+        {
+            creature = s.CreateObject("Creature").AddComponent(new Creature { ImmortalTime = immortalTime });
+            creature.health.maxValue = health;
+            creature.health.currentVal = health;
+        }));
+        engine.Scenes.LoadScene(1);
+        var run = new HeadlessRunner(engine); // 60 frames a second
+        run.Step();
+        return (run, creature);
+    }
+
+    [Fact]
+    public void DamageLowersHealthAndFiresDamagedWhileItSurvives()
+    {
+        var (_, c) = World();
+        c.TakeDamage(30, canBeBlocked: true);
+        Assert.Equal(70, c.health.CurrentVal);
+        Assert.Equal(new[] { "Damaged" }, c.Animation.Fired);
+        c.TakeDamage(500, false);
+        Assert.Equal(0, c.health.CurrentVal);
+        Assert.False(c.isAlive);
+        Assert.Single(c.Animation.Fired); // the killing blow fires nothing
+        c.TakeDamage(-50, false); // the dead take nothing more, not even a heal
+        Assert.Equal(0, c.health.CurrentVal);
+    }
+
+    [Fact]
+    public void AnInvulnerabilityWindowLastsItsGameTimeAndIgnoresDamage()
+    {
+        var (run, c) = World(immortalTime: 0.5f);
+        c.MakeImmortal();
+        Assert.True(c.Immortal);
+        c.TakeDamage(40, false);
+        Assert.Equal(100, c.health.CurrentVal);
+        run.Step(27); // 0.45 s
+        Assert.True(c.Immortal);
+        run.Step(4); // past 0.5 s
+        Assert.False(c.Immortal);
+        c.TakeDamage(40, false);
+        Assert.Equal(60, c.health.CurrentVal);
+    }
+
+    [Fact]
+    public void ThePausedGameHoldsTheWindowOpen()
+    {
+        var (run, c) = World(immortalTime: 0.5f);
+        c.MakeImmortal();
+        run.Step(15);
+        run.Engine.Time.TimeScale = 0;
+        run.Step(600); // ten real seconds
+        Assert.True(c.Immortal);
+        run.Engine.Time.TimeScale = 1;
+        run.Step(17);
+        Assert.False(c.Immortal);
+    }
+
+    [Fact]
+    public void OverlappingWindowsEndWhenTheFirstEnds()
+    {
+        var (run, c) = World(immortalTime: 1f);
+        c.MakeImmortal();
+        run.Step(30); // 0.5 s into the first window
+        c.MakeImmortal(); // a second window until 1.5 s
+        run.Step(32); // just past 1 s: the first window clears the flag
+        Assert.False(c.Immortal);
+        c.TakeDamage(10, false);
+        Assert.Equal(90, c.health.CurrentVal);
+    }
+
+    [Fact]
+    public void KillAndRestoreBringBackFullHealthAndTheSnapshotIsTheHealths()
+    {
+        var (_, c) = World();
+        c.TakeDamage(25, false);
+        c.SaveStats();
+        Assert.Equal(75, c.health.savedValue);
+        c.Kill();
+        Assert.True(c.killed);
+        Assert.False(c.isAlive);
+        c.RestoreStats();
+        Assert.False(c.killed);
+        Assert.Equal(100, c.health.CurrentVal);
+    }
+
+    [Fact]
+    public void TheBaseBlinkEndsAfterOneFrame()
+    {
+        var (run, c) = World();
+        var blink = c.StartSequence(c.Blink());
+        Assert.False(blink.IsDone);
+        run.Step();
+        Assert.True(blink.IsDone);
+    }
+}
