@@ -1,3 +1,4 @@
+using Foxblade.Engine.Animation;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Sequences;
 using Foxblade.Game.Core;
@@ -23,7 +24,7 @@ public abstract class BasicStats : Component
     public bool Immortal;
     public Stat health = new();
     /// <summary>Set by the subclass when it first becomes active; may stay null.</summary>
-    protected IAnimationTriggers animator;
+    protected AnimationController animator;
     /// <summary>Set by <see cref="Kill"/>, cleared by <see cref="RestoreStats"/>.</summary>
     public bool killed;
 

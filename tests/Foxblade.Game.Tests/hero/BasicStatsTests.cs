@@ -1,3 +1,4 @@
+using Foxblade.Engine.Animation;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Headless;
 using Foxblade.Engine.Platform;
@@ -9,16 +10,24 @@ namespace Foxblade.Game.Tests.Hero;
 
 public class BasicStatsTests
 {
-    private sealed class Triggers : IAnimationTriggers
+    // A controller with one trigger, so the test can see "Damaged" fire and be consumed.
+    private static readonly AnimationControllerDefinition hurtable = BuildDefinition();
+
+    private static AnimationControllerDefinition BuildDefinition()
     {
-        public readonly List<string> Fired = new();
-        public void SetTrigger(string name) => Fired.Add(name);
+        var def = new AnimationControllerDefinition("hurtable");
+        def.AddTrigger("Damaged");
+        def.AddState("Idle");
+        def.AddState("Hurt");
+        def.AddAnyStateTransition("Hurt").When("Damaged");
+        def.AddTransition("Hurt", "Idle").AfterExitTime(1f);
+        return def;
     }
 
     private sealed class Creature : BasicStats
     {
-        public readonly Triggers Animation = new();
-        protected override void OnFirstActive() => animator = Animation;
+        public AnimationController Animation => animator;
+        protected override void OnFirstActive() => animator = GetComponent<AnimationController>();
     }
 
     private static (HeadlessRunner run, Creature creature) World(float health = 100, float immortalTime = 1f)
@@ -27,7 +36,9 @@ public class BasicStatsTests
         Creature creature = null;
         engine.Scenes.Register(new SceneDefinition("arena", 1, s =>
         {
-            creature = s.CreateObject("Creature").AddComponent(new Creature { ImmortalTime = immortalTime });
+            var obj = s.CreateObject("Creature");
+            obj.AddComponent(new AnimationController { Definition = hurtable });
+            creature = obj.AddComponent(new Creature { ImmortalTime = immortalTime });
             creature.health.maxValue = health;
             creature.health.currentVal = health;
         }));
@@ -43,11 +54,12 @@ public class BasicStatsTests
         var (_, c) = World();
         c.TakeDamage(30, canBeBlocked: true);
         Assert.Equal(70, c.health.CurrentVal);
-        Assert.Equal(new[] { "Damaged" }, c.Animation.Fired);
+        Assert.True(c.Animation.IsTriggerSet("Damaged"));
+        c.Animation.ResetTrigger("Damaged");
         c.TakeDamage(500, false);
         Assert.Equal(0, c.health.CurrentVal);
         Assert.False(c.isAlive);
-        Assert.Single(c.Animation.Fired); // the killing blow fires nothing
+        Assert.False(c.Animation.IsTriggerSet("Damaged")); // the killing blow fires nothing
         c.TakeDamage(-50, false); // the dead take nothing more, not even a heal
         Assert.Equal(0, c.health.CurrentVal);
     }
