@@ -11,10 +11,10 @@ namespace Foxblade.Engine.Rendering;
 public sealed class SpriteRenderer : Renderer
 {
     /// <summary>How much of the emission colour the glow pass adds over the silhouette.</summary>
-    public const float EmissionStrength = 0.55f;
+    public const float EmissionStrength = 0.32f;
     /// <summary>The soft halo around a glowing sprite is this much larger than the sprite.</summary>
-    public const float GlowHaloScale = 1.12f;
-    public const float GlowHaloAlpha = 0.45f;
+    public const float GlowHaloScale = 1.1f;
+    public const float GlowHaloAlpha = 2.2f;
 
     private Sprite cachedFor;
     private TextureAtlas cachedAtlas;
@@ -111,18 +111,21 @@ public sealed class SpriteRenderer : Renderer
 
         var blend = m?.Blend ?? BlendMode.Alpha;
         float u0 = s.U0, v0 = s.V0, u1 = s.U1, v1 = s.V1;
-        if (color.A > 0.001f) list.AddQuad(s.Page, tl, tr, bl, br, u0, v0, u1, v1, color, blend);
-        if (m != null && m.HasEmission)
+        bool glows = m != null && m.HasEmission;
+        Color glow = default;
+        if (glows)
         {
-            // The glow: light added over the silhouette, and a faint halo just outside it.
+            // The glow: a soft halo just outside the silhouette (drawn first, so the sprite covers
+            // its inner part), then light added over the silhouette itself.
             var e = m.EmissionColor;
-            float a = color.A <= 0.001f ? 0f : Math.Clamp(color.A, 0f, 1f);
-            var glow = new Color(e.R * EmissionStrength * a, e.G * EmissionStrength * a, e.B * EmissionStrength * a, 1f);
-            list.AddQuad(s.Page, tl, tr, bl, br, u0, v0, u1, v1, glow, BlendMode.Additive, silhouette: true);
+            float a = Math.Clamp(color.A, 0f, 1f);
+            glow = new Color(e.R * EmissionStrength * a, e.G * EmissionStrength * a, e.B * EmissionStrength * a, 1f);
             var c = (tl + br) * 0.5f;
             var halo = new Color(glow.R * GlowHaloAlpha, glow.G * GlowHaloAlpha, glow.B * GlowHaloAlpha, 1f);
             list.AddQuad(s.Page, c + (tl - c) * GlowHaloScale, c + (tr - c) * GlowHaloScale, c + (bl - c) * GlowHaloScale, c + (br - c) * GlowHaloScale,
                 u0, v0, u1, v1, halo, BlendMode.Additive, silhouette: true);
         }
+        if (color.A > 0.001f) list.AddQuad(s.Page, tl, tr, bl, br, u0, v0, u1, v1, color, blend);
+        if (glows) list.AddQuad(s.Page, tl, tr, bl, br, u0, v0, u1, v1, glow, BlendMode.Additive, silhouette: true);
     }
 }

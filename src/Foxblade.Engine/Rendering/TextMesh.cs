@@ -27,7 +27,6 @@ public sealed class TextMesh : Renderer
     /// <summary>The font family; the window knows which files make it.</summary>
     public string FontName { get; set; } = "DejaVuSans";
     /// <summary>A dark outline keeps numbers readable over bright effects.</summary>
-    public Color OutlineColor { get; set; } = new(0.08f, 0.06f, 0.1f, 0.85f);
     public bool Outline { get; set; } = true;
 
     public float Alpha { get => Color.A; set => Color = Color.WithAlpha(value); }
