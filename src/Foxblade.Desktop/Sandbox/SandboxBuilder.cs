@@ -34,7 +34,12 @@ public static class SandboxBuilder
 
         BuildBackdrop(kit);
         if (bench) BuildBenchLoad(kit);
-        else BuildShowcase(kit);
+        else
+        {
+            BuildShowcase(kit);
+            // Every widget, the touch controls, a line in each language and a button per sound.
+            Ui.UiShowcase.Build(scene, Path.Combine(Host.Launcher.FindContentRoot(), "localisation"));
+        }
     }
 
     private static void BuildBackdrop(Kit kit)

@@ -56,11 +56,18 @@ public sealed class LauncherTests : IDisposable
     }
 
     [Fact]
-    public void Save_commands_have_their_own_entry_point()
+    public void Save_commands_reach_the_save_tools_from_the_executable()
     {
         var err = new StringWriter();
-        Assert.Equal(SaveCommands.NotAvailableExitCode, SaveCommands.Run(new[] { "list" }, new StringWriter(), err));
-        Assert.Contains("save commands are not available", err.ToString());
+        Assert.Equal(2, SaveCommands.Run(new[] { "list" }, new StringWriter(), err));
+        Assert.Contains("list", err.ToString());
+
+        var dir = Foxblade.Engine.Platform.DataFolders.Temporary().PersistentDataPath;
+        Directory.CreateDirectory(dir);
+        var output = new StringWriter();
+        Assert.Equal(0, SaveCommands.Run(new[] { "show", "--data-dir", dir }, output, new StringWriter()));
+        Assert.Contains("\"PlayerData\"", output.ToString());
+        Assert.Contains("\"GameData\"", output.ToString());
     }
 
     [Fact]
