@@ -9,7 +9,7 @@ public class TrailAndLineTests
     public void A_trail_records_movement_and_points_expire_after_its_time()
     {
         TrailRenderer trail = null;
-        var w = new TestWorld(s => trail = s.CreateObject("wisp").AddComponent(new TrailRenderer { Time = 0.5f, MinVertexDistance = 0.01f }));
+        var w = new TestWorld(s => trail = s.CreateObject("wisp").AddComponent(new TrailRenderer { Lifetime = 0.5f, MinVertexDistance = 0.01f }));
         for (int i = 0; i < 20; i++) { trail.Transform.Position = new Vector3(i * 0.1f, 0f, 0f); w.Runner.Step(); }
         Assert.InRange(trail.PointCount, 15, 20);
         var b = trail.Bounds;
