@@ -1,1 +1,24 @@
-class P{static void Main(){}}
+using Foxblade.Desktop;
+using Foxblade.Desktop.Host;
+
+namespace Foxblade.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "save") return SaveCommands.Run(args[1..], Console.Out, Console.Error);
+        var options = CommandLine.Parse(args, out var error);
+        if (options == null)
+        {
+            Console.Error.WriteLine("foxblade: " + error);
+            return Launcher.ExitUsage;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return Launcher.ExitOk;
+        }
+        return new Launcher(options, HostHooks.CreateDefault(), Console.Out, Console.Error).Run();
+    }
+}

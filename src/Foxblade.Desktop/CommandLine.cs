@@ -1,0 +1,95 @@
+using System.Globalization;
+
+namespace Foxblade.Desktop;
+
+/// <summary>Reads the command line into <see cref="LaunchOptions"/>; every mistake is one line of text.</summary>
+public static class CommandLine
+{
+    /// <summary>Frames a screenshot run draws when no --frames is given, so effects have started.</summary>
+    public const int DefaultScreenshotFrames = 60;
+    public const int MaxFrames = 100_000_000;
+
+    public const string Usage =
+@"foxblade [options]
+  --scene NAME       start in this scene (development and tests; players start at the main menu)
+  --headless         run without window, GPU or sound, as fast as possible (needs --frames or --input)
+  --frames N         stop after N frames
+  --screenshot FILE  save the last frame as a PNG file and exit (works without a display)
+  --data-dir DIR     folder for saves and settings
+  --lang NAME        language (English, Russian, German, Arabic, French, Spanish, Italian, Japanese)
+  --input FILE       replay an input script: lines of 'FRAMES NAME...' such as '120 Right' or '30 Right Attack'
+  --record FILE      write the input of this session as such a script
+  --bench-render     measure drawing speed of the scene (default: sandbox) and print the figures
+  --help             show this text
+  save ...           save-file tools";
+
+    public static readonly string[] Languages = { "English", "Russian", "German", "Arabic", "French", "Spanish", "Italian", "Japanese" };
+
+    /// <summary>The options, or null with <paramref name="error"/> set to a one-line message.</summary>
+    public static LaunchOptions Parse(IReadOnlyList<string> args, out string error)
+    {
+        var o = new LaunchOptions();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) throw new ArgumentException($"option {a} needs a value");
+                return args[++i];
+            }
+            try
+            {
+                switch (a)
+                {
+                    case "--scene": o.Scene = Value(); break;
+                    case "--headless": o.Headless = true; break;
+                    case "--frames":
+                    {
+                        var v = Value();
+                        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1 || n > MaxFrames)
+                            throw new ArgumentException($"--frames needs a whole number from 1 to {MaxFrames}, not '{v}'");
+                        o.Frames = n;
+                        break;
+                    }
+                    case "--screenshot": o.ScreenshotFile = Value(); break;
+                    case "--data-dir": o.DataDir = Value(); break;
+                    case "--lang":
+                    {
+                        var v = Value();
+                        var match = Array.Find(Languages, l => string.Equals(l, v, StringComparison.OrdinalIgnoreCase));
+                        o.Language = match ?? throw new ArgumentException($"unknown language '{v}' (one of {string.Join(", ", Languages)})");
+                        break;
+                    }
+                    case "--input": o.InputFile = Value(); break;
+                    case "--record": o.RecordFile = Value(); break;
+                    case "--bench-render": o.BenchRender = true; break;
+                    case "--help": case "-h": o.Help = true; break;
+                    default:
+                        throw new ArgumentException(a.StartsWith('-') ? $"unknown option '{a}' (see --help)" : $"unexpected argument '{a}' (see --help)");
+                }
+            }
+            catch (ArgumentException e)
+            {
+                error = e.Message;
+                return null;
+            }
+        }
+        error = Check(o);
+        return error == null ? o : null;
+    }
+
+    private static string Check(LaunchOptions o)
+    {
+        if (o.Help) return null;
+        if (o.Scene != null && o.Scene.Trim().Length == 0) return "--scene needs a scene name";
+        if (o.Headless && o.ScreenshotFile != null) return "--screenshot draws the scene and cannot be combined with --headless (it works without a display anyway)";
+        if (o.Headless && o.BenchRender) return "--bench-render measures drawing and cannot be combined with --headless";
+        if (o.Headless && o.Frames == null && o.InputFile == null) return "--headless needs --frames N or --input FILE to know when to stop";
+        if (o.InputFile != null && o.RecordFile != null) return "--input and --record cannot be used together";
+        if (o.RecordFile != null && o.Headless) return "--record writes what a person plays and needs the window";
+        if (o.ScreenshotFile != null && !o.ScreenshotFile.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return "--screenshot writes PNG files: give a name ending in .png";
+        if (o.InputFile != null && !File.Exists(o.InputFile)) return $"input script '{o.InputFile}' does not exist";
+        return null;
+    }
+}

@@ -1,0 +1,301 @@
+using System.Diagnostics;
+using Foxblade.Desktop.Rendering;
+using Foxblade.Engine.Core;
+using Foxblade.Engine.Rendering;
+using Foxblade.Engine.Rendering.Art;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+
+namespace Foxblade.Desktop.Host;
+
+/// <summary>
+/// The desktop window: drives one engine frame per 1/60 s (the engine is fed a fixed frame time
+/// so recorded input replays exactly), draws the scene, toggles fullscreen (F11, Alt+Enter),
+/// remembers the window, pauses while in the background, takes screenshots into an off-screen
+/// target and measures drawing speed in benchmark runs.
+/// </summary>
+public sealed class FoxbladeGame : Game
+{
+    public const float FrameTime = 1f / 60f;
+    public const int BenchWarmupFrames = 120;
+    public const int BenchMeasuredFrames = 900;
+
+    private readonly GraphicsDeviceManager graphics;
+    private readonly GameEngine engine;
+    private readonly LaunchOptions options;
+    private readonly HostHooks hooks;
+    private readonly WindowSettings settings;
+    private readonly string sceneName;
+    private readonly string fontsFolder;
+    private readonly List<IInputSource> sources = new();
+    private readonly ScriptInputSource script;
+    private readonly InputRecorder recorder;
+    private readonly Stopwatch benchWatch = new();
+    private double[] benchBuild;
+    private long benchAllocated;
+    private SceneRenderer renderer;
+    private RenderTarget2D shotTarget;
+    private int framesRun;
+    private int framesDrawn;
+    private bool toggleWasDown;
+    private bool pausedByFocus;
+    private bool finished;
+
+    public FoxbladeGame(GameEngine engine, LaunchOptions options, HostHooks hooks, string sceneName, string fontsFolder, ScriptInputSource script)
+    {
+        this.engine = engine;
+        this.options = options;
+        this.hooks = hooks;
+        this.sceneName = sceneName;
+        this.fontsFolder = fontsFolder;
+        this.script = script;
+        settings = WindowSettings.Load(engine.Preferences);
+        if (options.RecordFile != null) recorder = new InputRecorder();
+        if (script != null) sources.Add(script); else sources.AddRange(hooks.InputSources);
+
+        graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = settings.Width,
+            PreferredBackBufferHeight = settings.Height,
+            IsFullScreen = settings.Fullscreen && options.Interactive,
+            HardwareModeSwitch = false,
+            SynchronizeWithVerticalRetrace = settings.VSync && !options.BenchRender,
+            GraphicsProfile = GraphicsProfile.HiDef,
+        };
+        engine.Application.VerticalSync = graphics.SynchronizeWithVerticalRetrace;
+        engine.Application.IsHeadless = false;
+        IsFixedTimeStep = !options.BenchRender;
+        TargetElapsedTime = TimeSpan.FromSeconds(FrameTime);
+        IsMouseVisible = true;
+        Window.AllowUserResizing = true;
+        Window.Title = "Foxblade";
+    }
+
+    public int ExitCode { get; private set; }
+    public string BenchReport { get; private set; }
+    public double FirstFrameMilliseconds { get; private set; } = -1;
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        Window.ClientSizeChanged += (_, _) => OnResized();
+        Activated += (_, _) => OnFocus(true);
+        Deactivated += (_, _) => OnFocus(false);
+    }
+
+    protected override void LoadContent()
+    {
+        renderer = new SceneRenderer(GraphicsDevice, fontsFolder, engine.Log) { Ui = hooks.Ui };
+        SetScreenSize();
+        try
+        {
+            engine.Scenes.LoadScene(sceneName);
+        }
+        catch (Exception e)
+        {
+            engine.Log.Error($"Scene '{sceneName}' could not be built: {e.Message}");
+            ExitCode = 1;
+            finished = true;
+            Exit();
+            return;
+        }
+        var art = engine.GetService<ArtLibrary>();
+        if (art != null) foreach (var atlas in art.Atlases) renderer.Textures.Preload(atlas);
+    }
+
+    private Point DrawSize => options.ScreenshotFile != null
+        ? new Point(settings.Width, settings.Height)
+        : new Point(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+
+    private void SetScreenSize()
+    {
+        var size = DrawSize;
+        engine.Application.ScreenWidth = Math.Max(1, size.X);
+        engine.Application.ScreenHeight = Math.Max(1, size.Y);
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (finished) return;
+        var keyboard = Keyboard.GetState();
+        HandleWindowKeys(keyboard);
+        ApplyFrameRateSetting();
+        if (engine.Application.QuitRequested) { Finish(); return; }
+        if (ReachedEnd) return;
+        if (pausedByFocus) { base.Update(gameTime); return; }
+
+        SetScreenSize();
+        var input = engine.Input;
+        input.ClearSources();
+        var ctx = new InputPollContext(keyboard, IsActive || !options.Interactive ? Mouse.GetState() : default, IsActive || !options.Interactive,
+            engine.Application.ScreenWidth, engine.Application.ScreenHeight);
+        for (int i = 0; i < sources.Count; i++) sources[i].Poll(input, ctx);
+        float dt = options.BenchRender ? FrameTime
+            : IsFixedTimeStep ? (float)TargetElapsedTime.TotalSeconds
+            : (float)gameTime.ElapsedGameTime.TotalSeconds;
+        engine.Tick(dt);
+        recorder?.Capture(input);
+        framesRun++;
+        base.Update(gameTime);
+    }
+
+    private bool ReachedEnd =>
+        (options.Frames is int n && framesRun >= n)
+        || (options.Frames == null && options.ScreenshotFile != null && framesRun >= CommandLine.DefaultScreenshotFrames)
+        || (options.Frames == null && script != null && script.Finished)
+        || (options.BenchRender && framesDrawn >= BenchWarmupFrames + BenchMeasuredFrames);
+
+    protected override void Draw(GameTime gameTime)
+    {
+        if (finished) return;
+        if (ReachedEnd && options.ScreenshotFile != null) { TakeScreenshot(); Finish(); return; }
+
+        var size = DrawSize;
+        long before = options.BenchRender ? GC.GetAllocatedBytesForCurrentThread() : 0;
+        renderer.Draw(engine, size.X, size.Y);
+        if (options.BenchRender) BenchSample(GC.GetAllocatedBytesForCurrentThread() - before);
+        base.Draw(gameTime);
+        framesDrawn++;
+        if (FirstFrameMilliseconds < 0)
+        {
+            FirstFrameMilliseconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            engine.Log.Info($"First frame drawn {FirstFrameMilliseconds:0} ms after start.");
+        }
+        if (ReachedEnd && options.ScreenshotFile == null) Finish();
+    }
+
+    private void BenchSample(long allocated)
+    {
+        int i = framesDrawn - BenchWarmupFrames;
+        if (i == 0) { benchBuild = new double[BenchMeasuredFrames]; benchAllocated = 0; benchWatch.Restart(); }
+        if (i < 0 || benchBuild == null) return;
+        if (i < BenchMeasuredFrames) { benchBuild[i] = renderer.LastBuildMilliseconds; benchAllocated += allocated; }
+        if (i == BenchMeasuredFrames - 1)
+        {
+            benchWatch.Stop();
+            var sorted = (double[])benchBuild.Clone();
+            Array.Sort(sorted);
+            double fps = BenchMeasuredFrames / benchWatch.Elapsed.TotalSeconds;
+            var list = renderer.LastDrawList;
+            var world = engine.GetService<RenderWorld>();
+            BenchReport = string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"bench_render size={DrawSize.X}x{DrawSize.Y} frames={BenchMeasuredFrames} fps={fps:0.0} build_ms_median={sorted[sorted.Length / 2]:0.000} " +
+                $"build_ms_p95={sorted[(int)(sorted.Length * 0.95)]:0.000} draw_alloc_bytes_per_frame={benchAllocated / (double)BenchMeasuredFrames:0.0} " +
+                $"renderers={world?.RendererCount} commands={list.Count} draw_calls={renderer.Batcher.DrawCalls} first_frame_ms={FirstFrameMilliseconds:0}");
+        }
+    }
+
+    private void TakeScreenshot()
+    {
+        var size = DrawSize;
+        shotTarget ??= new RenderTarget2D(GraphicsDevice, size.X, size.Y, false, SurfaceFormat.Color, DepthFormat.None);
+        GraphicsDevice.SetRenderTarget(shotTarget);
+        renderer.Draw(engine, size.X, size.Y);
+        GraphicsDevice.SetRenderTarget(null);
+        var pixels = new byte[size.X * size.Y * 4];
+        shotTarget.GetData(pixels);
+        try
+        {
+            PngFile.SaveOpaque(new ImageData(size.X, size.Y, pixels), options.ScreenshotFile);
+            engine.Log.Info($"Screenshot saved to '{options.ScreenshotFile}'.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            engine.Log.Error($"The screenshot could not be written to '{options.ScreenshotFile}': {e.Message}");
+            ExitCode = 1;
+        }
+    }
+
+    private void Finish()
+    {
+        if (finished) return;
+        finished = true;
+        Exit();
+    }
+
+    private void HandleWindowKeys(KeyboardState k)
+    {
+        if (!IsActive) { toggleWasDown = false; return; }
+        bool alt = k.IsKeyDown(Keys.LeftAlt) || k.IsKeyDown(Keys.RightAlt);
+        bool down = k.IsKeyDown(Keys.F11) || (alt && k.IsKeyDown(Keys.Enter));
+        if (down && !toggleWasDown) ToggleFullscreen();
+        toggleWasDown = down;
+    }
+
+    public void ToggleFullscreen()
+    {
+        if (!graphics.IsFullScreen)
+        {
+            settings.Width = Window.ClientBounds.Width > 0 ? Window.ClientBounds.Width : settings.Width;
+            settings.Height = Window.ClientBounds.Height > 0 ? Window.ClientBounds.Height : settings.Height;
+        }
+        graphics.ToggleFullScreen();
+        settings.Fullscreen = graphics.IsFullScreen;
+        if (!graphics.IsFullScreen)
+        {
+            graphics.PreferredBackBufferWidth = settings.Width;
+            graphics.PreferredBackBufferHeight = settings.Height;
+            graphics.ApplyChanges();
+        }
+    }
+
+    private void OnResized()
+    {
+        var b = Window.ClientBounds;
+        if (b.Width <= 0 || b.Height <= 0) return;
+        if (!graphics.IsFullScreen && options.Interactive)
+        {
+            settings.Width = Math.Max(WindowSettings.MinWidth, b.Width);
+            settings.Height = Math.Max(WindowSettings.MinHeight, b.Height);
+        }
+        if (graphics.PreferredBackBufferWidth != b.Width || graphics.PreferredBackBufferHeight != b.Height)
+        {
+            graphics.PreferredBackBufferWidth = b.Width;
+            graphics.PreferredBackBufferHeight = b.Height;
+            graphics.ApplyChanges();
+        }
+    }
+
+    private void OnFocus(bool active)
+    {
+        // Scripted, timed and measured runs never pause: under a virtual display nothing has focus.
+        if (!options.Interactive) return;
+        pausedByFocus = !active;
+        engine.SetApplicationPaused(!active);
+    }
+
+    private void ApplyFrameRateSetting()
+    {
+        if (options.BenchRender) return;
+        bool vsync = engine.Application.VerticalSync;
+        if (vsync != graphics.SynchronizeWithVerticalRetrace)
+        {
+            graphics.SynchronizeWithVerticalRetrace = vsync;
+            settings.VSync = vsync;
+            graphics.ApplyChanges();
+        }
+        int target = engine.Application.TargetFrameRate;
+        bool fixedStep = target > 0;
+        if (IsFixedTimeStep != fixedStep) IsFixedTimeStep = fixedStep;
+        if (fixedStep)
+        {
+            var step = TimeSpan.FromSeconds(1.0 / Math.Clamp(target, 10, 1000));
+            if (TargetElapsedTime != step) TargetElapsedTime = step;
+        }
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        if (options.Interactive) settings.Save(engine.Preferences);
+        if (recorder != null) recorder.Save(options.RecordFile, engine.Log);
+        base.OnExiting(sender, args);
+    }
+
+    protected override void UnloadContent()
+    {
+        renderer?.Dispose();
+        shotTarget?.Dispose();
+        base.UnloadContent();
+    }
+}

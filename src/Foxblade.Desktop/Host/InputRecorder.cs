@@ -1,0 +1,48 @@
+using Foxblade.Engine.Input;
+using Foxblade.Engine.Platform;
+
+namespace Foxblade.Desktop.Host;
+
+/// <summary>
+/// Writes down what was held each frame (--record) in the input-script format, so the session
+/// replays exactly with --input: axes as Left/Right/Up/Down, virtual buttons, keys the game reads
+/// directly, and a held pointer as Touch@X,Y.
+/// </summary>
+public sealed class InputRecorder
+{
+    /// <summary>The keys game code reads directly; everything else reaches it as buttons and axes.</summary>
+    private static readonly Key[] RecordedKeys = { Key.Q, Key.LeftControl, Key.W, Key.S };
+
+    private readonly InputScript script = new();
+    private readonly List<string> held = new();
+
+    public int Frames { get; private set; }
+    public InputScript Script => script;
+
+    /// <summary>Call after the engine frame: reads what that frame saw.</summary>
+    public void Capture(VirtualInput input)
+    {
+        held.Clear();
+        float h = input.GetAxisRaw("Horizontal"), v = input.GetAxisRaw("Vertical");
+        if (h < 0f) held.Add("Left"); else if (h > 0f) held.Add("Right");
+        if (v > 0f) held.Add("Up"); else if (v < 0f) held.Add("Down");
+        foreach (var b in VirtualInput.ButtonNames) if (input.GetButton(b)) held.Add(b);
+        foreach (var k in RecordedKeys) if (input.GetKey(k)) held.Add(k.ToString());
+        System.Numerics.Vector2? pointer = input.PointerHeld ? input.PointerPosition : null;
+        script.Add(1, new InputFrame(held, pointer));
+        Frames++;
+    }
+
+    public void Save(string file, Log log)
+    {
+        try
+        {
+            AtomicFile.WriteText(file, script.Format(), keepBackup: false);
+            log.Info($"Recorded {Frames} frames of input to '{file}'.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            log.Error($"The input recording could not be written to '{file}': {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,127 @@
+using System.Diagnostics;
+using System.Globalization;
+using Foxblade.Engine.Core;
+using Foxblade.Engine.Headless;
+using Foxblade.Engine.Input;
+using Foxblade.Engine.Platform;
+using Foxblade.Engine.Rendering.Art;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Foxblade.Desktop.Host;
+
+/// <summary>
+/// Turns parsed options into a run: makes the engine and its services, picks the scene, then
+/// runs headless or opens the window. Every failure is one line on the error stream and a
+/// non-zero exit code: 2 for a wrong command line or data, 3 for no display, 4 for no graphics
+/// device, 1 for errors during the run.
+/// </summary>
+public sealed class Launcher
+{
+    public const int ExitOk = 0, ExitRunErrors = 1, ExitUsage = 2, ExitNoDisplay = 3, ExitNoGraphics = 4;
+    public const string DefaultBenchScene = "sandbox";
+
+    private readonly LaunchOptions options;
+    private readonly HostHooks hooks;
+    private readonly TextWriter output, errors;
+
+    public Launcher(LaunchOptions options, HostHooks hooks, TextWriter output, TextWriter errors)
+    {
+        this.options = options; this.hooks = hooks; this.output = output; this.errors = errors;
+    }
+
+    /// <summary>Finds the content folder next to the program or above it (development runs).</summary>
+    public static string FindContentRoot() => Path.GetDirectoryName(ArtLibrary.FindArtRoot());
+
+    public GameEngine CreateEngine()
+    {
+        bool verbose = Environment.GetEnvironmentVariable("FOXBLADE_VERBOSE") == "1";
+        var log = new Log(errors, echoInfo: verbose);
+        var engine = new GameEngine(new EngineOptions { Log = log, Folders = DataFolders.Resolve(options.DataDir) });
+        engine.SetService(options);
+        engine.SetService(new ArtLibrary(ArtLibrary.FindArtRoot(), log));
+        hooks.EngineCreated?.Invoke(engine, options);
+        return engine;
+    }
+
+    public int Run()
+    {
+        GameEngine engine;
+        SceneCatalog catalog;
+        try
+        {
+            engine = CreateEngine();
+            catalog = SceneCatalog.Build(engine, hooks.SceneSources);
+        }
+        catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException)
+        {
+            return Fail(ExitUsage, e.Message);
+        }
+
+        string scene = options.Scene ?? (options.BenchRender ? DefaultBenchScene : catalog.StartScene?.Name);
+        if (scene == null) return Fail(ExitUsage, "no scenes are registered");
+        if (!catalog.Contains(scene)) return Fail(ExitUsage, $"unknown scene '{scene}' (known: {catalog.KnownNames})");
+        if (options.BenchRender) engine.SetService(new Sandbox.SandboxSettings { Bench = true });
+
+        InputScript inputScript = null;
+        if (options.InputFile != null)
+        {
+            try { inputScript = InputScript.Parse(File.ReadAllText(options.InputFile), Path.GetFileName(options.InputFile)); }
+            catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException) { return Fail(ExitUsage, e.Message); }
+        }
+
+        return options.Headless ? RunHeadless(engine, scene, inputScript) : RunWindow(engine, scene, inputScript);
+    }
+
+    private int RunHeadless(GameEngine engine, string scene, InputScript inputScript)
+    {
+        try { engine.Scenes.LoadScene(scene); }
+        catch (Exception e) { return Fail(ExitRunErrors, $"scene '{scene}' could not be built: {e.Message}"); }
+        var runner = new HeadlessRunner(engine);
+        int frames = options.Frames ?? inputScript.TotalFrames;
+        if (inputScript != null) runner.Play(inputScript);
+        var watch = Stopwatch.StartNew();
+        for (int i = 0; i < frames && !engine.Application.QuitRequested; i++) runner.Step();
+        watch.Stop();
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frames={runner.FramesRun} sim_ms={watch.Elapsed.TotalMilliseconds:0.###}"));
+        if (engine.ExceptionCount > 0) return Fail(ExitRunErrors, $"{engine.ExceptionCount} errors were raised during the run (see above)");
+        return ExitOk;
+    }
+
+    private int RunWindow(GameEngine engine, string scene, InputScript inputScript)
+    {
+        if (!HasDisplay() && options.ScreenshotFile == null)
+            return Fail(ExitNoDisplay, "no display found (DISPLAY and WAYLAND_DISPLAY are not set): run it on a desktop or under xvfb-run, or use --headless or --screenshot FILE");
+        var script = inputScript != null ? new ScriptInputSource(inputScript) : null;
+        var fonts = Path.Combine(FindContentRoot(), "fonts");
+        try
+        {
+            using var game = new FoxbladeGame(engine, options, hooks, scene, fonts, script);
+            game.Run();
+            if (game.BenchReport != null) output.WriteLine(game.BenchReport);
+            if (game.ExitCode != ExitOk) return Fail(game.ExitCode, "the run ended with errors (see above)");
+            return ExitOk;
+        }
+        catch (NoSuitableGraphicsDeviceException e)
+        {
+            return Fail(ExitNoGraphics, $"no graphics device could be opened ({FirstLine(e.Message)}); use --headless to run without one");
+        }
+        catch (Exception e) when (e.GetType().Name.Contains("Sdl", StringComparison.OrdinalIgnoreCase) || e is PlatformNotSupportedException or DllNotFoundException)
+        {
+            return Fail(ExitNoGraphics, $"the window could not be opened ({FirstLine(e.Message)}); use --headless to run without one");
+        }
+    }
+
+    private static bool HasDisplay()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
+        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    }
+
+    private static string FirstLine(string s) => (s ?? "").Split('\n')[0].Trim();
+
+    private int Fail(int code, string message)
+    {
+        errors.WriteLine("foxblade: " + message);
+        return code;
+    }
+}

@@ -1,0 +1,18 @@
+using Foxblade.Engine.Rendering;
+
+using Foxblade.Desktop.Rendering;
+
+namespace Foxblade.Desktop;
+
+/// <summary>
+/// The user-interface drawer the scene renderer calls: world-space canvases (enemy health bars)
+/// are custom renderers sorted among the scene and drawn when their turn comes; screen-space
+/// canvases are drawn after the whole scene, on top.
+/// </summary>
+public interface IUiLayer
+{
+    /// <summary>Whether this layer draws the given world-space custom renderer.</summary>
+    bool DrawsWorldCanvas(CustomRenderer renderer);
+    void DrawWorldCanvas(CustomRenderer renderer, SceneDrawTarget target);
+    void DrawScreenCanvases(SceneDrawTarget target);
+}

@@ -1,0 +1,22 @@
+namespace Foxblade.Desktop;
+
+/// <summary>What the command line asked for. The localisation layer reads <see cref="Language"/>.</summary>
+public sealed class LaunchOptions
+{
+    /// <summary>Scene to start in; null starts the game at its main menu.</summary>
+    public string Scene { get; set; }
+    public bool Headless { get; set; }
+    /// <summary>Stop after this many frames; null runs until quit.</summary>
+    public int? Frames { get; set; }
+    public string ScreenshotFile { get; set; }
+    public string DataDir { get; set; }
+    /// <summary>Language name such as "English" or "Russian"; null keeps the player's setting.</summary>
+    public string Language { get; set; }
+    public string InputFile { get; set; }
+    public string RecordFile { get; set; }
+    public bool Help { get; set; }
+    public bool BenchRender { get; set; }
+
+    /// <summary>Whether someone is playing (as opposed to a scripted, timed or measured run).</summary>
+    public bool Interactive => !Headless && Frames == null && ScreenshotFile == null && InputFile == null && !BenchRender;
+}

@@ -1,0 +1,125 @@
+using System.Diagnostics;
+using Foxblade.Engine.Core;
+using Foxblade.Engine.Platform;
+using Foxblade.Engine.Rendering;
+using Microsoft.Xna.Framework.Graphics;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace Foxblade.Desktop.Rendering;
+
+/// <summary>
+/// Draws the scene as the main camera sees it: the engine builds and sorts the draw list, this
+/// turns it into batched quads, ribbons and text. Screen-space canvases come last. Nothing here
+/// allocates once the first frames have grown the buffers.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    private readonly GraphicsDevice device;
+    private readonly DrawList drawList = new();
+    private readonly SceneDrawTarget target = new();
+    private readonly Stopwatch buildWatch = new();
+
+    public SceneRenderer(GraphicsDevice device, string fontsFolder, Log log)
+    {
+        this.device = device;
+        Textures = new GpuTextures(device);
+        Batcher = new QuadBatcher(device);
+        Text = new WorldTextDrawer(device, Batcher, fontsFolder, log);
+        target.Device = device;
+        target.SpriteBatch = new SpriteBatch(device);
+    }
+
+    public GpuTextures Textures { get; }
+    public QuadBatcher Batcher { get; }
+    public WorldTextDrawer Text { get; }
+    public IUiLayer Ui { get; set; }
+    public DrawList LastDrawList => drawList;
+    /// <summary>CPU time of the last frame's draw building (list, sort, vertices), in milliseconds.</summary>
+    public double LastBuildMilliseconds { get; private set; }
+
+    /// <summary>Draws the engine's scene into the current render target of the given size.</summary>
+    public void Draw(GameEngine engine, int width, int height)
+    {
+        var world = engine.GetService<RenderWorld>();
+        var camera = world?.MainCamera;
+        var bg = camera?.BackgroundColor ?? new Engine.Rendering.Color(0.05f, 0.05f, 0.08f);
+        device.Clear(new XnaColor(bg.R, bg.G, bg.B, 1f));
+        if (world == null) { DrawScreenUi(camera, width, height); return; }
+
+        buildWatch.Restart();
+        world.BuildDrawList(camera, drawList);
+        var map = new ScreenMapping(camera, width, height);
+        Batcher.Begin(width, height);
+        int n = drawList.Count;
+        for (int i = 0; i < n; i++)
+        {
+            ref var c = ref drawList[i];
+            switch (c.Kind)
+            {
+                case DrawKind.Quad:
+                    Batcher.AddQuad(Textures.For(c.Page, c.Silhouette), BlendOf(c.Blend),
+                        map.ToScreen(c.P0), map.ToScreen(c.P1), map.ToScreen(c.P2), map.ToScreen(c.P3),
+                        c.U0, c.V0, c.U1, c.V1, new XnaColor(c.Color.ToPremultipliedRgba()));
+                    break;
+                case DrawKind.Text:
+                    Text.Draw(c, map);
+                    break;
+                case DrawKind.Strip:
+                    DrawStrip(c, map);
+                    break;
+                case DrawKind.Custom:
+                    DrawCustom(c, camera, width, height);
+                    break;
+            }
+        }
+        Batcher.Flush();
+        buildWatch.Stop();
+        LastBuildMilliseconds = buildWatch.Elapsed.TotalMilliseconds;
+        DrawScreenUi(camera, width, height);
+    }
+
+    private void DrawStrip(in DrawCommand c, in ScreenMapping map)
+    {
+        var src = drawList.StripVertices;
+        var dst = Batcher.StripBuffer(c.StripCount);
+        for (int i = 0; i < c.StripCount; i++)
+        {
+            ref var v = ref src[c.StripStart + i];
+            var p = map.ToScreen(v.Position);
+            dst[i] = new VertexPositionColorTexture(new Microsoft.Xna.Framework.Vector3(p, 0f), new XnaColor(v.Color.ToPremultipliedRgba()),
+                new Microsoft.Xna.Framework.Vector2(v.U, v.V));
+        }
+        Batcher.DrawStrip(Textures.For(c.Page, false), BlendOf(c.Blend), c.StripCount);
+    }
+
+    private void DrawCustom(in DrawCommand c, Camera camera, int width, int height)
+    {
+        if (Ui == null || c.Source is not CustomRenderer custom || !Ui.DrawsWorldCanvas(custom)) return;
+        Batcher.Flush();
+        Fill(camera, width, height);
+        target.Command = c;
+        Ui.DrawWorldCanvas(custom, target);
+    }
+
+    private void DrawScreenUi(Camera camera, int width, int height)
+    {
+        if (Ui == null) return;
+        Fill(camera, width, height);
+        Ui.DrawScreenCanvases(target);
+    }
+
+    private void Fill(Camera camera, int width, int height)
+    {
+        target.Camera = camera;
+        target.Width = width;
+        target.Height = height;
+    }
+
+    private static BlendState BlendOf(BlendMode m) => m == BlendMode.Additive ? QuadBatcher.AdditivePremultiplied : BlendState.AlphaBlend;
+
+    public void Dispose()
+    {
+        Textures.Dispose();
+        target.SpriteBatch.Dispose();
+    }
+}

@@ -1,0 +1,108 @@
+using Foxblade.Engine.Platform;
+
+namespace Foxblade.Engine.Rendering.Art;
+
+/// <summary>
+/// Loads the game's vector art: each folder under the art root becomes one atlas whose sprites
+/// are named after the files ("fox/head.svg" is sprite "head" of atlas "fox"). Loaded once and
+/// shared; a broken file is logged by name and drawn as a magenta box, never a crash.
+/// </summary>
+public sealed class ArtLibrary
+{
+    /// <summary>
+    /// Pixels per world unit. The level camera shows about 11 to 14 units of height, so at 1080p a
+    /// unit covers 80 to 100 pixels; rasterising at 125 keeps edges crisp with room for zoom-ins.
+    /// </summary>
+    public const float DefaultPixelsPerUnit = 125f;
+
+    private readonly Dictionary<string, TextureAtlas> atlases = new(StringComparer.Ordinal);
+    private readonly Log log;
+
+    public ArtLibrary(string artRoot, Log log, float pixelsPerUnit = DefaultPixelsPerUnit)
+    {
+        ArtRoot = artRoot;
+        this.log = log;
+        PixelsPerUnit = pixelsPerUnit;
+    }
+
+    public string ArtRoot { get; }
+    public float PixelsPerUnit { get; }
+    public IEnumerable<TextureAtlas> Atlases => atlases.Values;
+
+    /// <summary>Finds the content/art folder next to the program, or in a parent folder (development runs).</summary>
+    public static string FindArtRoot(string start = null)
+    {
+        for (var dir = new DirectoryInfo(start ?? AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "content", "art");
+            if (Directory.Exists(candidate)) return candidate;
+        }
+        return Path.Combine(AppContext.BaseDirectory, "content", "art");
+    }
+
+    /// <summary>The atlas made of the folder's SVG files (loaded on first request).</summary>
+    public TextureAtlas Load(string folder)
+    {
+        if (atlases.TryGetValue(folder, out var loaded)) return loaded;
+        if (folder.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(folder))
+            throw new ArgumentException($"Art folder '{folder}' must be a plain name under the art folder.");
+        var dir = Path.Combine(ArtRoot, folder);
+        var builder = new TextureAtlasBuilder(folder);
+        string[] files = Directory.Exists(dir) ? Directory.GetFiles(dir, "*.svg") : Array.Empty<string>();
+        Array.Sort(files, StringComparer.Ordinal);
+        if (files.Length == 0)
+        {
+            var msg = $"Art folder '{dir}' has no SVG files.";
+            log?.Error(msg);
+            builder.AddProblem(msg);
+        }
+        var results = new SvgRasterizer.Result[files.Length];
+        Parallel.For(0, files.Length, i => results[i] = SvgRasterizer.Rasterize(files[i], PixelsPerUnit));
+        for (int i = 0; i < files.Length; i++)
+        {
+            var r = results[i];
+            if (r.Problem != null) { log?.Error(r.Problem); builder.AddProblem(r.Problem); }
+            builder.Add(Path.GetFileNameWithoutExtension(files[i]), r.Image, r.Pivot, r.PixelsPerUnit, r.IsPlaceholder);
+        }
+        var atlas = builder.Build();
+        atlases[folder] = atlas;
+        return atlas;
+    }
+
+    /// <summary>A sprite by "folder/name"; a missing one is reported and replaced by the placeholder.</summary>
+    public Sprite GetSprite(string path)
+    {
+        int slash = path.IndexOf('/');
+        if (slash <= 0) throw new ArgumentException($"Sprite path '{path}' must be 'folder/name'.");
+        var atlas = Load(path[..slash]);
+        var name = path[(slash + 1)..];
+        if (atlas.TryGet(name, out var s)) return s;
+        log?.Error($"Art '{path}.svg' does not exist; showing a magenta placeholder.");
+        return MissingSprite;
+    }
+
+    private Sprite missing;
+
+    /// <summary>One shared placeholder sprite for names that have no file.</summary>
+    public Sprite MissingSprite
+    {
+        get
+        {
+            if (missing != null) return missing;
+            var atlas = new TextureAtlasBuilder("missing").Add("missing", Placeholder.Create(), new System.Numerics.Vector2(0.5f, 0.5f), Placeholder.Size, placeholder: true).Build();
+            return missing = atlas.Get("missing");
+        }
+    }
+
+    /// <summary>
+    /// A second look of an atlas with the same sprite names and layout, made by changing every
+    /// pixel (the red damage flash of a character). Premultiplied RGBA in and out.
+    /// </summary>
+    public TextureAtlas Derive(TextureAtlas source, string name, PixelTint tint)
+    {
+        if (atlases.TryGetValue(name, out var done)) return done;
+        var derived = AtlasVariants.Tinted(source, name, tint);
+        atlases[name] = derived;
+        return derived;
+    }
+}
