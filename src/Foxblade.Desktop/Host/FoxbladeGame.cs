@@ -15,7 +15,7 @@ namespace Foxblade.Desktop.Host;
 /// remembers the window, pauses while in the background, takes screenshots into an off-screen
 /// target and measures drawing speed in benchmark runs.
 /// </summary>
-public sealed class FoxbladeGame : Game
+public sealed class FoxbladeGame : Microsoft.Xna.Framework.Game
 {
     public const float FrameTime = 1f / 60f;
     public const int BenchWarmupFrames = 120;
