@@ -1,0 +1,89 @@
+using Foxblade.Engine.Animation;
+using Foxblade.Engine.Core;
+using Foxblade.Engine.Physics;
+using Foxblade.Game.Core;
+
+namespace Foxblade.Game.Hero;
+
+/// <summary>
+/// The sword's reach: a circle collider inside the sword. One <see cref="PerformAttack"/> hits each
+/// enemy and each breakable thing it overlaps once, however many colliders they have inside it.
+/// </summary>
+public class Weapon : Component
+{
+    public const int MaxOverlaps = 100;
+
+    public AnimationController animator;
+    public TavrinStats tavrinStats;
+    public List<BasicStats> currentEnemyStats = new(16);
+    public List<IBreakable> currentDestroyableObjects = new(8);
+    public CircleCollider weaponCollider;
+    public SceneObject tavrin;
+    public float attackDelay1 = 0.5f;
+    public float attackDelay2 = 0.5f;
+
+    private readonly Collider[] overlaps = new Collider[MaxOverlaps];
+
+    protected override void OnFirstActive()
+    {
+        tavrin = Engine.FindWithTag(GameTags.Player);
+        animator = tavrin?.GetComponent<AnimationController>();
+        tavrinStats = tavrin?.GetComponent<TavrinStats>();
+        weaponCollider = GetComponent<CircleCollider>();
+        animator?.SetFloat("AttackDelay1", attackDelay1);
+        animator?.SetFloat("AttackDelay2", attackDelay2);
+    }
+
+    public void PerformAttack()
+    {
+        currentEnemyStats.Clear();
+        currentDestroyableObjects.Clear();
+        if (weaponCollider == null) return;
+        int n = weaponCollider.Overlap(default, overlaps);
+        for (int i = 0; i < n; i++)
+        {
+            var c = overlaps[i];
+            overlaps[i] = null;
+            if (c == null) break;
+            var obj = c.SceneObject;
+            if (obj.CompareTag(GameTags.Enemy))
+            {
+                var enemy = obj.GetComponentInParent<BasicStats>();
+                if (enemy != null && !currentEnemyStats.Contains(enemy))
+                {
+                    currentEnemyStats.Add(enemy);
+                    PlayHeroEffect(TavrinCharacterController.KrestSlashName);
+                    PlayHeroEffect(TavrinCharacterController.LineSlashName);
+                }
+            }
+            else if (obj.CompareTag(GameTags.Destroyable))
+            {
+                var breakable = obj.GetComponent<IBreakable>();
+                if (breakable != null && !currentDestroyableObjects.Contains(breakable))
+                {
+                    currentDestroyableObjects.Add(breakable);
+                    PlayHeroEffect(TavrinCharacterController.KrestSlashName);
+                }
+            }
+        }
+        float damage = tavrinStats != null ? tavrinStats.TavrinAttackDamage : TavrinStats.BASE_ATTACK_DAMAGE;
+        for (int i = 0; i < currentEnemyStats.Count; i++)
+        {
+            int r = Engine.Random.Range(-1, 2);
+            currentEnemyStats[i].TakeDamage(damage + r, true);
+        }
+        for (int i = 0; i < currentDestroyableObjects.Count; i++)
+        {
+            var b = currentDestroyableObjects[i];
+            if (b is Component comp && comp.IsDestroyed) continue;
+            b.BreakIt();
+        }
+    }
+
+    private void PlayHeroEffect(string name)
+    {
+        var controller = tavrin?.GetComponent<TavrinCharacterController>();
+        var fx = name == TavrinCharacterController.KrestSlashName ? controller?.KrestSlash : controller?.LineSlash;
+        TavrinStats.PlayParticles(fx ?? tavrin?.FindInChildren(name));
+    }
+}
