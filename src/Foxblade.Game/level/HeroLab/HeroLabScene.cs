@@ -88,7 +88,7 @@ public static class HeroLabScene
         cam.AddComponent(new EngineCamera { OrthographicSize = CameraSize, BackgroundColor = Color.FromBytes(28, 34, 60) });
         var parallax = scene.CreateObject(Camera2DFollow.ParallaxName, cam);
         parallax.Transform.LocalPosition = new Vector3(0f, 0f, 20f);
-        cam.AddComponent(new Camera2DFollow { target = hero.FindInChildren(HeroTemplate.ObjectForCameraName).Transform });
+        cam.AddComponent(new Camera2DFollow { target = hero.Transform.Find(HeroTemplate.ObjectForCameraName) });
     }
 
     private static void BuildGround(Scene scene, HeroContent content)
