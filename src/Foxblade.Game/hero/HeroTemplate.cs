@@ -30,7 +30,7 @@ public static class HeroTemplate
     public const float BlockDefense = 40f;
     public const float ImmortalTime = 1f;
     public const float BodyWidth = 0.6f, BodyHeight = 1.3f;
-    public const float GroundProbeRadius = 0.18f;
+    public const float GroundProbeRadius = 0.26f;
     public const float SwordReach = 0.75f;
     public const float SwordHitDelay = 0.2f;
     public const float ShotRate = 0.8f, ShotOffset = 0.2f, ShotLifetime = 1.5f, ShotCost = 10f;
