@@ -34,7 +34,7 @@ public static class HeroAnimation
     {
         var d = new AnimationControllerDefinition("Fox");
         d.AddBool("Ground", true).AddBool("CanPush").AddBool("Alive", true).AddBool("Attack1").AddBool("Attack2")
-         .AddBool("Block").AddBool("candoublejump").AddBool("IsAttackingOnGround").AddBool("isShooting").AddBool("Crouch").AddBool("Climb");
+         .AddBool("Block").AddBool("candoublejump").AddBool("IsAttackingOnGround").AddBool("isShooting").AddBool("Crouch").AddBool("Climb").AddBool("AttackHeld");
         d.AddFloat("vSpeed").AddFloat("Speed").AddFloat("ComboPoints").AddFloat("AttackDelay1", 0.5f).AddFloat("AttackDelay2", 0.5f);
         d.AddTrigger("Dead").AddTrigger("Jump").AddTrigger("MakeDoubleJump").AddTrigger("Damaged").AddTrigger("ExtraDamage")
          .AddTrigger("ExtraDamageLeft").AddTrigger("MagicAttack").AddTrigger("TakeSmt");
@@ -102,9 +102,9 @@ public static class HeroAnimation
         d.AddTransition("Landing", "Idle").AfterExitTime(1f);
 
         // The combo: a swing held to its end goes on to the other swing, and back.
-        d.AddTransition("Attack1", "Attack2").AfterExitTime(1f).When("Attack1");
+        d.AddTransition("Attack1", "Attack2").AfterExitTime(1f).When("AttackHeld");
         d.AddTransition("Attack1", "Idle").AfterExitTime(1f);
-        d.AddTransition("Attack2", "Attack1").AfterExitTime(1f).When("Attack1");
+        d.AddTransition("Attack2", "Attack1").AfterExitTime(1f).When("AttackHeld");
         d.AddTransition("Attack2", "Idle").AfterExitTime(1f);
         d.AddTransition("AirAttack", "Landing").AfterExitTime(1f).When("Ground");
         d.AddTransition("AirAttack", "JumpIdle").AfterExitTime(1f);

@@ -254,6 +254,8 @@ public class TavrinCharacterController : Component
 
         crouch = Input.GetKey(Key.LeftControl);
         animator.SetBool("Crouch", crouch);
+        // The combo goes on to the next swing only while the button is still held.
+        animator.SetBool("AttackHeld", Input.GetButton("Attack") && !Freezed && !Stunned);
         moveHorizontally = Input.GetAxis("Horizontal");
     }
 
