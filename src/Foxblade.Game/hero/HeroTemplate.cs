@@ -37,7 +37,7 @@ public static class HeroTemplate
     public static readonly Vector3 ShotSpeed = new(12f, 0f, 0f);
     public static readonly Vector3 ShotOffsetFromHero = new(0.7f, 0.75f, 0f);
 
-    public const string BodyColliderName = "BodyCollider";
+    public const string BodyColliderName = TavrinCharacterController.BodyColliderName;
     public const string GroundCheckName = "GroundCheck";
     public const string ObjectForCameraName = "ObjectForCamera";
     public const string CenterPointName = "CenterPoint";
@@ -121,8 +121,11 @@ public static class HeroTemplate
         }
         else
         {
+            // No art: an unseen body with the rig's joints, so the clips still have their parts.
             body = new SceneObject(TavrinCharacterController.PlayerObjectName);
             body.AddComponent(new SpriteRenderer { CharacterArt = true, SortingLayerName = "Characters" });
+            var torso = Child(body, "body", SpriteProjection.CharacterLocal(new Vector2(0f, HeroAnimation.BodyY)));
+            foreach (var part in new[] { "head", "tail", "leg_front", "leg_back", "arm_front", "arm_back" }) Child(torso, part, Vector3.Zero);
         }
         // The root already carries the facing yaw.
         body.Transform.LocalEulerAngles = Vector3.Zero;

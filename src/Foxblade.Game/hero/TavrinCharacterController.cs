@@ -39,7 +39,8 @@ public class TavrinCharacterController : Component
     public const string PushCheckName = "PushCheck", WeaponTriggerName = "WeaponTrigger", SwordName = "sword",
         DoubleJumpName = "DoubleJump", PlayerObjectName = "PlayerObject", SwordLightingName = "SwordLighting",
         SlashName = "slash", Slash2Name = "slash2", KrestSlashName = "KrestSlash", LineSlashName = "LineSlash",
-        DeathEffectName = "DeathEffect", RespawnEffectName = "RespawnEffect", BossBarPath = "UI/EnemyHealthBar";
+        DeathEffectName = "DeathEffect", RespawnEffectName = "RespawnEffect", BossBarPath = "UI/EnemyHealthBar",
+        BodyColliderName = "BodyCollider";
 
     public float m_MaxSpeed = 10f;
     public float initialMaxSpeed = 10f;
@@ -83,6 +84,11 @@ public class TavrinCharacterController : Component
     public SceneObject DeathEffect;
     public SceneObject mainCamera;
     public SceneObject RespawnEffect;
+    /// <summary>
+    /// The child carrying the body's colliders (optional). It is scaled against the hero's mirror
+    /// so its shapes stay the same in the world and the physics need not rebuild them at each turn.
+    /// </summary>
+    public Transform bodyColliders;
 
     /// <summary>Seconds after leaving a ledge during which a ground jump still works (0 turns it off).</summary>
     public float coyoteTime = 0.1f;
@@ -153,6 +159,7 @@ public class TavrinCharacterController : Component
         LineSlash = obj.FindInChildren(LineSlashName);
         DeathEffect = obj.FindInChildren(DeathEffectName);
         RespawnEffect = obj.FindInChildren(RespawnEffectName);
+        bodyColliders = obj.FindInChildren(BodyColliderName)?.Transform;
         mainCamera = Engine.Find(GameTags.MainCamera);
         cameraFollow = mainCamera?.GetComponent<Camera2DFollow>();
 
@@ -388,6 +395,7 @@ public class TavrinCharacterController : Component
         SetScale(slash2, r ? new Vector3(1, 1, -1) : new Vector3(-1, 1, 1));
         SetScale(LineSlash, r ? new Vector3(1, 1, 1) : new Vector3(-1, 1, 1));
         SetScale(SwordLighting, r ? new Vector3(1, 1, 1) : new Vector3(1, 1, -1));
+        if (bodyColliders != null) bodyColliders.LocalScale = r ? new Vector3(1, 1, 1) : new Vector3(-1, 1, 1);
     }
 
     private static void SetScale(SceneObject o, Vector3 s) { if (o != null) o.Transform.LocalScale = s; }

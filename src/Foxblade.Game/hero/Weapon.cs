@@ -23,6 +23,7 @@ public class Weapon : Component
     public float attackDelay2 = 0.5f;
 
     private readonly Collider[] overlaps = new Collider[MaxOverlaps];
+    private PhysicsWorld physics;
 
     protected override void OnFirstActive()
     {
@@ -30,6 +31,11 @@ public class Weapon : Component
         animator = tavrin?.GetComponent<AnimationController>();
         tavrinStats = tavrin?.GetComponent<TavrinStats>();
         weaponCollider = GetComponent<CircleCollider>();
+        physics = Engine.GetService<PhysicsWorld>();
+        // The sword is hidden by a scale of 0 between swings; a live collider would be rebuilt
+        // at every swing. The circle only describes the reach, and the hit asks the world for
+        // what lies inside it.
+        if (weaponCollider != null) weaponCollider.Enabled = false;
         animator?.SetFloat("AttackDelay1", attackDelay1);
         animator?.SetFloat("AttackDelay2", attackDelay2);
     }
@@ -38,8 +44,11 @@ public class Weapon : Component
     {
         currentEnemyStats.Clear();
         currentDestroyableObjects.Clear();
-        if (weaponCollider == null) return;
-        int n = weaponCollider.Overlap(default, overlaps);
+        if (weaponCollider == null || physics == null) return;
+        var centre = Transform.TransformPoint(new System.Numerics.Vector3(weaponCollider.Offset, 0f));
+        var scale = Transform.LossyScale;
+        float radius = weaponCollider.Radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+        int n = physics.OverlapCircle(new System.Numerics.Vector2(centre.X, centre.Y), radius, default, overlaps);
         for (int i = 0; i < n; i++)
         {
             var c = overlaps[i];
