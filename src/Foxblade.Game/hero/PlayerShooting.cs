@@ -1,0 +1,81 @@
+using System.Numerics;
+using Foxblade.Engine.Animation;
+using Foxblade.Engine.Core;
+using Foxblade.Engine.Physics;
+using Foxblade.Engine.Sequences;
+using Foxblade.Game.Core;
+using Foxblade.Game.Enemies;
+
+namespace Foxblade.Game.Hero;
+
+/// <summary>
+/// The fox's magic shot: holding "Fire3" spends energy and, a moment later, launches a bullet the
+/// way the fox faced when the button was pressed. A shot cools down for <see cref="shootingRate"/>
+/// seconds.
+/// </summary>
+public class PlayerShooting : Component
+{
+    public SceneObject bulletLeft, bulletRight;
+    public SceneObject bullet;
+    public float shootingRate = 1f;
+    public float shootingOffset = 1f;
+    public float lifetime = 2f;
+    public Vector3 bulletSpeed;
+    public Vector3 AddCoord;
+    public float takesEnergy = 10f;
+    public bool isShooting;
+    public AnimationController animator;
+    public TavrinCharacterController controller;
+    public TavrinStats tavrinStats;
+    public SceneObject shotBullet;
+    public bool facingRight;
+
+    protected override void OnFirstActive()
+    {
+        animator = GetComponent<AnimationController>();
+        controller = GetComponent<TavrinCharacterController>();
+        tavrinStats = GetComponent<TavrinStats>();
+    }
+
+    protected override void OnFrame()
+    {
+        if (tavrinStats == null || controller == null) return;
+        var button = Engine.GetService<IRangeAttackButton>();
+        if (button != null) button.Interactable = tavrinStats.HasEnoughEnergy();
+        bool paused = Engine.GetService<IPauseState>()?.isPaused ?? false;
+        if (!controller.Freezed && !controller.Stunned && !paused && tavrinStats.isAlive && Input.GetButton("Fire3")) Shot();
+    }
+
+    public void Shot()
+    {
+        if (isShooting || !tavrinStats.HasEnoughEnergy()) return;
+        facingRight = controller.FacingRight;
+        tavrinStats.UseEnergy(takesEnergy);
+        bullet = facingRight ? bulletRight : bulletLeft;
+        StartSequence(Shooting(bullet, facingRight));
+        StartSequence(Reloading());
+        isShooting = true;
+        animator?.SetTrigger("MagicAttack");
+    }
+
+    private IEnumerator<Wait> Shooting(SceneObject template, bool right)
+    {
+        yield return Wait.Seconds(shootingOffset);
+        if (template == null) yield break;
+        float ax = MathF.Abs(AddCoord.X);
+        AddCoord = new Vector3(right ? ax : -ax, AddCoord.Y, AddCoord.Z);
+        shotBullet = Instantiate(template, Transform.Position + AddCoord, Quaternion.Identity);
+        var body = shotBullet.GetComponent<RigidBody>();
+        if (body != null) body.Velocity = new Vector2(bulletSpeed.X * (right ? 1f : -1f), bulletSpeed.Y);
+        var damage = shotBullet.GetComponent<Damage>();
+        if (damage != null) damage.damage = tavrinStats.TavrinMagicDamage + Engine.Random.Range(-1, 2);
+        shotBullet.GetComponent<Bullet>()?.DestroyAfterLifeTime(lifetime);
+    }
+
+    private IEnumerator<Wait> Reloading()
+    {
+        yield return Wait.Seconds(shootingRate);
+        isShooting = false;
+        animator?.SetBool("isShooting", false);
+    }
+}

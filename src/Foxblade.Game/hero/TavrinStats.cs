@@ -1,0 +1,423 @@
+using System.Globalization;
+using System.Numerics;
+using Foxblade.Engine.Animation;
+using Foxblade.Engine.Audio;
+using Foxblade.Engine.Core;
+using Foxblade.Engine.Rendering;
+using Foxblade.Engine.Sequences;
+using Foxblade.Engine.UI;
+using Foxblade.Game.Core;
+
+namespace Foxblade.Game.Hero;
+
+/// <summary>
+/// The fox's health, energy and experience, its level and points, crystals, bottles and lives.
+/// It copies the hero record from the saved game when the level starts and is the live copy of
+/// the hero's progress for the rest of the level; the HUD labels and buttons follow it.
+/// </summary>
+public class TavrinStats : BasicStats
+{
+    public const int BASE_LIVES = 3;
+    public const float BASE_HEALTH = 100f;
+    public const float HEALTH_POINTS_MULTIPLIER = 10f;
+    public const float BASE_ENERGY = 50f;
+    public const float ENERGY_POINTS_MULTIPLIER = 10f;
+    public const float BASE_ATTACK_DAMAGE = 10f;
+    public const float ATTACK_POINTS_MULTIPLIER = 5f;
+    public const float BASE_MAGIC_DAMAGE = 16f;
+    public const float MAGIC_POINTS_MULTIPLIER = 5f;
+    public const float BASE_EXPERIENCE = 700f;
+    public const float EXPERIENCE_MULTIPLIER = 1.5f;
+
+    /// <summary>The first level's scene: the fox starts it with no energy.</summary>
+    public const string FirstLevelSceneName = "1";
+    public const float BlinkSeconds = 0.1f;
+    public const float HintSeconds = 5f;
+    public const string PlayerObjectName = "PlayerObject";
+    public const string CrystalsTextName = "CrystalsText";
+    public const string LvlParticleName = "LvlParticle";
+    public const string TakeDamageEffectName = "PlayerTakeDamageEffect";
+    public const string LvlUpSvetName = "LvlUpSvet";
+    public const string HpBottlesButtonName = "HpBottlesButton";
+    public const string MpBottlesButtonName = "MpBottlesButton";
+    public const string ImmortalityButtonName = "ImmortalityButton";
+    public const string AmountName = "Amount";
+    public const string PressButtonTextName = "PressButtonText";
+
+    public float BlockDefense;
+    public Stat energy = new();
+    public Stat experience = new();
+    public Text livesText;
+    public Text MaxlivesText;
+    public Text ExpText;
+    public Text CrystalsText;
+    public SceneObject Crystals;
+    public int currentLives;
+    public SceneObject levelUpButton;
+    public SceneObject levelUpSvet;
+    public SceneObject LvlParticle;
+    public TextureAtlas normalTexture, DamageTexture;
+    public float AdditionalHealth, AdditionalEnergy, FullExperience, FullCrystals;
+    public int LevelUpPoints, HealthPoints, EnergyPoints, AttackPoints, MagicPoints;
+    public float HpBottles, MpBottles, Immortality;
+    public SceneObject HpBottlesButton, MpBottlesButton, ImmortalityButton;
+    public bool UsedImmortal;
+    public SceneObject PlayerTakeDamageEffect;
+    public SceneObject PressButtonText;
+    public TavrinCharacterController playerController;
+    public HeroLook rend;
+
+    private GameManager gameManager;
+    private TimedSequence hintSequence;
+
+    // ---- derived values --------------------------------------------------------------------
+    public float CurrentMaxHealth => AdditionalHealth + HealthPoints * HEALTH_POINTS_MULTIPLIER + BASE_HEALTH;
+    public float CurrentMaxEnergy => AdditionalEnergy + EnergyPoints * ENERGY_POINTS_MULTIPLIER + BASE_ENERGY;
+    public float TavrinAttackDamage => AttackPoints * ATTACK_POINTS_MULTIPLIER + BASE_ATTACK_DAMAGE;
+    public float TavrinMagicDamage => MagicPoints * MAGIC_POINTS_MULTIPLIER + BASE_MAGIC_DAMAGE;
+    public int MaxLives => Saved.PlayerData.AdditionalLives + BASE_LIVES;
+
+    public int CurrentLives
+    {
+        get => currentLives;
+        set
+        {
+            currentLives = value;
+            RefreshLivesLabels();
+        }
+    }
+
+    /// <summary>The hero level that <see cref="FullExperience"/> reaches.</summary>
+    public int HeroLevel => LevelFor(FullExperience);
+    private int CurrentLevel => LevelFor(FullExperience);
+    private float MaxExpForCurrentLevel => ExperienceStep(CurrentLevel);
+    private float MaxFullExpForCurrentLevel => ExperienceTotal(CurrentLevel);
+
+    /// <summary>The saved game this hero reads: the engine's, when one is registered, else the process's.</summary>
+    private GameManager Saved => gameManager ??= Engine?.GetService<GameManager>() ?? GameManager.Instance;
+
+    // ---- experience steps --------------------------------------------------------------------
+    /// <summary>Experience within hero level <paramref name="p"/>: 10 × round(1.5^p × 70), halves to even.</summary>
+    public static float ExperienceStep(int p) =>
+        10f * (float)Math.Round(Math.Pow(EXPERIENCE_MULTIPLIER, p) * BASE_EXPERIENCE / 10.0, MidpointRounding.ToEven);
+
+    /// <summary>Total experience at which hero level <paramref name="level"/> + 1 starts.</summary>
+    public static float ExperienceTotal(int level)
+    {
+        float sum = 0f;
+        for (int i = 0; i <= level; i++) sum += ExperienceStep(i);
+        return sum;
+    }
+
+    public static int LevelFor(float fullExperience)
+    {
+        int p = 0;
+        float threshold = BASE_EXPERIENCE;
+        // A guard against a damaged record with an absurd total: the steps grow by half each
+        // level, so 200 levels is far beyond anything a played game reaches.
+        while (threshold <= fullExperience && p < 200)
+        {
+            p++;
+            threshold += ExperienceStep(p);
+        }
+        return p;
+    }
+
+    // ---- start ---------------------------------------------------------------------------------
+    protected override void OnFirstActive()
+    {
+        var obj = SceneObject;
+        rend = HeroLook.Find(obj.FindInChildren(PlayerObjectName));
+        animator = GetComponent<AnimationController>();
+        CrystalsText ??= Engine.Find(CrystalsTextName)?.GetComponent<Text>();
+        LvlParticle = obj.FindInChildren(LvlParticleName);
+        PlayerTakeDamageEffect = obj.FindInChildren(TakeDamageEffectName);
+        if (levelUpButton != null) levelUpSvet = levelUpButton.FindInChildren(LvlUpSvetName);
+        HpBottlesButton = Engine.Find(HpBottlesButtonName);
+        MpBottlesButton = Engine.Find(MpBottlesButtonName);
+        ImmortalityButton = Engine.Find(ImmortalityButtonName);
+        PressButtonText = HpBottlesButton?.FindInChildren(PressButtonTextName);
+        playerController = GetComponent<TavrinCharacterController>();
+
+        var record = Saved.PlayerData;
+        AdditionalHealth = record.AdditionalHealth;
+        AdditionalEnergy = record.AdditionalEnergy;
+        FullExperience = record.FullExperience;
+        FullCrystals = record.FullCrystals;
+        LevelUpPoints = record.LevelUpPoints;
+        HealthPoints = record.HealthPoints;
+        EnergyPoints = record.EnergyPoints;
+        AttackPoints = record.AttackPoints;
+        MagicPoints = record.MagicPoints;
+        HpBottles = record.HpBottles;
+        MpBottles = record.MpBottles;
+        Immortality = record.Immortality;
+
+        health.initialMaxValue = BASE_HEALTH;
+        health.maxValue = CurrentMaxHealth;
+        health.currentVal = health.maxValue;
+        health.Initialize();
+
+        energy.initialMaxValue = BASE_ENERGY;
+        energy.maxValue = CurrentMaxEnergy;
+        bool firstLevel = string.Equals(obj.Scene?.Name, FirstLevelSceneName, StringComparison.Ordinal);
+        energy.currentVal = firstLevel ? 0f : energy.maxValue;
+        energy.Initialize();
+
+        CurrentLives = MaxLives;
+
+        experience.maxValue = MaxExpForCurrentLevel;
+        experience.initialMaxValue = BASE_EXPERIENCE;
+        experience.currentVal = MaxExpForCurrentLevel - (MaxFullExpForCurrentLevel - FullExperience);
+        experience.Initialize();
+
+        UpdateLevelUpButton();
+        RefreshExperienceLabel();
+        RefreshCrystals();
+        UpdateHpBottles(0);
+        UpdateMpBottles(0);
+        UpdateImmortality(0);
+    }
+
+    // ---- damage --------------------------------------------------------------------------------
+    public override void TakeDamage(float damage, bool canBeBlocked)
+    {
+        if (!(damage > 0f) || Immortal || health.CurrentVal <= 0f) return;
+        if (canBeBlocked && animator != null && animator.GetBool("Block"))
+            damage *= 1f - BlockDefense / 100f;
+        if (!UsedImmortal) health.CurrentVal -= damage;
+        if (health.CurrentVal > 0f)
+        {
+            if (animator != null && !UsedImmortal)
+            {
+                var state = animator.GetCurrentStateInfo(0);
+                if (state.IsName("Idle") || state.IsName("AltIdle")) animator.SetTrigger(DAMAGED_TRIGGER);
+            }
+            PlayVaried(playerController?.AudioTobuDamage, 0.8f, 1f, 0.8f, 1.2f);
+        }
+        StartSequence(Blink());
+        if (!UsedImmortal) MakeImmortal();
+    }
+
+    /// <summary>A heavy hit: lands during the invulnerability window too, and knocks the fox back by the side it came from.</summary>
+    public void TakeExtraDamage(float damage, Vector3 damagerPosition)
+    {
+        if (health.CurrentVal <= 0f) return;
+        bool facingRight = playerController == null || playerController.FacingRight;
+        float heroX = Transform.Position.X;
+        bool inFront = facingRight ? damagerPosition.X >= heroX : damagerPosition.X < heroX;
+        animator?.SetTrigger(inFront ? "ExtraDamage" : "ExtraDamageLeft");
+        if (!UsedImmortal) health.CurrentVal -= damage;
+        StartSequence(Blink());
+        if (!UsedImmortal) MakeImmortal();
+    }
+
+    public override IEnumerator<Wait> Blink()
+    {
+        PlayParticles(PlayerTakeDamageEffect);
+        bool slowed = playerController != null && playerController.SlowedDown;
+        if (!slowed && rend != null && DamageTexture != null) rend.MainTexture = DamageTexture;
+        yield return Wait.Seconds(BlinkSeconds);
+        slowed = playerController != null && playerController.SlowedDown;
+        if (!slowed && rend != null && normalTexture != null) rend.MainTexture = normalTexture;
+    }
+
+    // ---- energy ----------------------------------------------------------------------------------
+    public bool HasEnoughEnergy() => energy.CurrentVal > 0f;
+
+    public void UseEnergy(float amount)
+    {
+        if (energy.CurrentVal <= 0f) return;
+        energy.CurrentVal = amount > energy.CurrentVal ? 0f : energy.CurrentVal - amount;
+    }
+
+    // ---- experience and crystals -----------------------------------------------------------------
+    public void GetExperience(float amount)
+    {
+        FullExperience += amount;
+        if (experience.CurrentVal + amount >= experience.MaxValue)
+        {
+            float oldCurrent = experience.CurrentVal, oldMax = experience.MaxValue;
+            experience.maxValue = MaxExpForCurrentLevel;
+            experience.currentVal = Math.Clamp(oldCurrent + amount - oldMax, 0f, experience.maxValue);
+            experience.Initialize();
+            LevelUpPoints += 1;
+            UpdateLevelUpButton();
+        }
+        else
+        {
+            experience.CurrentVal += amount;
+        }
+        RefreshExperienceLabel();
+    }
+
+    public void GetCrystals(float amount)
+    {
+        FullCrystals += amount;
+        var goals = Engine?.GetService<ICrystalGoal>();
+        if (goals != null) goals.PickedCrystals += 1;
+        RefreshCrystals();
+    }
+
+    // ---- maxima and items --------------------------------------------------------------------
+    public void AddMaxHealth(float addHealth, int addHealthPoints)
+    {
+        HealthPoints += addHealthPoints;
+        AdditionalHealth += addHealth;
+        float oldMax = health.MaxValue;
+        health.MaxValue = CurrentMaxHealth;
+        health.CurrentVal = health.CurrentVal + (health.MaxValue - oldMax);
+    }
+
+    public void AddMaxEnergy(float addEnergy, int addEnergyPoints)
+    {
+        EnergyPoints += addEnergyPoints;
+        AdditionalEnergy += addEnergy;
+        float oldMax = energy.MaxValue;
+        energy.MaxValue = CurrentMaxEnergy;
+        energy.CurrentVal = energy.CurrentVal + (energy.MaxValue - oldMax);
+    }
+
+    public void UpdateHpBottles(float amount)
+    {
+        HpBottles += amount;
+        RefreshItemButton(HpBottlesButton, HpBottles);
+        if (HpBottles > 0f && PressButtonText != null)
+        {
+            FadeHint(0f, 1f);
+            if (hintSequence != null) StopSequence(hintSequence);
+            hintSequence = StartSequence(FadeHintOutLater());
+        }
+    }
+
+    public void UpdateMpBottles(float amount)
+    {
+        MpBottles += amount;
+        RefreshItemButton(MpBottlesButton, MpBottles);
+    }
+
+    public void UpdateImmortality(float amount)
+    {
+        Immortality += amount;
+        RefreshItemButton(ImmortalityButton, Immortality);
+    }
+
+    public void UpdateMaxLives()
+    {
+        currentLives += 1;
+        RefreshLivesLabels();
+    }
+
+    public void UpdateLevelUpButton()
+    {
+        if (levelUpSvet == null) return;
+        var particles = LvlParticle?.GetComponent<ParticleEffect>();
+        if (LevelUpPoints <= 0)
+        {
+            levelUpSvet.Transform.LocalScale = Vector3.Zero;
+            particles?.Stop();
+        }
+        else
+        {
+            levelUpSvet.Transform.LocalScale = Vector3.One;
+            particles?.Play();
+            levelUpSvet.GetComponent<SoundSource>()?.Play();
+        }
+    }
+
+    public void ResetSkillsAndSave()
+    {
+        LevelUpPoints += HealthPoints + EnergyPoints + AttackPoints + MagicPoints;
+        AddMaxHealth(0f, -HealthPoints);
+        AddMaxEnergy(0f, -EnergyPoints);
+        AttackPoints = MagicPoints = HealthPoints = EnergyPoints = 0;
+        var saved = Saved;
+        saved.PlayerData.LevelUpPoints = LevelUpPoints;
+        saved.PlayerData.HealthPoints = 0;
+        saved.PlayerData.EnergyPoints = 0;
+        saved.PlayerData.AttackPoints = 0;
+        saved.PlayerData.MagicPoints = 0;
+        saved.SavePlayerData();
+        UpdateLevelUpButton();
+    }
+
+    // ---- checkpoints -------------------------------------------------------------------------
+    public override void SaveStats()
+    {
+        health.Save();
+        energy.Save();
+        experience.Save();
+    }
+
+    public override void RestoreStats()
+    {
+        base.RestoreStats();
+        energy.Restore();
+        MakeImmortal();
+    }
+
+    // ---- labels ------------------------------------------------------------------------------
+    private void RefreshLivesLabels()
+    {
+        if (livesText == null) return;
+        livesText.Value = currentLives.ToString(CultureInfo.InvariantCulture);
+        if (MaxlivesText != null) MaxlivesText.Value = "/" + MaxLives.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private void RefreshExperienceLabel()
+    {
+        if (ExpText == null) return;
+        ExpText.Value = "exp " + experience.CurrentVal.ToString(CultureInfo.InvariantCulture) + "/" + experience.MaxValue.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private void RefreshCrystals()
+    {
+        if (CrystalsText == null) return;
+        CrystalsText.Value = FullCrystals.ToString(CultureInfo.InvariantCulture);
+        if (Crystals == null) return;
+        Crystals.GetComponent<SimpleClipAnimation>()?.Play();
+        Crystals.GetComponent<ParticleEffect>()?.Play();
+    }
+
+    private static void RefreshItemButton(SceneObject button, float count)
+    {
+        if (button == null) return;
+        var amount = button.FindInChildren(AmountName)?.GetComponent<Text>();
+        if (count > 0f)
+        {
+            var image = button.GetComponent<Image>();
+            if (image != null) image.Enabled = true;
+            var b = button.GetComponent<Button>();
+            if (b != null) b.Enabled = true;
+            if (amount != null) amount.Enabled = true;
+        }
+        if (amount != null) amount.Value = count.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private void FadeHint(float from, float to)
+    {
+        var text = PressButtonText?.GetComponent<Text>();
+        if (text == null) return;
+        // The fade-in/out text component belongs to the screen fades; until it exists the hint
+        // simply shows or hides at the end value.
+        text.Enabled = to > 0f;
+    }
+
+    private IEnumerator<Wait> FadeHintOutLater()
+    {
+        yield return Wait.Seconds(HintSeconds);
+        FadeHint(1f, 0f);
+    }
+
+    // ---- helpers -----------------------------------------------------------------------------
+    internal void PlayVaried(SoundSource source, float volMin, float volMax, float pitchMin, float pitchMax)
+    {
+        if (source == null) return;
+        var rng = Engine.Random;
+        source.Volume = rng.Range(volMin, volMax);
+        source.Pitch = rng.Range(pitchMin, pitchMax);
+        source.Play();
+    }
+
+    internal static void PlayParticles(SceneObject obj) => obj?.GetComponent<ParticleEffect>()?.Play();
+}

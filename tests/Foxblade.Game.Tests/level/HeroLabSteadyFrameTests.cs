@@ -1,0 +1,41 @@
+using Foxblade.Engine.Core;
+using Foxblade.Engine.Platform;
+using Foxblade.Game.Core;
+using Foxblade.Game.Hero;
+using Foxblade.Game.Level.HeroLab;
+
+namespace Foxblade.Game.Tests.Level;
+
+public class HeroLabSteadyFrameTests
+{
+    [Fact]
+    public void RunningJumpingAndSwingingAllocatesNothingOnceWarm()
+    {
+        var log = new Log();
+        var folders = DataFolders.Temporary();
+        var engine = new GameEngine(new EngineOptions { Folders = folders, Log = log, Seed = 3 });
+        engine.SetService(new GameManager(folders, log, new GameManagerOptions { DevelopmentRun = true }));
+        engine.Scenes.Register(HeroLabScene.Definition);
+        engine.Scenes.LoadScene(HeroLabScene.SceneName);
+        var driver = new HeroLabDriver(engine);
+        var hero = engine.FindWithTag(GameTags.Player);
+        var controller = hero.GetComponent<TavrinCharacterController>();
+        float minX = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        bool swung = false;
+        for (int i = 0; i < HeroLabDriver.CycleFrames * 4; i++)
+        {
+            driver.Step();
+            var p = hero.Transform.Position;
+            minX = MathF.Min(minX, p.X); maxX = MathF.Max(maxX, p.X); maxY = MathF.Max(maxY, p.Y);
+            swung |= controller.attacking;
+        }
+        // The loop really plays: the fox covers ground both ways, jumps high and swings.
+        Assert.True(maxX - minX > 3f && maxY > 2f && swung, $"{minX} {maxX} {maxY} {swung}");
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < HeroLabDriver.CycleFrames * 5; i++) driver.Step();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, bytes);
+        Assert.Equal(0, engine.ExceptionCount);
+    }
+}
