@@ -36,7 +36,10 @@ public sealed class LauncherTests : IDisposable
         var (code, output, errors) = Run("--headless", "--scene", "level99", "--frames", "1");
         Assert.Equal(Launcher.ExitUsage, code);
         Assert.Equal("", output);
-        Assert.Equal("foxblade: unknown scene 'level99' (known: sandbox)", errors.Trim());
+        var line = Assert.Single(errors.Trim().Split('\n'));
+        Assert.StartsWith("foxblade: unknown scene 'level99' (known: ", line);
+        Assert.Contains("sandbox", line);
+        Assert.Contains("hero-lab", line);
     }
 
     [Fact]
