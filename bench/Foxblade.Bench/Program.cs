@@ -20,6 +20,8 @@ if (args.Length > 0 && args[0] == "quick")
     FrameMeter.Print("load both files (7 levels)", FrameMeter.Measure(() => save.LoadBothFiles(), warmup: 50, frames: 200), 1000);
     save.Cleanup();
 
+    Foxblade.Bench.Hero.HeroLabFigures.Print(Console.Out);
+
     var anim = new Foxblade.Bench.Animation.AnimationBenchmarks();
     anim.Setup();
     FrameMeter.Print("animation frame (100 + 100)", FrameMeter.Measure(anim.Frame), 250);

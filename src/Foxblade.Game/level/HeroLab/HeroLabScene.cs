@@ -60,7 +60,7 @@ public static class HeroLabScene
         scene.Add(heroTemplate);
         var hero = heroTemplate;
 
-        BuildCamera(scene, hero);
+        BuildCamera(scene, hero, content);
         BuildGround(scene, content);
         BuildProps(scene, content);
     }
@@ -80,7 +80,7 @@ public static class HeroLabScene
         physics.IgnoreLayerCollision(GameLayers.Bullets, GameLayers.Bullets);
     }
 
-    private static void BuildCamera(Scene scene, SceneObject hero)
+    private static void BuildCamera(Scene scene, SceneObject hero, HeroContent content)
     {
         var cam = scene.CreateObject(GameTags.MainCamera);
         cam.Tag = GameTags.MainCamera;
@@ -88,7 +88,24 @@ public static class HeroLabScene
         cam.AddComponent(new EngineCamera { OrthographicSize = CameraSize, BackgroundColor = Color.FromBytes(28, 34, 60) });
         var parallax = scene.CreateObject(Camera2DFollow.ParallaxName, cam);
         parallax.Transform.LocalPosition = new Vector3(0f, 0f, 20f);
+        BuildBackdrop(scene, parallax, content);
         cam.AddComponent(new Camera2DFollow { target = hero.Transform.Find(HeroTemplate.ObjectForCameraName) });
+    }
+
+    // Sky, mountains and forest ride on the camera's parallax child, so the lab reads as a place
+    // and the fox's motion reads against the ground.
+    private static void BuildBackdrop(Scene scene, SceneObject parallax, HeroContent content)
+    {
+        if (content.Art == null) return;
+        void Layer(string name, string sprite, Vector3 at, string sorting, int order)
+        {
+            var o = scene.CreateObject(name, parallax);
+            o.Transform.LocalPosition = at;
+            o.AddComponent(new SpriteRenderer { Sprite = content.Sprite(sprite), SortingLayerName = sorting, SortingOrder = order });
+        }
+        Layer("Sky", "background/sky", new Vector3(0f, 0.8f, 10f), "FarBackground", 0);
+        Layer("Mountains", "background/mountains", new Vector3(0f, -3.8f, 5f), "Background", 0);
+        Layer("Forest", "background/forest", new Vector3(0f, -5.4f, 2f), "Background", 1);
     }
 
     private static void BuildGround(Scene scene, HeroContent content)
