@@ -5,8 +5,6 @@ using Foxblade.Engine.Sequences;
 
 namespace Foxblade.Engine.Core;
 
-/// <summary>Marks shared content (textures, clips, controller definitions): copies of a template share it.</summary>
-public interface IAsset { }
 
 /// <summary>
 /// Deep copies of object trees. Every field of every component is copied; references to objects,
@@ -196,16 +194,5 @@ public static class TemplateCopier
             result = Delegate.Combine(result, rebuilt);
         }
         return result;
-    }
-}
-
-internal static class TypeScan
-{
-    public static bool HasReferences(Type t)
-    {
-        if (!t.IsValueType) return true;
-        foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
-            if (f.FieldType != t && HasReferences(f.FieldType)) return true;
-        return false;
     }
 }

@@ -1,7 +1,5 @@
 namespace Foxblade.Engine.Platform;
 
-public enum SleepSetting { SystemSetting, NeverSleep }
-
 /// <summary>
 /// Application-wide controls: frame-rate target, vertical sync, quit, the screen size, sleep and
 /// opening a web page. The desktop host reads these and acts on them.

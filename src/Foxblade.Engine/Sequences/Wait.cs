@@ -2,8 +2,6 @@ using Foxblade.Engine.Core;
 
 namespace Foxblade.Engine.Sequences;
 
-public enum WaitKind : byte { NextFrame, GameSeconds, RealSeconds, Until, Sequence }
-
 /// <summary>
 /// What a timed sequence yields to pause itself. A value type, so the usual waits cost nothing.
 /// <c>yield return default</c> waits one frame.
