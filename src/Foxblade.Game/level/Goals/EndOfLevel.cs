@@ -1,0 +1,123 @@
+using Foxblade.Engine.Animation;
+using Foxblade.Engine.Core;
+using Foxblade.Engine.Physics;
+using Foxblade.Engine.Sequences;
+using Foxblade.Engine.UI;
+using Foxblade.Game.Core;
+using Foxblade.Game.Hero;
+using Foxblade.Game.UI;
+
+namespace Foxblade.Game.Level;
+
+/// <summary>
+/// The level's exit. The hero walking in stops the game, darkens the screen and shows the results
+/// panel, whose three counters count up and whose three stars fill by the goal fractions, all in
+/// real time since the game is stopped. It fires once per level.
+/// </summary>
+public sealed class EndOfLevel : Component
+{
+    public const string EnemiesKilledName = "EnemiesKilled";
+    public const string ChestsOpenedName = "ChestsOpened";
+    public const string CrystalsPickedName = "CrystalsPicked";
+    public const string Star1Name = "Star1", Star2Name = "Star2", Star3Name = "Star3";
+    public const string ResultFormat = "{0} - {1}";
+    public const float CoverAlpha = 0.75f;
+    public const float CoverAlphaBeforeVideo = 1f;
+    public const float CoverSeconds = 1f;
+    public const float CountUpDelay = 0.5f;
+
+    public bool isVisited;
+    /// <summary>The results panel (its children carry the texts and star bars); set in scene data.</summary>
+    public SceneObject resultsPanel;
+    public Text enemiesKilledText, chestsOpenedText, crystalsPickedText;
+    public BarScript star1Bar, star2Bar, star3Bar;
+
+    /// <summary>Set when the results have been shown (the continue action is wired by the level list).</summary>
+    public bool ResultsShown { get; private set; }
+
+    protected override void OnFirstActive()
+    {
+        if (resultsPanel == null) return;
+        enemiesKilledText = resultsPanel.FindInChildren(EnemiesKilledName)?.GetComponent<Text>() ?? FindInactive<Text>(EnemiesKilledName);
+        chestsOpenedText = resultsPanel.FindInChildren(ChestsOpenedName)?.GetComponent<Text>() ?? FindInactive<Text>(ChestsOpenedName);
+        crystalsPickedText = resultsPanel.FindInChildren(CrystalsPickedName)?.GetComponent<Text>() ?? FindInactive<Text>(CrystalsPickedName);
+        star1Bar = FindInactive<BarScript>(Star1Name);
+        star2Bar = FindInactive<BarScript>(Star2Name);
+        star3Bar = FindInactive<BarScript>(Star3Name);
+        foreach (var bar in Stars()) if (bar != null) { bar.InitialMaxValue = 1f; bar.MaxValue = 1f; }
+    }
+
+    // The panel starts closed (inactive), so its parts are looked up including inactive ones.
+    private T FindInactive<T>(string name) where T : class
+    {
+        var list = resultsPanel.GetComponentsInChildren<Component>(includeInactive: true);
+        foreach (var c in list) if (c.SceneObject.Name == name && c is T t) return t;
+        return null;
+    }
+
+    private BarScript[] Stars() => new[] { star1Bar, star2Bar, star3Bar };
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (isVisited || !other.SceneObject.CompareTag(GameTags.Player)) return;
+        isVisited = true;
+        var run = Engine.GetService<ILevelRunState>();
+        if (run != null) run.inGame = false;
+        foreach (var bar in Stars()) if (bar != null) bar.Value = 0f;
+        Time.TimeScale = 0f;
+        var cover = CoverImage.For(Engine);
+        if (cover != null) cover.Fade(CoverType.Plain, CoverAlpha, CoverSeconds, ShowResults);
+        else ShowResults();
+        var controller = other.SceneObject.GetComponentInParent<TavrinCharacterController>();
+        controller?.AudioTobuRun?.Stop();
+    }
+
+    private void ShowResults()
+    {
+        if (IsDestroyed) return;
+        var goals = LevelGoals.For(Engine);
+        int enemiesTotal = goals?.EnemiesToKill ?? 0, chestsTotal = goals?.ChestsToOpen ?? 0, crystalsTotal = goals?.CrystalsToPick ?? 0;
+        Show(enemiesKilledText, 0, enemiesTotal);
+        Show(chestsOpenedText, 0, chestsTotal);
+        Show(crystalsPickedText, 0, crystalsTotal);
+        if (resultsPanel != null)
+        {
+            resultsPanel.SetActive(true);
+            resultsPanel.Transform.LocalScale = System.Numerics.Vector3.One;
+            resultsPanel.GetComponent<AnimationController>()?.SetTrigger("Open");
+        }
+        ResultsShown = true;
+        StartSequence(Results(goals));
+    }
+
+    private IEnumerator<Wait> Results(LevelGoals goals)
+    {
+        yield return Wait.RealSeconds(CountUpDelay);
+        if (goals == null) yield break;
+        if (star1Bar != null) star1Bar.Value = goals.PercentOfEnemies;
+        if (star2Bar != null) star2Bar.Value = goals.PercentOfChests;
+        if (star3Bar != null) star3Bar.Value = goals.PercentOfCrystals;
+        StartSequence(CountUp(enemiesKilledText, goals.KilledEnemies, goals.EnemiesToKill));
+        StartSequence(CountUp(chestsOpenedText, goals.OpenedChests?.Count ?? 0, goals.ChestsToOpen));
+        StartSequence(CountUp(crystalsPickedText, goals.PickedCrystals, goals.CrystalsToPick));
+    }
+
+    /// <summary>Shows 0, 1, … result of max, one step of 1/result real seconds each; the result stops at max.</summary>
+    public static IEnumerator<Wait> CountUp(Text text, int result, int max)
+    {
+        if (result <= 0) yield break;
+        result = Math.Min(result, Math.Max(max, 0));
+        if (result <= 0) yield break;
+        float step = 1f / result;
+        for (int i = 0; i <= result; i++)
+        {
+            Show(text, i, max);
+            yield return Wait.RealSeconds(step);
+        }
+    }
+
+    private static void Show(Text text, int value, int max)
+    {
+        if (text != null) text.Value = string.Format(System.Globalization.CultureInfo.InvariantCulture, ResultFormat, value, max);
+    }
+}

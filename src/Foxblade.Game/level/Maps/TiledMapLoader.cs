@@ -1,0 +1,484 @@
+using System.Globalization;
+using System.Numerics;
+using System.Reflection;
+using System.Text.Json;
+using Foxblade.Engine.Core;
+using Foxblade.Engine.Physics;
+using Foxblade.Engine.Platform;
+using Foxblade.Engine.Scenes;
+using Foxblade.Game.Core;
+using Foxblade.Game.Hero;
+
+namespace Foxblade.Game.Level.Maps;
+
+/// <summary>
+/// Builds a scene from a map saved by the Tiled editor in its JSON form (.tmj).
+///
+/// One map tile is one world unit; the map's bottom-left corner is the world origin and y grows
+/// upward. The layer named "Collision" holds the ground: rectangles, polygons and polylines become
+/// static colliders on the ground layer (class "DropThrough" makes a platform the hero can drop
+/// through). Every other object layer places templates by class name; a rectangle is placed at
+/// its centre and sizes the template's box collider, a point is placed where it is. Custom
+/// properties named "Component.field" (or "Child/Path/Component.field") set the component's public
+/// field; properties of type object refer to another placed object by its Tiled id, and
+/// "Component.field[i]" fills array elements. Map properties are the level's settings.
+///
+/// Every fault throws a <see cref="MapLoadException"/> naming the file, the object and the property.
+/// </summary>
+public sealed class TiledMapLoader
+{
+    public const string CollisionLayer = "Collision";
+    public const string DropThroughClass = "DropThrough";
+    public const float GroundFriction = 0.4f;
+
+    private readonly TemplateRegistry templates;
+    private readonly Log log;
+
+    public TiledMapLoader(TemplateRegistry templates, Log log = null)
+    {
+        this.templates = templates ?? throw new ArgumentNullException(nameof(templates));
+        this.log = log;
+    }
+
+    // Working state of one load.
+    private string file;
+    private float unit = 32f;
+    private float mapHeightPx;
+    private LoadedMap result;
+    private readonly List<PendingReference> references = new();
+    private readonly Dictionary<int, string> objectNames = new();
+
+    private sealed class PendingReference
+    {
+        public int ObjectId; public string ObjectName; public string Property;
+        public object Target; public MemberInfo Member; public int Index = -1; public int RefersTo;
+    }
+
+    /// <summary>Reads the map file and builds it into <paramref name="scene"/>.</summary>
+    public LoadedMap LoadFile(Scene scene, string path)
+    {
+        string name = Path.GetFileName(path);
+        string json;
+        try { json = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new MapLoadException(name, 0, null, null, $"cannot be read: {e.Message}", e);
+        }
+        return Load(scene, name, json);
+    }
+
+    /// <summary>Builds the map given as JSON text; <paramref name="fileName"/> names it in errors.</summary>
+    public LoadedMap Load(Scene scene, string fileName, string json)
+    {
+        file = fileName;
+        result = new LoadedMap(fileName);
+        references.Clear();
+        objectNames.Clear();
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(json ?? "", new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip }); }
+        catch (JsonException e)
+        {
+            throw Fail(0, null, null, $"is not valid JSON (line {(e.LineNumber ?? 0) + 1}, byte {(e.BytePositionInLine ?? 0) + 1})", e);
+        }
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) throw Fail(0, null, null, "is not a Tiled map (the top level is not an object)");
+            string orientation = Str(root, "orientation");
+            if (orientation != null && orientation != "orthogonal") throw Fail(0, null, "orientation", $"must be orthogonal, is '{orientation}'");
+            unit = Num(root, "tilewidth", 32f);
+            if (unit <= 0f) throw Fail(0, null, "tilewidth", "must be positive");
+            float tileHeight = Num(root, "tileheight", unit);
+            mapHeightPx = Num(root, "height", 0f) * tileHeight;
+            result.Width = Num(root, "width", 0f) * Num(root, "tilewidth", unit) / unit;
+            result.Height = mapHeightPx / unit;
+
+            ReadSettings(root);
+            if (root.TryGetProperty("layers", out var layers) && layers.ValueKind == JsonValueKind.Array)
+            {
+                CollectNames(layers);
+                BuildLayers(scene, layers, Vector2.Zero);
+            }
+            ResolveReferences();
+            CheckUniqueFields();
+        }
+        return result;
+    }
+
+    // ---- map settings ------------------------------------------------------------------------
+
+    private void ReadSettings(JsonElement root)
+    {
+        if (!root.TryGetProperty("properties", out var props) || props.ValueKind != JsonValueKind.Array) return;
+        foreach (var p in props.EnumerateArray())
+        {
+            string name = Str(p, "name");
+            var f = typeof(LevelSettings).GetField(name ?? "", BindingFlags.Instance | BindingFlags.Public);
+            if (f == null) throw Fail(0, null, name, "is not a level setting (map properties are: " + string.Join(", ", typeof(LevelSettings).GetFields().Select(x => x.Name)) + ")");
+            f.SetValue(result.Settings, Convert(p, f.FieldType, 0, null, name));
+        }
+    }
+
+    // ---- layers ---------------------------------------------------------------------------
+
+    private void CollectNames(JsonElement layers)
+    {
+        foreach (var layer in layers.EnumerateArray())
+        {
+            if (layer.TryGetProperty("layers", out var sub) && sub.ValueKind == JsonValueKind.Array) CollectNames(sub);
+            if (!layer.TryGetProperty("objects", out var objects) || objects.ValueKind != JsonValueKind.Array) continue;
+            foreach (var o in objects.EnumerateArray())
+            {
+                int id = (int)Num(o, "id", 0f);
+                string name = Str(o, "name") ?? "";
+                if (id <= 0) throw Fail(0, null, "id", $"an object '{name}' in layer '{Str(layer, "name")}' has no id");
+                if (!objectNames.TryAdd(id, name)) throw Fail(id, name, "id", "is used by two objects");
+            }
+        }
+    }
+
+    private void BuildLayers(Scene scene, JsonElement layers, Vector2 offset)
+    {
+        foreach (var layer in layers.EnumerateArray())
+        {
+            string type = Str(layer, "type");
+            string name = Str(layer, "name") ?? "";
+            var layerOffset = offset + new Vector2(Num(layer, "offsetx", 0f), Num(layer, "offsety", 0f));
+            switch (type)
+            {
+                case "group":
+                    if (layer.TryGetProperty("layers", out var sub) && sub.ValueKind == JsonValueKind.Array) BuildLayers(scene, sub, layerOffset);
+                    break;
+                case "objectgroup":
+                    if (!layer.TryGetProperty("objects", out var objects) || objects.ValueKind != JsonValueKind.Array) break;
+                    foreach (var o in objects.EnumerateArray())
+                    {
+                        if (name == CollisionLayer) BuildGround(scene, o, layerOffset);
+                        else Place(scene, o, layerOffset);
+                    }
+                    break;
+                default:
+                    // Tile and image layers are the designer's reference drawings; the level's looks come from templates.
+                    log?.Info($"map '{file}': layer '{name}' ({type}) is not built");
+                    break;
+            }
+        }
+    }
+
+    private Vector2 ToWorld(float px, float py) => new(px / unit, (mapHeightPx - py) / unit);
+
+    // ---- ground ---------------------------------------------------------------------------
+
+    private void BuildGround(Scene scene, JsonElement o, Vector2 offset)
+    {
+        int id = (int)Num(o, "id", 0f);
+        string name = Str(o, "name");
+        string cls = Str(o, "class") ?? Str(o, "type") ?? "";
+        if (cls != "" && cls != DropThroughClass) throw Fail(id, name, "class", $"a ground shape is either plain or '{DropThroughClass}', not '{cls}'");
+        float x = Num(o, "x", 0f) + offset.X, y = Num(o, "y", 0f) + offset.Y;
+        float rotation = Num(o, "rotation", 0f);
+        var ground = scene.CreateObject(string.IsNullOrEmpty(name) ? $"Ground{id}" : name);
+        ground.Layer = GameLayers.Ground;
+        ground.Tag = GameTags.LocationGround;
+        var origin = ToWorld(x, y);
+        ground.Transform.Position = new Vector3(origin, 0f);
+        Collider collider;
+        if (o.TryGetProperty("polygon", out var poly))
+            collider = ground.AddComponent(new PolygonCollider { Points = Points(poly, rotation, id, name, 3) });
+        else if (o.TryGetProperty("polyline", out var line))
+            collider = ground.AddComponent(new EdgeCollider { Points = Points(line, rotation, id, name, 2) });
+        else if (Bool(o, "point") || Bool(o, "ellipse") || o.TryGetProperty("gid", out _) || o.TryGetProperty("text", out _))
+            throw Fail(id, name, "shape", "ground shapes are rectangles, polygons or polylines");
+        else
+        {
+            float w = Num(o, "width", 0f), h = Num(o, "height", 0f);
+            if (w <= 0f || h <= 0f) throw Fail(id, name, "width", "a ground rectangle needs a width and a height");
+            if (rotation == 0f)
+            {
+                collider = ground.AddComponent(new BoxCollider { Size = new Vector2(w, h) / unit, Offset = new Vector2(w, -h) / (2f * unit) });
+            }
+            else
+            {
+                var corners = new[] { Vector2.Zero, new Vector2(w, 0f), new Vector2(w, h), new Vector2(0f, h) };
+                collider = ground.AddComponent(new PolygonCollider { Points = Rotate(corners, rotation) });
+            }
+        }
+        collider.Friction = GroundFriction;
+        if (cls == DropThroughClass) ground.AddComponent(new SwipeDown());
+        ApplyProperties(ground, o, id, name);
+        result.Ground.Add(ground);
+    }
+
+    private Vector2[] Points(JsonElement array, float rotation, int id, string name, int min)
+    {
+        if (array.ValueKind != JsonValueKind.Array) throw Fail(id, name, "points", "is not a list of points");
+        var pts = new Vector2[array.GetArrayLength()];
+        int i = 0;
+        foreach (var p in array.EnumerateArray()) pts[i++] = new Vector2(Num(p, "x", 0f), Num(p, "y", 0f));
+        if (pts.Length < min) throw Fail(id, name, "points", $"needs at least {min} points");
+        return Rotate(pts, rotation);
+    }
+
+    // Tiled points are pixels relative to the object, y down, rotated clockwise about the object's origin.
+    private Vector2[] Rotate(Vector2[] px, float degrees)
+    {
+        float a = degrees * MathF.PI / 180f, c = MathF.Cos(a), s = MathF.Sin(a);
+        var world = new Vector2[px.Length];
+        for (int i = 0; i < px.Length; i++)
+        {
+            float rx = px[i].X * c - px[i].Y * s, ry = px[i].X * s + px[i].Y * c;
+            world[i] = new Vector2(rx / unit, -ry / unit);
+        }
+        return world;
+    }
+
+    // ---- placed templates -------------------------------------------------------------------
+
+    private void Place(Scene scene, JsonElement o, Vector2 offset)
+    {
+        int id = (int)Num(o, "id", 0f);
+        string name = Str(o, "name");
+        if (o.TryGetProperty("template", out _)) throw Fail(id, name, "template", "Tiled object templates (.tx) are not supported; give the object its class instead");
+        string cls = Str(o, "class");
+        if (string.IsNullOrEmpty(cls)) cls = Str(o, "type");
+        if (string.IsNullOrEmpty(cls)) throw Fail(id, name, "class", "names no template (set the object's class)");
+        var instance = templates.CreateInstance(cls);
+        if (instance == null) throw Fail(id, name, "class", $"names the template '{cls}', which does not exist");
+        if (!string.IsNullOrEmpty(name)) instance.Name = name;
+
+        float x = Num(o, "x", 0f) + offset.X, y = Num(o, "y", 0f) + offset.Y;
+        float w = Num(o, "width", 0f), h = Num(o, "height", 0f);
+        bool point = Bool(o, "point");
+        bool tile = o.TryGetProperty("gid", out _);
+        Vector2 at;
+        if (point || (w == 0f && h == 0f)) at = ToWorld(x, y);
+        else if (tile) at = ToWorld(x + w / 2f, y);            // tile objects hang from their bottom-left corner
+        else
+        {
+            at = ToWorld(x + w / 2f, y + h / 2f);
+            var box = instance.GetComponent<BoxCollider>();
+            if (box != null) { box.Size = new Vector2(w, h) / unit; box.Offset = Vector2.Zero; }
+        }
+        instance.Transform.Position = new Vector3(at, instance.Transform.Position.Z);
+        float rotation = Num(o, "rotation", 0f);
+        if (rotation != 0f) instance.Transform.LocalEulerAngles = new Vector3(0f, 0f, -rotation);
+        if (o.TryGetProperty("visible", out var vis) && vis.ValueKind == JsonValueKind.False) instance.SetActive(false);
+
+        ApplyProperties(instance, o, id, name);
+        scene.Add(instance);
+        result.Objects[id] = instance;
+        result.Placed.Add((cls, instance));
+    }
+
+    private void ApplyProperties(SceneObject target, JsonElement o, int id, string name)
+    {
+        if (!o.TryGetProperty("properties", out var props) || props.ValueKind != JsonValueKind.Array) return;
+        foreach (var p in props.EnumerateArray())
+        {
+            string prop = Str(p, "name") ?? "";
+            if (prop == "tag") { target.Tag = (string)Convert(p, typeof(string), id, name, prop); continue; }
+            int dot = prop.LastIndexOf('.');
+            if (dot <= 0 || dot == prop.Length - 1) throw Fail(id, name, prop, "is not of the form 'Component.field' (or 'tag')");
+            string owner = prop[..dot], field = prop[(dot + 1)..];
+            int slash = owner.LastIndexOf('/');
+            var holder = target;
+            if (slash >= 0)
+            {
+                holder = target.FindChild(owner[..slash]);
+                if (holder == null) throw Fail(id, name, prop, $"the template has no child '{owner[..slash]}'");
+                owner = owner[(slash + 1)..];
+            }
+            var component = FindComponent(holder, owner);
+            if (component == null) throw Fail(id, name, prop, $"the object has no {owner} component");
+            int index = -1;
+            int bracket = field.IndexOf('[');
+            if (bracket > 0 && field.EndsWith(']'))
+            {
+                if (!int.TryParse(field[(bracket + 1)..^1], NumberStyles.None, CultureInfo.InvariantCulture, out index)) throw Fail(id, name, prop, "has a bad index");
+                field = field[..bracket];
+            }
+            var member = (MemberInfo)component.GetType().GetField(field, BindingFlags.Instance | BindingFlags.Public)
+                ?? component.GetType().GetProperty(field, BindingFlags.Instance | BindingFlags.Public);
+            if (member == null || (member is PropertyInfo pi && !pi.CanWrite) || (member is FieldInfo fi && (fi.IsInitOnly || fi.IsLiteral)))
+                throw Fail(id, name, prop, $"{component.GetType().Name} has no public field '{field}'");
+            var type = MemberType(member);
+            if (index >= 0)
+            {
+                if (!type.IsArray) throw Fail(id, name, prop, $"{field} is not a list, so it takes no index");
+                type = type.GetElementType();
+            }
+            if (Str(p, "type") == "object" || IsReference(type))
+            {
+                if (!IsReference(type)) throw Fail(id, name, prop, $"expects {type.Name}, got an object reference");
+                if (Str(p, "type") != "object") throw Fail(id, name, prop, $"expects a reference to an object (property type 'object'), got '{Raw(p)}'");
+                int refers = p.TryGetProperty("value", out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int r) ? r : throw Fail(id, name, prop, "has no object id");
+                references.Add(new PendingReference { ObjectId = id, ObjectName = name, Property = prop, Target = component, Member = member, Index = index, RefersTo = refers });
+                continue;
+            }
+            if (index >= 0) throw Fail(id, name, prop, "only object references can fill list elements");
+            SetMember(component, member, Convert(p, type, id, name, prop));
+        }
+    }
+
+    private static Component FindComponent(SceneObject obj, string typeName)
+    {
+        foreach (var c in obj.Components) if (c.GetType().Name == typeName) return c;
+        foreach (var c in obj.Components)
+            for (var t = c.GetType().BaseType; t != null && t != typeof(Component); t = t.BaseType)
+                if (t.Name == typeName) return c;
+        return null;
+    }
+
+    private static bool IsReference(Type t) =>
+        t == typeof(SceneObject) || t == typeof(Transform) || typeof(Component).IsAssignableFrom(t) || (t.IsInterface && t.Namespace?.StartsWith("Foxblade") == true)
+        || (t.IsArray && IsReference(t.GetElementType()));
+
+    private static Type MemberType(MemberInfo m) => m is FieldInfo f ? f.FieldType : ((PropertyInfo)m).PropertyType;
+
+    private static void SetMember(object target, MemberInfo m, object value)
+    {
+        if (m is FieldInfo f) f.SetValue(target, value); else ((PropertyInfo)m).SetValue(target, value);
+    }
+
+    // ---- references ------------------------------------------------------------------------
+
+    private void ResolveReferences()
+    {
+        // Array elements are gathered first so each array is made once at its full length.
+        var arrays = new Dictionary<(object, MemberInfo), SortedDictionary<int, object>>();
+        var arrayRefs = new Dictionary<(object, MemberInfo), PendingReference>();
+        foreach (var r in references)
+        {
+            var type = MemberType(r.Member);
+            var elementType = r.Index >= 0 ? type.GetElementType() : type;
+            object value = null;
+            if (r.RefersTo != 0)
+            {
+                if (!result.Objects.TryGetValue(r.RefersTo, out var obj))
+                {
+                    string what = objectNames.TryGetValue(r.RefersTo, out var n) ? $"object {r.RefersTo} '{n}', which is a ground shape, not a placed template" : $"object {r.RefersTo}, which does not exist";
+                    throw Fail(r.ObjectId, r.ObjectName, r.Property, $"refers to {what}");
+                }
+                value = Resolve(obj, elementType, r);
+            }
+            if (r.Index < 0) { SetMember(r.Target, r.Member, value); continue; }
+            var key = (r.Target, r.Member);
+            if (!arrays.TryGetValue(key, out var items)) { arrays[key] = items = new SortedDictionary<int, object>(); arrayRefs[key] = r; }
+            if (!items.TryAdd(r.Index, value)) throw Fail(r.ObjectId, r.ObjectName, r.Property, "is given twice");
+        }
+        foreach (var (key, items) in arrays)
+        {
+            var r = arrayRefs[key];
+            int length = items.Keys.Max() + 1;
+            if (items.Count != length) throw Fail(r.ObjectId, r.ObjectName, r.Property.Substring(0, r.Property.IndexOf('[')), $"has gaps: indexes 0 to {length - 1} must all be given");
+            var array = Array.CreateInstance(MemberType(r.Member).GetElementType(), length);
+            foreach (var (i, v) in items) array.SetValue(v, i);
+            SetMember(key.Item1, key.Item2, array);
+        }
+    }
+
+    private object Resolve(SceneObject obj, Type type, PendingReference r)
+    {
+        if (type == typeof(SceneObject)) return obj;
+        if (type == typeof(Transform)) return obj.Transform;
+        foreach (var c in obj.Components) if (type.IsInstanceOfType(c)) return c;
+        throw Fail(r.ObjectId, r.ObjectName, r.Property, $"refers to object {r.RefersTo} '{obj.Name}', which has no {type.Name}");
+    }
+
+    private void CheckUniqueFields()
+    {
+        var seen = new Dictionary<(Type, string, int), int>();
+        foreach (var (id, obj) in result.Objects.OrderBy(kv => kv.Key))
+        {
+            foreach (var c in obj.GetComponentsInChildren<Component>(includeInactive: true))
+            {
+                foreach (var f in c.GetType().GetFields(BindingFlags.Instance | BindingFlags.Public))
+                {
+                    if (f.FieldType != typeof(int) || f.GetCustomAttribute<UniqueInLevelAttribute>() == null) continue;
+                    int v = (int)f.GetValue(c);
+                    if (v == 0) continue;
+                    if (seen.TryGetValue((f.DeclaringType, f.Name, v), out int first))
+                        throw Fail(id, objectNames[id], $"{c.GetType().Name}.{f.Name}", $"{v} is already used by object {first} '{objectNames[first]}'");
+                    seen[(f.DeclaringType, f.Name, v)] = id;
+                }
+            }
+        }
+    }
+
+    // ---- values -----------------------------------------------------------------------------
+
+    private object Convert(JsonElement p, Type target, int id, string name, string prop)
+    {
+        if (!p.TryGetProperty("value", out var v)) throw Fail(id, name, prop, "has no value");
+        string tiledType = Str(p, "type") ?? "string";
+        try
+        {
+            if (target == typeof(string))
+            {
+                if (v.ValueKind == JsonValueKind.String) return v.GetString();
+            }
+            else if (target == typeof(float) || target == typeof(double))
+            {
+                if (v.ValueKind == JsonValueKind.Number && (tiledType == "float" || tiledType == "int"))
+                    return target == typeof(float) ? (object)v.GetSingle() : v.GetDouble();
+            }
+            else if (target == typeof(int))
+            {
+                if (v.ValueKind == JsonValueKind.Number && tiledType == "int" && v.TryGetInt32(out int i)) return i;
+            }
+            else if (target == typeof(bool))
+            {
+                if (v.ValueKind is JsonValueKind.True or JsonValueKind.False) return v.GetBoolean();
+            }
+            else if (target.IsEnum)
+            {
+                if (v.ValueKind == JsonValueKind.String && Enum.TryParse(target, v.GetString(), false, out var e) && Enum.IsDefined(target, e)) return e;
+                if (v.ValueKind == JsonValueKind.Number && tiledType == "int" && v.TryGetInt32(out int ei) && Enum.IsDefined(target, ei)) return Enum.ToObject(target, ei);
+            }
+            else if (target == typeof(Vector2) || target == typeof(Vector3))
+            {
+                if (v.ValueKind == JsonValueKind.String)
+                {
+                    var parts = v.GetString().Split(',');
+                    int n = target == typeof(Vector2) ? 2 : 3;
+                    if (parts.Length == n)
+                    {
+                        var f = new float[n];
+                        bool ok = true;
+                        for (int k = 0; k < n; k++) ok &= float.TryParse(parts[k].Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out f[k]);
+                        if (ok) return n == 2 ? new Vector2(f[0], f[1]) : new Vector3(f[0], f[1], f[2]);
+                    }
+                }
+            }
+            else if (target == typeof(Foxblade.Engine.Rendering.Color))
+            {
+                if (v.ValueKind == JsonValueKind.String && TryColor(v.GetString(), out var c)) return c;
+            }
+        }
+        catch (FormatException) { }
+        throw Fail(id, name, prop, $"expects {TypeName(target)}, got {tiledType} '{Raw(p)}'");
+    }
+
+    // Tiled writes colours as #AARRGGBB (or #RRGGBB).
+    private static bool TryColor(string s, out Foxblade.Engine.Rendering.Color c)
+    {
+        c = default;
+        if (s == null || s.Length is not (7 or 9) || s[0] != '#') return false;
+        if (!uint.TryParse(s.AsSpan(1), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out uint argb)) return false;
+        if (s.Length == 7) argb |= 0xFF000000u;
+        c = Foxblade.Engine.Rendering.Color.FromBytes((byte)(argb >> 16), (byte)(argb >> 8), (byte)argb, (byte)(argb >> 24));
+        return true;
+    }
+
+    private static string TypeName(Type t) => t == typeof(float) || t == typeof(double) ? "a number" : t == typeof(int) ? "a whole number (int)"
+        : t == typeof(bool) ? "true or false" : t == typeof(string) ? "text" : t.IsEnum ? $"one of {string.Join(", ", Enum.GetNames(t))}"
+        : t == typeof(Vector2) ? "'x,y'" : t == typeof(Vector3) ? "'x,y,z'" : t.Name;
+
+    private static string Raw(JsonElement p) => p.TryGetProperty("value", out var v) ? (v.ValueKind == JsonValueKind.String ? v.GetString() : v.GetRawText()) : "";
+
+    private MapLoadException Fail(int id, string name, string prop, string problem, Exception inner = null) => new(file, id, name, prop, problem, inner);
+
+    private static string Str(JsonElement e, string name) => e.ValueKind == JsonValueKind.Object && e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
+    private static float Num(JsonElement e, string name, float fallback) => e.ValueKind == JsonValueKind.Object && e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number ? v.GetSingle() : fallback;
+    private static bool Bool(JsonElement e, string name) => e.ValueKind == JsonValueKind.Object && e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.True;
+}
