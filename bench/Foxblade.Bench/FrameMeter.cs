@@ -32,6 +32,6 @@ public static class FrameMeter
 
     public static void Print(string name, Result r, double budgetMicroseconds)
     {
-        Console.WriteLine($"{name,-28} median {r.MedianMicroseconds,8:0.0} µs  p95 {r.P95Microseconds,8:0.0} µs  budget {budgetMicroseconds,6:0} µs  ({r.MedianMicroseconds / budgetMicroseconds:0.00}× budget)  allocated {r.BytesPerRun} B over {r.Frames} frames");
+        Console.WriteLine($"{name,-28} median {r.MedianMicroseconds,8:0.0} µs  p95 {r.P95Microseconds,8:0.0} µs  budget {budgetMicroseconds,6:0} µs  ({r.MedianMicroseconds / budgetMicroseconds:0.00}× budget)  allocated {r.BytesPerRun} B over {r.Frames} runs");
     }
 }

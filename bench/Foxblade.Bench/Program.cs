@@ -13,6 +13,16 @@ if (args.Length > 0 && args[0] == "quick")
     FrameMeter.Print("core frame (400 objects)", coreResult, 100);
     FrameMeter.Print("  plain-array baseline", baseResult, 100);
     Foxblade.Bench.Physics.PhysicsFrameFigures.Print(Console.Out);
+
+    var save = new Foxblade.Bench.Save.SaveBenchmark();
+    save.Setup();
+    FrameMeter.Print("save both files (7 levels)", FrameMeter.Measure(() => save.SaveBothFiles(), warmup: 50, frames: 200), 1000);
+    FrameMeter.Print("load both files (7 levels)", FrameMeter.Measure(() => save.LoadBothFiles(), warmup: 50, frames: 200), 1000);
+    save.Cleanup();
+
+    var anim = new Foxblade.Bench.Animation.AnimationBenchmarks();
+    anim.Setup();
+    FrameMeter.Print("animation frame (100 + 100)", FrameMeter.Measure(anim.Frame), 250);
     return;
 }
 BenchmarkSwitcher.FromAssembly(typeof(CoreFrameBenchmark).Assembly).Run(args);

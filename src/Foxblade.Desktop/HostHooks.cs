@@ -26,6 +26,7 @@ public sealed class HostHooks
     public static HostHooks CreateDefault()
     {
         var hooks = new HostHooks();
+        hooks.EngineCreated = (engine, options) => Integration.GameServices.Connect(hooks, engine, options);
         return hooks;
     }
 }

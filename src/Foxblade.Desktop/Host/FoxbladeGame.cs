@@ -33,6 +33,7 @@ public sealed class FoxbladeGame : Microsoft.Xna.Framework.Game
     private readonly InputRecorder recorder;
     private readonly Stopwatch benchWatch = new();
     private double[] benchBuild;
+    private double[] benchSubmit;
     private long benchAllocated;
     private SceneRenderer renderer;
     private RenderTarget2D shotTarget;
@@ -62,6 +63,8 @@ public sealed class FoxbladeGame : Microsoft.Xna.Framework.Game
             HardwareModeSwitch = false,
             SynchronizeWithVerticalRetrace = settings.VSync && !options.BenchRender,
             GraphicsProfile = GraphicsProfile.HiDef,
+            // The scene is sorted 2D art: no depth buffer to clear every frame.
+            PreferredDepthStencilFormat = DepthFormat.None,
         };
         engine.Application.VerticalSync = graphics.SynchronizeWithVerticalRetrace;
         engine.Application.IsHeadless = false;
@@ -168,20 +171,22 @@ public sealed class FoxbladeGame : Microsoft.Xna.Framework.Game
     private void BenchSample(long allocated)
     {
         int i = framesDrawn - BenchWarmupFrames;
-        if (i == 0) { benchBuild = new double[BenchMeasuredFrames]; benchAllocated = 0; benchWatch.Restart(); }
+        if (i == 0) { benchBuild = new double[BenchMeasuredFrames]; benchSubmit = new double[BenchMeasuredFrames]; benchAllocated = 0; benchWatch.Restart(); }
         if (i < 0 || benchBuild == null) return;
-        if (i < BenchMeasuredFrames) { benchBuild[i] = renderer.LastBuildMilliseconds; benchAllocated += allocated; }
+        if (i < BenchMeasuredFrames) { benchBuild[i] = renderer.LastBuildMilliseconds; benchSubmit[i] = renderer.LastSubmitMilliseconds; benchAllocated += allocated; }
         if (i == BenchMeasuredFrames - 1)
         {
             benchWatch.Stop();
             var sorted = (double[])benchBuild.Clone();
             Array.Sort(sorted);
+            var submit = (double[])benchSubmit.Clone();
+            Array.Sort(submit);
             double fps = BenchMeasuredFrames / benchWatch.Elapsed.TotalSeconds;
             var list = renderer.LastDrawList;
             var world = engine.GetService<RenderWorld>();
             BenchReport = string.Create(System.Globalization.CultureInfo.InvariantCulture,
                 $"bench_render size={DrawSize.X}x{DrawSize.Y} frames={BenchMeasuredFrames} fps={fps:0.0} build_ms_median={sorted[sorted.Length / 2]:0.000} " +
-                $"build_ms_p95={sorted[(int)(sorted.Length * 0.95)]:0.000} draw_alloc_bytes_per_frame={benchAllocated / (double)BenchMeasuredFrames:0.0} " +
+                $"build_ms_p95={sorted[(int)(sorted.Length * 0.95)]:0.000} submit_ms_median={submit[submit.Length / 2]:0.000} draw_alloc_bytes_per_frame={benchAllocated / (double)BenchMeasuredFrames:0.0} " +
                 $"renderers={world?.RendererCount} commands={list.Count} draw_calls={renderer.Batcher.DrawCalls} first_frame_ms={FirstFrameMilliseconds:0}");
         }
     }

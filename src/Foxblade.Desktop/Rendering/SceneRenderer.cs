@@ -18,6 +18,9 @@ public sealed class SceneRenderer : IDisposable
     private readonly DrawList drawList = new();
     private readonly SceneDrawTarget target = new();
     private readonly Stopwatch buildWatch = new();
+    private readonly Action<int> customCallback;
+    private Camera frameCamera;
+    private int frameWidth, frameHeight;
 
     public SceneRenderer(GraphicsDevice device, string fontsFolder, Log log)
     {
@@ -27,6 +30,7 @@ public sealed class SceneRenderer : IDisposable
         Text = new WorldTextDrawer(device, Batcher, fontsFolder, log);
         target.Device = device;
         target.SpriteBatch = new SpriteBatch(device);
+        customCallback = DrawCustomAt;
     }
 
     public GpuTextures Textures { get; }
@@ -36,6 +40,8 @@ public sealed class SceneRenderer : IDisposable
     public DrawList LastDrawList => drawList;
     /// <summary>CPU time of the last frame's draw building (list, sort, vertices), in milliseconds.</summary>
     public double LastBuildMilliseconds { get; private set; }
+    /// <summary>CPU time of handing the last frame to the GPU, in milliseconds.</summary>
+    public double LastSubmitMilliseconds { get; private set; }
 
     /// <summary>Draws the engine's scene into the current render target of the given size.</summary>
     public void Draw(GameEngine engine, int width, int height)
@@ -68,37 +74,40 @@ public sealed class SceneRenderer : IDisposable
                     DrawStrip(c, map);
                     break;
                 case DrawKind.Custom:
-                    DrawCustom(c, camera, width, height);
+                    if (Ui != null && c.Source is CustomRenderer custom && Ui.DrawsWorldCanvas(custom)) Batcher.AddCallback(i);
                     break;
             }
         }
-        Batcher.Flush();
         buildWatch.Stop();
         LastBuildMilliseconds = buildWatch.Elapsed.TotalMilliseconds;
+        buildWatch.Restart();
+        frameCamera = camera; frameWidth = width; frameHeight = height;
+        Batcher.Submit(customCallback);
+        buildWatch.Stop();
+        LastSubmitMilliseconds = buildWatch.Elapsed.TotalMilliseconds;
         DrawScreenUi(camera, width, height);
     }
 
     private void DrawStrip(in DrawCommand c, in ScreenMapping map)
     {
         var src = drawList.StripVertices;
-        var dst = Batcher.StripBuffer(c.StripCount);
+        var dst = Batcher.ReserveStrip(c.StripCount, out int start);
         for (int i = 0; i < c.StripCount; i++)
         {
             ref var v = ref src[c.StripStart + i];
             var p = map.ToScreen(v.Position);
-            dst[i] = new VertexPositionColorTexture(new Microsoft.Xna.Framework.Vector3(p, 0f), new XnaColor(v.Color.ToPremultipliedRgba()),
+            dst[start + i] = new VertexPositionColorTexture(new Microsoft.Xna.Framework.Vector3(p, 0f), new XnaColor(v.Color.ToPremultipliedRgba()),
                 new Microsoft.Xna.Framework.Vector2(v.U, v.V));
         }
-        Batcher.DrawStrip(Textures.For(c.Page, false), BlendOf(c.Blend), c.StripCount);
+        Batcher.AddStrip(Textures.For(c.Page, false), BlendOf(c.Blend), start, c.StripCount);
     }
 
-    private void DrawCustom(in DrawCommand c, Camera camera, int width, int height)
+    private void DrawCustomAt(int index)
     {
-        if (Ui == null || c.Source is not CustomRenderer custom || !Ui.DrawsWorldCanvas(custom)) return;
-        Batcher.Flush();
-        Fill(camera, width, height);
+        ref var c = ref drawList[index];
+        Fill(frameCamera, frameWidth, frameHeight);
         target.Command = c;
-        Ui.DrawWorldCanvas(custom, target);
+        Ui.DrawWorldCanvas((CustomRenderer)c.Source, target);
     }
 
     private void DrawScreenUi(Camera camera, int width, int height)
@@ -115,7 +124,12 @@ public sealed class SceneRenderer : IDisposable
         target.Height = height;
     }
 
-    private static BlendState BlendOf(BlendMode m) => m == BlendMode.Additive ? QuadBatcher.AdditivePremultiplied : BlendState.AlphaBlend;
+    private static BlendState BlendOf(BlendMode m) => m switch
+    {
+        BlendMode.Additive => QuadBatcher.AdditivePremultiplied,
+        BlendMode.Opaque => BlendState.Opaque,
+        _ => BlendState.AlphaBlend,
+    };
 
     public void Dispose()
     {

@@ -60,7 +60,7 @@ public static class Effects
         o.Transform.Position = at;
         var trail = o.AddComponent(new TrailRenderer
         {
-            Sprite = kit.Art.GetSprite("fx/beam"), Time = 0.7f, StartWidth = 0.35f, EndWidth = 0f,
+            Sprite = kit.Art.GetSprite("fx/beam"), Lifetime = 0.7f, StartWidth = 0.35f, EndWidth = 0f,
             StartColor = Color.FromBytes(140, 240, 255), EndColor = Color.FromBytes(60, 90, 255, 0),
             SortingLayerName = "Effects", SortingOrder = 1,
         });

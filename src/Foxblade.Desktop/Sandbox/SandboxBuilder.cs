@@ -34,12 +34,18 @@ public static class SandboxBuilder
 
         BuildBackdrop(kit);
         if (bench) BuildBenchLoad(kit);
-        else BuildShowcase(kit);
+        else
+        {
+            BuildShowcase(kit);
+            // Every widget, the touch controls, a line in each language and a button per sound.
+            Ui.UiShowcase.Build(scene, Path.Combine(Host.Launcher.FindContentRoot(), "localisation"));
+        }
     }
 
     private static void BuildBackdrop(Kit kit)
     {
         var sky = kit.Sprite("Sky", "background/sky", new Vector3(0f, 4.2f, 30f), "FarBackground", 0);
+        sky.Material.Blend = BlendMode.Opaque;
         sky.SceneObject.AddComponent(new Parallax { Factor = 0.95f, FactorY = 0.95f });
         var mountains = kit.Sprite("Mountains", "background/mountains", new Vector3(0f, -0.6f, 20f), "Background", 0);
         mountains.SceneObject.AddComponent(new Parallax { Factor = 0.7f, FactorY = 0.7f });
@@ -131,7 +137,8 @@ public static class SandboxBuilder
         for (int i = 0; i < SandboxSettings.BenchSprites; i++)
         {
             var pos = new Vector3(rng.Range(-8.5f, 8.5f), rng.Range(-1f, 8f), 0f);
-            var s = kit.Sprite("BenchSprite", sprites[i % sprites.Length], pos, "Default", i % 7);
+            // Props of one kind share a sorting order, as level art does, so they batch.
+            var s = kit.Sprite("BenchSprite", sprites[i % sprites.Length], pos, "Default", i % sprites.Length);
             s.SceneObject.Transform.LocalScale = new Vector3(rng.Range(0.35f, 0.8f));
             s.SceneObject.AddComponent(new Bob { Phase = i * 0.37f, Speed = rng.Range(1f, 3f) });
         }

@@ -154,8 +154,9 @@ public sealed class SceneObject
         return null;
     }
 
-    // Detached templates are searched as if active, so that code can inspect them.
-    private bool IsActiveForLookup => scene == null ? activeSelf : activeInHierarchy;
+    // Templates and scenes still being built are searched by their own active flags, so that
+    // building code can look things up before anything is alive.
+    private bool IsActiveForLookup => scene == null || !scene.IsLoaded ? activeSelf : activeInHierarchy;
 
     /// <summary>The child with this name or relative path ("a/b"), active or not.</summary>
     public SceneObject FindChild(string path) => Transform.Find(path)?.SceneObject;

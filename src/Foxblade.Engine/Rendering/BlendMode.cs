@@ -6,4 +6,6 @@ public enum BlendMode : byte
     Alpha,
     /// <summary>Adds light: glows, sparks, beams.</summary>
     Additive,
+    /// <summary>Covers what is behind it with no blending (a sky that fills the view); cheapest to draw.</summary>
+    Opaque,
 }

@@ -1,3 +1,4 @@
+using Foxblade.Engine.Core;
 namespace Foxblade.Engine.Rendering;
 
 /// <summary>What renderers may need while adding their draw commands.</summary>

@@ -45,7 +45,7 @@ public sealed class DrawList
             Array.Resize(ref commands, count * 2);
             Array.Resize(ref keys, count * 2);
         }
-        keys[count] = currentKeyBase | count;
+        keys[count] = currentKeyBase | (uint)count;
         ref var c = ref commands[count++];
         c = default;
         c.Kind = kind;

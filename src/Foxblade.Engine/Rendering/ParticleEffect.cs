@@ -1,3 +1,4 @@
+using Foxblade.Engine.Core;
 using System.Numerics;
 using Foxblade.Engine.Platform;
 

@@ -1,3 +1,4 @@
+using Foxblade.Engine.Core;
 using System.Numerics;
 using Foxblade.Engine.Platform;
 
@@ -5,7 +6,7 @@ namespace Foxblade.Engine.Rendering;
 
 /// <summary>
 /// A fading ribbon behind a moving object (a sword swing, a flying bolt). It records the object's
-/// position after each frame and drops points older than <see cref="Time"/> seconds of game time.
+/// position after each frame and drops points older than <see cref="Lifetime"/> seconds of game time.
 /// </summary>
 public sealed class TrailRenderer : Renderer, ISimulatedRenderer
 {
@@ -18,7 +19,7 @@ public sealed class TrailRenderer : Renderer, ISimulatedRenderer
     private int head, count; // ring buffer; head is the newest point
 
     /// <summary>Seconds a point stays.</summary>
-    public float Time { get; set; } = 0.35f;
+    public float Lifetime { get; set; } = 0.35f;
     public float MinVertexDistance { get; set; } = 0.05f;
     public float StartWidth { get; set; } = 0.3f;
     public float EndWidth { get; set; } = 0f;
@@ -35,7 +36,7 @@ public sealed class TrailRenderer : Renderer, ISimulatedRenderer
     public void Simulate(float deltaTime, SeededRandom random)
     {
         for (int i = 0; i < count; i++) ages[(head - i + Capacity) % Capacity] += deltaTime;
-        while (count > 0 && ages[(head - count + 1 + Capacity) % Capacity] > Time) count--;
+        while (count > 0 && ages[(head - count + 1 + Capacity) % Capacity] > Lifetime) count--;
         if (!Emitting) return;
         var p3 = Transform.Position;
         var p = new Vector2(p3.X, p3.Y);
@@ -54,7 +55,7 @@ public sealed class TrailRenderer : Renderer, ISimulatedRenderer
 
     private int Collect()
     {
-        float life = MathF.Max(Time, 1e-4f);
+        float life = MathF.Max(Lifetime, 1e-4f);
         for (int i = 0; i < count; i++)
         {
             int idx = (head - i + Capacity) % Capacity;

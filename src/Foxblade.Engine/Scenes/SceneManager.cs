@@ -144,7 +144,7 @@ public sealed class SceneManager
         var scene = new Scene(engine, def.Name, def.BuildIndex);
         try { def.Build(scene); }
         catch (SceneBuildException) { throw; }
-        catch (Exception e) { throw new SceneBuildException(def.Name, null, null, e.Message, e); }
+        catch (Exception e) { throw new SceneBuildException(def.Name, null, null, $"{e.GetType().Name}: {e.Message} ({Origin(e)})", e); }
 
         var old = ActiveScene;
         if (old != null)
@@ -164,6 +164,16 @@ public sealed class SceneManager
                 try { h(old, scene); } catch (Exception e) { engine.Log.Error($"{nameof(ActiveSceneChanged)} handler {h.Method.DeclaringType?.Name}.{h.Method.Name}: {e}"); }
             }
         Raise(SceneLoaded, scene, nameof(SceneLoaded));
+    }
+
+    // A fault in a scene's building code (not in its data) is reported with where it happened.
+    private static string Origin(Exception e)
+    {
+        var frame = new System.Diagnostics.StackTrace(e, true).GetFrames()?.FirstOrDefault(f => f.GetMethod() != null);
+        if (frame == null) return "no stack";
+        var m = frame.GetMethod();
+        var file = frame.GetFileName();
+        return file != null ? $"at {m.DeclaringType?.Name}.{m.Name} in {Path.GetFileName(file)}:{frame.GetFileLineNumber()}" : $"at {m.DeclaringType?.Name}.{m.Name}";
     }
 
     // One failing listener must not keep the others from hearing about the scene.

@@ -47,3 +47,24 @@ public class SceneBuildTests
         Assert.StartsWith("scene '5', object '" + path + "'", e.Message);
     }
 }
+
+public class SceneBuildLookupTests
+{
+    [Fact]
+    public void Building_code_can_look_up_components_of_objects_not_yet_alive()
+    {
+        Probe found = null, hidden = null;
+        var world = new TestWorld(s =>
+        {
+            var card = s.CreateObject("Card");
+            s.CreateObject("Caption", card).AddComponent(new Probe());
+            var off = s.CreateObject("Off", card);
+            off.AddComponent(new Probe { Label = "off" });
+            off.SetActive(false);
+            found = card.GetComponentInChildren<Probe>();
+            hidden = off.GetComponentInChildren<Probe>();
+        });
+        Assert.NotNull(found);
+        Assert.Null(hidden); // an object switched off stays out of plain lookups
+    }
+}

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Foxblade.Engine.Rendering;
+namespace Foxblade.Engine.Core;
 
 /// <summary>An axis-aligned box in world units (x right, y up).</summary>
 public readonly struct Bounds2D
@@ -10,6 +10,7 @@ public readonly struct Bounds2D
     public Bounds2D(Vector2 min, Vector2 max) { Min = min; Max = max; }
 
     public static Bounds2D FromCenterSize(Vector2 center, Vector2 size) => new(center - size * 0.5f, center + size * 0.5f);
+    public static Bounds2D FromCenter(Vector2 center, Vector2 size) => FromCenterSize(center, size);
 
     public Vector2 Center => (Min + Max) * 0.5f;
     public Vector2 Size => Max - Min;

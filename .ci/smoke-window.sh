@@ -1,0 +1,85 @@
+#!/usr/bin/env bash
+# Window smoke test: starts the real executable under a virtual display on the sandbox scene,
+# draws 120 frames, saves a screenshot and checks that the process exited 0 and that the picture
+# is not blank (many distinct colours).
+#
+# Debian packages it needs (install once, after apt-get update):
+#   xvfb xauth libgl1 libgl1-mesa-dri libglx-mesa0 libegl1 libegl-mesa0 libx11-6 libxext6
+#   libxcursor1 libxi6 libxrandr2 libxss1 libasound2 python3
+set -euo pipefail
+
+ROOT="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
+OUT="${SMOKE_OUT:-$(mktemp -d)}"
+SHOT="$OUT/sandbox.png"
+MIN_COLOURS="${SMOKE_MIN_COLOURS:-2000}"
+
+if ! command -v xvfb-run >/dev/null 2>&1; then
+  echo "smoke-window: xvfb-run is missing (apt-get install xvfb xauth)" >&2
+  exit 1
+fi
+
+dotnet build "$ROOT/src/Foxblade.Desktop/Foxblade.Desktop.csproj" -c Release -nologo -v q
+EXE="$ROOT/src/Foxblade.Desktop/bin/Release/net10.0/foxblade"
+
+set +e
+xvfb-run -a -s "-screen 0 1280x720x24" "$EXE" --scene sandbox --frames 120 --screenshot "$SHOT" --data-dir "$OUT/data"
+CODE=$?
+set -e
+if [ "$CODE" -ne 0 ]; then
+  echo "smoke-window: foxblade exited with $CODE" >&2
+  exit 1
+fi
+if [ ! -s "$SHOT" ]; then
+  echo "smoke-window: no screenshot was written to $SHOT" >&2
+  exit 1
+fi
+
+# Count distinct colours with a small PNG reader (standard library only).
+COLOURS="$(python3 - "$SHOT" <<'PY'
+import struct, sys, zlib
+data = open(sys.argv[1], "rb").read()
+assert data[:8] == b"\x89PNG\r\n\x1a\n", "not a PNG file"
+pos, idat, width, height, bpp = 8, b"", 0, 0, 0
+while pos < len(data):
+    length, kind = struct.unpack(">I4s", data[pos:pos + 8])
+    body = data[pos + 8:pos + 8 + length]
+    if kind == b"IHDR":
+        width, height, depth, ctype = struct.unpack(">IIBB", body[:10])
+        assert depth == 8 and ctype in (2, 6), "expected 8-bit RGB or RGBA"
+        bpp = 3 if ctype == 2 else 4
+    elif kind == b"IDAT":
+        idat += body
+    pos += 12 + length
+raw = zlib.decompress(idat)
+stride = width * bpp
+prev = bytearray(stride)
+colours = set()
+for y in range(height):
+    f = raw[y * (stride + 1)]
+    line = bytearray(raw[y * (stride + 1) + 1:(y + 1) * (stride + 1)])
+    for i in range(stride):
+        a = line[i - bpp] if i >= bpp else 0
+        b = prev[i]
+        c = prev[i - bpp] if i >= bpp else 0
+        if f == 1: line[i] = (line[i] + a) & 255
+        elif f == 2: line[i] = (line[i] + b) & 255
+        elif f == 3: line[i] = (line[i] + (a + b) // 2) & 255
+        elif f == 4:
+            p = a + b - c; pa, pb, pc = abs(p - a), abs(p - b), abs(p - c)
+            line[i] = (line[i] + (a if pa <= pb and pa <= pc else b if pb <= pc else c)) & 255
+    for x in range(0, stride, bpp):
+        colours.add(bytes(line[x:x + 3]))
+    prev = line
+print(len(colours))
+PY
+)" || true
+if ! [[ "$COLOURS" =~ ^[0-9]+$ ]]; then
+  echo "smoke-window: could not count the colours of $SHOT ($COLOURS)" >&2
+  exit 1
+fi
+if [ "$COLOURS" -lt "$MIN_COLOURS" ]; then
+  echo "smoke-window: the screenshot looks blank ($COLOURS distinct colours, want at least $MIN_COLOURS)" >&2
+  exit 1
+fi
+echo "smoke-window: ok ($COLOURS distinct colours in $SHOT)"
+echo "1 passed, 0 failed"

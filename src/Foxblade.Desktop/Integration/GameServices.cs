@@ -1,0 +1,39 @@
+using System.Globalization;
+using Foxblade.Desktop.Audio;
+using Foxblade.Desktop.Host;
+using Foxblade.Desktop.Text;
+using Foxblade.Engine.Audio;
+using Foxblade.Engine.Core;
+using Foxblade.Engine.Languages;
+using Foxblade.Game.Core;
+
+namespace Foxblade.Desktop.Integration;
+
+/// <summary>
+/// Gives a new engine what the game needs on the desktop: the saved game in the chosen data
+/// folder, the language, sound through the sound card (silent when there is none or the run is
+/// headless), the player's input bindings, and the interface drawer.
+/// </summary>
+public static class GameServices
+{
+    public static void Connect(HostHooks hooks, GameEngine engine, LaunchOptions options)
+    {
+        var content = Launcher.FindContentRoot();
+
+        // A run started in a chosen scene is a development run: it never writes the player's saves.
+        int startLevel = 0;
+        if (options.Scene != null && int.TryParse(options.Scene, NumberStyles.None, CultureInfo.InvariantCulture, out var n)) startLevel = n;
+        GameManager.Configure(engine.Folders, engine.Log, new GameManagerOptions { DevelopmentRun = options.Scene != null, StartLevel = startLevel });
+
+        var localisation = Localisation.For(engine, Path.Combine(content, "localisation"));
+        if (options.Language != null) localisation.CurrentLanguage = options.Language;
+
+        var audio = AudioSystem.For(engine);
+        if (!options.Headless && options.ScreenshotFile == null && !options.BenchRender) audio.Output = MonoGameAudioOutput.Create(engine.Log);
+
+        if (options.Headless) return;
+        hooks.InputSources.Clear();
+        hooks.InputSources.Add(new BoundInputSource(engine));
+        hooks.Ui = new UiLayer(engine, new FontLibrary(Path.Combine(content, "fonts"), engine.Log));
+    }
+}

@@ -1,0 +1,53 @@
+using Foxblade.Desktop.Rendering;
+using Foxblade.Desktop.Text;
+using Foxblade.Desktop.Ui;
+using Foxblade.Engine.Core;
+using Foxblade.Engine.Rendering;
+using Foxblade.Engine.UI;
+using XnaMatrix = Microsoft.Xna.Framework.Matrix;
+
+namespace Foxblade.Desktop.Integration;
+
+/// <summary>
+/// Connects the interface drawer to the scene renderer: world-space canvases are drawn in their
+/// place in the scene's order, screen-space canvases on top. The drawer is made on first use,
+/// once the graphics device exists.
+/// </summary>
+public sealed class UiLayer : IUiLayer
+{
+    private readonly GameEngine engine;
+    private readonly FontLibrary fonts;
+    private UiRenderer renderer;
+
+    public UiLayer(GameEngine engine, FontLibrary fonts)
+    {
+        this.engine = engine;
+        this.fonts = fonts;
+    }
+
+    public bool DrawsWorldCanvas(CustomRenderer custom) => custom is WorldCanvasRenderer;
+
+    public void DrawWorldCanvas(CustomRenderer custom, SceneDrawTarget target)
+    {
+        var canvas = ((WorldCanvasRenderer)custom).Canvas;
+        if (canvas == null || target.Camera == null) return;
+        Renderer(target).DrawWorldCanvas(target.SpriteBatch, canvas, WorldToScreen(target.Camera));
+    }
+
+    public void DrawScreenCanvases(SceneDrawTarget target) => Renderer(target).DrawScreenCanvases(target.SpriteBatch, target.Width, target.Height);
+
+    private UiRenderer Renderer(SceneDrawTarget target) => renderer ??= new UiRenderer(target.Device, engine, fonts);
+
+    // The camera's projection is affine in x and y, so three points give the whole matrix.
+    private static XnaMatrix WorldToScreen(Camera camera)
+    {
+        var o = camera.WorldToScreen(System.Numerics.Vector2.Zero);
+        var x = camera.WorldToScreen(System.Numerics.Vector2.UnitX) - o;
+        var y = camera.WorldToScreen(System.Numerics.Vector2.UnitY) - o;
+        var m = XnaMatrix.Identity;
+        m.M11 = x.X; m.M12 = x.Y;
+        m.M21 = y.X; m.M22 = y.Y;
+        m.M41 = o.X; m.M42 = o.Y;
+        return m;
+    }
+}

@@ -1,0 +1,93 @@
+using Foxblade.Desktop;
+using Foxblade.Desktop.Host;
+using Foxblade.Engine.Input;
+
+namespace Foxblade.Game.Tests.Desktop;
+
+public sealed class LauncherTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "foxblade-launch-" + Guid.NewGuid().ToString("N"));
+
+    public LauncherTests() => Directory.CreateDirectory(dir);
+    public void Dispose() { try { Directory.Delete(dir, true); } catch (IOException) { } }
+
+    private (int code, string output, string errors) Run(params string[] args)
+    {
+        var o = CommandLine.Parse(args.Concat(new[] { "--data-dir", dir }).ToArray(), out var error);
+        Assert.Null(error);
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        int code = new Launcher(o, HostHooks.CreateDefault(), output, errors).Run();
+        return (code, output.ToString(), errors.ToString());
+    }
+
+    [Fact]
+    public void A_headless_run_prints_frames_and_time_and_succeeds()
+    {
+        var (code, output, errors) = Run("--headless", "--scene", "sandbox", "--frames", "90");
+        Assert.Equal(0, code);
+        Assert.Matches(@"^frames=90 sim_ms=[0-9.]+\r?\n$", output);
+        Assert.DoesNotContain("error", errors);
+    }
+
+    [Fact]
+    public void An_unknown_scene_fails_with_one_line_listing_the_known_ones()
+    {
+        var (code, output, errors) = Run("--headless", "--scene", "level99", "--frames", "1");
+        Assert.Equal(Launcher.ExitUsage, code);
+        Assert.Equal("", output);
+        Assert.Equal("foxblade: unknown scene 'level99' (known: sandbox)", errors.Trim());
+    }
+
+    [Fact]
+    public void A_headless_replay_runs_the_scripts_length_and_a_bad_script_names_its_line()
+    {
+        var script = Path.Combine(dir, "play.txt");
+        File.WriteAllText(script, "# walk right, then jump\n30 Right\n2 Right Jump\n10\n");
+        var (code, output, _) = Run("--headless", "--scene", "sandbox", "--input", script);
+        Assert.Equal(0, code);
+        Assert.StartsWith("frames=42 ", output);
+
+        File.WriteAllText(script, "30 Right\n5 Fly\n");
+        var (bad, _, errors) = Run("--headless", "--scene", "sandbox", "--input", script);
+        Assert.Equal(Launcher.ExitUsage, bad);
+        Assert.Contains("play.txt:2", errors);
+        Assert.Contains("'Fly'", errors);
+    }
+
+    [Fact]
+    public void Save_commands_reach_the_save_tools_from_the_executable()
+    {
+        var err = new StringWriter();
+        Assert.Equal(2, SaveCommands.Run(new[] { "list" }, new StringWriter(), err));
+        Assert.Contains("list", err.ToString());
+
+        var dir = Foxblade.Engine.Platform.DataFolders.Temporary().PersistentDataPath;
+        Directory.CreateDirectory(dir);
+        var output = new StringWriter();
+        Assert.Equal(0, SaveCommands.Run(new[] { "show", "--data-dir", dir }, output, new StringWriter()));
+        Assert.Contains("\"PlayerData\"", output.ToString());
+        Assert.Contains("\"GameData\"", output.ToString());
+    }
+
+    [Fact]
+    public void A_recording_replays_to_the_same_input()
+    {
+        var recorder = new InputRecorder();
+        var input = new VirtualInput();
+        var frames = new[] { new[] { "Right" }, new[] { "Right" }, new[] { "Right", "Jump" }, new string[0], new[] { "Left", "Attack", "Q" } };
+        var engine = new Foxblade.Engine.Core.GameEngine(new Foxblade.Engine.Core.EngineOptions { Folders = Foxblade.Engine.Platform.DataFolders.Temporary() });
+        foreach (var f in frames)
+        {
+            engine.Input.ClearSources();
+            new InputFrame(f).ApplyTo(engine.Input);
+            engine.Tick(1f / 60f);
+            recorder.Capture(engine.Input);
+        }
+        var text = recorder.Script.Format();
+        var parsed = InputScript.Parse(text);
+        Assert.Equal(frames.Length, parsed.TotalFrames);
+        for (int i = 0; i < frames.Length; i++) Assert.Equal(frames[i].OrderBy(x => x), parsed.FrameAt(i).Held.OrderBy(x => x));
+        Assert.Contains("2 Right\n", text);
+    }
+}
