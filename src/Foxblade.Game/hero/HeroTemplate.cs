@@ -175,7 +175,7 @@ public static class HeroTemplate
         var look = Child(b, "Orb", Vector3.Zero);
         look.Transform.LocalScale = new Vector3(right ? -1f : 1f, 1f, 1f); // the art faces left
         look.AddComponent(new SpriteRenderer { Sprite = content.Sprite("fx/glow"), Color = new Color(0.45f, 0.85f, 1f, 1f), SortingLayerName = "Effects" });
-        look.AddComponent(new TrailRenderer { Sprite = content.Sprite("fx/beam"), Time = 0.25f, StartWidth = 0.3f, EndWidth = 0f, SortingLayerName = "Effects" });
+        look.AddComponent(new TrailRenderer { Sprite = content.Sprite("fx/beam"), Lifetime = 0.25f, StartWidth = 0.3f, EndWidth = 0f, SortingLayerName = "Effects" });
         Child(b, CenterPointName, Vector3.Zero);
         return b;
     }
