@@ -30,7 +30,9 @@ public static class EnemyAnimation
     public const float DeathSeconds = 0.6f;
 
     public const string IdleState = "Idle", WalkState = "Walk", AttackState = "Attack", StrikeState = "AirAttack",
-        ShootState = "Shoot", HurtState = "Hurt", DeathState = "Death";
+        ShootState = "Shoot", HurtState = "Hurt", StunState = "Stun", DeathState = "Death";
+    /// <summary>Sends an enemy into its stun state (the armoured roller losing its helmet uses it).</summary>
+    public const string StunTrigger = "SecondStage";
 
     private static AnimationControllerDefinition walker, flyer;
 
@@ -42,14 +44,15 @@ public static class EnemyAnimation
         var d = new AnimationControllerDefinition(name);
         d.AddFloat(EnemyNames.Speed).AddFloat(EnemyNames.AttackDelay, 0.5f).AddFloat(EnemyNames.AttackDamage, 20f);
         d.AddBool(EnemyNames.Ground, true).AddBool(EnemyNames.Alive, true).AddBool(EnemyNames.MeleeAttack).AddBool(EnemyNames.ExtraAttack).AddBool(EnemyNames.ShootingState);
-        d.AddTrigger(EnemyNames.Idle).AddTrigger(EnemyNames.Die).AddTrigger(EnemyNames.Damaged).AddTrigger(EnemyNames.AirMeleeAttack).AddTrigger(EnemyNames.IsShooting);
+        d.AddTrigger(EnemyNames.Idle).AddTrigger(EnemyNames.Die).AddTrigger(EnemyNames.Damaged).AddTrigger(EnemyNames.AirMeleeAttack).AddTrigger(EnemyNames.IsShooting).AddTrigger(StunTrigger);
 
         d.AddState(IdleState, flying ? Flap("Idle", 0.4f, 30f) : Idle());
         d.AddState(WalkState, flying ? Flap("Walk", 0.25f, 40f) : Walk());
         d.AddState(AttackState, flying ? Dive() : Swing()).AddBehaviour<MeleeAttack>().AddBehaviour<StopDuringAttack>();
         d.AddState(StrikeState, flying ? Dive() : Swing()).AddBehaviour<AirMeleeAttack>();
         d.AddState(ShootState, Shoot(flying)).AddBehaviour<EnemyShootingState>();
-        d.AddState(HurtState, Hurt(flying)).AddBehaviour<StunBron>();
+        d.AddState(HurtState, Hurt(flying));
+        d.AddState(StunState, Dizzy(flying)).AddBehaviour<StunBron>();
         d.AddState(DeathState, Death(flying)).AddBehaviour<EnemyDeath>();
 
         d.AddAnyStateTransition(DeathState).When(EnemyNames.Die).WhenNot(EnemyNames.Alive);
@@ -59,6 +62,7 @@ public static class EnemyAnimation
             d.AddTransition(s, AttackState).When(EnemyNames.MeleeAttack);
             d.AddTransition(s, StrikeState).When(EnemyNames.AirMeleeAttack);
             d.AddTransition(s, ShootState).When(EnemyNames.IsShooting);
+            d.AddTransition(s, StunState).When(StunTrigger);
         }
         d.AddTransition(IdleState, WalkState).When(EnemyNames.Speed, ConditionMode.Greater, 0.1f);
         d.AddTransition(WalkState, IdleState).When(EnemyNames.Speed, ConditionMode.Less, 0.1f);
@@ -67,6 +71,7 @@ public static class EnemyAnimation
         d.AddTransition(StrikeState, IdleState).AfterExitTime(1f);
         d.AddTransition(ShootState, IdleState).AfterExitTime(1f);
         d.AddTransition(HurtState, IdleState).AfterExitTime(1f);
+        d.AddTransition(StunState, IdleState).AfterExitTime(1f);
         return d;
     }
 
@@ -117,6 +122,15 @@ public static class EnemyAnimation
         var c = new AnimationClip("Hurt", HurtSeconds);
         c.Rotation(Body).Key(0f, A(0f)).Key(0.08f, A(18f)).Key(HurtSeconds, A(0f));
         if (!flying) c.Rotation(Head).Key(0f, A(0f)).Key(0.08f, A(16f)).Key(HurtSeconds, A(0f));
+        return c;
+    }
+
+    // Dazed: the body sways from side to side twice.
+    private static AnimationClip Dizzy(bool flying)
+    {
+        var c = new AnimationClip("Stun", 1.2f);
+        c.Rotation(Body).Key(0f, A(0f)).Key(0.3f, A(10f)).Key(0.6f, A(-10f)).Key(0.9f, A(10f)).Key(1.2f, A(0f));
+        if (!flying) c.Rotation(Head).Key(0f, A(0f)).Key(0.3f, A(-12f)).Key(0.6f, A(12f)).Key(0.9f, A(-12f)).Key(1.2f, A(0f));
         return c;
     }
 
