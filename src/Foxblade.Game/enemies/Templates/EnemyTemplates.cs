@@ -28,6 +28,7 @@ public static class EnemyTemplates
     public const float RespawnTime = 5f;
     public const float HealthBarLift = 0.35f;
     public const float GroundProbe = 0.15f;
+    public const float BodyFriction = 0.4f;
 
     // ---- per kind -------------------------------------------------------------------------------
     public const float WalkerHealth = 60f, WalkerSpeed = 2.5f, WalkerPatrol = 5f, WalkerSight = 7f, WalkerForget = 2f;
@@ -210,7 +211,8 @@ public static class EnemyTemplates
             Constraints = RigidBodyConstraints.FreezeRotation,
             SleepingAllowed = false,
         });
-        e.AddComponent(new BoxCollider { Size = size, Offset = new Vector2(0f, flying ? 0f : size.Y / 2f), Friction = 0f });
+        // Friction lets a knocked-back, stunned enemy slide to a stop instead of gliding on.
+        e.AddComponent(new BoxCollider { Size = size, Offset = new Vector2(0f, flying ? 0f : size.Y / 2f), Friction = BodyFriction });
         e.AddComponent(new AnimationController { Definition = animation });
         var stats = e.AddComponent(new EnemyStats
         {
