@@ -104,6 +104,8 @@ public class EnemyController : Component, IRespawnableEnemy, IAttackFreezable
     private double idlePauseEndsAt;
     private TimedSequence dyingSequence, blinkSequence;
     private bool started;
+    private SceneObject insideJumpBox;
+    private int jumpBoxTouches;
 
     // ---- properties ---------------------------------------------------------------------------------
     bool IRespawnableEnemy.boss => boss;
@@ -531,12 +533,24 @@ public class EnemyController : Component, IRespawnableEnemy, IAttackFreezable
     }
 
     // ---- jump boxes -------------------------------------------------------------------------------------
+    // Every collider the enemy carries (its body and, say, a weapon's trigger) reports entering the
+    // box; only the first of them counts as the enemy entering it.
     protected override void OnTriggerEnter(Collider other)
     {
         var box = other.SceneObject;
-        if (!jumpingEnabled || jumpBoxes == null || box.Name != EnemyNames.JumpBox || enemyRB == null) return;
+        if (box.Name != EnemyNames.JumpBox) return;
+        if (insideJumpBox == box) { jumpBoxTouches++; return; }
+        insideJumpBox = box;
+        jumpBoxTouches = 1;
+        if (!jumpingEnabled || jumpBoxes == null || enemyRB == null) return;
         for (int i = 0; i < jumpBoxes.Length; i++)
             if (jumpBoxes[i] == box) enemyRB.AddForce(new Vector2(0f, jumpForce));
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (other.SceneObject != insideJumpBox) return;
+        if (--jumpBoxTouches <= 0) { insideJumpBox = null; jumpBoxTouches = 0; }
     }
 
     // ---- back to the post -----------------------------------------------------------------------------
