@@ -1,4 +1,6 @@
 using Foxblade.Engine.Animation;
+using Foxblade.Engine.Core;
+using Foxblade.Engine.Physics;
 using Foxblade.Game.Core;
 using Foxblade.Game.Hero;
 
@@ -20,6 +22,8 @@ public class MeleeAttack : StateBehaviour
     public Damage[] damageList;
 
     private readonly List<Damage> collect = new(4);
+    private readonly List<Collider> shapes = new(2);
+    private readonly Collider[] touching = new Collider[8];
 
     public override void OnStateEnter(AnimationController animator, AnimationStateInfo info, int layer)
     {
@@ -58,7 +62,31 @@ public class MeleeAttack : StateBehaviour
             var zone = damageList[i];
             if (zone == null || zone.IsDestroyed || zone.SceneObject == own) continue;
             zone.damage = damage;
+            if (zone.Enabled == on) continue;
             zone.Enabled = on;
+            // A switched-off zone hears no touches, so a fox that was already standing in the reach
+            // when the zone came on is found here and the zone hits it as if it had just stepped in.
+            if (on && FoxInside(zone.SceneObject)) zone.isInTouch = true;
         }
+    }
+
+    private bool FoxInside(SceneObject obj)
+    {
+        obj.GetComponents(shapes);
+        bool inside = false;
+        for (int i = 0; i < shapes.Count && !inside; i++)
+        {
+            var c = shapes[i];
+            if (!c.IsActiveAndEnabled) continue;
+            int n = c.Overlap(ContactFilter.Everything, touching);
+            for (int j = 0; j < n; j++)
+            {
+                var other = touching[j];
+                touching[j] = null;
+                if (other != null && !other.IsTrigger && other.SceneObject.CompareTag(GameTags.Player)) inside = true;
+            }
+        }
+        shapes.Clear();
+        return inside;
     }
 }
