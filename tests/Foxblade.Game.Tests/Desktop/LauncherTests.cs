@@ -36,7 +36,7 @@ public sealed class LauncherTests : IDisposable
         var (code, output, errors) = Run("--headless", "--scene", "level99", "--frames", "1");
         Assert.Equal(Launcher.ExitUsage, code);
         Assert.Equal("", output);
-        Assert.Equal("foxblade: unknown scene 'level99' (known: sandbox)", errors.Trim());
+        Assert.Equal("foxblade: unknown scene 'level99' (known: enemy-lab, sandbox)", errors.Trim());
     }
 
     [Fact]
