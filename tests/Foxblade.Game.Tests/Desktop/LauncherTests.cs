@@ -40,6 +40,7 @@ public sealed class LauncherTests : IDisposable
         Assert.StartsWith("foxblade: unknown scene 'level99' (known: ", line);
         Assert.Contains("sandbox", line);
         Assert.Contains("hero-lab", line);
+        Assert.Contains("enemy-lab", line);
     }
 
     [Fact]

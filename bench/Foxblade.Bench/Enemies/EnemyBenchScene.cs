@@ -1,0 +1,124 @@
+using System.Numerics;
+using Foxblade.Engine.Core;
+using Foxblade.Engine.Physics;
+using Foxblade.Engine.Platform;
+using Foxblade.Engine.Scenes;
+using Foxblade.Game.Cameras;
+using Foxblade.Game.Core;
+using Foxblade.Game.Enemies;
+using Foxblade.Game.Enemies.Lab;
+using Foxblade.Game.Enemies.Templates;
+using Foxblade.Game.Hero;
+using Foxblade.Game.Level.HeroLab;
+using EngineCamera = Foxblade.Engine.Rendering.Camera;
+
+namespace Foxblade.Bench.Enemies;
+
+/// <summary>
+/// A level-sized run for the enemies: 400 units of ground with a wall every 50, 80 enemies of
+/// mixed kinds spread along it (walkers, guards, bats, shooters, fan shooters), the fox running
+/// right through them with the following camera (it starts over at the left end), and optionally
+/// the distant-enemy processor. The fox cannot lose health, so the run stays the same.
+/// </summary>
+public sealed class EnemyBenchScene
+{
+    public const float FrameTime = 1f / 60f;
+    public const int EnemyCount = 80;
+    public const float Length = 400f;
+
+    public GameEngine Engine { get; }
+    private readonly SceneObject hero;
+    private readonly TavrinStats heroStats;
+
+    private EnemyBenchScene(GameEngine engine)
+    {
+        Engine = engine;
+        hero = engine.FindWithTag(GameTags.Player);
+        heroStats = hero.GetComponent<TavrinStats>();
+    }
+
+    public static EnemyBenchScene Create(bool processor)
+    {
+        var log = new Log(TextWriter.Null, echoInfo: false);
+        var folders = DataFolders.Temporary();
+        var engine = new GameEngine(new EngineOptions { Folders = folders, Log = log, Seed = 5 });
+        engine.SetService(new GameManager(folders, log, new GameManagerOptions { DevelopmentRun = true }));
+        engine.Scenes.Register(new SceneDefinition("enemy-bench", 960, scene => Build(scene, processor)));
+        engine.Scenes.LoadScene("enemy-bench");
+        var s = new EnemyBenchScene(engine);
+        s.heroStats.UsedImmortal = true;
+        return s;
+    }
+
+    private static void Build(Scene scene, bool withProcessor)
+    {
+        var engine = scene.Engine;
+        HeroLabScene.Prepare(engine);
+        var content = new EnemyContent();
+        var hero = HeroTemplate.Build(new HeroContent(), engine.Log);
+        hero.Transform.Position = new Vector3(2f, 0f, 0f);
+        scene.Add(hero);
+
+        var cam = scene.CreateObject(GameTags.MainCamera);
+        cam.Tag = GameTags.MainCamera;
+        cam.Transform.Position = new Vector3(2f, 1.5f, -10f);
+        cam.AddComponent(new EngineCamera { OrthographicSize = 5.5f });
+        scene.CreateObject(Camera2DFollow.ParallaxName, cam).Transform.LocalPosition = new Vector3(0f, 0f, 20f);
+        cam.AddComponent(new Camera2DFollow { target = hero.Transform.Find(HeroTemplate.ObjectForCameraName) });
+        DropTemplates.BuildInterfaceTargets(scene, cam, content, 5.5f);
+
+        var registry = scene.CreateObject("PrefabManager").AddComponent(new PrefabManager());
+        DropTemplates.Fill(registry, content);
+        scene.CreateObject("Kills").AddComponent(new EnemyLabCounter());
+
+        Solid(scene, "Ground", new Vector3(Length / 2f, -0.5f, 0f), new Vector2(Length + 20f, 1f));
+        for (float x = 50f; x < Length; x += 50f) Solid(scene, "Post", new Vector3(x, 3.5f, 0f), new Vector2(0.5f, 2f));
+
+        var bullet = EnemyTemplates.EnemyBullet(content, EnemyTemplates.Explosion(content));
+        for (int i = 0; i < EnemyCount; i++)
+        {
+            float x = 12f + i * (Length - 20f) / EnemyCount;
+            SceneObject e = (i % 8) switch
+            {
+                0 or 1 or 2 => EnemyTemplates.Walker(content),
+                3 => EnemyTemplates.Guard(content),
+                4 or 5 => EnemyTemplates.Flyer(content),
+                6 => EnemyTemplates.Shooter(content, bullet),
+                _ => EnemyTemplates.FanShooter(content, bullet),
+            };
+            bool flyer = e.GetComponent<AirMeleeAttacker>() != null;
+            EnemyTemplates.Place(e, new Vector3(x, flyer ? 3f : 0f, 0f), flyer ? 3f : 3.5f);
+            scene.Add(e);
+        }
+
+        if (withProcessor)
+        {
+            var p = scene.CreateObject("DistantEnemies");
+            p.Transform.Position = new Vector3(-500f, 0f, 0f);
+            p.AddComponent(new DistantEnemiesProcessor());
+        }
+    }
+
+    private static void Solid(Scene scene, string name, Vector3 at, Vector2 size)
+    {
+        var o = scene.CreateObject(name);
+        o.Layer = GameLayers.Ground;
+        o.Transform.Position = at;
+        o.AddComponent(new BoxCollider { Size = size, Friction = 0.4f });
+    }
+
+    /// <summary>One frame: the fox runs right (jumping now and then), and starts over at the end.</summary>
+    public void Frame()
+    {
+        var input = Engine.Input;
+        input.SetAxis("Horizontal", 1f);
+        int f = Engine.Time.FrameCount;
+        input.SetButton("Jump", f % 90 < 2);
+        if (hero.Transform.Position.X > Length - 5f)
+        {
+            hero.Transform.Position = new Vector3(2f, 0.5f, hero.Transform.Position.Z);
+        }
+        heroStats.health.CurrentVal = heroStats.health.MaxValue;
+        Engine.Tick(FrameTime);
+    }
+}

@@ -1,0 +1,53 @@
+using Foxblade.Engine.Core;
+using Foxblade.Engine.Rendering;
+
+namespace Foxblade.Game.Enemies;
+
+/// <summary>
+/// A floating damage or block number over an enemy: drawn in front of everything, it fades out
+/// over 2 s and is removed 2 s later.
+/// </summary>
+public class EnemyDamage : Component
+{
+    public const string SortingLayer = "Forground";
+    public const int SortingOrder = 100;
+    public const float FadeTotal = 2f;
+
+    private Renderer own;
+    private Renderer text;
+    private float a0;
+    private float t;
+
+    protected override void OnFirstActive()
+    {
+        var textObject = SceneObject.FindChild(EnemyNames.Text);
+        var mesh = textObject?.GetComponent<TextMesh>();
+        if (mesh != null)
+        {
+            mesh.SortingLayerName = SortingLayer;
+            mesh.SortingOrder = SortingOrder;
+        }
+        own = GetComponent<SpriteRenderer>();
+        text = SceneObject.GetComponentInChildren<TextMesh>();
+        a0 = own != null ? own.Material.Color.A : 1f;
+        t = 0f;
+    }
+
+    protected override void OnFrame()
+    {
+        float a = a0 + (0f - a0) * MathF.Min(t, 1f);
+        var c = new Color(1f, 1f, 1f, a);
+        if (own != null) own.Material.Color = c;
+        if (text != null) text.Material.Color = c;
+        if (t >= FadeTotal)
+        {
+            Destroy(SceneObject);
+            Enabled = false;
+            return;
+        }
+        t += Time.DeltaTime * 0.5f;
+    }
+
+    /// <summary>How far the fade has gone (0 to 2).</summary>
+    public float FadeTime => t;
+}

@@ -1,0 +1,7 @@
+namespace Foxblade.Game.Enemies;
+
+/// <summary>The music player as a boss sees it: it switches to the boss theme when the boss spots the fox. Registered as an engine service.</summary>
+public interface IBossMusicPlayer
+{
+    void PlayBossMusic();
+}

@@ -1,0 +1,92 @@
+using Foxblade.Engine.Animation;
+using Foxblade.Engine.Core;
+using Foxblade.Engine.Physics;
+using Foxblade.Game.Core;
+using Foxblade.Game.Hero;
+
+namespace Foxblade.Game.Enemies;
+
+/// <summary>
+/// The ground attack state: after "AttackDelay" seconds the weapon's damage zones (those on the
+/// enemy's children, never on its body) carry "AttackDamage" for 0.2 s, then they are disarmed.
+/// </summary>
+public class MeleeAttack : StateBehaviour
+{
+    public const float Window = 0.2f;
+
+    public TavrinStats playerStats;
+    public float deltaTime;
+    public float attackDelay;
+    public float attackDamage;
+    public bool isAttackApplyed;
+    public Damage[] damageList;
+
+    private readonly List<Damage> collect = new(4);
+    private readonly List<Collider> shapes = new(2);
+    private readonly Collider[] touching = new Collider[8];
+
+    public override void OnStateEnter(AnimationController animator, AnimationStateInfo info, int layer)
+    {
+        playerStats ??= animator.Engine.FindWithTag(GameTags.Player)?.GetComponent<TavrinStats>();
+        deltaTime = 0f;
+        isAttackApplyed = false;
+        attackDelay = animator.GetFloat(EnemyNames.AttackDelay);
+        attackDamage = animator.GetFloat(EnemyNames.AttackDamage);
+        if (damageList == null)
+        {
+            animator.SceneObject.GetComponentsInChildren(collect, includeInactive: true);
+            damageList = collect.ToArray();
+            collect.Clear();
+        }
+    }
+
+    public override void OnStateUpdate(AnimationController animator, AnimationStateInfo info, int layer)
+    {
+        deltaTime += animator.Time.DeltaTime;
+        if (deltaTime >= attackDelay && !isAttackApplyed)
+        {
+            isAttackApplyed = true;
+            Arm(animator, attackDamage, true);
+        }
+        if (deltaTime >= attackDelay + Window) Arm(animator, 0f, false);
+    }
+
+    public override void OnStateExit(AnimationController animator, AnimationStateInfo info, int layer) => Arm(animator, 0f, false);
+
+    private void Arm(AnimationController animator, float damage, bool on)
+    {
+        if (damageList == null) return;
+        var own = animator.SceneObject;
+        for (int i = 0; i < damageList.Length; i++)
+        {
+            var zone = damageList[i];
+            if (zone == null || zone.IsDestroyed || zone.SceneObject == own) continue;
+            zone.damage = damage;
+            if (zone.Enabled == on) continue;
+            zone.Enabled = on;
+            // A switched-off zone hears no touches, so a fox that was already standing in the reach
+            // when the zone came on is found here and the zone hits it as if it had just stepped in.
+            if (on && FoxInside(zone.SceneObject)) zone.isInTouch = true;
+        }
+    }
+
+    private bool FoxInside(SceneObject obj)
+    {
+        obj.GetComponents(shapes);
+        bool inside = false;
+        for (int i = 0; i < shapes.Count && !inside; i++)
+        {
+            var c = shapes[i];
+            if (!c.IsActiveAndEnabled) continue;
+            int n = c.Overlap(ContactFilter.Everything, touching);
+            for (int j = 0; j < n; j++)
+            {
+                var other = touching[j];
+                touching[j] = null;
+                if (other != null && !other.IsTrigger && other.SceneObject.CompareTag(GameTags.Player)) inside = true;
+            }
+        }
+        shapes.Clear();
+        return inside;
+    }
+}

@@ -1,0 +1,33 @@
+using Foxblade.Engine.Core;
+using Foxblade.Engine.Physics;
+using Foxblade.Engine.Platform;
+
+namespace Foxblade.Game.Enemies;
+
+/// <summary>The checks every enemy shooter makes: a usable bullet template and the distance to the fox.</summary>
+public static class ShooterRules
+{
+    /// <summary>Reports a missing or body-less bullet template once; true when the template can be fired.</summary>
+    public static bool CheckBullet(SceneObject bullet, SceneObject owner, string component, Log log)
+    {
+        if (bullet == null)
+        {
+            log.Error($"Enemy '{owner.Path}': {component}.bullet is not set; it never shoots.");
+            return false;
+        }
+        if (bullet.GetComponent<RigidBody>() == null)
+        {
+            log.Error($"Enemy '{owner.Path}': {component}.bullet '{bullet.Name}' has no RigidBody; it never shoots.");
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>True with no minimum (0), else when the fox's centre is at least that far from the enemy's.</summary>
+    public static bool IsEnoughDistance(float minShotDistance, RigidBody hero, RigidBody enemy)
+    {
+        if (minShotDistance == 0f) return true;
+        if (hero == null || enemy == null) return false;
+        return System.Numerics.Vector2.Distance(hero.WorldCenterOfMass, enemy.WorldCenterOfMass) >= minShotDistance;
+    }
+}

@@ -1,0 +1,47 @@
+using Foxblade.Engine.Audio;
+using Foxblade.Engine.Audio.Synth;
+using Foxblade.Engine.Platform;
+using Foxblade.Engine.Rendering;
+using Foxblade.Engine.Rendering.Art;
+
+namespace Foxblade.Game.Enemies.Templates;
+
+/// <summary>
+/// What the enemy templates are dressed with: the "enemy" atlas with its damage look, one rig per
+/// kind, effect sprites and the synthesized sounds. Everything is optional: without art the
+/// enemies are bodies with empty sprites (tests run that way), without sounds the sources are silent.
+/// </summary>
+public sealed class EnemyContent
+{
+    public const string Atlas = "enemy";
+    public static readonly Color DamageFlashColor = new(1f, 1f, 1f, 1f);
+    public static readonly string[] RigKinds = { "walker", "guard", "shooter", "fan", "bat" };
+
+    public ArtLibrary Art;
+    public SoundLibrary Sounds;
+    public TextureAtlas NormalTexture;
+    public TextureAtlas DamageTexture;
+    public readonly Dictionary<string, RigDefinition> Rigs = new(StringComparer.Ordinal);
+    public Log Log;
+
+    public Sprite Sprite(string path) => Art?.GetSprite(path);
+    public AudioClip Sound(string name) => Sounds?.Get(name);
+    public RigDefinition Rig(string kind) => Rigs.TryGetValue(kind, out var r) ? r : null;
+
+    /// <summary>Loads the enemy atlas and rigs from <paramref name="art"/>; a broken rig file is reported by name and that kind is drawn as one sprite.</summary>
+    public static EnemyContent Load(ArtLibrary art, SoundLibrary sounds, Log log)
+    {
+        var content = new EnemyContent { Art = art, Sounds = sounds, Log = log };
+        if (art == null) return content;
+        content.NormalTexture = art.Load(Atlas);
+        // The hurt flash is a white-hot version of the same parts.
+        content.DamageTexture = art.Derive(content.NormalTexture, Atlas + "-damage", new PixelTint(DamageFlashColor, 0.7f));
+        foreach (var kind in RigKinds)
+        {
+            string file = Path.Combine(art.ArtRoot, Atlas, kind + ".rig.json");
+            try { content.Rigs[kind] = RigDefinition.Load(file); }
+            catch (FormatException e) { log?.Error(e.Message); }
+        }
+        return content;
+    }
+}
