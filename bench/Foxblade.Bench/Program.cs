@@ -21,6 +21,7 @@ if (args.Length > 0 && args[0] == "quick")
     save.Cleanup();
 
     Foxblade.Bench.Hero.HeroLabFigures.Print(Console.Out);
+    Foxblade.Bench.Enemies.EnemyFigures.Print(Console.Out);
 
     var anim = new Foxblade.Bench.Animation.AnimationBenchmarks();
     anim.Setup();

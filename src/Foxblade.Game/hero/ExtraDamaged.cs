@@ -13,7 +13,9 @@ public class ExtraDamaged : StateBehaviour
     public override void OnStateEnter(AnimationController animator, AnimationStateInfo info, int layer)
     {
         controller ??= animator.GetComponent<TavrinCharacterController>();
-        if (controller != null) controller.ExtraDamaged = true;
+        if (controller == null) return;
+        controller.Stunned = true;
+        controller.ExtraDamaged = true;
     }
 
     public override void OnStateExit(AnimationController animator, AnimationStateInfo info, int layer)
