@@ -64,6 +64,7 @@ public static class EnemyLabScene
         scene.Add(hero);
 
         var camera = BuildCamera(scene, hero);
+        Foxblade.Game.Level.HeroLab.HeroLabScene.BuildBackdrop(scene, camera.FindChild(Camera2DFollow.ParallaxName), heroContent);
         DropTemplates.BuildInterfaceTargets(scene, camera, content, CameraSize);
         var registry = scene.CreateObject("PrefabManager").AddComponent(new PrefabManager());
         DropTemplates.Fill(registry, content);

@@ -94,7 +94,7 @@ public static class HeroLabScene
 
     // Sky, mountains and forest ride on the camera's parallax child, so the lab reads as a place
     // and the fox's motion reads against the ground.
-    private static void BuildBackdrop(Scene scene, SceneObject parallax, HeroContent content)
+    internal static void BuildBackdrop(Scene scene, SceneObject parallax, HeroContent content)
     {
         if (content.Art == null) return;
         void Layer(string name, string sprite, Vector3 at, string sorting, int order)
