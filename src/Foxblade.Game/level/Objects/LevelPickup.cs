@@ -26,14 +26,20 @@ public sealed class LevelPickup : Component
     public bool taken;
 
     private Foxblade.Engine.Animation.AnimationController thrower;
+    private SceneObject look;
 
-    protected override void OnFirstActive() => thrower = GetComponent<Foxblade.Engine.Animation.AnimationController>();
+    protected override void OnFirstActive()
+    {
+        thrower = GetComponent<Foxblade.Engine.Animation.AnimationController>();
+        look = SceneObject.FindChild(LevelDressing.LookName);
+    }
 
-    // A thrown bottle arms itself when its throw has played through.
+    // A bottle in a closed chest is unseen; once thrown it shows, and arms itself when the throw has played through.
     protected override void OnFrame()
     {
-        if (armed || thrower == null || !thrower.Enabled) return;
-        if (thrower.NormalizedTime >= 1f) armed = true;
+        if (armed || thrower == null) return;
+        if (look != null && look.ActiveSelf != thrower.Enabled) look.SetActive(thrower.Enabled);
+        if (thrower.Enabled && thrower.NormalizedTime >= 1f) armed = true;
     }
 
     protected override void OnTriggerEnter(Collider other) => TryTake(other);
