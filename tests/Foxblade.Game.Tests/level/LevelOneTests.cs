@@ -146,4 +146,29 @@ public class LevelOneTests
         Assert.NotNull(engine.Find("Old"));
         dir.Delete(true);
     }
+
+    [Fact]
+    public void InTheLevelTheStoneIsPushedOntoThePlateAndTheLeverRaisesItsGate()
+    {
+        var r = new Run();
+        var plateGate = r.Named<ActivatedByButton>("PlateGate");
+        var leverGate = r.Level.Map.Placed.Find(p => p.Object.Name == "LeverGate").Object;
+        var leverDoor = leverGate.FindChild(LevelObjectTemplates.GateDoorName);
+
+        // Push the stone from behind it, right along the yard, onto the plate.
+        r.PlaceAt(105.5f, 4.05f);
+        r.Runner.Hold("Right");
+        for (int i = 0; i < 300 && !plateGate.isOpen; i++) r.Runner.Step(1);
+        r.Runner.Release("Right");
+        Assert.True(plateGate.isOpen, $"stone at {r.Level.Map.FirstOf("PushStone").Transform.Position}");
+        r.Runner.Step(240); // the camera show and the gate's rise
+        Assert.Equal(LevelObjectTemplates.GateRise, plateGate.SceneObject.FindChild(LevelObjectTemplates.GateDoorName).Transform.LocalPosition.Y, 2);
+
+        r.PlaceAt(139.2f, 4.05f);
+        Assert.Equal(0f, leverDoor.Transform.LocalPosition.Y);
+        r.Runner.Press(1, "Activate");
+        r.Runner.Step(240);
+        Assert.True(r.Named<ActivateObject>("Lever").activated);
+        Assert.Equal(LevelObjectTemplates.GateRise, leverDoor.Transform.LocalPosition.Y, 2);
+    }
 }
