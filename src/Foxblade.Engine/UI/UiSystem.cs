@@ -356,7 +356,8 @@ public sealed class UiSystem : EngineSystem
         {
             var child = t2.GetChild(i).SceneObject;
             var nested = child.GetComponent<Canvas>();
-            if (nested != null && nested.Enabled) continue; // laid out as a canvas of its own
+            // A nested canvas is a tree of its own: laid out by itself when enabled, hidden when not.
+            if (nested != null) continue;
             Visit(canvas, child, local, frame, false);
         }
     }

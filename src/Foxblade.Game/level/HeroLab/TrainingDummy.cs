@@ -7,7 +7,8 @@ namespace Foxblade.Game.Level.HeroLab;
 
 /// <summary>
 /// A straw target for the test ground: it takes hits like any creature, counts them, falls over
-/// at 0 health and stands up again after a while or when the fox respawns.
+/// at 0 health and stands up again after a while or when the fox respawns (a level's dummy
+/// stays down and counts once toward the enemy goal).
 /// </summary>
 public class TrainingDummy : BasicStats, IRespawnableEnemy
 {
@@ -18,6 +19,8 @@ public class TrainingDummy : BasicStats, IRespawnableEnemy
     public int Respawns;
     public bool stayDown;
     public bool isBoss;
+    /// <summary>Set once the dummy's first fall has been counted toward the level's enemy goal.</summary>
+    public bool counted;
 
     public bool boss => isBoss;
     public bool doNotRespawn => stayDown;
@@ -39,7 +42,13 @@ public class TrainingDummy : BasicStats, IRespawnableEnemy
         {
             killed = true;
             Transform.LocalScale = new System.Numerics.Vector3(1f, 0.3f, 1f);
-            StartSequence(StandUpLater());
+            if (!counted)
+            {
+                // A level that places dummies as its foes counts each one once.
+                counted = true;
+                LevelGoals.For(Engine)?.EnemyKilled();
+            }
+            if (!stayDown) StartSequence(StandUpLater());
         }
     }
 

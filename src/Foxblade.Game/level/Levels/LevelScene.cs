@@ -1,0 +1,114 @@
+using System.Numerics;
+using Foxblade.Engine.Audio;
+using Foxblade.Engine.Audio.Synth;
+using Foxblade.Engine.Core;
+using Foxblade.Engine.Rendering;
+using Foxblade.Engine.Rendering.Art;
+using Foxblade.Engine.Scenes;
+using Foxblade.Game.Cameras;
+using Foxblade.Game.Core;
+using Foxblade.Game.Hero;
+using Foxblade.Game.Level.HeroLab;
+using Foxblade.Game.Level.Maps;
+using Foxblade.Game.UI;
+using EngineCamera = Foxblade.Engine.Rendering.Camera;
+
+namespace Foxblade.Game.Level;
+
+/// <summary>
+/// Builds a level scene from its map (content/levels/&lt;name&gt;.tmj): the map's ground and placed
+/// objects with their skins, the fox at the map's "StartPoint", "MainCamera" following it with the
+/// map's parallax set behind, the goal counter with the map's totals, the template registry
+/// (<see cref="PrefabManager"/>) and the interface under "UI". A broken map fails the build
+/// with a <see cref="MapLoadException"/> naming the file, the object and the property.
+/// </summary>
+public static class LevelScene
+{
+    public const string LevelsFolder = "levels";
+    public const string MapExtension = ".tmj";
+    public const string GoalsName = "LevelGoals";
+    public const string PrefabsName = "PrefabManager";
+    public static readonly Color SkyColor = Color.FromBytes(23, 28, 58);
+
+    /// <summary>The map file of a level scene under the content folder.</summary>
+    public static string MapPath(string levelName, string contentRoot = null)
+    {
+        contentRoot ??= Path.GetDirectoryName(ArtLibrary.FindArtRoot());
+        return Path.Combine(contentRoot, LevelsFolder, levelName + MapExtension);
+    }
+
+    public static SceneDefinition Definition(string name, int buildIndex, string mapPath = null) =>
+        new(name, buildIndex, s => Build(s, mapPath ?? MapPath(name)));
+
+    public static LoadedLevel Build(Scene scene, string mapPath)
+    {
+        var engine = scene.Engine;
+        HeroLabScene.Prepare(engine);
+        var art = engine.GetService<ArtLibrary>();
+        var sounds = engine.GetService<SoundLibrary>() ?? engine.GetService<AudioSystem>()?.Sounds;
+        var hero = HeroContent.Load(art, sounds);
+        var content = new LevelContent(hero, art, sounds);
+        var registry = TemplateRegistry.CreateDefault(content);
+        var map = new TiledMapLoader(registry, engine.Log).LoadFile(scene, mapPath);
+        var start = map.FirstOf(LevelObjectTemplates.StartPoint)
+            ?? throw new MapLoadException(map.File, 0, null, LevelObjectTemplates.StartPoint, "the map places no StartPoint (where the hero starts)");
+
+        var fox = HeroTemplate.Build(hero, engine.Log);
+        HeroTemplate.AddShooting(fox, hero);
+        fox.Transform.Position = start.Transform.Position;
+        fox.GetComponent<TavrinCharacterController>().checkPoint = start.Transform;
+        scene.Add(fox);
+        var stats = fox.GetComponent<TavrinStats>();
+
+        var camera = BuildCamera(scene, fox, map.Settings, content);
+        var goals = scene.CreateObject(GoalsName).AddComponent(new LevelGoals
+        {
+            EnemiesToKill = map.Settings.EnemiesToKill,
+            ChestsToOpen = map.Settings.ChestsToOpen,
+            CrystalsToPick = map.Settings.CrystalsToPick,
+        });
+        BuildPrefabs(scene);
+        var hud = new HudBuilder().Build(scene, stats, sounds);
+        var exit = map.FirstOf(LevelObjectTemplates.EndOfLevelName)?.GetComponent<EndOfLevel>();
+        if (exit != null) exit.resultsPanel = hud.ResultsPanel;
+        else engine.Log.Info($"map '{map.File}' has no EndOfLevel: the level cannot be finished");
+        LevelDressing.Dress(scene, map, content);
+        return new LoadedLevel { Map = map, Hero = fox, Stats = stats, Goals = goals, Exit = exit, Hud = hud, Camera = camera };
+    }
+
+    private static SceneObject BuildCamera(Scene scene, SceneObject fox, LevelSettings settings, LevelContent content)
+    {
+        var cam = scene.CreateObject(GameTags.MainCamera);
+        cam.Tag = GameTags.MainCamera;
+        var at = fox.Transform.Position;
+        cam.Transform.Position = new Vector3(at.X, at.Y + 1.5f, -10f);
+        cam.AddComponent(new EngineCamera { OrthographicSize = settings.CameraSize, BackgroundColor = SkyColor });
+        var parallax = scene.CreateObject(Camera2DFollow.ParallaxName, cam);
+        parallax.Transform.LocalPosition = new Vector3(0f, 0f, 20f);
+        if (content.Art != null && !string.IsNullOrEmpty(settings.Parallax))
+        {
+            float k = settings.CameraSize / HeroLabScene.CameraSize;
+            void Layer(string name, string sprite, Vector3 local, string sorting, int order)
+            {
+                var o = scene.CreateObject(name, parallax);
+                o.Transform.LocalPosition = local * new Vector3(k, k, 1f);
+                o.Transform.LocalScale = new Vector3(k, k, 1f);
+                o.AddComponent(new SpriteRenderer { Sprite = content.Sprite(settings.Parallax + "/" + sprite), SortingLayerName = sorting, SortingOrder = order });
+            }
+            Layer("Sky", "sky", new Vector3(0f, 0.8f, 10f), "FarBackground", 0);
+            Layer("Mountains", "mountains", new Vector3(0f, -3.8f, 5f), "Background", 0);
+            Layer("Forest", "forest", new Vector3(0f, -5.4f, 2f), "Background", 1);
+        }
+        cam.AddComponent(new Camera2DFollow { target = fox.Transform.Find(HeroTemplate.ObjectForCameraName) });
+        cam.AddComponent(new CameraLimits { MinX = settings.CameraMinX, MaxX = settings.CameraMaxX, MinY = settings.CameraMinY, MaxY = settings.CameraMaxY });
+        return cam;
+    }
+
+    private static void BuildPrefabs(Scene scene)
+    {
+        var text = new SceneObject("DropItemText");
+        text.AddComponent(new TextMesh { CharacterSize = 0.45f, SortingLayerName = "WorldUI" });
+        text.AddComponent(new FloatingText());
+        scene.CreateObject(PrefabsName).AddComponent(new PrefabManager { DropItemText = text });
+    }
+}

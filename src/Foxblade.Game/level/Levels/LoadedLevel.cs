@@ -1,0 +1,18 @@
+using Foxblade.Engine.Core;
+using Foxblade.Game.Hero;
+using Foxblade.Game.Level.Maps;
+using Foxblade.Game.UI;
+
+namespace Foxblade.Game.Level;
+
+/// <summary>What <see cref="LevelScene.Build"/> made: the map's objects, the fox, the goals and the interface.</summary>
+public sealed class LoadedLevel
+{
+    public LoadedMap Map;
+    public SceneObject Hero;
+    public TavrinStats Stats;
+    public LevelGoals Goals;
+    public EndOfLevel Exit;
+    public Hud Hud;
+    public SceneObject Camera;
+}

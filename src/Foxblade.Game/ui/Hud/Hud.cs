@@ -1,0 +1,21 @@
+using Foxblade.Engine.Core;
+using Foxblade.Engine.Input;
+using Foxblade.Engine.UI;
+using Foxblade.Game.Hero;
+
+namespace Foxblade.Game.UI;
+
+/// <summary>The level's interface as built by <see cref="HudBuilder"/>: the pieces other parts of a level connect to.</summary>
+public sealed class Hud
+{
+    public SceneObject Root;
+    public BarScript HealthBar, EnergyBar, ExperienceBar, BossBar;
+    public Text LivesText, MaxLivesText, ExpText, CrystalsText, MpTextCount;
+    public SceneObject CrystalsIcon;
+    public SceneObject HpBottlesButton, MpBottlesButton, ImmortalityButton, PressButtonText;
+    public SceneObject LevelUpButton, LvlUpSvet;
+    public SceneObject EnemyHealthBar;
+    public SceneObject ResultsPanel;
+    public CoverImage Cover;
+    public TouchControls TouchControls;
+}

@@ -1,0 +1,277 @@
+using System.Numerics;
+using Foxblade.Engine.Audio;
+using Foxblade.Engine.Audio.Synth;
+using Foxblade.Engine.Core;
+using Foxblade.Engine.Input;
+using Foxblade.Engine.Scenes;
+using Foxblade.Engine.UI;
+using Foxblade.Game.Hero;
+
+namespace Foxblade.Game.UI;
+
+/// <summary>
+/// Builds a level's interface and connects it to the fox's stats: at the top left the lives
+/// medallion ("2" of "/3"), the health bar with its yellow trail, the energy bar with its count and
+/// the experience bar, the level-up button below; at the top right the crystal counter; at the top
+/// centre the three item buttons with their amounts; the hidden boss bar "UI/EnemyHealthBar"; the
+/// results panel for the exit; the screen cover; and the touch controls. The layout is made for
+/// 1280 × 720 and scales with the screen (1920 × 1080 is the same picture, one and a half times).
+/// Call it while the scene is being built, before the fox becomes active.
+/// </summary>
+public sealed class HudBuilder
+{
+    public const string RootName = "UI";
+    public const string EnemyHealthBarName = "EnemyHealthBar";
+    public const string ResultsPanelName = "LevelResultsPanel";
+    public const string CoverName = "ScreenCover";
+    public const string CrystalsIconName = "Crystals";
+    public const string LevelUpButtonName = "LevelUpButton";
+    public const string MpTextCountName = "MpTextCount";
+    public const string EnergyMaskName = "energyMask";
+    public const string ExpParticleName = "ExpParticle";
+    public const string HealthParticleName = "HealthParticle";
+    public const int HudSortOrder = 10, BossBarSortOrder = 11, CoverSortOrder = 60, ResultsSortOrder = 70;
+    public const string Font = "Hobo";
+
+    // The forest-dusk interface palette.
+    private static readonly UiColor Outline = UiColor.FromBytes(43, 26, 20, 235);
+    private static readonly UiColor Well = UiColor.FromBytes(23, 28, 58, 220);
+    private static readonly UiColor HealthRed = UiColor.FromBytes(232, 48, 74);
+    private static readonly UiColor Trail = UiColor.FromBytes(255, 227, 138);
+    private static readonly UiColor EnergyCyan = UiColor.FromBytes(79, 227, 255);
+    private static readonly UiColor Gold = UiColor.FromBytes(255, 210, 90);
+    private static readonly UiColor DeepGold = UiColor.FromBytes(200, 138, 30);
+    private static readonly UiColor Fur = UiColor.FromBytes(248, 160, 87);
+    private static readonly UiColor Cream = UiColor.FromBytes(255, 248, 234);
+    private static readonly UiColor Shadow = new(0f, 0f, 0f, 0.35f);
+    private static readonly UiColor BossMagenta = UiColor.FromBytes(216, 68, 122);
+
+    private Scene scene;
+    private SoundLibrary sounds;
+
+    /// <summary>Builds the interface into <paramref name="scene"/> and binds it to <paramref name="stats"/> (may be null).</summary>
+    public Hud Build(Scene scene, TavrinStats stats, SoundLibrary soundLibrary = null)
+    {
+        this.scene = scene;
+        sounds = soundLibrary;
+        var hud = new Hud();
+        var root = scene.CreateObject(RootName);
+        root.AddComponent(new Canvas { SortOrder = HudSortOrder });
+        hud.Root = root;
+
+        BuildHeroCorner(root, hud);
+        BuildCrystals(root, hud);
+        BuildItems(root, hud);
+        BuildBossBar(root, hud);
+        hud.ResultsPanel = BuildResults();
+        hud.Cover = BuildCover();
+        hud.TouchControls = new TouchControlsBuilder { ButtonSize = 96f, Font = Font }.Build(scene);
+        if (stats != null) Bind(hud, stats);
+        return hud;
+    }
+
+    /// <summary>Gives the fox's stats their bars and labels (the fields its scene data would set).</summary>
+    public static void Bind(Hud hud, TavrinStats stats)
+    {
+        stats.health.bar = hud.HealthBar;
+        stats.energy.bar = hud.EnergyBar;
+        stats.experience.bar = hud.ExperienceBar;
+        stats.livesText = hud.LivesText;
+        stats.MaxlivesText = hud.MaxLivesText;
+        stats.ExpText = hud.ExpText;
+        stats.CrystalsText = hud.CrystalsText;
+        stats.Crystals = hud.CrystalsIcon;
+        stats.levelUpButton = hud.LevelUpButton;
+    }
+
+    // ---- top left: lives, bars, level-up ----------------------------------------------------------
+
+    private void BuildHeroCorner(SceneObject root, Hud hud)
+    {
+        var corner = Rect(root, "HeroPanel", new Vector2(16, 14), new Vector2(380, 120));
+
+        var medal = Rect(corner, "Lives", new Vector2(0, 0), new Vector2(76, 76));
+        Circle(medal, "Rim", Outline, 0f);
+        Circle(medal, "Face", Fur, 5f);
+        Circle(medal, "Glint", new UiColor(1f, 1f, 1f, 0.18f), 14f);
+        hud.LivesText = Label(medal, "livesText", "3", new Vector2(0, 4), new Vector2(76, 56), 40, Cream, TextAlignment.MiddleCenter);
+        hud.MaxLivesText = Label(corner, "MaxlivesText", "/3", new Vector2(58, 56), new Vector2(44, 26), 20, Cream, TextAlignment.MiddleLeft);
+
+        hud.HealthBar = Bar(corner, "HealthBar", new Vector2(88, 8), new Vector2(280, 24), HealthRed, withTrail: true, out var healthObj);
+        Rect(healthObj, HealthParticleName, new Vector2(6, 2), new Vector2(20, 20));
+        hud.EnergyBar = Bar(corner, "EnergyBar", new Vector2(88, 38), new Vector2(220, 16), EnergyCyan, withTrail: false, out var energyObj);
+        energyObj.FindChild("Fill").Name = EnergyMaskName;
+        hud.MpTextCount = Label(energyObj, MpTextCountName, "0", new Vector2(226, -4), new Vector2(60, 24), 18, EnergyCyan, TextAlignment.MiddleLeft);
+        hud.EnergyBar.valueText = hud.MpTextCount;
+        hud.ExperienceBar = Bar(corner, "ExperienceBar", new Vector2(88, 60), new Vector2(180, 10), Gold, withTrail: false, out var expObj);
+        Rect(expObj, ExpParticleName, new Vector2(4, 0), new Vector2(10, 10));
+        hud.ExpText = Label(corner, "ExpText", "exp 0/700", new Vector2(274, 54), new Vector2(110, 22), 14, Gold, TextAlignment.MiddleLeft);
+
+        var levelUp = Rect(corner, LevelUpButtonName, new Vector2(18, 84), new Vector2(40, 40));
+        var svet = Rect(levelUp, TavrinStats.LvlUpSvetName, new Vector2(-10, -10), new Vector2(60, 60));
+        Circle(svet, "Glow", new UiColor(1f, 0.89f, 0.54f, 0.45f), 0f);
+        svet.AddComponent(new SoundSource { Clip = sounds?.Get(SoundCatalogue.LevelUp) });
+        svet.Transform.LocalScale = Vector3.Zero;
+        Circle(levelUp, "Rim", Outline, 0f).RaycastTarget = true;
+        Circle(levelUp, "Face", DeepGold, 4f);
+        Label(levelUp, "Plus", "+", new Vector2(0, -2), new Vector2(40, 40), 30, Cream, TextAlignment.MiddleCenter);
+        levelUp.AddComponent(new Button());
+        hud.LevelUpButton = levelUp;
+        hud.LvlUpSvet = svet;
+    }
+
+    // A bar: dark outline, a deep well, the optional yellow trail, the fill; BarScript drives the fills.
+    private BarScript Bar(SceneObject parent, string name, Vector2 at, Vector2 size, UiColor fill, bool withTrail, out SceneObject obj)
+    {
+        obj = Rect(parent, name, at, size);
+        obj.AddComponent(new Image { Color = Outline, RaycastTarget = false });
+        var well = Stretch(obj, "Back", 3f);
+        well.AddComponent(new Image { Color = Well, RaycastTarget = false });
+        Image yellow = null;
+        if (withTrail)
+        {
+            var trail = Stretch(obj, BarScript.YellowChildName, 3f);
+            yellow = trail.AddComponent(new Image { Color = Trail, FillMethod = FillMethod.Horizontal, RaycastTarget = false });
+        }
+        var f = Stretch(obj, "Fill", 3f);
+        var content = f.AddComponent(new Image { Color = fill, FillMethod = FillMethod.Horizontal, RaycastTarget = false });
+        var shine = Rect(obj, "Shine", new Vector2(5, 4), new Vector2(size.X - 10, MathF.Max(2f, size.Y * 0.22f)));
+        shine.AddComponent(new Image { Color = new UiColor(1f, 1f, 1f, 0.22f), RaycastTarget = false });
+        var bar = obj.AddComponent(new BarScript { content = content, yellow = yellow, initialWidth = size.X });
+        return bar;
+    }
+
+    // ---- top right: crystals -----------------------------------------------------------------
+
+    private void BuildCrystals(SceneObject root, Hud hud)
+    {
+        var box = Place(root, "CrystalsPanel", new Vector2(1, 0), new Vector2(1, 0), new Vector2(-18, 16), new Vector2(170, 48));
+        box.AddComponent(new Image { Color = new UiColor(0.09f, 0.11f, 0.23f, 0.6f), RaycastTarget = false });
+        var icon = Rect(box, CrystalsIconName, new Vector2(8, 6), new Vector2(36, 36));
+        Circle(icon, "Rim", UiColor.FromBytes(15, 46, 74), 0f);
+        Circle(icon, "Gem", EnergyCyan, 4f);
+        Circle(icon, "Core", UiColor.FromBytes(184, 251, 255), 12f);
+        hud.CrystalsIcon = icon;
+        hud.CrystalsText = Label(box, TavrinStats.CrystalsTextName, "0", new Vector2(52, 4), new Vector2(110, 40), 30, Cream, TextAlignment.MiddleLeft);
+    }
+
+    // ---- top centre: item buttons ----------------------------------------------------------------
+
+    private void BuildItems(SceneObject root, Hud hud)
+    {
+        var row = Place(root, "Items", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(220, 64));
+        hud.HpBottlesButton = ItemButton(row, TavrinStats.HpBottlesButtonName, 0f, HealthRed);
+        hud.MpBottlesButton = ItemButton(row, TavrinStats.MpBottlesButtonName, 78f, EnergyCyan);
+        hud.ImmortalityButton = ItemButton(row, TavrinStats.ImmortalityButtonName, 156f, Gold);
+        var hint = Rect(hud.HpBottlesButton, TavrinStats.PressButtonTextName, new Vector2(-40, 66), new Vector2(150, 26));
+        hint.AddComponent(new CanvasGroup { Alpha = 0f });
+        hint.AddComponent(new FadeinOut { changeTimeSeconds = 0.5f });
+        hint.AddComponent(new Text { Value = "Tap to drink", Font = Font, FontSize = 16, Color = Cream, Alignment = TextAlignment.MiddleCenter, Wrap = false }).Enabled = false;
+        hud.PressButtonText = hint;
+    }
+
+    // Item buttons stay hidden until the fox has one of the item (the stats switch them on).
+    private SceneObject ItemButton(SceneObject parent, string name, float x, UiColor color)
+    {
+        var b = Rect(parent, name, new Vector2(x, 0), new Vector2(62, 62));
+        b.AddComponent(new Image { Sprite = "ui/circle", Color = color }).Enabled = false;
+        b.AddComponent(new Button()).Enabled = false;
+        var amount = Label(b, TavrinStats.AmountName, "0", new Vector2(34, 38), new Vector2(30, 24), 18, Cream, TextAlignment.MiddleCenter);
+        amount.Enabled = false;
+        return b;
+    }
+
+    // ---- the boss bar, hidden until a boss fight shows it --------------------------------------------
+
+    private void BuildBossBar(SceneObject root, Hud hud)
+    {
+        var holder = scene.CreateObject(EnemyHealthBarName, root);
+        holder.AddComponent(new Canvas { SortOrder = BossBarSortOrder }).Enabled = false;
+        var bar = Place(holder, "BossBar", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(520, 26));
+        bar.AddComponent(new Image { Color = Outline, RaycastTarget = false });
+        Stretch(bar, "Back", 3f).AddComponent(new Image { Color = Well, RaycastTarget = false });
+        var lead = Stretch(bar, BarScript.BossLayerChildName, 3f).AddComponent(new Image { Color = Trail, FillMethod = FillMethod.Horizontal, RaycastTarget = false });
+        var fill = Stretch(bar, "Fill", 3f).AddComponent(new Image { Color = BossMagenta, FillMethod = FillMethod.Horizontal, RaycastTarget = false });
+        hud.BossBar = bar.AddComponent(new BarScript { content = fill, AddHealthBoss = lead, initialWidth = 520 });
+        hud.EnemyHealthBar = holder;
+    }
+
+    // ---- the exit's results panel and the screen cover ------------------------------------------------
+
+    private SceneObject BuildResults()
+    {
+        var panel = scene.CreateObject(ResultsPanelName);
+        panel.AddComponent(new Canvas { SortOrder = ResultsSortOrder });
+        var box = Place(panel, "Box", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520, 360));
+        box.AddComponent(new Image { Color = Outline });
+        Stretch(box, "Inner", 5f).AddComponent(new Image { Color = UiColor.FromBytes(52, 48, 106, 245), RaycastTarget = false });
+        Label(box, "Title", "Level complete", new Vector2(0, 18), new Vector2(520, 44), 34, Gold, TextAlignment.MiddleCenter);
+        string[] rows = { Level.EndOfLevel.EnemiesKilledName, Level.EndOfLevel.ChestsOpenedName, Level.EndOfLevel.CrystalsPickedName };
+        string[] captions = { "Foes", "Chests", "Crystals" };
+        string[] stars = { Level.EndOfLevel.Star1Name, Level.EndOfLevel.Star2Name, Level.EndOfLevel.Star3Name };
+        for (int i = 0; i < 3; i++)
+        {
+            float y = 86 + i * 70;
+            Label(box, captions[i], captions[i], new Vector2(40, y), new Vector2(150, 44), 26, Cream, TextAlignment.MiddleLeft);
+            Label(box, rows[i], "0 - 0", new Vector2(190, y), new Vector2(130, 44), 26, Cream, TextAlignment.MiddleCenter);
+            var star = Rect(box, stars[i], new Vector2(360, y - 6), new Vector2(56, 56));
+            Circle(star, "Empty", new UiColor(0f, 0f, 0f, 0.35f), 0f);
+            var fill = Stretch(star, "Fill", 0f).AddComponent(new Image { Sprite = "ui/circle", Color = Gold, FillMethod = FillMethod.Radial, FillAmount = 0f, RaycastTarget = false });
+            star.AddComponent(new BarScript { content = fill, lerpSpeed = 3f });
+        }
+        var cont = Rect(box, "ButtonContinue", new Vector2(160, 296), new Vector2(200, 48));
+        cont.AddComponent(new Image { Color = DeepGold });
+        cont.AddComponent(new Button());
+        Label(cont, "Text", "Continue", Vector2.Zero, new Vector2(200, 48), 24, Cream, TextAlignment.MiddleCenter);
+        panel.SetActive(false);
+        return panel;
+    }
+
+    private CoverImage BuildCover()
+    {
+        var root = scene.CreateObject(CoverName);
+        Image Layer(string name, int order, UiColor color)
+        {
+            var o = scene.CreateObject(name, root);
+            o.AddComponent(new Canvas { SortOrder = order });
+            var img = scene.CreateObject("Image", o);
+            img.AddComponent(new LayoutRect().Stretch());
+            return img.AddComponent(new Image { Color = color, RaycastTarget = false });
+        }
+        var plain = Layer("Plain", CoverSortOrder, new UiColor(0.04f, 0.03f, 0.08f, 0f));
+        var gradient = Layer("Gradient", CoverSortOrder + 1, new UiColor(0.1f, 0.06f, 0.16f, 0f));
+        var red = Layer("GradientRed", CoverSortOrder + 2, new UiColor(0.45f, 0.05f, 0.1f, 0f));
+        return root.AddComponent(new CoverImage { plainImage = plain, gradientImage = gradient, gradientRedImage = red });
+    }
+
+    // ---- building blocks ----------------------------------------------------------------------
+
+    private SceneObject Rect(SceneObject parent, string name, Vector2 at, Vector2 size) =>
+        Place(parent, name, Vector2.Zero, Vector2.Zero, at, size);
+
+    private SceneObject Place(SceneObject parent, string name, Vector2 anchor, Vector2 pivot, Vector2 at, Vector2 size)
+    {
+        var o = scene.CreateObject(name, parent);
+        o.AddComponent(new LayoutRect().Place(anchor, pivot, at, size));
+        return o;
+    }
+
+    private SceneObject Stretch(SceneObject parent, string name, float margin)
+    {
+        var o = scene.CreateObject(name, parent);
+        o.AddComponent(new LayoutRect().Stretch(margin));
+        return o;
+    }
+
+    private Image Circle(SceneObject parent, string name, UiColor color, float inset)
+    {
+        var o = Stretch(parent, name, inset);
+        return o.AddComponent(new Image { Sprite = "ui/circle", Color = color, RaycastTarget = false });
+    }
+
+    private Text Label(SceneObject parent, string name, string value, Vector2 at, Vector2 size, float fontSize, UiColor color, TextAlignment alignment)
+    {
+        var o = Rect(parent, name, at, size);
+        return o.AddComponent(new Text { Value = value, Font = Font, FontSize = fontSize, Color = color, Alignment = alignment, Wrap = false });
+    }
+}

@@ -1,0 +1,174 @@
+using System.Numerics;
+using Foxblade.Engine.Core;
+using Foxblade.Engine.Headless;
+using Foxblade.Engine.Physics;
+using Foxblade.Engine.Platform;
+using Foxblade.Engine.Scenes;
+using Foxblade.Engine.UI;
+using Foxblade.Game.Core;
+using Foxblade.Game.Hero;
+using Foxblade.Game.Level;
+
+namespace Foxblade.Game.Tests.Level;
+
+/// <summary>Level 1 loaded from content/levels/1.tmj and played headless.</summary>
+public class LevelOneTests
+{
+    private sealed class Run
+    {
+        public GameEngine Engine;
+        public HeadlessRunner Runner;
+        public LoadedLevel Level;
+        public RigidBody Body => Level.Hero.GetComponent<RigidBody>();
+
+        public Run()
+        {
+            var log = new Log(TextWriter.Null, echoInfo: false);
+            var folders = DataFolders.Temporary();
+            Engine = new GameEngine(new EngineOptions { Folders = folders, Log = log, Seed = 3 });
+            Engine.SetService(new GameManager(folders, log, new GameManagerOptions { DevelopmentRun = true, StartLevel = 1 }));
+            Engine.Scenes.Register(new SceneDefinition("1", 1, s => Level = LevelScene.Build(s, LevelScene.MapPath("1"))));
+            Engine.Scenes.LoadScene("1");
+            Runner = new HeadlessRunner(Engine);
+            Runner.Step(30);
+        }
+
+        public void PlaceAt(float x, float y)
+        {
+            Level.Hero.Transform.Position = new Vector3(x, y, Level.Hero.Transform.Position.Z);
+            Body.Velocity = Vector2.Zero;
+            Runner.Step(20);
+        }
+
+        public T Named<T>(string name) where T : Component => Level.Map.Placed.Find(p => p.Object.Name == name).Object?.GetComponent<T>();
+    }
+
+    [Fact]
+    public void TheGoalTotalsMatchWhatTheLevelHoldsAndTheFoxStartsWithoutEnergy()
+    {
+        var r = new Run();
+        int crystals = 0, chests = 0, foes = 0;
+        var ids = new HashSet<int>();
+        foreach (var (template, obj) in r.Level.Map.Placed)
+        {
+            if (template == "Crystal") crystals++;
+            if (template == "TrainingDummy") foes++;
+            if (template == "Chest")
+            {
+                int id = obj.GetComponent<Chest>().Id;
+                Assert.NotEqual(0, id);
+                Assert.True(ids.Add(id));
+                chests++;
+            }
+        }
+        var goals = r.Level.Goals;
+        Assert.Equal(crystals, goals.CrystalsToPick);
+        Assert.Equal(chests, goals.ChestsToOpen);
+        Assert.Equal(foes, goals.EnemiesToKill);
+        Assert.True(crystals >= 5 && chests >= 3 && foes >= 3);
+        Assert.Equal(0f, r.Level.Stats.energy.CurrentVal);
+        Assert.NotNull(r.Engine.Find("UI/EnemyHealthBar"));
+        Assert.NotNull(r.Engine.Find("EndOfLevel"));
+        Assert.NotNull(r.Engine.Find(GameTags.MainCamera));
+        Assert.NotNull(PrefabManager.For(r.Engine));
+    }
+
+    [Fact]
+    public void AScriptedRunReachesACheckpointPicksACrystalOpensAChestDowningAFoeAndFinishes()
+    {
+        var r = new Run();
+        var goals = r.Level.Goals;
+        var controller = r.Level.Hero.GetComponent<TavrinCharacterController>();
+
+        // From the start, run right past the first crystal to the first checkpoint.
+        r.Runner.Hold("Right");
+        r.Runner.Step(100);
+        r.Runner.Release("Right");
+        r.Runner.Step(40);
+        Assert.Equal(1, goals.PickedCrystals);
+        Assert.Equal(1f, r.Level.Stats.FullCrystals);
+        Assert.Same(r.Named<CheckPoint>("CheckPoint1").Transform, controller.checkPoint);
+
+        // Up onto the step with a jump and over it.
+        r.Runner.Hold("Right");
+        r.Runner.Press(1, "Jump");
+        r.Runner.Step(20);
+        r.Runner.Release("Right");
+        r.Runner.Step(40);
+        Assert.True(r.Level.Hero.Transform.Position.X > 18f, $"the fox is at {r.Level.Hero.Transform.Position}");
+
+        // The chest in the hollow under the planks.
+        r.PlaceAt(62.3f, 4.05f);
+        r.Runner.Press(1, "Activate");
+        r.Runner.Step(30);
+        Assert.Equal(new[] { 1 }, goals.OpenedChests);
+
+        // The first straw foe, three sword swings (the dummy sits just right of the fox).
+        r.PlaceAt(85.2f, 4.05f);
+        for (int i = 0; i < 6 && goals.KilledEnemies == 0; i++)
+        {
+            r.Runner.Press(1, "Attack");
+            r.Runner.Step(40);
+        }
+        Assert.Equal(1, goals.KilledEnemies);
+
+        // The exit: the game stops, the cover darkens, the results count up in real time.
+        r.PlaceAt(244.5f, 4.05f);
+        Assert.True(r.Level.Exit.isVisited);
+        Assert.Equal(0f, r.Engine.Time.TimeScale);
+        r.Runner.Step(180);
+        Assert.True(r.Level.Exit.ResultsShown);
+        var panel = r.Level.Hud.ResultsPanel;
+        Assert.True(panel.ActiveSelf);
+        string Shown(string name) => panel.FindInChildren(name).GetComponent<Text>().Value;
+        Assert.Equal($"1 - {goals.EnemiesToKill}", Shown(EndOfLevel.EnemiesKilledName));
+        Assert.Equal($"1 - {goals.ChestsToOpen}", Shown(EndOfLevel.ChestsOpenedName));
+        Assert.InRange(goals.PickedCrystals, 1, 2); // the jump over the step may take the crystal above it
+        Assert.Equal($"{goals.PickedCrystals} - {goals.CrystalsToPick}", Shown(EndOfLevel.CrystalsPickedName));
+        Assert.Equal(0, r.Engine.ExceptionCount);
+    }
+
+    [Fact]
+    public void AMapWithoutAStartPointFailsNamingTheFileAndTheSceneStaysAsItWas()
+    {
+        var dir = Directory.CreateTempSubdirectory("foxblade-map");
+        var path = Path.Combine(dir.FullName, "broken.tmj");
+        File.WriteAllText(path, """{ "type":"map", "orientation":"orthogonal", "width":10, "height":10, "tilewidth":32, "tileheight":32, "layers":[] }""");
+        var engine = new GameEngine(new EngineOptions { Seed = 1, Log = new Log(TextWriter.Null, false), Folders = DataFolders.Temporary() });
+        engine.Scenes.Register(new SceneDefinition("before", 0, s => s.CreateObject("Old")));
+        engine.Scenes.Register(new SceneDefinition("broken", 1, s => LevelScene.Build(s, path)));
+        engine.Scenes.LoadScene("before");
+        var e = Assert.ThrowsAny<Exception>(() => engine.Scenes.LoadScene("broken"));
+        while (e is not Foxblade.Game.Level.Maps.MapLoadException && e.InnerException != null) e = e.InnerException;
+        var fault = Assert.IsType<Foxblade.Game.Level.Maps.MapLoadException>(e);
+        Assert.Equal("broken.tmj", fault.File);
+        Assert.Equal("StartPoint", fault.Property);
+        Assert.NotNull(engine.Find("Old"));
+        dir.Delete(true);
+    }
+
+    [Fact]
+    public void InTheLevelTheStoneIsPushedOntoThePlateAndTheLeverRaisesItsGate()
+    {
+        var r = new Run();
+        var plateGate = r.Named<ActivatedByButton>("PlateGate");
+        var leverGate = r.Level.Map.Placed.Find(p => p.Object.Name == "LeverGate").Object;
+        var leverDoor = leverGate.FindChild(LevelObjectTemplates.GateDoorName);
+
+        // Push the stone from behind it, right along the yard, onto the plate.
+        r.PlaceAt(105.5f, 4.05f);
+        r.Runner.Hold("Right");
+        for (int i = 0; i < 300 && !plateGate.isOpen; i++) r.Runner.Step(1);
+        r.Runner.Release("Right");
+        Assert.True(plateGate.isOpen, $"stone at {r.Level.Map.FirstOf("PushStone").Transform.Position}");
+        r.Runner.Step(240); // the camera show and the gate's rise
+        Assert.Equal(LevelObjectTemplates.GateRise, plateGate.SceneObject.FindChild(LevelObjectTemplates.GateDoorName).Transform.LocalPosition.Y, 2);
+
+        r.PlaceAt(139.2f, 4.05f);
+        Assert.Equal(0f, leverDoor.Transform.LocalPosition.Y);
+        r.Runner.Press(1, "Activate");
+        r.Runner.Step(240);
+        Assert.True(r.Named<ActivateObject>("Lever").activated);
+        Assert.Equal(LevelObjectTemplates.GateRise, leverDoor.Transform.LocalPosition.Y, 2);
+    }
+}
