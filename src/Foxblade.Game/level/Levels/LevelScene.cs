@@ -7,6 +7,8 @@ using Foxblade.Engine.Rendering.Art;
 using Foxblade.Engine.Scenes;
 using Foxblade.Game.Cameras;
 using Foxblade.Game.Core;
+using Foxblade.Game.Enemies;
+using Foxblade.Game.Enemies.Templates;
 using Foxblade.Game.Hero;
 using Foxblade.Game.Level.HeroLab;
 using Foxblade.Game.Level.Maps;
@@ -28,6 +30,9 @@ public static class LevelScene
     public const string MapExtension = ".tmj";
     public const string GoalsName = "LevelGoals";
     public const string PrefabsName = "PrefabManager";
+    public const string DistantEnemiesName = "DistantEnemies";
+    public const string DropSparkleLayer = "WorldUI";
+    public static readonly Vector3 DistantEnemiesAt = new(0f, -1000f, 0f);
     public static readonly Color SkyColor = Color.FromBytes(23, 28, 58);
 
     /// <summary>The map file of a level scene under the content folder.</summary>
@@ -67,8 +72,10 @@ public static class LevelScene
             ChestsToOpen = map.Settings.ChestsToOpen,
             CrystalsToPick = map.Settings.CrystalsToPick,
         });
-        BuildPrefabs(scene);
+        BuildPrefabs(scene, content);
         var hud = new HudBuilder().Build(scene, stats, sounds);
+        ConnectDropTargets(hud, content);
+        BuildDistantEnemies(scene);
         var exit = map.FirstOf(LevelObjectTemplates.EndOfLevelName)?.GetComponent<EndOfLevel>();
         if (exit != null) exit.resultsPanel = hud.ResultsPanel;
         else engine.Log.Info($"map '{map.File}' has no EndOfLevel: the level cannot be finished");
@@ -104,11 +111,37 @@ public static class LevelScene
         return cam;
     }
 
-    private static void BuildPrefabs(Scene scene)
+    private static void BuildPrefabs(Scene scene, LevelContent content)
     {
         var text = new SceneObject("DropItemText");
         text.AddComponent(new TextMesh { CharacterSize = 0.45f, SortingLayerName = "WorldUI" });
         text.AddComponent(new FloatingText());
-        scene.CreateObject(PrefabsName).AddComponent(new PrefabManager { DropItemText = text });
+        var prefabs = scene.CreateObject(PrefabsName).AddComponent(new PrefabManager { DropItemText = text });
+        EnemyTemplateSource.FillPrefabs(prefabs, content);
+    }
+
+    // The balls enemies drop fly to the energy counter and make the bars sparkle: those interface
+    // elements follow their place on the screen in the world and carry the sparkles.
+    private static void ConnectDropTargets(Hud hud, LevelContent content)
+    {
+        void Target(string name, Color color, bool sparkles)
+        {
+            var o = hud.Root.FindInChildren(name);
+            if (o == null) return;
+            o.AddComponent(new HudDropTarget());
+            if (sparkles) o.AddComponent(EnemyTemplates.Particles(content.Sprite("fx/star"), color, 10, 0.5f, 2f, 0.15f)).SortingLayerName = DropSparkleLayer;
+        }
+        Target(HudBuilder.MpTextCountName, DropTemplates.EnergyBall, false);
+        Target(HudBuilder.EnergyMaskName, DropTemplates.EnergyBall, true);
+        Target(HudBuilder.ExpParticleName, DropTemplates.ExperienceBall, true);
+        Target(HudBuilder.HealthParticleName, DropTemplates.HealthBall, true);
+    }
+
+    // Far below the map, so only the camera's distance decides which enemies are awake.
+    private static void BuildDistantEnemies(Scene scene)
+    {
+        var processor = scene.CreateObject(DistantEnemiesName);
+        processor.Transform.Position = DistantEnemiesAt;
+        processor.AddComponent(new DistantEnemiesProcessor());
     }
 }
