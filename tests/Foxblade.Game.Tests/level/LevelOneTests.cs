@@ -6,6 +6,7 @@ using Foxblade.Engine.Platform;
 using Foxblade.Engine.Scenes;
 using Foxblade.Engine.UI;
 using Foxblade.Game.Core;
+using Foxblade.Game.Enemies;
 using Foxblade.Game.Hero;
 using Foxblade.Game.Level;
 
@@ -52,7 +53,7 @@ public class LevelOneTests
         foreach (var (template, obj) in r.Level.Map.Placed)
         {
             if (template == "Crystal") crystals++;
-            if (template == "TrainingDummy") foes++;
+            if (template == "TrainingDummy" || obj.GetComponent<LevelFoe>() != null) foes++;
             if (template == "Chest")
             {
                 int id = obj.GetComponent<Chest>().Id;
@@ -125,6 +126,66 @@ public class LevelOneTests
         Assert.Equal($"1 - {goals.ChestsToOpen}", Shown(EndOfLevel.ChestsOpenedName));
         Assert.InRange(goals.PickedCrystals, 1, 2); // the jump over the step may take the crystal above it
         Assert.Equal($"{goals.PickedCrystals} - {goals.CrystalsToPick}", Shown(EndOfLevel.CrystalsPickedName));
+        Assert.Equal(0, r.Engine.ExceptionCount);
+    }
+
+    [Fact]
+    public void TheLevelsEnemiesStandWhereTheyArePlacedCountOnceTowardTheGoalAndAWalkerFallsToTheSword()
+    {
+        var r = new Run();
+        var goals = r.Level.Goals;
+        var foes = new List<SceneObject>();
+        var kinds = new HashSet<string>();
+        foreach (var (template, obj) in r.Level.Map.Placed)
+            if (obj.GetComponent<LevelFoe>() != null) { foes.Add(obj); kinds.Add(template); }
+        Assert.Subset(kinds, new HashSet<string> { "Walker", "Guard", "Flyer", "Shooter" });
+        Assert.Equal(goals.EnemiesToKill, foes.Count + r.Level.Map.Placed.FindAll(p => p.Template == "TrainingDummy").Count);
+        foreach (var foe in foes)
+        {
+            // Standing (or hovering) in the level, not fallen through the ground, and known to the processor.
+            var at = foe.Transform.Position;
+            Assert.True(at.Y > 3.5f && at.Y < 12f, $"{foe.Name} is at {at}");
+            Assert.True(foe.GetComponent<EnemyController>().isAlive, foe.Name);
+        }
+        var processor = r.Engine.Find(LevelScene.DistantEnemiesName).GetComponent<DistantEnemiesProcessor>();
+        Assert.Equal(foes.Count, processor.enemies.Length);
+        Assert.NotNull(PrefabManager.For(r.Engine).ExperienceItem);
+
+        // The first walker patrols from its point 4 units to the right, not towards the world's origin.
+        var walker = r.Level.Map.Objects[34];
+        var c = walker.GetComponent<EnemyController>();
+        Assert.Equal(92f + 4f, c.endingPositionX, 3);
+
+        // Take the sword and meet the walker: swing until it is down.
+        r.PlaceAt(76f, 4.05f);
+        r.Runner.Press(1, "Activate");
+        r.Runner.Step(60);
+        // The fox keeps to the walker's left, facing it (it came from the left); its own health is
+        // kept full, since the fight and not the fox's survival is tested here.
+        void SwingUntilDown()
+        {
+            for (int i = 0; i < 40 && c.isAlive; i++)
+            {
+                var w = walker.Transform.Position;
+                float fx = r.Level.Hero.Transform.Position.X;
+                if (fx > w.X - 0.4f || w.X - fx > 1.4f) r.PlaceAt(w.X - 1.1f, 4.05f);
+                r.Level.Stats.health.CurrentVal = r.Level.Stats.health.maxValue;
+                r.Runner.Press(1, "Attack");
+                r.Runner.Step(25);
+            }
+        }
+        SwingUntilDown();
+        Assert.False(c.isAlive, $"the walker still has {walker.GetComponent<EnemyStats>().health.currentVal} health");
+        r.Runner.Step(90); // the death plays, then the kill is counted
+        Assert.Equal(1, goals.KilledEnemies);
+
+        // It comes back after its respawn time; killed again it is not counted twice.
+        r.Runner.Step(60 * 6);
+        Assert.True(c.isAlive);
+        SwingUntilDown();
+        Assert.False(c.isAlive, $"again: {walker.GetComponent<EnemyStats>().health.currentVal} health, walker at {walker.Transform.Position} scale {walker.Transform.LocalScale} active {walker.ActiveInHierarchy}, fox at {r.Level.Hero.Transform.Position}");
+        r.Runner.Step(90);
+        Assert.Equal(1, goals.KilledEnemies);
         Assert.Equal(0, r.Engine.ExceptionCount);
     }
 
