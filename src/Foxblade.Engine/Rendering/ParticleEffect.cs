@@ -11,7 +11,7 @@ namespace Foxblade.Engine.Rendering;
 /// same run gives the same particles, with or without a window. Nothing is allocated once the
 /// effect exists.
 /// </summary>
-public sealed class ParticleEffect : Renderer, ISimulatedRenderer
+public sealed class ParticleEffect : Renderer, ISimulatedRenderer, IPooled
 {
     /// <summary>World gravity in units per second squared, scaled by <see cref="GravityModifier"/>.</summary>
     public const float Gravity = -9.81f;
@@ -331,6 +331,13 @@ public sealed class ParticleEffect : Renderer, ISimulatedRenderer
 
     protected internal override void OnFirstActive()
     {
+        if (PlayOnStart) Play(false);
+    }
+
+    /// <summary>A pooled effect taken again starts over as a fresh copy would.</summary>
+    public void OnTakenFromPool()
+    {
+        Clear();
         if (PlayOnStart) Play(false);
     }
 

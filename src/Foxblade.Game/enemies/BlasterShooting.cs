@@ -2,7 +2,6 @@ using System.Numerics;
 using Foxblade.Engine.Animation;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Physics;
-using Foxblade.Engine.Sequences;
 using Foxblade.Game.Core;
 
 namespace Foxblade.Game.Enemies;
@@ -34,6 +33,9 @@ public class BlasterShooting : Component
     public RigidBody playerRB;
 
     private bool bulletUsable;
+    // The release runs in three steps: stop the barrel, fire, turn the barrel on again.
+    private ShotClock release, reload;
+    private int releaseStep;
 
     protected override void OnFirstActive()
     {
@@ -65,27 +67,44 @@ public class BlasterShooting : Component
             if (blasterAnimator != null && animatedBlaster) blasterAnimator.Enabled = true;
             if (!isShooting && bulletUsable)
             {
-                StartSequence(Release());
-                StartSequence(Reload());
+                release.Start(Time, shootingOffset);
+                releaseStep = 0;
+                reload.Start(Time, shootingRate);
                 isShooting = true;
             }
         }
         else if (blasterAnimator != null) blasterAnimator.Enabled = false;
+        RunCycle();
     }
 
-    private IEnumerator<Wait> Release()
+    private void RunCycle()
     {
-        yield return Wait.Seconds(shootingOffset);
-        if (blasterAnimator != null) blasterAnimator.Speed = 0f;
-        yield return Wait.Seconds(StopSeconds);
-        Fire();
-        yield return Wait.Seconds(StopSeconds);
-        if (blasterAnimator != null) blasterAnimator.Speed = 1f;
+        if (release.Due(Time))
+        {
+            switch (releaseStep++)
+            {
+                case 0:
+                    if (blasterAnimator != null) blasterAnimator.Speed = 0f;
+                    release.Start(Time, StopSeconds);
+                    break;
+                case 1:
+                    Fire();
+                    release.Start(Time, StopSeconds);
+                    break;
+                default:
+                    if (blasterAnimator != null) blasterAnimator.Speed = 1f;
+                    break;
+            }
+        }
+        if (reload.Due(Time)) isShooting = false;
     }
 
-    private IEnumerator<Wait> Reload()
+    protected override void OnDisabled()
     {
-        yield return Wait.Seconds(shootingRate);
+        // Switched off mid-cycle: the cycle is over and the barrel turns again once back.
+        if (release.Pending && releaseStep > 0 && blasterAnimator != null) blasterAnimator.Speed = 1f;
+        release.Cancel();
+        reload.Cancel();
         isShooting = false;
     }
 
@@ -94,11 +113,11 @@ public class BlasterShooting : Component
     {
         blister_2?.GetComponent<SimpleClipAnimation>()?.Play();
         var at = ShootingPoint != null ? ShootingPoint.Transform.Position : Transform.Position;
-        var shot = Instantiate(bullet, at, Quaternion.Identity);
+        var shot = TemplatePool.Of(Engine).Take(bullet, at, Quaternion.Identity);
         float z = (blasterTransform ?? Transform).EulerAngles.Z;
         var body = shot.GetComponent<RigidBody>();
         if (body != null) body.Velocity = MathHelper.DegreeToVector2(270f - z, speed);
-        Destroy(shot, lifetime);
+        ShooterRules.EndAfter(shot, lifetime);
         return shot;
     }
 }

@@ -95,6 +95,9 @@ public class EnemyController : Component, IRespawnableEnemy, IAttackFreezable
 
     // ---- working state ----------------------------------------------------------------------------
     private PhysicsWorld physics;
+    // The main camera as last found; looked up again only once it is gone or switched off, since
+    // the lookup walks the scenes and patrolling enemies ask every frame.
+    private EngineCamera mainCamera;
     private BasicStats heroStats;
     private Transform facingModel;
     private readonly List<Collider> ownColliders = new(4);
@@ -572,7 +575,9 @@ public class EnemyController : Component, IRespawnableEnemy, IAttackFreezable
 
     public bool InsideCameraView()
     {
-        var cam = Engine.FindWithTag(GameTags.MainCamera)?.GetComponent<EngineCamera>();
+        var cam = mainCamera;
+        if (cam == null || cam.IsDestroyed || !cam.SceneObject.ActiveInHierarchy || !cam.SceneObject.CompareTag(GameTags.MainCamera))
+            mainCamera = cam = Engine.FindWithTag(GameTags.MainCamera)?.GetComponent<EngineCamera>();
         if (cam == null) return false;
         var c = Centre;
         var at = cam.Transform.Position;

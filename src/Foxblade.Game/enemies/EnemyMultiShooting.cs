@@ -2,7 +2,6 @@ using System.Numerics;
 using Foxblade.Engine.Animation;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Physics;
-using Foxblade.Engine.Sequences;
 using Foxblade.Game.Core;
 
 namespace Foxblade.Game.Enemies;
@@ -30,6 +29,7 @@ public class EnemyMultiShooting : Component
     public bool isEnoughDistance;
 
     private bool bulletUsable;
+    private ShotClock release, reload;
 
     protected override void OnFirstActive()
     {
@@ -48,22 +48,24 @@ public class EnemyMultiShooting : Component
     public void ISeeTarget()
     {
         if (!MayShoot || isShooting) return;
-        StartSequence(Release());
-        StartSequence(Reload());
+        release.Start(Time, shootingOffset);
+        reload.Start(Time, shootingRate);
         isShooting = true;
         animator?.SetTrigger(EnemyNames.IsShooting);
     }
 
-    private IEnumerator<Wait> Reload()
+    protected override void OnFrame()
     {
-        yield return Wait.Seconds(shootingRate);
-        isShooting = false;
+        if (release.Due(Time) && MayShoot) FireFan();
+        if (reload.Due(Time)) isShooting = false;
     }
 
-    private IEnumerator<Wait> Release()
+    protected override void OnDisabled()
     {
-        yield return Wait.Seconds(shootingOffset);
-        if (MayShoot) FireFan();
+        // Switched off mid-cycle (parked far away, died): the cycle is over, and a new one may start once back.
+        release.Cancel();
+        reload.Cancel();
+        isShooting = false;
     }
 
     /// <summary>Fires the whole fan at once.</summary>
@@ -73,17 +75,18 @@ public class EnemyMultiShooting : Component
         bool right = controller.goingToTheRight;
         var at = Transform.Position + controller.AddCoord;
         var turn = Transform.EulerToQuaternion(new Vector3(0f, 0f, right ? -180f : 0f));
+        var pool = TemplatePool.Of(Engine);
         for (int i = 0; i < buletsDirections.Length; i++)
         {
             float d = buletsDirections[i];
-            var shot = Instantiate(bullet, at, turn);
+            var shot = pool.Take(bullet, at, turn);
             var body = shot.GetComponent<RigidBody>();
             if (body != null)
             {
                 body.Velocity = MathHelper.DegreeToVector2(right ? -d : d, bulletSpeed);
                 body.GravityScale = ignoreGravity ? 0f : 1f;
             }
-            Destroy(shot, lifetime);
+            ShooterRules.EndAfter(shot, lifetime);
         }
     }
 }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Foxblade.Engine.Animation;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Physics;
-using Foxblade.Engine.Sequences;
 using Foxblade.Game.Core;
 
 namespace Foxblade.Game.Enemies;
@@ -28,6 +27,7 @@ public class EnemyShooting : Component
     public bool isEnoughDistance;
 
     private bool bulletUsable;
+    private ShotClock release, reload;
 
     protected override void OnFirstActive()
     {
@@ -47,22 +47,25 @@ public class EnemyShooting : Component
     public void ISeeTarget()
     {
         if (!MayShoot || isShooting) return;
-        StartSequence(Release());
-        StartSequence(Reload());
+        release.Start(Time, shootingOffset);
+        reload.Start(Time, shootingRate);
         isShooting = true;
         animator?.SetTrigger(EnemyNames.IsShooting);
     }
 
-    private IEnumerator<Wait> Reload()
+    protected override void OnFrame()
     {
-        yield return Wait.Seconds(shootingRate);
-        isShooting = false;
+        if (release.Due(Time) && MayShoot) Fire();
+        if (reload.Due(Time)) isShooting = false;
     }
 
-    private IEnumerator<Wait> Release()
+    protected override void OnDisabled()
     {
-        yield return Wait.Seconds(shootingOffset);
-        if (MayShoot) Fire();
+        // Switched off mid-cycle (parked far away, died): the cycle is over. It must not leave
+        // the shooter marked as shooting, or it would never start another cycle once back.
+        release.Cancel();
+        reload.Cancel();
+        isShooting = false;
     }
 
     /// <summary>Creates the bullet ahead of the enemy, turned to the side it faces, and sends it off.</summary>
@@ -71,14 +74,14 @@ public class EnemyShooting : Component
         float s = controller.goingToTheRight ? 1f : -1f;
         var add = controller.AddCoord;
         var p = Transform.Position + new Vector3(s * add.X, add.Y, add.Z);
-        var shot = Instantiate(bullet, p, Quaternion.Identity);
+        var shot = TemplatePool.Of(Engine).Take(bullet, p, Quaternion.Identity);
         var scale = bullet.Transform.LocalScale;
         float x = MathF.Abs(scale.X);
         // The bullet art faces left.
         shot.Transform.LocalScale = new Vector3(controller.goingToTheRight ? -x : x, scale.Y, scale.Z);
         var body = shot.GetComponent<RigidBody>();
         if (body != null) body.Velocity = new Vector2(s * bulletSpeedV.X, bulletSpeedV.Y);
-        Destroy(shot, lifetime);
+        ShooterRules.EndAfter(shot, lifetime);
         return shot;
     }
 }

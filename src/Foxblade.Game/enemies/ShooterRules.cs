@@ -23,6 +23,17 @@ public static class ShooterRules
         return true;
     }
 
+    /// <summary>
+    /// A fired shot is taken away after its lifetime: a bullet (pooled) by its own clock, without
+    /// an explosion; anything else is destroyed then.
+    /// </summary>
+    public static void EndAfter(SceneObject shot, float lifetime)
+    {
+        var b = shot.GetComponent<Bullet>();
+        if (b != null) b.RemoveAfter(lifetime);
+        else shot.Engine.Destroy(shot, lifetime);
+    }
+
     /// <summary>True with no minimum (0), else when the fox's centre is at least that far from the enemy's.</summary>
     public static bool IsEnoughDistance(float minShotDistance, RigidBody hero, RigidBody enemy)
     {

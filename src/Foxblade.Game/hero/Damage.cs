@@ -11,7 +11,7 @@ namespace Foxblade.Game.Hero;
 /// stays inside keeps being hurt, one hit per invulnerability window. After each hit it tells its
 /// own object "DestroyBullet", which a bullet answers by ending itself.
 /// </summary>
-public class Damage : Component
+public class Damage : Component, IPooled
 {
     public const string DestroyBulletMessage = "DestroyBullet";
 
@@ -26,10 +26,29 @@ public class Damage : Component
 
     // The object the current target was found on, for its tag in the per-frame step.
     private SceneObject targetObject;
+    // The fox as found on the first frame, and the damage this zone was made with: a pooled
+    // bullet taken again aims at the fox with its full damage, whoever it hit last time.
+    private SceneObject hero;
+    private float madeWithDamage;
 
     protected override void OnFirstActive()
     {
-        var hero = Engine.FindWithTag(GameTags.Player);
+        hero = Engine.FindWithTag(GameTags.Player);
+        AimAtHero();
+    }
+
+    protected override void OnCopied(Component source) => madeWithDamage = ((Damage)source).damage;
+
+    public void OnTakenFromPool()
+    {
+        isInTouch = false;
+        damage = madeWithDamage;
+        if (hero != null && hero.IsDestroyed) hero = Engine.FindWithTag(GameTags.Player);
+        AimAtHero();
+    }
+
+    private void AimAtHero()
+    {
         stats = hero?.GetComponent<BasicStats>();
         playerController = hero?.GetComponent<TavrinCharacterController>();
         targetObject = hero;

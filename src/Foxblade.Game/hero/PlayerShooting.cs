@@ -2,7 +2,6 @@ using System.Numerics;
 using Foxblade.Engine.Animation;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Physics;
-using Foxblade.Engine.Sequences;
 using Foxblade.Game.Core;
 using Foxblade.Game.Enemies;
 
@@ -30,6 +29,11 @@ public class PlayerShooting : Component
     public SceneObject shotBullet;
     public bool facingRight;
 
+    // The shot waiting to leave (its template and side as pressed) and the cool-down.
+    private ShotClock release, reload;
+    private SceneObject pendingTemplate;
+    private bool pendingRight;
+
     protected override void OnFirstActive()
     {
         animator = GetComponent<AnimationController>();
@@ -39,11 +43,29 @@ public class PlayerShooting : Component
 
     protected override void OnFrame()
     {
-        if (tavrinStats == null || controller == null) return;
-        var button = Engine.GetService<IRangeAttackButton>();
-        if (button != null) button.Interactable = tavrinStats.HasEnoughEnergy();
-        bool paused = Engine.GetService<IPauseState>()?.isPaused ?? false;
-        if (!controller.Freezed && !controller.Stunned && !paused && tavrinStats.isAlive && Input.GetButton("Fire3")) Shot();
+        if (tavrinStats != null && controller != null)
+        {
+            var button = Engine.GetService<IRangeAttackButton>();
+            if (button != null) button.Interactable = tavrinStats.HasEnoughEnergy();
+            bool paused = Engine.GetService<IPauseState>()?.isPaused ?? false;
+            if (!controller.Freezed && !controller.Stunned && !paused && tavrinStats.isAlive && Input.GetButton("Fire3")) Shot();
+        }
+        // After the button, as a timed wait would come due after the frame calls.
+        if (release.Due(Time)) Launch(pendingTemplate, pendingRight);
+        if (reload.Due(Time))
+        {
+            isShooting = false;
+            animator?.SetBool("isShooting", false);
+        }
+    }
+
+    protected override void OnDisabled()
+    {
+        // The fox switched off mid-shot: the shot is dropped and the next one may come once back.
+        release.Cancel();
+        reload.Cancel();
+        pendingTemplate = null;
+        isShooting = false;
     }
 
     public void Shot()
@@ -52,30 +74,25 @@ public class PlayerShooting : Component
         facingRight = controller.FacingRight;
         tavrinStats.UseEnergy(takesEnergy);
         bullet = facingRight ? bulletRight : bulletLeft;
-        StartSequence(Shooting(bullet, facingRight));
-        StartSequence(Reloading());
+        pendingTemplate = bullet;
+        pendingRight = facingRight;
+        release.Start(Time, shootingOffset);
+        reload.Start(Time, shootingRate);
         isShooting = true;
         animator?.SetTrigger("MagicAttack");
     }
 
-    private IEnumerator<Wait> Shooting(SceneObject template, bool right)
+    private void Launch(SceneObject template, bool right)
     {
-        yield return Wait.Seconds(shootingOffset);
-        if (template == null) yield break;
+        pendingTemplate = null;
+        if (template == null) return;
         float ax = MathF.Abs(AddCoord.X);
         AddCoord = new Vector3(right ? ax : -ax, AddCoord.Y, AddCoord.Z);
-        shotBullet = Instantiate(template, Transform.Position + AddCoord, Quaternion.Identity);
+        shotBullet = TemplatePool.Of(Engine).Take(template, Transform.Position + AddCoord, Quaternion.Identity);
         var body = shotBullet.GetComponent<RigidBody>();
         if (body != null) body.Velocity = new Vector2(bulletSpeed.X * (right ? 1f : -1f), bulletSpeed.Y);
         var damage = shotBullet.GetComponent<Damage>();
         if (damage != null) damage.damage = tavrinStats.TavrinMagicDamage + Engine.Random.Range(-1, 2);
         shotBullet.GetComponent<Bullet>()?.DestroyAfterLifeTime(lifetime);
-    }
-
-    private IEnumerator<Wait> Reloading()
-    {
-        yield return Wait.Seconds(shootingRate);
-        isShooting = false;
-        animator?.SetBool("isShooting", false);
     }
 }

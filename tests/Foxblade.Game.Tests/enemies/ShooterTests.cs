@@ -29,6 +29,9 @@ public class ShooterTests
 
     private static List<SceneObject> Bullets(EnemyWorld w) => w.Named("EnemyBullet").Where(b => b.ActiveInHierarchy).ToList();
 
+    // A fired bullet that ended is back in the pool (switched off) rather than destroyed.
+    private static bool Gone(SceneObject shot) => shot.IsDestroyed || !shot.ActiveInHierarchy;
+
     // The shooter faces left at start; the fox stands to its left at these distances (centre to centre).
     [Theory]
     [InlineData(2f, false)]
@@ -63,7 +66,7 @@ public class ShooterTests
         Assert.Equal(EnemyTemplates.ShooterBulletSpeed.X, right.GetComponent<RigidBody>().Velocity.X, 4);
         Assert.True(right.Transform.LocalScale.X < 0f);
         world.Seconds(shooting.lifetime + 0.1f);
-        Assert.True(left.IsDestroyed && right.IsDestroyed);
+        Assert.True(Gone(left) && Gone(right));
     }
 
     [Fact]
@@ -187,7 +190,7 @@ public class ShooterTests
         var shooting = enemy.GetComponent<EnemyShooting>();
         var shot = shooting.Fire();
         float damage = shot.GetComponent<Damage>().damage;
-        Assert.True(world.Run.StepUntil(() => shot.IsDestroyed || shot.GetComponent<RigidBody>().Velocity.Y > 1f, 60), "never deflected");
+        Assert.True(world.Run.StepUntil(() => Gone(shot) || shot.GetComponent<RigidBody>().Velocity.Y > 1f, 60), "never deflected");
         var v = shot.GetComponent<RigidBody>().Velocity;
         Assert.Equal(0f, v.X, 3);
         Assert.Equal(ChangeBulletDirection.OutSpeed, v.Y, 3);
@@ -195,7 +198,7 @@ public class ShooterTests
         Assert.Equal(damage, shot.GetComponent<Damage>().damage);
         Assert.True(deflector.GetComponent<SimpleClipAnimation>().IsPlaying);
         world.Seconds(shooting.lifetime);
-        Assert.True(shot.IsDestroyed);
+        Assert.True(Gone(shot));
     }
 
     [Fact]
