@@ -56,7 +56,8 @@ public sealed class PrefabManager : Component
     {
         get
         {
-            if (m_Instance != null && !m_Instance.IsDestroyed) return m_Instance;
+            // A registry left over from another world on this thread is not this world's.
+            if (m_Instance != null && !m_Instance.IsDestroyed && (searchedEngine == null || m_Instance.Engine == searchedEngine)) return m_Instance;
             m_Instance = null;
             return searchedEngine == null ? null : For(searchedEngine);
         }

@@ -69,14 +69,19 @@ public class SaveFuzzTests
             bool isPlayer = t.file == 0;
 
             object ours = null;
+            string refusal = null;
             try { ours = isPlayer ? decoder.DecodePlayerData(bytes) : decoder.DecodeGameData(bytes); }
-            catch (SaveFormatException) { }
+            catch (SaveFormatException e) { refusal = e.Message; }
 
             object theirs = null;
             try { theirs = isPlayer ? NrbfReference.ReadPlayerData(bytes) : NrbfReference.ReadGameData(bytes); }
             catch (Exception) { }
 
-            if (theirs != null)
+            // The platform decoder only follows the references it is asked to read, so it passes a
+            // dangling reference in a part of the file the graph does not use (a level past the
+            // list's size, say); ours checks every reference and refuses such a file.
+            bool strictOnly = ours == null && refusal != null && refusal.Contains("which the file does not contain", StringComparison.Ordinal);
+            if (theirs != null && !strictOnly)
             {
                 Assert.NotNull(ours);
                 if (isPlayer) SaveSamples.Equal((PlayerData)theirs, (PlayerData)ours);
@@ -89,6 +94,17 @@ public class SaveFuzzTests
         Assert.True(sw.Elapsed < TimeSpan.FromSeconds(30), $"{sw.Elapsed.TotalSeconds:F1} s");
         // Many mutants only change values and stay valid: the comparison is not an empty one.
         Assert.True(agreedValid > 150, $"only {agreedValid} mutants were valid");
+    }
+
+    [Fact]
+    public void A_dangling_reference_past_the_lists_size_is_refused_though_the_platform_decoder_passes_it()
+    {
+        // Found by the fuzz run: the level list's size drops to 1 and a later, unused level's
+        // chest list points at an object that is not in the file.
+        var bytes = Apply(Bases[4], new[] { new Mutation(5, 1479861535, 1657), new Mutation(1, 1651910458, 855809) });
+        var e = Assert.Throws<SaveFormatException>(() => new SaveDecoder().DecodeGameData(bytes));
+        Assert.Contains("which the file does not contain", e.Message);
+        Assert.Single(NrbfReference.ReadGameData(bytes).Levels);
     }
 
     [Fact]
