@@ -105,20 +105,7 @@ public static class EnemyLabScene
     }
 
     private static SceneObject Solid(Scene scene, string name, Vector3 at, Vector2 size, HeroContent content, string sprite)
-    {
-        var o = scene.CreateObject(name);
-        o.Layer = GameLayers.Ground;
-        o.Transform.Position = at;
-        o.AddComponent(new BoxCollider { Size = size, Friction = 0.4f });
-        if (sprite != null && content.Art != null)
-        {
-            var look = scene.CreateObject("Look", o);
-            var s = content.Sprite(sprite);
-            look.AddComponent(new SpriteRenderer { Sprite = s, SortingLayerName = "Default" });
-            if (s != null && s.Width > 0 && s.Height > 0) look.Transform.LocalScale = new Vector3(size.X * s.PixelsPerUnit / s.Width, size.Y * s.PixelsPerUnit / s.Height, 1f);
-        }
-        return o;
-    }
+        => Foxblade.Game.Level.HeroLab.HeroLabScene.Solid(scene, name, at, size, content, sprite);
 
     private static void BuildEnemies(Scene scene, EnemyContent content)
     {

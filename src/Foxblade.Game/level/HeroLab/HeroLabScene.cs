@@ -127,7 +127,8 @@ public static class HeroLabScene
         drop.AddComponent(new SwipeDown());
     }
 
-    private static SceneObject Solid(Scene scene, string name, Vector3 at, Vector2 size, HeroContent content, string sprite)
+    /// <summary>A static box on the ground layer with its look stretched over it (the labs' building block).</summary>
+    internal static SceneObject Solid(Scene scene, string name, Vector3 at, Vector2 size, HeroContent content, string sprite)
     {
         var o = scene.CreateObject(name);
         o.Layer = GameLayers.Ground;
