@@ -102,5 +102,29 @@ public sealed class AnimationClip : IAsset
         return n / 2;
     }
 
+    /// <summary>
+    /// Sends the events between two times of play (seconds since the clip started, loops counted)
+    /// to the object, in time order. Returns false when an event made the player stop or replace
+    /// this clip; the remaining events are then not sent.
+    /// </summary>
+    internal bool SendEvents(Foxblade.Engine.Core.SceneObject target, double fromTime, double toTime, IClipEventSink player, object slot, int serial)
+    {
+        Span<double> bounds = stackalloc double[6];
+        int windows = EventWindows(fromTime, toTime, bounds);
+        for (int w = 0; w < windows; w++)
+        {
+            double lo = bounds[2 * w], hi = bounds[2 * w + 1];
+            for (int i = 0; i < events.Count; i++)
+            {
+                var e = events[i];
+                if (e.Time < lo) continue;
+                if (e.Time >= hi) break;
+                e.Send(target);
+                if (!player.StillPlays(slot, serial)) return false;
+            }
+        }
+        return true;
+    }
+
     public override string ToString() => $"{Name} ({Length}s{(Loop ? ", loop" : "")})";
 }

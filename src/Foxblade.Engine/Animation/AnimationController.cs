@@ -13,7 +13,7 @@ namespace Foxblade.Engine.Animation;
 /// of the definition and clip tracks keying missing children are reported with the object's path
 /// then, and skipped.
 /// </summary>
-public sealed class AnimationController : Component, IAnimationDriver
+public sealed class AnimationController : Component, IAnimationDriver, IClipEventSink
 {
     private AnimationControllerDefinition definition;
     private float speed = 1f;
@@ -401,7 +401,7 @@ public sealed class AnimationController : Component, IAnimationDriver
             binding.Apply(clip.ClipTime(after));
             if (clip.Events.Count > 0)
             {
-                FireEvents(clip, before * st.Length, after * st.Length, rt, serial);
+                clip.SendEvents(SceneObject, before * st.Length, after * st.Length, this, rt, serial);
                 if (rt.Serial != serial || !IsActiveAndEnabled) return;
             }
         }
@@ -442,22 +442,5 @@ public sealed class AnimationController : Component, IAnimationDriver
         return null;
     }
 
-    private void FireEvents(AnimationClip clip, double from, double to, LayerRuntime rt, int serial)
-    {
-        Span<double> bounds = stackalloc double[6];
-        int windows = clip.EventWindows(from, to, bounds);
-        var events = clip.Events;
-        for (int w = 0; w < windows; w++)
-        {
-            double lo = bounds[2 * w], hi = bounds[2 * w + 1];
-            for (int i = 0; i < events.Count; i++)
-            {
-                var e = events[i];
-                if (e.Time < lo) continue;
-                if (e.Time >= hi) break;
-                e.Send(SceneObject);
-                if (rt.Serial != serial || !IsActiveAndEnabled) return;
-            }
-        }
-    }
+    bool IClipEventSink.StillPlays(object slot, int serial) => ((LayerRuntime)slot).Serial == serial && IsActiveAndEnabled;
 }

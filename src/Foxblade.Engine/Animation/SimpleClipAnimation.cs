@@ -8,7 +8,7 @@ namespace Foxblade.Engine.Animation;
 /// stops when it has played through. Clips keying missing children are reported, with the
 /// object's path, when the component first becomes active.
 /// </summary>
-public sealed class SimpleClipAnimation : Component, IAnimationDriver
+public sealed class SimpleClipAnimation : Component, IAnimationDriver, IClipEventSink
 {
     /// <summary>The clips it can play, found by name.</summary>
     public List<AnimationClip> Clips = new();
@@ -157,26 +157,12 @@ public sealed class SimpleClipAnimation : Component, IAnimationDriver
         time = after;
         current.Apply(clip.ClipTime(after / clip.Length));
         int serial = playSerial;
-        if (clip.Events.Count > 0)
-        {
-            Span<double> bounds = stackalloc double[6];
-            int windows = clip.EventWindows(before, after, bounds);
-            var events = clip.Events;
-            for (int w = 0; w < windows; w++)
-            {
-                double lo = bounds[2 * w], hi = bounds[2 * w + 1];
-                for (int i = 0; i < events.Count; i++)
-                {
-                    var e = events[i];
-                    if (e.Time < lo) continue;
-                    if (e.Time >= hi) break;
-                    e.Send(SceneObject);
-                    if (playSerial != serial || !playing) return; // the event started another clip or stopped this one
-                }
-            }
-        }
+        // An event may start another clip or stop this one.
+        if (clip.Events.Count > 0 && !clip.SendEvents(SceneObject, before, after, this, null, serial)) return;
         if (!clip.Loop && after >= clip.Length && playSerial == serial) playing = false;
     }
+
+    bool IClipEventSink.StillPlays(object slot, int serial) => playSerial == serial && playing;
 
     private void ReportOnce(string key, string message)
     {
