@@ -1,3 +1,4 @@
+using Foxblade.Engine.Languages;
 using System.Globalization;
 
 namespace Foxblade.Desktop;
@@ -23,7 +24,6 @@ public static class CommandLine
   --help             show this text
   save ...           save-file tools";
 
-    public static readonly string[] Languages = { "English", "Russian", "German", "Arabic", "French", "Spanish", "Italian", "Japanese" };
 
     /// <summary>The options, or null with <paramref name="error"/> set to a one-line message.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args, out string error)
@@ -57,8 +57,8 @@ public static class CommandLine
                     case "--lang":
                     {
                         var v = Value();
-                        var match = Array.Find(Languages, l => string.Equals(l, v, StringComparison.OrdinalIgnoreCase));
-                        o.Language = match ?? throw new ArgumentException($"unknown language '{v}' (one of {string.Join(", ", Languages)})");
+                        var match = Array.Find(Localisation.Languages, l => string.Equals(l, v, StringComparison.OrdinalIgnoreCase));
+                        o.Language = match ?? throw new ArgumentException($"unknown language '{v}' (one of {string.Join(", ", Localisation.Languages)})");
                         break;
                     }
                     case "--input": o.InputFile = Value(); break;
