@@ -53,7 +53,7 @@ public sealed class EnemyBenchScene
     private static void Build(Scene scene, bool withProcessor)
     {
         var engine = scene.Engine;
-        HeroLabScene.Prepare(engine);
+        GameWorld.Prepare(engine);
         var content = new EnemyContent();
         var hero = HeroTemplate.Build(new HeroContent(), engine.Log);
         hero.Transform.Position = new Vector3(2f, 0f, 0f);

@@ -48,7 +48,7 @@ public sealed class EnemyWorld
         Engine.SetService(new GameManager(folders, Log, new GameManagerOptions { DevelopmentRun = true }));
         Engine.Scenes.Register(new SceneDefinition(SceneName, 950, scene =>
         {
-            HeroLabScene.Prepare(Engine);
+            GameWorld.Prepare(Engine);
             var hero = HeroTemplate.Build(new HeroContent(), Log);
             hero.Transform.Position = new Vector3(heroAt, GroundTop, 0f);
             scene.Add(hero);

@@ -148,7 +148,7 @@ public class RespawnAndCheckpointTests
         // In a scene the controller names it in the log and stays off instead of failing each frame.
         var log = new Foxblade.Engine.Platform.Log();
         var e = new GameEngine(new EngineOptions { Folders = Foxblade.Engine.Platform.DataFolders.Temporary(), Log = log });
-        HeroLabScene.Prepare(e);
+        GameWorld.Prepare(e);
         e.Scenes.Register(new Foxblade.Engine.Scenes.SceneDefinition("broken", 1, s => s.Add(hero)));
         e.Scenes.LoadScene(1);
         new Foxblade.Engine.Headless.HeadlessRunner(e).Step(3);

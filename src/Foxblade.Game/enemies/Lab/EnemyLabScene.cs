@@ -49,7 +49,7 @@ public static class EnemyLabScene
     public static void Build(Scene scene)
     {
         var engine = scene.Engine;
-        HeroLabScene.Prepare(engine);
+        GameWorld.Prepare(engine);
         var art = engine.GetService<ArtLibrary>();
         var sounds = engine.GetService<SoundLibrary>();
         var heroContent = HeroContent.Load(art, sounds);

@@ -44,7 +44,7 @@ public static class HeroLabScene
     public static void Build(Scene scene)
     {
         var engine = scene.Engine;
-        Prepare(engine);
+        GameWorld.Prepare(engine);
         var content = HeroContent.Load(engine.GetService<ArtLibrary>(), engine.GetService<SoundLibrary>());
 
         var start = scene.CreateObject("StartPoint");
@@ -63,21 +63,6 @@ public static class HeroLabScene
         BuildCamera(scene, hero, content);
         BuildGround(scene, content);
         BuildProps(scene, content);
-    }
-
-    public static void Prepare(GameEngine engine)
-    {
-        GameLayers.Name(engine.Layers);
-        if (engine.GetService<PhysicsWorld>() == null) engine.AddSystem(new PhysicsWorld());
-        if (engine.GetService<AnimationSystem>() == null) engine.AddSystem(new AnimationSystem());
-        var physics = engine.GetService<PhysicsWorld>();
-        // The sword's reach and bullets touch only what they should hurt.
-        physics.IgnoreLayerCollision(GameLayers.PlayerWeapon, GameLayers.Ground);
-        physics.IgnoreLayerCollision(GameLayers.PlayerWeapon, GameLayers.Player);
-        physics.IgnoreLayerCollision(GameLayers.Bullets, GameLayers.Player);
-        physics.IgnoreLayerCollision(GameLayers.Bullets, GameLayers.Ground);
-        physics.IgnoreLayerCollision(GameLayers.Bullets, GameLayers.PlayerWeapon);
-        physics.IgnoreLayerCollision(GameLayers.Bullets, GameLayers.Bullets);
     }
 
     private static void BuildCamera(Scene scene, SceneObject hero, HeroContent content)

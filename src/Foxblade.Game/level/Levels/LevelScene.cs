@@ -48,7 +48,7 @@ public static class LevelScene
     public static LoadedLevel Build(Scene scene, string mapPath)
     {
         var engine = scene.Engine;
-        HeroLabScene.Prepare(engine);
+        GameWorld.Prepare(engine);
         var art = engine.GetService<ArtLibrary>();
         var sounds = engine.GetService<SoundLibrary>() ?? engine.GetService<AudioSystem>()?.Sounds;
         var hero = HeroContent.Load(art, sounds);

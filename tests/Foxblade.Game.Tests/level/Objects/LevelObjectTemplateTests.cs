@@ -56,7 +56,7 @@ public class LevelObjectTemplateTests
     private static (GameEngine Engine, LoadedMap Map) LoadPlateMap(float stoneX)
     {
         var engine = new GameEngine(new EngineOptions { Seed = 1, Log = new Log(TextWriter.Null, false), Folders = DataFolders.Temporary() });
-        HeroLabScene.Prepare(engine);
+        GameWorld.Prepare(engine);
         LoadedMap map = null;
         var loader = new TiledMapLoader(TemplateRegistry.CreateDefault(LevelContent.Headless()));
         string json = PlateMap.Replace("%STONE%", (stoneX * 32f).ToString(System.Globalization.CultureInfo.InvariantCulture));
