@@ -178,6 +178,25 @@ public class LevelListTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // a refused save still leaves the results, onto the list as it was
+    public void ContinueWithoutAnAdOpensTheListOverTheClosedResults(bool saves)
+    {
+        using var w = new FlowWorld(new FlowSetup { SavedLevels = 2 });
+        w.StartLevel(3);
+        if (!saves) w.Saved.CurrentLevelNumber = 6;
+        w.Panels.OpenLevelResultsPanel();
+        w.Run.Step();
+        List(w).ContinueFromResults();
+        w.Seconds(2.2f);
+        Assert.True(w.IsOpen(nameof(MenuPanels.LevelsListPanel)));
+        Assert.False(w.IsOpen(nameof(MenuPanels.LevelResultsPanel)));
+        Assert.Equal(saves ? 3 : 2, w.Saved.GameData.Levels.Count);
+        Assert.Equal(saves ? 3 : 5, List(w).ScrollList.CurrentIndex);
+        Assert.Equal(saves, Uncovered(w, 4));
+    }
+
+    [Theory]
     [InlineData(false, "no hero")]
     [InlineData(true, "was not saved")]
     public void ARefusedSaveIsReportedAndLeavesTheListAsItWas(bool hero, string logged)

@@ -12,8 +12,11 @@ namespace Foxblade.Game.UI;
 /// level scored; at the end of a level it saves the game, refreshes the cards and scrolls on to
 /// the level just opened, whose card then uncovers itself.
 ///
-/// Continuing from the results is <see cref="SaveGame"/> then <see cref="UpdateLevelPanel"/>; an
-/// interstitial ad, when there is one, goes between the two (it calls them itself).
+/// Continuing from the results is <see cref="SaveGame"/> then <see cref="UpdateLevelPanel"/>, with
+/// the list opened over the closed results: <see cref="ContinueFromResults"/> does it without an
+/// ad. The advertising host's continue does the same around its interstitial (save, show the ad,
+/// and on its close refresh, open and close), so adding the ad is a change of the continue
+/// button's binding, not of this panel.
 /// </summary>
 public sealed class LevelsPanel : Component
 {
@@ -98,6 +101,24 @@ public sealed class LevelsPanel : Component
     public void SaveGameAndUpdateLevelPanel()
     {
         if (SaveGame()) UpdateLevelPanel();
+    }
+
+    /// <summary>
+    /// The results' continue button without an ad: saves, refreshes the list (only when the save
+    /// went through), opens the list and closes the results. A refused save still leaves the
+    /// results screen, onto the list as it was.
+    /// </summary>
+    public void ContinueFromResults()
+    {
+        if (SaveGame()) UpdateLevelPanel();
+        var panels = MenuPanels.For(Engine);
+        if (panels == null)
+        {
+            problems.Error(Engine.Log, "panels", $"{SceneObject.Path}: no menu switchboard to open the level list with.");
+            return;
+        }
+        panels.OpenLevelsListPanel();
+        panels.CloseLevelResultsPanel();
     }
 
     protected override void OnEnabled()
