@@ -1,0 +1,151 @@
+using System.Numerics;
+using Foxblade.Engine.Core;
+using Foxblade.Game.UI;
+
+namespace Foxblade.Game.Core;
+
+/// <summary>
+/// The pause menu: "Cancel" during a level opens the main menu panel over the stopped game, with
+/// its play button swapped for a resume button, and "Cancel" again (or the resume button) goes
+/// back. Sending the application to the background pauses a running level too, except during a
+/// cutscene. The first live pause of a world is the current one; the hero reads its flag.
+/// </summary>
+public sealed class Pause : Component, IPauseState
+{
+    public const string CancelButton = "Cancel";
+    public const string PlayButtonName = "Play";
+    public const string ResumeButtonName = "Resume";
+    public const float CoverAlpha = 0.75f;
+    public const float FadeSeconds = 0.25f;
+
+    /// <summary>The game is stopped by the pause menu (or the level-up panel, or an empty item button).</summary>
+    public bool isPaused { get; set; }
+    /// <summary>The main menu panel's "Play" and "Resume" buttons, found when first active (and again when the panel was replaced).</summary>
+    public SceneObject playButton;
+    public SceneObject resumeButton;
+
+    [ThreadStatic] private static Pause current;
+
+    private readonly ReportOnce problems = new();
+    private Action showPlayButton;
+
+    /// <summary>The pause of the world running on this thread, or null.</summary>
+    public static Pause Current => current != null && !current.IsDestroyed ? current : null;
+
+    public static Pause For(GameEngine engine)
+    {
+        var p = engine?.GetService<Pause>();
+        return p != null && !p.IsDestroyed ? p : null;
+    }
+
+    protected override void OnCreated()
+    {
+        showPlayButton = ShowPlayButton;
+        var live = For(Engine);
+        if (live != null && live != this) return;
+        current = this;
+        Engine.SetService(this);
+        Engine.SetService<IPauseState>(this);
+    }
+
+    protected override void OnFirstActive() => FindButtons();
+
+    protected override void OnDestroyed()
+    {
+        if (current == this) current = null;
+        if (Engine != null && Engine.GetService<Pause>() == this)
+        {
+            Engine.SetService<Pause>(null);
+            Engine.SetService<IPauseState>(null);
+        }
+    }
+
+    // With no scene loader a scene counts as a running level, as it does for the hero.
+    private bool InGame => Engine.GetService<ILevelRunState>()?.inGame ?? true;
+
+    protected override void OnFrame()
+    {
+        if (For(Engine) != this || !Input.GetButtonDown(CancelButton)) return;
+        if (!isPaused && InGame) DoPause();
+        else if (isPaused && InGame && (MenuPanels.For(Engine)?.inMainMenu ?? false)) UnPause();
+    }
+
+    protected override void OnApplicationPaused(bool paused)
+    {
+        if (!paused || For(Engine) != this) return;
+        if (isPaused || !InGame || AVideoIsPlaying()) return;
+        DoPause();
+    }
+
+    /// <summary>Stops the game under the main menu panel, which now offers to resume.</summary>
+    public void DoPause()
+    {
+        FindButtons();
+        SetScale(playButton, 0f);
+        SetScale(resumeButton, 1f);
+        FadeCover(CoverAlpha, null);
+        OpenMainMenuPanel();
+        isPaused = true;
+        Time.TimeScale = 0f;
+        Engine.GetService<IBannerAds>()?.ShowBanner();
+    }
+
+    /// <summary>Closes the pause menu and lets the game run again.</summary>
+    public void UnPause()
+    {
+        FadeCover(0f, showPlayButton);
+        var panels = MenuPanels.For(Engine);
+        if (panels != null) panels.CloseMainMenuPanel();
+        else problems.Error(Engine.Log, "panels", $"{SceneObject.Path}: no menu switchboard to close the pause menu with.");
+        isPaused = false;
+        Time.TimeScale = 1f;
+        Engine.GetService<IBannerAds>()?.HideBanner();
+    }
+
+    private void ShowPlayButton()
+    {
+        if (IsDestroyed) return;
+        FindButtons();
+        SetScale(playButton, 1f);
+        SetScale(resumeButton, 0f);
+    }
+
+    private void OpenMainMenuPanel()
+    {
+        var panels = MenuPanels.For(Engine);
+        if (panels != null) panels.OpenMainMenuPanel();
+        else problems.Error(Engine.Log, "panels", $"{SceneObject.Path}: no menu switchboard; the game pauses without the pause menu.");
+    }
+
+    private void FadeCover(float alpha, Action then)
+    {
+        var cover = CoverImage.For(Engine);
+        if (cover != null) { cover.Fade(CoverType.Plain, alpha, FadeSeconds, then); return; }
+        problems.Error(Engine.Log, "cover", $"{SceneObject.Path}: no screen cover to darken the paused game with.");
+        then?.Invoke();
+    }
+
+    // The buttons belong to the switchboard's main menu panel, which a scene change may replace.
+    private void FindButtons()
+    {
+        if (playButton != null && !playButton.IsDestroyed && resumeButton != null && !resumeButton.IsDestroyed) return;
+        var panel = MenuPanels.For(Engine)?.MainMenuPanel;
+        if (panel == null || panel.IsDestroyed) return;
+        if (playButton == null || playButton.IsDestroyed) playButton = panel.FindInChildren(PlayButtonName);
+        if (resumeButton == null || resumeButton.IsDestroyed) resumeButton = panel.FindInChildren(ResumeButtonName);
+    }
+
+    private bool AVideoIsPlaying()
+    {
+        var intro = StartOptions.For(Engine)?.introVideo;
+        if (intro != null && intro.IsPlaying) return true;
+        var videos = Engine.FindAll<IVideoPlayback>();
+        for (int i = 0; i < videos.Count; i++) if (videos[i].IsPlaying) return true;
+        return false;
+    }
+
+    private static void SetScale(SceneObject o, float s)
+    {
+        if (o != null && !o.IsDestroyed) o.Transform.LocalScale = new Vector3(s, s, s);
+    }
+}

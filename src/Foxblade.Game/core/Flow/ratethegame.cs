@@ -1,0 +1,41 @@
+using System.Text.RegularExpressions;
+using Foxblade.Engine.Core;
+
+#pragma warning disable CS8981 // the lower-case name is the one the scene data uses
+
+namespace Foxblade.Game.Core;
+
+/// <summary>
+/// The rate button: opens the game's page in the app store, the store's details-page link
+/// followed by the game's package identifier. Both are settings. The identifier must look like
+/// one (letters, digits, underscores, dot-separated): anything else is refused, so a bad setting
+/// can never turn the address into something other than the store page. The address is opened
+/// through the application service, which opens only http and https addresses.
+/// </summary>
+public sealed partial class ratethegame : Component
+{
+    public const string DefaultStoreLink = "https://play.google.com/store/apps/details?id=";
+    public const string DefaultPackageId = "com.foxblade.game";
+
+    public string storeLink = DefaultStoreLink;
+    public string packageId = DefaultPackageId;
+
+    [GeneratedRegex(@"^[A-Za-z][A-Za-z0-9_]*(\.[A-Za-z][A-Za-z0-9_]*)+$")]
+    private static partial Regex PackageIdPattern();
+
+    /// <summary>The store address, or null when the package identifier is not a valid one.</summary>
+    public string StoreAddress() =>
+        packageId != null && PackageIdPattern().IsMatch(packageId) ? (storeLink ?? "") + packageId : null;
+
+    /// <summary>Opens the store page; false (and a log line) when the settings do not make a store address.</summary>
+    public bool Rate()
+    {
+        var address = StoreAddress();
+        if (address == null)
+        {
+            Engine.Log.Error($"{SceneObject.Path}: '{packageId}' is not a package identifier; the store page is not opened.");
+            return false;
+        }
+        return Engine.Application.OpenUrl(address);
+    }
+}

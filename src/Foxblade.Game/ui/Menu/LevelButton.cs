@@ -1,0 +1,31 @@
+using Foxblade.Engine.Animation;
+using Foxblade.Engine.Core;
+using Foxblade.Engine.UI;
+using Foxblade.Game.Core;
+
+namespace Foxblade.Game.UI;
+
+/// <summary>
+/// A level button: pressable once its level has been reached, and glowing (the halo's
+/// "CurrentLevel") for the newest reachable level. It refreshes itself whenever it shows.
+/// </summary>
+public sealed class LevelButton : Component
+{
+    public const string CurrentLevelParameter = "CurrentLevel";
+
+    /// <summary>An object with an animation controller that glows; optional.</summary>
+    public SceneObject halo;
+    public int LevelNumber;
+
+    protected override void OnEnabled() => UpdateButton();
+
+    public void InitButton() => UpdateButton();
+
+    public void UpdateButton()
+    {
+        int available = Engine.SavedGame().AvailableLevels;
+        if (halo != null && !halo.IsDestroyed) halo.GetComponent<AnimationController>()?.SetBool(CurrentLevelParameter, available == LevelNumber);
+        var button = GetComponent<Button>();
+        if (button != null) button.Interactable = available >= LevelNumber;
+    }
+}

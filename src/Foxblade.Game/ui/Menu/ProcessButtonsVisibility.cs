@@ -1,0 +1,92 @@
+using System.Numerics;
+using Foxblade.Engine.Core;
+using Foxblade.Game.Hero;
+using Foxblade.Game.Core;
+using Foxblade.Game.Level;
+
+namespace Foxblade.Game.UI;
+
+/// <summary>
+/// Shows the touch "Activate" and "Down" buttons only when they can do something: "Down" while
+/// the fox stands on a platform it can drop through, "Activate" while it touches something it can
+/// still switch. One per level scene, on the on-screen controls; the newest one is current.
+/// </summary>
+public sealed class ProcessButtonsVisibility : Component
+{
+    public const string ActivateButtonName = "Activate";
+    public const string DownButtonName = "Down";
+
+    public SceneObject activateButton;
+    public ActivateObject[] allActivateObjects = System.Array.Empty<ActivateObject>();
+    public SceneObject downButton;
+    public SwipeDown[] allSwipeDowns = System.Array.Empty<SwipeDown>();
+
+    [ThreadStatic] private static ProcessButtonsVisibility current;
+
+    /// <summary>The controls of the world running on this thread that started last, or null.</summary>
+    public static ProcessButtonsVisibility Current => current != null && !current.IsDestroyed ? current : null;
+
+    public static ProcessButtonsVisibility For(GameEngine engine)
+    {
+        var p = engine?.GetService<ProcessButtonsVisibility>();
+        return p != null && !p.IsDestroyed ? p : null;
+    }
+
+    protected override void OnFirstActive()
+    {
+        current = this;
+        Engine.SetService(this);
+        RescanObjects();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (current == this) current = null;
+        if (Engine != null && Engine.GetService<ProcessButtonsVisibility>() == this) Engine.SetService<ProcessButtonsVisibility>(null);
+    }
+
+    /// <summary>Finds the two buttons among the controls and every active switch and drop-through platform of the scene.</summary>
+    public void RescanObjects()
+    {
+        activateButton = SceneObject.FindInChildren(ActivateButtonName);
+        downButton = SceneObject.FindInChildren(DownButtonName);
+        allActivateObjects = Engine.FindAll<ActivateObject>().ToArray();
+        allSwipeDowns = Engine.FindAll<SwipeDown>().ToArray();
+    }
+
+    protected override void OnFrame()
+    {
+        if (downButton != null && !downButton.IsDestroyed) SetShown(downButton, AnySwipeDownTouched());
+        if (activateButton != null && !activateButton.IsDestroyed) SetShown(activateButton, AnyActivatable());
+    }
+
+    private bool AnySwipeDownTouched()
+    {
+        var list = allSwipeDowns;
+        if (list == null) return false;
+        for (int i = 0; i < list.Length; i++)
+        {
+            var s = list[i];
+            if (s != null && !s.IsDestroyed && s.isTouched) return true;
+        }
+        return false;
+    }
+
+    private bool AnyActivatable()
+    {
+        var list = allActivateObjects;
+        if (list == null) return false;
+        for (int i = 0; i < list.Length; i++)
+        {
+            var a = list[i];
+            if (a != null && !a.IsDestroyed && a.isTouched && (!a.activated || a.CanActivateFewTimes)) return true;
+        }
+        return false;
+    }
+
+    private static void SetShown(SceneObject button, bool shown)
+    {
+        var scale = shown ? Vector3.One : Vector3.Zero;
+        if (button.Transform.LocalScale != scale) button.Transform.LocalScale = scale;
+    }
+}
