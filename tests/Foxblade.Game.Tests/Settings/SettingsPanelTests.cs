@@ -103,7 +103,7 @@ public class SettingsPanelTests
         }, names);
         var left = w.Row("Horizontal", ControlSlotKind.AxisNegative);
         Assert.Equal("← / A", left.Keys.Value);
-        Assert.Equal("D-pad ← / Left stick", left.Pads.Value);
+        Assert.Equal("D-pad ← / L stick", left.Pads.Value);
         Assert.Equal("J / X", w.Row("Attack").Keys.Value);
         Assert.Equal("LB", w.Row("Q", ControlSlotKind.GamepadKey).Pads.Value);
         Assert.Equal(w.Localisation.Display("ControlMagicShot"), Caption(w.Row("Fire3").Button));

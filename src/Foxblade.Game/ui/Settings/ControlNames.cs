@@ -41,7 +41,7 @@ public static class ControlNames
     {
         var sb = new StringBuilder();
         for (int i = 0; i < pads.Count; i++) { if (i > 0) sb.Append(Separator); sb.Append(Of(pads[i])); }
-        if (stick != GamepadAxis.None) { if (sb.Length > 0) sb.Append(Separator); sb.Append(stick is GamepadAxis.LeftStickX or GamepadAxis.LeftStickY ? "Left stick" : "Right stick"); }
+        if (stick != GamepadAxis.None) { if (sb.Length > 0) sb.Append(Separator); sb.Append(stick is GamepadAxis.LeftStickX or GamepadAxis.LeftStickY ? "L stick" : "R stick"); }
         return sb.Length == 0 ? Nothing : sb.ToString();
     }
 }

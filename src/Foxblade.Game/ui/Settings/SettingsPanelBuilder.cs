@@ -28,6 +28,8 @@ public sealed class SettingsPanelBuilder
     public const int MinimumRows = 13;
     public const float LeftColumnEnd = 0.38f;
     public const float RightColumnStart = 0.42f;
+    /// <summary>Where the key and gamepad columns of a controls row start, as fractions of the row.</summary>
+    public const float KeysFrom = 0.38f, PadsFrom = 0.64f;
     /// <summary>Canvas units between two rows.</summary>
     public const float RowGap = 6f;
 
@@ -71,16 +73,16 @@ public sealed class SettingsPanelBuilder
 
         var header = Header(parent, "ControlsHeader", "Controls", RightColumnStart, 1f, 0);
         header.GetComponent<LayoutRect>().AnchorMax = new Vector2(RightColumnStart + (1f - RightColumnStart) * 0.4f, header.GetComponent<LayoutRect>().AnchorMax.Y);
-        ColumnHeading(parent, "KeyboardHeading", "Keyboard", 0.4f, 0.7f);
-        ColumnHeading(parent, "GamepadHeading", "Gamepad", 0.7f, 1f);
+        ColumnHeading(parent, "KeyboardHeading", "Keyboard", KeysFrom, PadsFrom);
+        ColumnHeading(parent, "GamepadHeading", "Gamepad", PadsFrom, 1f);
         for (int i = 0; i < slots.Count; i++)
         {
             var slot = slots[i];
             var button = Row(parent, ControlRowPrefix + slot.Name + Side(slot), slot.Phrase, RightColumnStart, 1f, i + 1, RowColor, out var keys, slot.FallbackCaption);
-            keys.SceneObject.GetComponent<LayoutRect>().AnchorMin = new Vector2(0.4f, 0f);
-            keys.SceneObject.GetComponent<LayoutRect>().AnchorMax = new Vector2(0.7f, 1f);
+            keys.SceneObject.GetComponent<LayoutRect>().AnchorMin = new Vector2(KeysFrom, 0f);
+            keys.SceneObject.GetComponent<LayoutRect>().AnchorMax = new Vector2(PadsFrom, 1f);
             keys.Alignment = TextAlignment.MiddleCenter;
-            var pads = Label(button.SceneObject, "Gamepad", "", new Vector2(0.7f, 0), new Vector2(1f, 1), TextAlignment.MiddleCenter, PadColor, FontSize);
+            var pads = Label(button.SceneObject, "Gamepad", "", new Vector2(PadsFrom, 0), new Vector2(0.99f, 1), TextAlignment.MiddleCenter, PadColor, FontSize);
             panel.Rows.Add(new ControlRow(slot, button, keys, pads));
         }
 
