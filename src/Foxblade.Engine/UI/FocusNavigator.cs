@@ -63,6 +63,8 @@ internal sealed class FocusNavigator
     public bool Visible { get; private set; }
     public bool BackAvailable { get; private set; }
     public bool Capturing => captureOwner != null;
+    /// <summary>The frame in which the last capture ended.</summary>
+    public int CaptureEndedFrame => captureEndedFrame;
 
     // ---- from the game and the pointer ---------------------------------------------------------
     public void SetFocus(PointerTarget target, bool show)

@@ -64,8 +64,11 @@ public sealed class UiSystem : EngineSystem
     public bool FocusVisible => navigator.Visible && navigator.Focused != null;
     /// <summary>The topmost panel has a back button, so Cancel goes back in the menus (the pause logic leaves it alone).</summary>
     public bool BackAvailable => navigator.BackAvailable;
-    /// <summary>Someone listens for the next key (a rebinding): the menus ignore every key until it ends.</summary>
-    public bool IsCapturingInput => navigator.Capturing;
+    /// <summary>
+    /// Someone listens for the next key (a rebinding): the menus ignore every key until it ends.
+    /// Still true for the rest of the frame in which it ended, so the key that ended it acts nowhere else.
+    /// </summary>
+    public bool IsCapturingInput => navigator.Capturing || (Engine != null && navigator.CaptureEndedFrame == Engine.Time.FrameCount);
 
     /// <summary>Puts the focus on a widget (a panel that knows best where to start).</summary>
     public void SetFocus(PointerTarget target, bool show = true) => navigator.SetFocus(target, show);

@@ -456,6 +456,7 @@ public class FocusNavigationTests
         g.World.Runner.Hold("Enter", "Right");
         g.World.Runner.Step(2);
         Assert.True(ender.Ended);
+        Assert.True(ender.StillCapturingThatFrame);
         Assert.False(g.Ui.IsCapturingInput);
         Assert.Equal(0, g.Buttons["B11"].ClickCount);
         // A direction held through the capture needs letting go first.
@@ -473,11 +474,14 @@ public class FocusNavigationTests
         public object Owner;
         public bool Ended;
 
+        public bool StillCapturingThatFrame;
+
         protected internal override void OnFrame()
         {
             if (Ended || !Input.GetKeyDown(Key.Enter)) return;
             Ui.EndInputCapture(Owner);
             Ended = true;
+            StillCapturingThatFrame = Ui.IsCapturingInput;
         }
     }
 
