@@ -68,6 +68,7 @@ public sealed class FoxbladeGame : Microsoft.Xna.Framework.Game
         };
         engine.Application.VerticalSync = graphics.SynchronizeWithVerticalRetrace;
         engine.Application.IsHeadless = false;
+        engine.SetService<Foxblade.Game.Core.IDisplaySettings>(new WindowDisplaySettings(this));
         IsFixedTimeStep = !options.BenchRender;
         TargetElapsedTime = TimeSpan.FromSeconds(FrameTime);
         IsMouseVisible = true;
@@ -242,6 +243,30 @@ public sealed class FoxbladeGame : Microsoft.Xna.Framework.Game
             graphics.PreferredBackBufferWidth = settings.Width;
             graphics.PreferredBackBufferHeight = settings.Height;
             graphics.ApplyChanges();
+        }
+    }
+
+    /// <summary>The fullscreen switch of the settings menu: applied at once in a played run, always remembered.</summary>
+    public bool Fullscreen
+    {
+        get => options.Interactive ? graphics.IsFullScreen : settings.Fullscreen;
+        set
+        {
+            if (options.Interactive && value != graphics.IsFullScreen) ToggleFullscreen();
+            settings.Fullscreen = value;
+            settings.Save(engine.Preferences);
+        }
+    }
+
+    /// <summary>Vertical sync from the settings menu: the next frame applies it; remembered at once.</summary>
+    public bool VSync
+    {
+        get => engine.Application.VerticalSync;
+        set
+        {
+            engine.Application.VerticalSync = value;
+            settings.VSync = value;
+            settings.Save(engine.Preferences);
         }
     }
 

@@ -7,8 +7,9 @@ public sealed class WindowSettings
 {
     public const string WidthKey = "window.width";
     public const string HeightKey = "window.height";
-    public const string FullscreenKey = "window.fullscreen";
-    public const string VSyncKey = "video.vsync";
+    // The settings menu writes the same keys when no window is there to apply them.
+    public const string FullscreenKey = Foxblade.Game.Core.DisplayPreferences.FullscreenKey;
+    public const string VSyncKey = Foxblade.Game.Core.DisplayPreferences.VSyncKey;
     public const int DefaultWidth = 1280, DefaultHeight = 720;
     public const int MinWidth = 320, MinHeight = 200, MaxSide = 16384;
 

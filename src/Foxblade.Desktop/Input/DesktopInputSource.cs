@@ -33,8 +33,9 @@ public sealed class DesktopInputSource
     /// <summary>The source with the player's saved bindings from the config folder.</summary>
     public static DesktopInputSource ForEngine(GameEngine engine)
     {
-        var store = new InputBindingStore(engine.Folders.ConfigPath, engine.Log);
-        return new DesktopInputSource(store.Load(), engine.Log) { Store = store };
+        // The same table the settings menu rebinds: a change there is read from the next frame.
+        var player = PlayerBindings.For(engine);
+        return new DesktopInputSource(player.Bindings, engine.Log) { Store = player.Store };
     }
 
     public InputBindings Bindings { get; set; }

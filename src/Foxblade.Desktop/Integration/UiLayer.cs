@@ -10,7 +10,8 @@ namespace Foxblade.Desktop.Integration;
 
 /// <summary>
 /// Connects the interface drawer to the scene renderer: world-space canvases are drawn in their
-/// place in the scene's order, screen-space canvases on top. The drawer is made on first use,
+/// place in the scene's order, screen-space canvases on top, the keyboard focus ring over them.
+/// The drawers are made on first use,
 /// once the graphics device exists.
 /// </summary>
 public sealed class UiLayer : IUiLayer
@@ -18,6 +19,7 @@ public sealed class UiLayer : IUiLayer
     private readonly GameEngine engine;
     private readonly FontLibrary fonts;
     private UiRenderer renderer;
+    private FocusRingDrawer focusRing;
 
     public UiLayer(GameEngine engine, FontLibrary fonts)
     {
@@ -34,7 +36,12 @@ public sealed class UiLayer : IUiLayer
         Renderer(target).DrawWorldCanvas(target.SpriteBatch, canvas, WorldToScreen(target.Camera));
     }
 
-    public void DrawScreenCanvases(SceneDrawTarget target) => Renderer(target).DrawScreenCanvases(target.SpriteBatch, target.Width, target.Height);
+    public void DrawScreenCanvases(SceneDrawTarget target)
+    {
+        Renderer(target).DrawScreenCanvases(target.SpriteBatch, target.Width, target.Height);
+        // The keyboard focus goes over every canvas.
+        (focusRing ??= new FocusRingDrawer(target.Device)).Draw(target.SpriteBatch, engine);
+    }
 
     private UiRenderer Renderer(SceneDrawTarget target) => renderer ??= new UiRenderer(target.Device, engine, fonts);
 

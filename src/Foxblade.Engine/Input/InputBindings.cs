@@ -12,6 +12,7 @@ public sealed class InputBindings
     public const float StickDeadZone = 0.2f;
 
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+    private static readonly GamepadButton[] AllPads = Enum.GetValues<GamepadButton>();
 
     private readonly Dictionary<string, ButtonBinding> buttons = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AxisBinding> axes = new(StringComparer.Ordinal);
@@ -41,6 +42,21 @@ public sealed class InputBindings
         b.SetGamepadKey(GamepadButton.LeftShoulder, Key.Q);
         b.SetGamepadKey(GamepadButton.LeftTrigger, Key.LeftControl);
         return b;
+    }
+
+    /// <summary>
+    /// Takes over every binding of <paramref name="other"/>, keeping this instance: the devices
+    /// that read this table see the change at once (reset to defaults).
+    /// </summary>
+    public void CopyFrom(InputBindings other)
+    {
+        if (other == null || ReferenceEquals(other, this)) return;
+        buttons.Clear(); buttonList.Clear();
+        axes.Clear(); axisList.Clear();
+        gamepadKeys.Clear(); gamepadKeyList.Clear();
+        foreach (var x in other.buttonList) AddButton(x.Clone());
+        foreach (var x in other.axisList) AddAxis(x.Clone());
+        foreach (var kv in other.gamepadKeyList) SetGamepadKey(kv.Key, kv.Value);
     }
 
     public InputBindings Clone()
@@ -102,6 +118,9 @@ public sealed class InputBindings
         for (int i = 1; i < AllKeys.Length; i++)
             if (state.IsKeyDown(AllKeys[i])) input.SetKey(AllKeys[i], true);
         bool pad = state.GamepadConnected;
+        if (pad)
+            for (int i = 1; i < AllPads.Length; i++)
+                if (state.IsButtonDown(AllPads[i])) input.SetGamepadButton(AllPads[i], true);
         for (int i = 0; i < buttonList.Count; i++)
         {
             var b = buttonList[i];

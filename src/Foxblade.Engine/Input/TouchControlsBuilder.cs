@@ -24,7 +24,8 @@ public sealed class TouchControlsBuilder
     public TouchControls Build(Scene scene)
     {
         var root = scene.CreateObject(ObjectName);
-        var canvas = root.AddComponent(new Canvas { SortOrder = CanvasSortOrder });
+        // Thumb controls, not a menu: the arrows and Enter steer the fox, never a focus among these.
+        var canvas = root.AddComponent(new Canvas { SortOrder = CanvasSortOrder, KeyboardNavigation = false });
         _ = canvas;
         var rig = new TouchControls();
         float s = ButtonSize, m = Margin, gap = s * 0.25f;

@@ -32,6 +32,11 @@ public sealed class VirtualInput
     private readonly bool[] keyNext = new bool[Enum.GetValues<Key>().Length];
     private readonly bool[] keyDown = new bool[Enum.GetValues<Key>().Length];
     private readonly bool[] keyUp = new bool[Enum.GetValues<Key>().Length];
+    // Gamepad buttons as themselves, like keys: menus read A, B and the d-pad whatever the
+    // bindings say, and a rebinding listens for the next button pressed.
+    private readonly bool[] padHeld = new bool[Enum.GetValues<GamepadButton>().Length];
+    private readonly bool[] padNext = new bool[Enum.GetValues<GamepadButton>().Length];
+    private readonly bool[] padDown = new bool[Enum.GetValues<GamepadButton>().Length];
     private bool pointerHeld, pointerNext, pointerDown, pointerUp;
     private Vector2 pointerPosition, pointerNextPosition;
     private readonly List<IInputSource> frameSources = new();
@@ -51,6 +56,7 @@ public sealed class VirtualInput
         foreach (var b in buttonList) b.heldNext = false;
         foreach (var a in axisList) a.rawNext = 0;
         Array.Clear(keyNext);
+        Array.Clear(padNext);
     }
 
     public void SetButton(string name, bool held)
@@ -67,6 +73,9 @@ public sealed class VirtualInput
     }
 
     public void SetKey(Key key, bool held) { keyNext[(int)key] |= held; }
+
+    /// <summary>A gamepad button as itself (the bindings pass every held one on).</summary>
+    public void SetGamepadButton(GamepadButton button, bool held) { padNext[(int)button] |= held; }
 
     public void SetPointer(Vector2 screenPosition, bool held)
     {
@@ -98,6 +107,11 @@ public sealed class VirtualInput
             keyDown[i] = keyNext[i] && !keyHeld[i];
             keyUp[i] = !keyNext[i] && keyHeld[i];
             keyHeld[i] = keyNext[i];
+        }
+        for (int i = 0; i < padHeld.Length; i++)
+        {
+            padDown[i] = padNext[i] && !padHeld[i];
+            padHeld[i] = padNext[i];
         }
         pointerDown = pointerNext && !pointerHeld;
         pointerUp = !pointerNext && pointerHeld;
@@ -162,6 +176,8 @@ public sealed class VirtualInput
     public bool GetKey(Key key) => keyHeld[(int)key];
     public bool GetKeyDown(Key key) => keyDown[(int)key];
     public bool GetKeyUp(Key key) => keyUp[(int)key];
+    public bool GetGamepadButton(GamepadButton button) => padHeld[(int)button];
+    public bool GetGamepadButtonDown(GamepadButton button) => padDown[(int)button];
     public bool PointerHeld => pointerHeld;
     public bool PointerDown => pointerDown;
     public bool PointerUp => pointerUp;

@@ -22,6 +22,11 @@ public sealed class Canvas : Component
     public bool ScaleWithScreen = true;
     public Vector2 WorldSize = new(100, 12);
     public float WorldUnitsPerPixel = 0.01f;
+    /// <summary>
+    /// Its widgets take the keyboard and gamepad focus. Off for play screens (the level's bars and
+    /// item buttons, the touch controls), where the arrows and Enter belong to the fox.
+    /// </summary>
+    public bool KeyboardNavigation = true;
 
     internal readonly List<UiNode> nodes = new(32);
     internal int registrationOrder;

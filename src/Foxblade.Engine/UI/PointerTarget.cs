@@ -11,8 +11,11 @@ namespace Foxblade.Engine.UI;
 public abstract class PointerTarget : Component
 {
     public bool Interactable = true;
+    /// <summary>Can take the keyboard and gamepad focus (off for decoration that only the pointer uses).</summary>
+    public bool Navigable = true;
 
     internal bool groupsAllow = true;
+    internal int navStamp;
 
     /// <summary>Interactable itself, enabled and not locked by a canvas group above it.</summary>
     public bool IsInteractable => Interactable && groupsAllow && IsActiveAndEnabled;
@@ -26,4 +29,10 @@ public abstract class PointerTarget : Component
     protected internal virtual void OnPointerRelease(Vector2 position, bool over) { }
     /// <summary>The press was taken over by a drag or the target went away: no click follows.</summary>
     protected internal virtual void OnPointerCancel() { }
+
+    /// <summary>
+    /// Left (-1) or right (+1) while this widget has the focus. True when the widget used it (a
+    /// slider steps, a list moves one item); false lets the focus move to the neighbour instead.
+    /// </summary>
+    protected internal virtual bool OnNavigateStep(int direction) => false;
 }

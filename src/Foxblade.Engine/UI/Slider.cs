@@ -14,6 +14,8 @@ public sealed class Slider : PointerTarget
     public LayoutRect FillRect;
     public LayoutRect HandleRect;
     public bool WholeNumbers;
+    /// <summary>How far one left or right press moves the value; 0: a tenth of the range (1 for whole numbers).</summary>
+    public float KeyboardStep;
 
     public event Action<float> ValueChanged;
 
@@ -49,6 +51,25 @@ public sealed class Slider : PointerTarget
     }
 
     protected internal override void OnFirstActive() => UpdateVisuals();
+
+    /// <summary>The value one keyboard press moves.</summary>
+    public float EffectiveKeyboardStep
+    {
+        get
+        {
+            if (KeyboardStep > 0) return KeyboardStep;
+            float range = MathF.Abs(max - min);
+            return WholeNumbers ? MathF.Max(1f, MathF.Round(range / 10f)) : range / 10f;
+        }
+    }
+
+    protected internal override bool OnNavigateStep(int direction)
+    {
+        // The slider grows toward its maximum to the right, whichever way round min and max are.
+        float sign = max >= min ? 1f : -1f;
+        SetValue(value + direction * sign * EffectiveKeyboardStep, true);
+        return true;
+    }
 
     protected internal override void OnPointerPress(Vector2 position) => FollowPointer(position);
     protected internal override void OnPointerDrag(Vector2 position) => FollowPointer(position);

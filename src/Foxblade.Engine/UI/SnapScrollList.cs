@@ -86,6 +86,16 @@ public sealed class SnapScrollList : PointerTarget
     public void Next() => GlideTo(target + 1);
     public void Previous() => GlideTo(target - 1);
 
+    protected internal override bool OnNavigateStep(int direction)
+    {
+        if (dragging) return true;
+        // At either end the press passes on, so the focus can leave the list sideways.
+        int next = ClampIndex(target + direction);
+        if (next == target) return false;
+        GlideTo(next);
+        return true;
+    }
+
     private int ClampIndex(int index) => Math.Clamp(index, 0, Math.Max(0, ItemCount - 1));
 
     private void SetPosition(float p)

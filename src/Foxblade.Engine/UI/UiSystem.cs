@@ -9,7 +9,8 @@ namespace Foxblade.Engine.UI;
 /// what was on screen: the previous frame's layout); the layout runs again at the end of the frame
 /// for drawing. Pointer 0 is the engine's pointer (mouse or first touch); the desktop host feeds
 /// further touches with <see cref="SetExtraPointer"/>, so a thumb on "move" and one on "jump" work
-/// together.
+/// together. The keyboard and gamepad move a focus among the widgets of the topmost panel
+/// (<see cref="Focused"/>; see <see cref="FocusNavigator"/> for the rules).
 /// </summary>
 public sealed class UiSystem : EngineSystem
 {
@@ -31,10 +32,12 @@ public sealed class UiSystem : EngineSystem
     private readonly PointerSlot[] slots = new PointerSlot[MaxPointers];
     private int registrations;
     private bool laidOut;
+    private readonly FocusNavigator navigator;
 
     public UiSystem()
     {
         for (int i = 0; i < slots.Length; i++) slots[i] = new PointerSlot();
+        navigator = new FocusNavigator(this);
     }
 
     /// <summary>The engine's interface system, added the first time it is asked for.</summary>
@@ -51,6 +54,46 @@ public sealed class UiSystem : EngineSystem
 
     /// <summary>The widget under the pointer last frame (pointer 0), or null.</summary>
     public Graphic HoveredGraphic { get; private set; }
+
+    // ---- the keyboard and gamepad focus --------------------------------------------------------
+    /// <summary>The widget the keyboard and gamepad act on, or null.</summary>
+    public PointerTarget Focused => navigator.Focused;
+    /// <summary>The canvas of the focused widget.</summary>
+    public Canvas FocusedCanvas => navigator.FocusedCanvas;
+    /// <summary>The focus is to be drawn: a menu key was used since the last pointer press.</summary>
+    public bool FocusVisible => navigator.Visible && navigator.Focused != null;
+    /// <summary>The topmost panel has a back button, so Cancel goes back in the menus (the pause logic leaves it alone).</summary>
+    public bool BackAvailable => navigator.BackAvailable;
+    /// <summary>
+    /// Someone listens for the next key (a rebinding): the menus ignore every key until it ends.
+    /// Still true for the rest of the frame in which it ended, so the key that ended it acts nowhere else.
+    /// </summary>
+    public bool IsCapturingInput => navigator.Capturing || (Engine != null && navigator.CaptureEndedFrame == Engine.Time.FrameCount);
+
+    /// <summary>Puts the focus on a widget (a panel that knows best where to start).</summary>
+    public void SetFocus(PointerTarget target, bool show = true) => navigator.SetFocus(target, show);
+
+    /// <summary>The menus stop reading keys until <see cref="EndInputCapture"/> with the same owner.</summary>
+    public void BeginInputCapture(object owner) => navigator.BeginCapture(owner);
+
+    /// <summary>
+    /// Gives the keys back to the menus. The key that ended the capture does nothing more in the
+    /// menus, and a direction held through the capture moves the focus only once let go and pressed again.
+    /// </summary>
+    public void EndInputCapture(object owner) => navigator.EndCapture(owner, Engine?.Time.FrameCount ?? 0);
+
+    /// <summary>The focused widget's rectangle in its canvas's units, from the last layout.</summary>
+    public bool TryGetFocusRect(out UiRect rect, out Canvas canvas)
+    {
+        var f = navigator.Focused;
+        canvas = navigator.FocusedCanvas;
+        rect = default;
+        if (f == null || canvas == null || f.IsDestroyed) return false;
+        var layout = f.GetComponent<LayoutRect>();
+        if (layout == null) return false;
+        rect = layout.CanvasRect;
+        return rect.Width > 0 && rect.Height > 0;
+    }
 
     internal void Register(Canvas c)
     {
@@ -88,6 +131,7 @@ public sealed class UiSystem : EngineSystem
         slots[0].nextPosition = input.PointerPosition;
         for (int i = 0; i < slots.Length; i++) ProcessSlot(slots[i]);
         HoveredGraphic = HitTest(input.PointerPosition, out _, out _);
+        navigator.Update(Engine, udt);
         for (int i = 0; i < lists.Count; i++) lists[i].Advance(udt);
     }
 
@@ -100,6 +144,7 @@ public sealed class UiSystem : EngineSystem
             var t = slots[i].target;
             if (t != null && t.SceneObject == obj) { slots[i].target = null; slots[i].canvas = null; }
         }
+        navigator.Forget(obj);
     }
 
     private void ProcessSlot(PointerSlot s)
@@ -117,6 +162,7 @@ public sealed class UiSystem : EngineSystem
             {
                 s.target = target;
                 s.canvas = canvas;
+                navigator.PointerPressed(target, canvas);
                 target.OnPointerPress(canvas.ScreenToCanvas(s.position));
             }
             else
@@ -211,7 +257,7 @@ public sealed class UiSystem : EngineSystem
         return null;
     }
 
-    private static PointerTarget FindTarget(Graphic g, Canvas canvas)
+    internal static PointerTarget FindTarget(Graphic g, Canvas canvas)
     {
         for (var o = g.SceneObject; o != null; o = o.Parent)
         {

@@ -56,7 +56,8 @@ public sealed class HudBuilder
         sounds = soundLibrary;
         var hud = new Hud();
         var root = scene.CreateObject(RootName);
-        root.AddComponent(new Canvas { SortOrder = HudSortOrder });
+        // The play screen's buttons are for the pointer: in a level the arrows and Space move the fox.
+        root.AddComponent(new Canvas { SortOrder = HudSortOrder, KeyboardNavigation = false });
         hud.Root = root;
 
         BuildHeroCorner(root, hud);

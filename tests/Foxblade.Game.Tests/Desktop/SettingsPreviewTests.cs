@@ -1,0 +1,31 @@
+using Foxblade.Desktop.SettingsPreview;
+using Foxblade.Engine.Core;
+using Foxblade.Engine.Headless;
+using Foxblade.Engine.Platform;
+using Foxblade.Engine.UI;
+using Foxblade.Game.UI;
+
+namespace Foxblade.Game.Tests.Desktop;
+
+public class SettingsPreviewTests
+{
+    [Fact]
+    public void The_preview_starts_with_the_focus_shown_on_its_grid_and_the_arrows_reach_the_settings_and_back()
+    {
+        var engine = new GameEngine(new EngineOptions { Folders = DataFolders.Temporary(), Log = new Log(null, false) });
+        foreach (var d in new SettingsPreviewScenes().GetScenes(engine)) engine.Scenes.Register(d);
+        engine.Scenes.LoadScene(SettingsPreviewScenes.SceneName);
+        var run = new HeadlessRunner(engine);
+        run.Step(4);
+        var ui = UiSystem.For(engine);
+        Assert.True(ui.FocusVisible);
+        Assert.Equal("SettingsButton", ui.Focused.SceneObject.Name);
+
+        run.Press(1, "Right"); run.Step();
+        Assert.Same(engine.FindFirst<SettingsPanel>().SceneObject, ui.Focused.SceneObject.Parent);
+        var back = engine.Find("BackButton").GetComponent<Button>();
+        run.Press(1, "Escape"); run.Step();
+        Assert.Equal(1, back.ClickCount);
+        Assert.Equal(0, engine.ExceptionCount);
+    }
+}
