@@ -1,5 +1,6 @@
 using System.Numerics;
 using Foxblade.Engine.Core;
+using Foxblade.Engine.UI;
 using Foxblade.Game.UI;
 
 namespace Foxblade.Game.Core;
@@ -66,6 +67,10 @@ public sealed class Pause : Component, IPauseState
     protected override void OnFrame()
     {
         if (For(Engine) != this || !Input.GetButtonDown(CancelButton)) return;
+        // The menus answer Escape first: a panel with a back button over the pause menu closes,
+        // and a key being captured for the controls settings is not a request to resume.
+        var ui = Engine.GetService<UiSystem>();
+        if (ui != null && (ui.IsCapturingInput || isPaused && ui.BackAvailable)) return;
         if (!isPaused && InGame) DoPause();
         else if (isPaused && InGame && (MenuPanels.For(Engine)?.inMainMenu ?? false)) UnPause();
     }
