@@ -1,3 +1,5 @@
+using Foxblade.Game.Enemies.Lab;
+
 namespace Foxblade.Bench.Enemies;
 
 /// <summary>
@@ -13,8 +15,8 @@ public static class EnemyFigures
 
     public static void Print(TextWriter output)
     {
-        var on = EnemyBenchScene.Create(processor: true);
-        var off = EnemyBenchScene.Create(processor: false);
+        var on = EnemyCrowdScene.Create(processor: true);
+        var off = EnemyCrowdScene.Create(processor: false);
         var a = FrameMeter.Measure(on.Frame, WarmUpFrames, MeasuredFrames);
         var b = FrameMeter.Measure(off.Frame, WarmUpFrames, MeasuredFrames);
         output.WriteLine($"enemies, processor on  (80)   median {a.MedianMicroseconds,8:0.0} µs  p95 {a.P95Microseconds,8:0.0} µs  budget {BudgetMicroseconds,4:0} µs  allocated {a.BytesPerRun} B over {a.Frames} frames  active {Active(on)}");
@@ -22,7 +24,7 @@ public static class EnemyFigures
         output.WriteLine($"  off / on ratio {b.MedianMicroseconds / a.MedianMicroseconds:0.00}×");
     }
 
-    private static int Active(EnemyBenchScene s)
+    private static int Active(EnemyCrowdScene s)
     {
         int n = 0;
         s.Engine.ForEachObject(o => { if (o.CompareTag(Foxblade.Game.Core.GameTags.Enemy) && o.ActiveInHierarchy && o.GetComponent<Foxblade.Game.Enemies.EnemyController>() != null) n++; });

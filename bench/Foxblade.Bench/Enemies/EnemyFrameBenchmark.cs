@@ -1,18 +1,20 @@
 using BenchmarkDotNet.Attributes;
 
+using Foxblade.Game.Enemies.Lab;
+
 namespace Foxblade.Bench.Enemies;
 
 /// <summary>One 60 Hz frame of the 80-enemy level with the distant-enemy processor on (the target) and off.</summary>
 [MemoryDiagnoser]
 public class EnemyFrameBenchmark
 {
-    private EnemyBenchScene withProcessor, withoutProcessor;
+    private EnemyCrowdScene withProcessor, withoutProcessor;
 
     [GlobalSetup]
     public void Setup()
     {
-        withProcessor = EnemyBenchScene.Create(processor: true);
-        withoutProcessor = EnemyBenchScene.Create(processor: false);
+        withProcessor = EnemyCrowdScene.Create(processor: true);
+        withoutProcessor = EnemyCrowdScene.Create(processor: false);
         for (int i = 0; i < EnemyFigures.WarmUpFrames; i++)
         {
             withProcessor.Frame();

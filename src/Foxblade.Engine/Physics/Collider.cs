@@ -27,8 +27,13 @@ public abstract class Collider : Component
     internal Body host;
     internal Body ownStatic;
     internal List<Fixture> fixtures = new(1);
+    // Switched off with its object (and its body's object): the shapes are kept, out of the
+    // simulation, for when the object comes back. A shape changed meanwhile is rebuilt then.
+    internal bool parked;
+    internal bool shapeDirty;
     internal int seenVersion;
     internal int builtLayer;
+    internal int builtMaskVersion;
     internal ShapeFrame frame;
     internal int queryStamp;
     internal string reportedProblem;
@@ -75,7 +80,7 @@ public abstract class Collider : Component
         get
         {
             if (inWorld) world.SyncCollider(this);
-            if (fixtures.Count == 0 || host == null)
+            if (!inWorld || fixtures.Count == 0 || host == null)
             {
                 var p = owner.Transform.Position;
                 return new Bounds2D(new Vector2(p.X, p.Y), new Vector2(p.X, p.Y));
@@ -132,6 +137,7 @@ public abstract class Collider : Component
     protected void ShapeChanged()
     {
         if (inWorld) world.BuildCollider(this);
+        else shapeDirty = true;
     }
 
     // ---- lifecycle ------------------------------------------------------------------------------
@@ -146,10 +152,16 @@ public abstract class Collider : Component
         world?.RemoveCollider(this);
     }
 
+    protected internal sealed override void OnDestroyed()
+    {
+        world?.ForgetParkedCollider(this);
+    }
+
     protected internal sealed override void OnCopied(Component source)
     {
         world = null; id = 0; inWorld = false; attached = null; host = null; ownStatic = null;
         fixtures = new List<Fixture>(1);
+        parked = false; shapeDirty = false; builtMaskVersion = 0;
         seenVersion = 0; builtLayer = 0; frame = default; queryStamp = 0; reportedProblem = null;
     }
 }

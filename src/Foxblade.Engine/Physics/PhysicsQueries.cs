@@ -134,7 +134,8 @@ internal sealed class PhysicsQueries
 
     private bool OnFixture(Fixture fixture)
     {
-        if (fixture.Tag is not Collider c) return true;
+        // A shape kept for an object that is switched off (or not yet back on) is not there.
+        if (fixture.Tag is not Collider c || !c.inWorld) return true;
         if (c.queryStamp == stamp || c == exclude || (excludeBody != null && c.attached == excludeBody)) return true;
         if (!filter.Accepts(c)) return true;
         if (Touches(fixture)) { c.queryStamp = stamp; hits.Add(c); }
@@ -215,7 +216,7 @@ internal sealed class PhysicsQueries
 
     private float OnRay(Fixture fixture, AVector2 hitPoint, AVector2 normal, float fraction)
     {
-        if (fixture.Tag is not Collider c || !filter.Accepts(c)) return -1f;
+        if (fixture.Tag is not Collider c || !c.inWorld || !filter.Accepts(c)) return -1f;
         var hit = new RaycastHit(c, hitPoint.ToNumerics(), normal.ToNumerics(), fraction * rayLength, fraction);
         if (collectAllRays)
         {

@@ -46,7 +46,12 @@ public sealed class PhysicsWorld : EngineSystem
     private readonly PhysicsQueries queries;
     private readonly List<Shape> shapeScratch = new(4);
     private readonly List<Collider> colliderScratch = new(16);
+    private readonly List<Collider> parkScratch = new(8);
+    // Bodies brought back since the last step whose kept shapes may not all have come back.
+    private readonly List<RigidBody> unparked = new(16);
     private int nextColliderId;
+    // Counts changes of the layer rules, so that a shape kept while switched off can tell it is out of date.
+    private int maskVersion;
 
     public PhysicsWorld() : this(new Vector2(0, DefaultGravityY)) { }
 
@@ -80,6 +85,8 @@ public sealed class PhysicsWorld : EngineSystem
     public LayerCollisionMatrix LayerCollisions { get; }
     public int BodyCount => bodies.Count;
     public int ColliderCount => colliders.Count;
+    /// <summary>Bodies the library holds, those kept for switched-off objects and colliders' own included.</summary>
+    internal int LibraryBodyCount => world.BodyList.Count;
     /// <summary>Collider pairs touching after the last step.</summary>
     public int TouchingPairCount => tracker.TouchingPairs;
     public long StepCount { get; private set; }
@@ -109,6 +116,7 @@ public sealed class PhysicsWorld : EngineSystem
     /// <summary>Moves bodies and colliders to where code has put their objects since the last step.</summary>
     public void SyncTransforms()
     {
+        if (unparked.Count > 0) DropShapesLeftBehind();
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
@@ -204,6 +212,7 @@ public sealed class PhysicsWorld : EngineSystem
     // ---- bodies --------------------------------------------------------------------------------
     internal void AddBody(RigidBody rb)
     {
+        if (rb.parked) { UnparkBody(rb); return; }
         if (rb.body != null) return;
         ReadPose(rb.Transform, out var pos, out float angle);
         var b = world.CreateBody(pos.ToAether(), angle, ABodyType.Dynamic);
@@ -224,8 +233,16 @@ public sealed class PhysicsWorld : EngineSystem
     internal void RemoveBody(RigidBody rb)
     {
         var b = rb.body;
-        if (b == null) return;
+        if (b == null || rb.parked) return;
         bodies.Remove(rb);
+        if (GoesOffWhole(rb))
+        {
+            // The object is switched off (not destroyed): its colliders go with it, so the body and
+            // its shapes wait out of the simulation; their touches end as if they were removed.
+            rb.parked = true;
+            b.Enabled = false;
+            return;
+        }
         colliderScratch.Clear();
         colliderScratch.AddRange(rb.attachedColliders);
         rb.attachedColliders.Clear();
@@ -235,6 +252,7 @@ public sealed class PhysicsWorld : EngineSystem
             c.fixtures.Clear();
             c.host = null;
             c.attached = null;
+            c.parked = false;
         }
         rb.Release();
         world.Remove(b);
@@ -245,6 +263,94 @@ public sealed class PhysicsWorld : EngineSystem
             if (c.inWorld && c.enabled && c.SceneObject.activeInHierarchy) BuildCollider(c);
         }
         colliderScratch.Clear();
+    }
+
+    /// <summary>The body's object goes inactive and is not being destroyed.</summary>
+    private static bool GoesOffWhole(RigidBody rb) =>
+        !rb.destroyed && !rb.SceneObject.activeInHierarchy && !rb.SceneObject.destroyPending;
+
+    /// <summary>Whether a component that is off now will be switched on by the activation under way.</summary>
+    private static bool ComingBack(Component c) =>
+        !c.registered && c.enabled && c.created && !c.destroyed && c.SceneObject.activeInHierarchy;
+
+    private void UnparkBody(RigidBody rb)
+    {
+        var b = rb.body;
+        rb.parked = false;
+        bodies.Add(rb);
+        // Wherever code put the object meanwhile (a pooled copy is taken at a new place).
+        ReadPose(rb.Transform, out var pos, out float angle);
+        var p = pos.ToAether();
+        b.SetTransform(ref p, angle);
+        rb.frozenX = pos.X;
+        rb.frozenY = pos.Y;
+        rb.lastPosition = pos;
+        rb.lastAngle = angle;
+        rb.seenVersion = rb.Transform.Version;
+        b.Enabled = rb.Simulated;
+        if (rb.BodyType != RigidBodyType.Static) b.Awake = true;
+
+        parkScratch.Clear();
+        parkScratch.AddRange(rb.attachedColliders);
+        for (int i = 0; i < parkScratch.Count; i++)
+        {
+            var c = parkScratch[i];
+            if (c.inWorld) ResumeOnBody(c, rb); // switched on before its body, waiting for it
+            else if (c.parked && !ComingBack(c)) DropParked(c);
+            // the others come back later in this activation (see ResumeCollider)
+        }
+        parkScratch.Clear();
+        unparked.Add(rb);
+
+        // Colliders below that stood on their own, or on a body further up, now ride on this one.
+        colliderScratch.Clear();
+        rb.SceneObject.GetComponentsInChildren(colliderScratch);
+        for (int i = 0; i < colliderScratch.Count; i++)
+        {
+            var c = colliderScratch[i];
+            if (c.inWorld && c.attached != rb && FindBody(c) == rb) BuildCollider(c);
+        }
+        colliderScratch.Clear();
+    }
+
+    /// <summary>A kept body's colliders that did not come back with it (switched off meanwhile) lose their shapes.</summary>
+    private void DropShapesLeftBehind()
+    {
+        for (int i = 0; i < unparked.Count; i++)
+        {
+            var rb = unparked[i];
+            if (rb.parked || rb.body == null) continue;
+            parkScratch.Clear();
+            parkScratch.AddRange(rb.attachedColliders);
+            for (int k = 0; k < parkScratch.Count; k++)
+                if (!parkScratch[k].inWorld) DropParked(parkScratch[k]);
+        }
+        parkScratch.Clear();
+        unparked.Clear();
+    }
+
+    /// <summary>Frees a rigid body kept for a switched-off object when the object or the body is destroyed.</summary>
+    internal void ForgetParkedBody(RigidBody rb)
+    {
+        if (!rb.parked || rb.body == null) return;
+        var b = rb.body;
+        colliderScratch.Clear();
+        colliderScratch.AddRange(rb.attachedColliders);
+        rb.attachedColliders.Clear();
+        for (int i = 0; i < colliderScratch.Count; i++)
+        {
+            var c = colliderScratch[i];
+            c.fixtures.Clear();
+            c.host = null;
+            c.attached = null;
+            c.parked = false;
+            // A collider still in the world (it came back without this body) finds its new carrier.
+            if (c.inWorld) BuildCollider(c);
+        }
+        colliderScratch.Clear();
+        rb.Release();
+        world.Remove(b);
+        unparked.Remove(rb);
     }
 
     private RigidBody FindBody(Collider c)
@@ -265,12 +371,22 @@ public sealed class PhysicsWorld : EngineSystem
         if (c.id == 0) c.id = ++nextColliderId;
         c.inWorld = true;
         colliders.Add(c);
-        BuildCollider(c);
+        if (c.parked) ResumeCollider(c);
+        else BuildCollider(c);
     }
 
     internal void RemoveCollider(Collider c)
     {
         if (!c.inWorld) return;
+        if (CanPark(c))
+        {
+            c.inWorld = false;
+            c.parked = true;
+            colliders.Remove(c);
+            if (c.ownStatic != null) c.ownStatic.Enabled = false;
+            return;
+        }
+        c.parked = false;
         ClearFixtures(c);
         c.attached?.attachedColliders.Remove(c);
         c.attached = null;
@@ -280,10 +396,83 @@ public sealed class PhysicsWorld : EngineSystem
         colliders.Remove(c);
     }
 
+    /// <summary>
+    /// Whether a collider being switched off can keep its shapes: its object goes inactive (not
+    /// destroyed) together with the body that carries it, or it stands on its own.
+    /// </summary>
+    private static bool CanPark(Collider c)
+    {
+        var o = c.SceneObject;
+        if (c.destroyed || o.activeInHierarchy || o.destroyPending) return false;
+        if (c.attached != null)
+        {
+            var bo = c.attached.SceneObject;
+            return !bo.activeInHierarchy && !bo.destroyPending && !c.attached.destroyed;
+        }
+        return c.ownStatic != null || c.fixtures.Count == 0;
+    }
+
+    /// <summary>A collider switched on again with the shapes it kept; rebuilt only where something changed meanwhile.</summary>
+    private void ResumeCollider(Collider c)
+    {
+        c.parked = false;
+        var rb = c.attached;
+        if (c.shapeDirty || c.SceneObject.Layer != c.builtLayer || (rb == null && c.ownStatic == null)) { BuildCollider(c); return; }
+        if (rb != null)
+        {
+            // Its body comes back later in this activation (it sits after the collider): wait for it.
+            if (rb.parked && ComingBack(rb)) return;
+            if (rb.parked) { BuildCollider(c); return; }
+            ResumeOnBody(c, rb);
+            return;
+        }
+        if (FindBody(c) != null) { BuildCollider(c); return; }
+        c.ownStatic.Enabled = true;
+        RefreshMasks(c);
+        c.seenVersion = -1;
+        SyncCollider(c);
+    }
+
+    private void ResumeOnBody(Collider c, RigidBody rb)
+    {
+        if (FindBody(c) != rb) { BuildCollider(c); return; }
+        RefreshMasks(c);
+        c.seenVersion = -1;
+        SyncCollider(c);
+    }
+
+    /// <summary>Layer rules changed while the collider was switched off.</summary>
+    private void RefreshMasks(Collider c)
+    {
+        if (c.builtMaskVersion == maskVersion) return;
+        var mask = (Category)LayerCollisions.MaskFor(c.builtLayer);
+        for (int k = 0; k < c.fixtures.Count; k++) c.fixtures[k].CollidesWith = mask;
+        c.builtMaskVersion = maskVersion;
+    }
+
+    /// <summary>A kept collider that will not come back with its object loses its shapes.</summary>
+    private void DropParked(Collider c)
+    {
+        c.parked = false;
+        ClearFixtures(c);
+        c.attached?.attachedColliders.Remove(c);
+        c.attached = null;
+        if (c.ownStatic != null) { world.Remove(c.ownStatic); c.ownStatic = null; }
+        c.host = null;
+    }
+
+    /// <summary>Frees a collider's kept shapes when it is destroyed while switched off.</summary>
+    internal void ForgetParkedCollider(Collider c)
+    {
+        if (c.parked) DropParked(c);
+    }
+
     /// <summary>Brings one collider up to date with its object (moved, rescaled, reparented, new layer).</summary>
     internal void SyncCollider(Collider c)
     {
         if (!c.inWorld) return;
+        // Switched on before a body that then did not come back: it needs a new carrier.
+        if (c.attached != null && c.attached.parked) { BuildCollider(c); return; }
         var t = c.Transform;
         if (t.Version == c.seenVersion && c.SceneObject.Layer == c.builtLayer) return;
         var rb = FindBody(c);
@@ -297,6 +486,8 @@ public sealed class PhysicsWorld : EngineSystem
 
     internal void BuildCollider(Collider c)
     {
+        c.shapeDirty = false;
+        c.builtMaskVersion = maskVersion;
         ClearFixtures(c);
         var rb = FindBody(c);
         if (c.attached != rb)
@@ -322,7 +513,11 @@ public sealed class PhysicsWorld : EngineSystem
                 c.ownStatic = world.CreateBody(pos.ToAether(), angle, ABodyType.Static);
                 c.ownStatic.Tag = c;
             }
-            else PlaceStatic(c.ownStatic, pos, angle);
+            else
+            {
+                c.ownStatic.Enabled = true; // it may have been kept while switched off
+                PlaceStatic(c.ownStatic, pos, angle);
+            }
             c.host = c.ownStatic;
         }
         c.frame = ShapeFrame.Relative(t.WorldMatrix, pos, angle);
@@ -397,6 +592,7 @@ public sealed class PhysicsWorld : EngineSystem
 
     private void OnLayersChanged(int a, int b)
     {
+        maskVersion++;
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
@@ -408,6 +604,7 @@ public sealed class PhysicsWorld : EngineSystem
                 c.fixtures[k].Body.Awake = c.fixtures[k].Body.BodyType != ABodyType.Static || c.fixtures[k].Body.Awake;
             }
         }
+        for (int i = 0; i < colliders.Count; i++) colliders[i].builtMaskVersion = maskVersion;
     }
 
     /// <summary>The pose that the simulation uses for an object: its world x and y and its turn about the view axis.</summary>

@@ -29,6 +29,9 @@ public sealed class RigidBody : Component
     // Run-time state, owned by the physics world; cleared on copies made from a template.
     internal PhysicsWorld world;
     internal Body body;
+    // Switched off with its object: the simulation body is kept, out of the simulation, with its
+    // shapes, so that coming back (a pooled bullet, an enemy woken by the processor) builds nothing.
+    internal bool parked;
     internal List<Collider> attachedColliders = new(2);
     internal int seenVersion;
     internal Vector2 lastPosition;
@@ -100,7 +103,7 @@ public sealed class RigidBody : Component
         {
             if (simulated == value) return;
             simulated = value;
-            if (body == null) return;
+            if (body == null || parked) return;
             body.Enabled = value;
             if (!value) return;
             seenVersion = -1; // pick up wherever code moved the object meanwhile
@@ -151,17 +154,20 @@ public sealed class RigidBody : Component
     }
 
     /// <summary>The body's position in the simulation (the object's x and y after a step).</summary>
-    public Vector2 Position => body != null ? body.Position.ToNumerics() : new Vector2(Transform.Position.X, Transform.Position.Y);
+    public Vector2 Position => InSimulation ? body.Position.ToNumerics() : new Vector2(Transform.Position.X, Transform.Position.Y);
 
     /// <summary>The body's turn about the view axis, in degrees.</summary>
-    public float Rotation => body != null ? body.Rotation * Rad2Deg : Transform.EulerAngles.Z;
+    public float Rotation => InSimulation ? body.Rotation * Rad2Deg : Transform.EulerAngles.Z;
 
     /// <summary>The centre of mass in world units (the object's position when it has no shapes).</summary>
-    public Vector2 WorldCenterOfMass => body != null ? body.WorldCenter.ToNumerics() : Position;
+    public Vector2 WorldCenterOfMass => InSimulation ? body.WorldCenter.ToNumerics() : Position;
 
-    public bool IsAwake => body != null && body.Awake;
-    public void WakeUp() { if (body != null) body.Awake = true; }
-    public void Sleep() { if (body != null) body.Awake = false; }
+    public bool IsAwake => InSimulation && body.Awake;
+    public void WakeUp() { if (InSimulation) body.Awake = true; }
+    public void Sleep() { if (InSimulation) body.Awake = false; }
+
+    // A body kept while its object is switched off answers as if it had none.
+    private bool InSimulation => body != null && !parked;
 
     /// <summary>
     /// Pushes the body. <see cref="ForceMode.Force"/> acts over the next step (velocity change force × step / mass);
@@ -169,7 +175,7 @@ public sealed class RigidBody : Component
     /// </summary>
     public void AddForce(Vector2 force, ForceMode mode = ForceMode.Force)
     {
-        if (body == null || bodyType != RigidBodyType.Dynamic || !simulated) return;
+        if (!InSimulation || bodyType != RigidBodyType.Dynamic || !simulated) return;
         if (!float.IsFinite(force.X) || !float.IsFinite(force.Y)) return;
         if (mode == ForceMode.Impulse) body.ApplyLinearImpulse(force.ToAether());
         else body.ApplyForce(force.ToAether());
@@ -177,7 +183,7 @@ public sealed class RigidBody : Component
 
     public void AddTorque(float torque, ForceMode mode = ForceMode.Force)
     {
-        if (body == null || bodyType != RigidBodyType.Dynamic || !simulated || !float.IsFinite(torque)) return;
+        if (!InSimulation || bodyType != RigidBodyType.Dynamic || !simulated || !float.IsFinite(torque)) return;
         if (mode == ForceMode.Impulse) body.ApplyAngularImpulse(torque);
         else body.ApplyTorque(torque);
     }
@@ -223,6 +229,7 @@ public sealed class RigidBody : Component
             storedAngularVelocity = body.AngularVelocity * Rad2Deg;
         }
         body = null;
+        parked = false;
     }
 
     /// <summary>The shapes give the centre of mass and the spread of inertia; <see cref="Mass"/> gives the amount.</summary>
@@ -257,9 +264,14 @@ public sealed class RigidBody : Component
         world?.RemoveBody(this);
     }
 
+    protected internal override void OnDestroyed()
+    {
+        world?.ForgetParkedBody(this);
+    }
+
     protected internal override void OnCopied(Component source)
     {
-        world = null; body = null;
+        world = null; body = null; parked = false;
         attachedColliders = new List<Collider>(2);
         seenVersion = 0; lastPosition = default; lastAngle = 0; frozenX = frozenY = 0;
     }

@@ -20,6 +20,12 @@ namespace Foxblade.Game.Enemies;
 /// a blocked hit while blocks last; otherwise a knock-back that pushes enemy and fox apart, the
 /// damage, a floating number, the hurt animation and a stun. The death and respawn cycle runs on
 /// the controller (<see cref="EnemyController.DieAndRespawn"/>).
+///
+/// The flash, the stuns and a flyer's knock-back end on the game clock, checked after each frame,
+/// rather than in a timed sequence per hit: hits come many times a second in a fight, and each
+/// sequence would be a new object. Their ends keep a timed wait's rules (due once the time has
+/// come, never in the frame of the hit). Subclasses that handle the after-frame call must call
+/// this one too.
 /// </summary>
 public class EnemyStats : BasicStats
 {
@@ -62,7 +68,9 @@ public class EnemyStats : BasicStats
     private IMagicShield shield;
     private RigidBody heroBody;
     private SoundSource hitSound;
-    private TimedSequence stunWait, extraStunWait;
+    private ShotClock stunEnd, extraStunEnd;
+    private readonly MomentQueue flashEnds = new();
+    private readonly MomentQueue knockBackEnds = new();
     private bool reportedMissingNumbers;
 
     // ---- start ------------------------------------------------------------------------------------
@@ -99,7 +107,7 @@ public class EnemyStats : BasicStats
         if (!(health.CurrentVal > 0f) || Immortal) return;
 
         EnemyDamageEffect?.Play();
-        StartSequence(Blink());
+        StartFlash();
         if (hitSound != null)
         {
             hitSound.Volume = Engine.Random.Range(HitVolumeMin, HitVolumeMax);
@@ -140,13 +148,18 @@ public class EnemyStats : BasicStats
         var body = controller != null ? controller.enemyRB : GetComponent<RigidBody>();
         if (body != null) body.Velocity = new Vector2(dx < 0f ? Ottalkivanie : -Ottalkivanie, 0f);
         if (heroBody != null) heroBody.Velocity = new Vector2(dx < 0f ? -HeroPushSpeed : HeroPushSpeed, 0f);
-        if (GetComponent<AirMeleeAttacker>() != null) StartSequence(CancelOttalkivanie());
+        if (GetComponent<AirMeleeAttacker>() != null) knockBackEnds.Start(Time, AirKnockBackSeconds);
     }
 
-    /// <summary>A knocked-back flyer stops after a moment and carries on with its swoop.</summary>
+    /// <summary>A knocked-back flyer stops after a moment and carries on with its swoop (as a timed sequence).</summary>
     public IEnumerator<Wait> CancelOttalkivanie()
     {
         yield return Wait.Seconds(AirKnockBackSeconds);
+        StopKnockBack();
+    }
+
+    private void StopKnockBack()
+    {
         var body = controller != null ? controller.enemyRB : GetComponent<RigidBody>();
         if (body != null) body.Velocity = Vector2.Zero;
     }
@@ -192,11 +205,29 @@ public class EnemyStats : BasicStats
     private void Shake(Vector3 s) => CameraShakeHelper.Shake(Engine, s.X, s.Y, s.Z);
 
     // ---- the damage flash ------------------------------------------------------------------------
+    /// <summary>The flash as a timed sequence; a hit runs the same flash on the clock.</summary>
     public override IEnumerator<Wait> Blink()
+    {
+        ShowDamageLook();
+        yield return Wait.Seconds(FlashSeconds);
+        ShowNormalLook();
+    }
+
+    private void StartFlash()
+    {
+        ShowDamageLook();
+        flashEnds.Start(Time, FlashSeconds);
+    }
+
+    private void ShowDamageLook()
     {
         var look = Look;
         if (look != null && DamageTexture != null) look.MainTexture = DamageTexture;
-        yield return Wait.Seconds(FlashSeconds);
+    }
+
+    private void ShowNormalLook()
+    {
+        var look = Look;
         if (look != null && normalTexture != null) look.MainTexture = normalTexture;
     }
 
@@ -214,33 +245,29 @@ public class EnemyStats : BasicStats
     }
 
     // ---- stuns ---------------------------------------------------------------------------------------
+    /// <summary>Stunned for <see cref="StunTime"/> seconds; a new stun replaces a running one.</summary>
     public virtual void MakeStunned()
     {
-        StopSequence(stunWait);
-        stunWait = StartSequence(WaitStunTime());
-    }
-
-    public virtual IEnumerator<Wait> WaitStunTime()
-    {
         if (controller != null) controller.Stunned = true;
-        yield return Wait.Seconds(StunTime);
-        if (controller != null) controller.Stunned = false;
+        stunEnd.Start(Time, StunTime);
     }
 
     /// <summary>Uses the pending extra stun once: the next one is an ordinary stun again.</summary>
     public void MakeExtraStunned()
     {
-        StopSequence(extraStunWait);
-        extraStunWait = StartSequence(WaitExtraStunTime());
+        if (controller != null) { controller.Stunned = true; controller.Idleness = true; }
+        extraStunEnd.Start(Time, ExtraStunTime);
         ExtraStunTime = 0f;
     }
 
-    public virtual IEnumerator<Wait> WaitExtraStunTime()
+    // ---- ends on the clock -------------------------------------------------------------------------
+    protected override void OnAfterFrame()
     {
-        float seconds = ExtraStunTime;
-        if (controller != null) { controller.Stunned = true; controller.Idleness = true; }
-        yield return Wait.Seconds(seconds);
-        if (controller != null) { controller.Stunned = false; controller.Idleness = false; }
+        var clock = Time;
+        if (flashEnds.TakeDue(clock)) ShowNormalLook();
+        if (knockBackEnds.TakeDue(clock)) StopKnockBack();
+        if (stunEnd.Due(clock) && controller != null) controller.Stunned = false;
+        if (extraStunEnd.Due(clock) && controller != null) { controller.Stunned = false; controller.Idleness = false; }
     }
 
     // ---- respawn -------------------------------------------------------------------------------------

@@ -69,6 +69,9 @@ public class TavrinStats : BasicStats
 
     private GameManager gameManager;
     private TimedSequence hintSequence;
+    // The ends of the damage flashes under way, on the game clock: the fox can be hit every frame
+    // while it stands in a hazard, and a timed sequence per hit would be a new object each time.
+    private readonly Enemies.MomentQueue blinkEnds = new();
 
     // ---- derived values --------------------------------------------------------------------
     public float CurrentMaxHealth => AdditionalHealth + HealthPoints * HEALTH_POINTS_MULTIPLIER + BASE_HEALTH;
@@ -195,7 +198,7 @@ public class TavrinStats : BasicStats
             }
             PlayVaried(playerController?.AudioTobuDamage, 0.8f, 1f, 0.8f, 1.2f);
         }
-        StartSequence(Blink());
+        StartBlink();
         if (!UsedImmortal) MakeImmortal();
     }
 
@@ -208,17 +211,40 @@ public class TavrinStats : BasicStats
         bool inFront = facingRight ? damagerPosition.X >= heroX : damagerPosition.X < heroX;
         animator?.SetTrigger(inFront ? "ExtraDamage" : "ExtraDamageLeft");
         if (!UsedImmortal) health.CurrentVal -= damage;
-        StartSequence(Blink());
+        StartBlink();
         if (!UsedImmortal) MakeImmortal();
     }
 
+    /// <summary>The damage flash as a timed sequence; a hit runs the same flash on the clock (checked after each frame).</summary>
     public override IEnumerator<Wait> Blink()
+    {
+        BeginBlink();
+        yield return Wait.Seconds(BlinkSeconds);
+        EndBlink();
+    }
+
+    private void StartBlink()
+    {
+        BeginBlink();
+        blinkEnds.Start(Time, BlinkSeconds);
+    }
+
+    protected override void OnAfterFrame()
+    {
+        if (blinkEnds.TakeDue(Time)) EndBlink();
+    }
+
+    // A slowed-down fox shows no texture flash: neither the swap nor the swap back.
+    private void BeginBlink()
     {
         PlayParticles(PlayerTakeDamageEffect);
         bool slowed = playerController != null && playerController.SlowedDown;
         if (!slowed && rend != null && DamageTexture != null) rend.MainTexture = DamageTexture;
-        yield return Wait.Seconds(BlinkSeconds);
-        slowed = playerController != null && playerController.SlowedDown;
+    }
+
+    private void EndBlink()
+    {
+        bool slowed = playerController != null && playerController.SlowedDown;
         if (!slowed && rend != null && normalTexture != null) rend.MainTexture = normalTexture;
     }
 

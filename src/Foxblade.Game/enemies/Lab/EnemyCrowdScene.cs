@@ -5,52 +5,76 @@ using Foxblade.Engine.Platform;
 using Foxblade.Engine.Scenes;
 using Foxblade.Game.Cameras;
 using Foxblade.Game.Core;
-using Foxblade.Game.Enemies;
-using Foxblade.Game.Enemies.Lab;
 using Foxblade.Game.Enemies.Templates;
 using Foxblade.Game.Hero;
 using Foxblade.Game.Level.HeroLab;
 using EngineCamera = Foxblade.Engine.Rendering.Camera;
 
-namespace Foxblade.Bench.Enemies;
+namespace Foxblade.Game.Enemies.Lab;
 
 /// <summary>
 /// A level-sized run for the enemies: 400 units of ground with a wall every 50, 80 enemies of
 /// mixed kinds spread along it (walkers, guards, bats, shooters, fan shooters), the fox running
 /// right through them with the following camera (it starts over at the left end), and optionally
-/// the distant-enemy processor. The fox cannot lose health, so the run stays the same.
+/// the distant-enemy processor. The fox cannot lose health, so the run stays the same. The frame
+/// benchmarks and the steady-frame allocation test run it.
+///
+/// Like a level would at load, it fills the template pool with the bullets and explosions its
+/// shooters can have out at once, each copy having run its first frame, so that shooting never
+/// makes a new copy in the middle of play.
 /// </summary>
-public sealed class EnemyBenchScene
+public sealed class EnemyCrowdScene
 {
+    public const string SceneName = "enemy-crowd";
     public const float FrameTime = 1f / 60f;
     public const int EnemyCount = 80;
     public const float Length = 400f;
+    // Shots out at once: a bullet lives 2 s and a shooter fires once a second (a fan shooter three
+    // at a time); only the few shooters near the fox fire, and six fire together at most here.
+    public const int ReservedBullets = 24;
+    public const int ReservedExplosions = 12;
+    private static readonly Vector3 ReserveAt = new(-1000f, -1000f, 0f);
 
     public GameEngine Engine { get; }
+    public SceneObject BulletTemplate { get; private set; }
+    public SceneObject ExplosionTemplate { get; private set; }
     private readonly SceneObject hero;
     private readonly TavrinStats heroStats;
 
-    private EnemyBenchScene(GameEngine engine)
+    private EnemyCrowdScene(GameEngine engine)
     {
         Engine = engine;
         hero = engine.FindWithTag(GameTags.Player);
         heroStats = hero.GetComponent<TavrinStats>();
     }
 
-    public static EnemyBenchScene Create(bool processor)
+    public static EnemyCrowdScene Create(bool processor)
     {
         var log = new Log(TextWriter.Null, echoInfo: false);
         var folders = DataFolders.Temporary();
         var engine = new GameEngine(new EngineOptions { Folders = folders, Log = log, Seed = 5 });
         engine.SetService(new GameManager(folders, log, new GameManagerOptions { DevelopmentRun = true }));
-        engine.Scenes.Register(new SceneDefinition("enemy-bench", 960, scene => Build(scene, processor)));
-        engine.Scenes.LoadScene("enemy-bench");
-        var s = new EnemyBenchScene(engine);
+        SceneObject bullet = null, explosion = null;
+        engine.Scenes.Register(new SceneDefinition(SceneName, 960, scene => (bullet, explosion) = Build(scene, processor)));
+        engine.Scenes.LoadScene(SceneName);
+        var s = new EnemyCrowdScene(engine) { BulletTemplate = bullet, ExplosionTemplate = explosion };
         s.heroStats.UsedImmortal = true;
+        s.ReserveShots();
         return s;
     }
 
-    private static void Build(Scene scene, bool withProcessor)
+    private void ReserveShots()
+    {
+        var pool = TemplatePool.Of(Engine);
+        var copies = new List<SceneObject>(ReservedBullets + ReservedExplosions);
+        for (int i = 0; i < ReservedBullets; i++) copies.Add(pool.Take(BulletTemplate, ReserveAt, Quaternion.Identity));
+        for (int i = 0; i < ReservedExplosions; i++) copies.Add(pool.Take(ExplosionTemplate, ReserveAt, Quaternion.Identity));
+        // One frame far away from everything, so that each copy has had its first-frame set-up.
+        Engine.Tick(FrameTime);
+        foreach (var c in copies) pool.Release(c);
+    }
+
+    private static (SceneObject bullet, SceneObject explosion) Build(Scene scene, bool withProcessor)
     {
         var engine = scene.Engine;
         GameWorld.Prepare(engine);
@@ -74,7 +98,8 @@ public sealed class EnemyBenchScene
         Solid(scene, "Ground", new Vector3(Length / 2f, -0.5f, 0f), new Vector2(Length + 20f, 1f));
         for (float x = 50f; x < Length; x += 50f) Solid(scene, "Post", new Vector3(x, 3.5f, 0f), new Vector2(0.5f, 2f));
 
-        var bullet = EnemyTemplates.EnemyBullet(content, EnemyTemplates.Explosion(content));
+        var explosion = EnemyTemplates.Explosion(content);
+        var bullet = EnemyTemplates.EnemyBullet(content, explosion);
         for (int i = 0; i < EnemyCount; i++)
         {
             float x = 12f + i * (Length - 20f) / EnemyCount;
@@ -97,6 +122,7 @@ public sealed class EnemyBenchScene
             p.Transform.Position = new Vector3(-500f, 0f, 0f);
             p.AddComponent(new DistantEnemiesProcessor());
         }
+        return (bullet, explosion);
     }
 
     private static void Solid(Scene scene, string name, Vector3 at, Vector2 size)
