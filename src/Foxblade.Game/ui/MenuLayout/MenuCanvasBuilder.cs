@@ -161,9 +161,12 @@ public sealed class MenuCanvasBuilder
         menu.DeathMenuButton = w.Button(win, MainMenuButtonName, "MainMenu", new Vector2(cx, 380), new Vector2(280, 58), "button_red");
     }
 
-    // A small "100 ◆" tag on the right end of a button.
+    // A small "100 ◆" tag on the right end of a button; the caption moves over to make room.
     private void PriceTag(SceneObject button, int price)
     {
+        var caption = button.FindChild(MenuWidgets.CaptionName).GetComponent<LayoutRect>();
+        caption.SizeDelta = new Vector2(-136f, -6f);
+        caption.AnchoredPosition = new Vector2(-54f, 0f);
         var tag = w.Rect(button, "Price", new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-16f, 0f), new Vector2(92, 40));
         w.Picture(tag, null, MenuWidgets.Well);
         w.PlainAt(tag, "Amount", price.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(36, 20), new Vector2(56, 34), 20f, MenuWidgets.Gold);
@@ -198,8 +201,6 @@ public sealed class MenuCanvasBuilder
         w.CaptionAt(win, "Question", "ResetSkillsQuestion", new Vector2(ResetSize.X / 2f, 130), new Vector2(480, 110), 24f, MenuWidgets.Cream, TextAlignment.MiddleCenter, wrap: true);
         menu.ResetConfirmButton = w.Button(win, ConfirmName, "Yes", new Vector2(162, 284), new Vector2(230, 62));
         PriceTag(menu.ResetConfirmButton.SceneObject, 100);
-        menu.ResetConfirmButton.SceneObject.FindChild(MenuWidgets.CaptionName).GetComponent<LayoutRect>().SizeDelta = new Vector2(-120f, -6f);
-        menu.ResetConfirmButton.SceneObject.FindChild(MenuWidgets.CaptionName).GetComponent<LayoutRect>().AnchoredPosition = new Vector2(-48f, 0f);
         menu.ResetCancelButton = w.Button(win, CancelName, "Cancel", new Vector2(418, 284), new Vector2(230, 62), "button_blue");
     }
 
@@ -243,6 +244,7 @@ public sealed class MenuCanvasBuilder
         var panel = w.Stretch(root, LoadingPanelName);
         menu.LoadingPanel = panel;
         w.Picture(w.Stretch(panel, "Backdrop"), "loading_back", catchesTouches: true);
+        w.Picture(w.Rect(panel, "Logo", new Vector2(0.5f, 0.42f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(594, 210)), "logo");
         var bar = w.Rect(panel, "Bar", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -84f), new Vector2(700, 96));
         menu.LoadingText = w.PlainAt(bar, LoadingTextName, "0%", new Vector2(640, 22), new Vector2(120, 40), 28f, MenuWidgets.Gold, TextAlignment.MiddleRight);
         menu.LoadingSlider = w.Slider(bar, LoadingSliderName, new Vector2(350, 70), new Vector2(700, 36), 0f);

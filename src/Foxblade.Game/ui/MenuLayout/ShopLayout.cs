@@ -51,7 +51,7 @@ public sealed class ShopLayout
         w.Icon(balance, "Icon", "crystal", new Vector2(30, 25), 38f);
         menu.CrystalsAmount = w.PlainAt(balance, CrystalsAmountName, "0", new Vector2(130, 25), new Vector2(150, 44), 28f, MenuWidgets.Cream, TextAlignment.MiddleLeft);
 
-        float[] xs = { 150, 390, 630, 870 };
+        float[] xs = { 170, 410, 650, 890 };
         menu.ExtraLifeItem = Item(win, "ButtonExtraLife", "ExtraLife", "heart", null, xs[0], ExtraLifePrice, 2, out _);
         menu.HpBottleItem = Item(win, "ButtonHpBottle", "HealthBottle", "bottle_hp", HPBottlesAmountName, xs[1], HpBottlePrice, 3, out menu.HPBottlesAmount);
         menu.MpBottleItem = Item(win, "ButtonMpBottle", "EnergyBottle", "bottle_mp", MPBottlesAmountName, xs[2], MpBottlePrice, 4, out menu.MPBottlesAmount);
@@ -92,6 +92,7 @@ public sealed class ShopLayout
         var o = w.At(win, name, new Vector2(x, 488), PackSize);
         w.Picture(o, "pack_card", catchesTouches: true);
         var b = o.AddComponent(new Button());
+        w.Picture(w.At(o, "PriceBack", new Vector2(PackSize.X / 2, 160), new Vector2(150, 38)), null, MenuWidgets.Well);
         var price = w.At(o, PackPriceName, new Vector2(PackSize.X / 2, 160), new Vector2(168, 40));
         var priceText = w.Plain(price, "-", 22f, MenuWidgets.Cream);
         w.Icon(o, "Icon", icon, new Vector2(PackSize.X / 2, 70), 96f);

@@ -60,7 +60,7 @@ public sealed class TitleScreenBuilder
             var sky = Layer("Sky", "background/sky", new Vector3(0f, 1.4f, 30f), "FarBackground", 0, 0.25f, 24f, layers);
             sky.Material.Blend = BlendMode.Opaque;
             Layer("Mountains", "background/mountains", new Vector3(1f, -3.3f, 20f), "Background", 0, 0.55f, 28f, layers);
-            Layer("Forest", "background/forest", new Vector3(-1f, -4.5f, 10f), "Background", 1, 1.0f, 28f, layers);
+            Layer("Forest", "background/forest", new Vector3(-1f, -5.4f, 10f), "Background", 1, 1.0f, 28f, layers);
             Sprite("Hill", "menu/title_hill", new Vector3(-3.2f, -5.25f, 0f), "Default", 0);
             var bushLeft = Layer("BushesLeft", "background/bushes", new Vector3(-8.6f, -5.7f, -2f), "Forground", 0, 0.5f, 18f, layers);
             bushLeft.SceneObject.Transform.LocalScale = new Vector3(0.8f);
