@@ -27,7 +27,7 @@ public sealed class TitleScreenBuilder
     public static readonly Color SkyColor = Color.FromBytes(23, 28, 58);
     /// <summary>Under the HUD and the menu canvas.</summary>
     public const int LogoSortOrder = 5;
-    public static readonly Vector2 LogoCenter = new(404, 156);
+    public static readonly Vector2 LogoCenter = new(404, 164);
     public static readonly Vector2 LogoSize = new(660, 234);
     public const float LogoFloatSeconds = 4f, LogoFloatHeight = -9f;
 
@@ -161,7 +161,7 @@ public sealed class TitleScreenBuilder
         logo.AddComponent(new LayoutRect().Place(Vector2.Zero, new Vector2(0.5f, 0.5f), LogoCenter, LogoSize));
         logo.AddComponent(new AnimatedWidget());
         var glow = scene.CreateObject("Glow", logo);
-        glow.AddComponent(new LayoutRect().Stretch(-40f));
+        glow.AddComponent(new LayoutRect().Stretch(-28f));
         glow.AddComponent(new Image { Sprite = "menu/logo_glow", Color = UiColor.White.WithAlpha(0.7f), RaycastTarget = false });
         glow.AddComponent(new AnimatedWidget());
         var picture = scene.CreateObject("Art", logo);
