@@ -4,7 +4,10 @@ using Foxblade.Desktop.Ui;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Rendering;
 using Foxblade.Engine.UI;
+using Foxblade.Engine.Rendering.Art;
+using Microsoft.Xna.Framework.Graphics;
 using XnaMatrix = Microsoft.Xna.Framework.Matrix;
+using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
 
 namespace Foxblade.Desktop.Integration;
 
@@ -43,7 +46,37 @@ public sealed class UiLayer : IUiLayer
         (focusRing ??= new FocusRingDrawer(target.Device)).Draw(target.SpriteBatch, engine);
     }
 
-    private UiRenderer Renderer(SceneDrawTarget target) => renderer ??= new UiRenderer(target.Device, engine, fonts);
+    private UiRenderer Renderer(SceneDrawTarget target)
+    {
+        if (renderer != null) return renderer;
+        renderer = new UiRenderer(target.Device, engine, fonts);
+        textures = new GpuTextures(target.Device);
+        renderer.Sprites = LookUpSprite;
+        return renderer;
+    }
+
+    // Sprite keys "atlas/name" (the menus use "menu/<name>") resolve to the art library's atlas
+    // entry; keys are remembered so a steady frame makes no strings. Pages already uploaded for
+    // the scene are reused, since the texture is kept on the page.
+    private GpuTextures textures;
+    private readonly Dictionary<string, Sprite> spriteCache = new(StringComparer.Ordinal);
+
+    private bool LookUpSprite(object key, out Texture2D texture, out XnaRectangle source)
+    {
+        texture = null;
+        source = default;
+        if (key is not string name) return false;
+        if (!spriteCache.TryGetValue(name, out var sprite))
+        {
+            var art = engine.GetService<ArtLibrary>();
+            sprite = name.IndexOf('/') > 0 && art != null ? art.GetSprite(name) : null;
+            spriteCache[name] = sprite;
+        }
+        if (sprite == null) return false;
+        texture = textures.For(sprite.Page, false);
+        source = new XnaRectangle(sprite.X, sprite.Y, sprite.Width, sprite.Height);
+        return true;
+    }
 
     // The camera's projection is affine in x and y, so three points give the whole matrix.
     private static XnaMatrix WorldToScreen(Camera camera)

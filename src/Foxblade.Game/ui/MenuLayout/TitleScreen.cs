@@ -1,0 +1,17 @@
+using Foxblade.Engine.Core;
+using Foxblade.Engine.Rendering;
+using Foxblade.Engine.UI;
+
+namespace Foxblade.Game.UI;
+
+/// <summary>What <see cref="TitleScreenBuilder"/> made: the camera, the swaying layers, the fox, the fireflies and the logo.</summary>
+public sealed class TitleScreen
+{
+    public Camera Camera;
+    public SceneObject Fox;
+    public TitleDrift[] Layers;
+    public ParticleEffect Fireflies;
+    public ParticleEffect Leaves;
+    public SceneObject LogoCanvas;
+    public Image Logo;
+}
