@@ -3,11 +3,27 @@ using Foxblade.Engine.Audio.Synth;
 
 namespace Foxblade.Engine.Tests.Audio;
 
-/// <summary>The three pieces are made once for all of these tests (a second or so each).</summary>
+/// <summary>
+/// The three pieces are made once for all of these tests (a second or so each). With
+/// FOXBLADE_MUSIC_WAV naming a folder, they are also written there as WAV files to listen to.
+/// </summary>
 public sealed class RenderedMusic
 {
     public readonly SoundLibrary Library = new();
-    public RenderedMusic() => Library.PrepareMusicInBackground().Wait();
+
+    public RenderedMusic()
+    {
+        Library.PrepareMusicInBackground().Wait();
+        var folder = Environment.GetEnvironmentVariable("FOXBLADE_MUSIC_WAV");
+        if (string.IsNullOrEmpty(folder)) return;
+        Directory.CreateDirectory(folder);
+        foreach (var name in Library.Catalogue.MusicNames)
+        {
+            using var file = File.Create(Path.Combine(folder, name + ".wav"));
+            WavFile.Write(file, Library.Get(name));
+        }
+    }
+
     public AudioClip Clip(string name) => Library.Get(name);
     public MusicRecipe Recipe(string name) { Library.Catalogue.TryGetMusic(name, out var r); return r; }
 }

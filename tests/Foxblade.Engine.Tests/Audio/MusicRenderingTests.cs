@@ -104,4 +104,23 @@ public class MusicRenderingTests
         for (int i = from + 1; i < to; i++) if (s[i - 1] < 0f && s[i] >= 0f) n++;
         return n;
     }
+
+    [Fact]
+    public void A_clip_is_written_as_a_wav_file_the_players_read()
+    {
+        var clip = new Foxblade.Engine.Audio.AudioClip("w", new[] { 0f, 0.5f, -1f, 1f, -0.25f, 2f }, 11025, 2);
+        var bytes = new MemoryStream();
+        WavFile.Write(bytes, clip);
+        var b = bytes.ToArray();
+        Assert.Equal(44 + 12, b.Length);
+        Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(b, 0, 4));
+        Assert.Equal(48, BitConverter.ToInt32(b, 4));
+        Assert.Equal("WAVEfmt ", System.Text.Encoding.ASCII.GetString(b, 8, 8));
+        Assert.Equal((short)2, BitConverter.ToInt16(b, 22));
+        Assert.Equal(11025, BitConverter.ToInt32(b, 24));
+        Assert.Equal(11025 * 4, BitConverter.ToInt32(b, 28));
+        Assert.Equal("data", System.Text.Encoding.ASCII.GetString(b, 36, 4));
+        Assert.Equal(12, BitConverter.ToInt32(b, 40));
+        Assert.Equal(new short[] { 0, 16384, -32767, 32767, -8192, 32767 }, Enumerable.Range(0, 6).Select(i => BitConverter.ToInt16(b, 44 + 2 * i)));
+    }
 }
