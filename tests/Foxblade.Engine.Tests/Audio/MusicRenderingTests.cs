@@ -30,6 +30,20 @@ public class MusicRenderingTests
         Assert.True(MusicPieceTests.Rms(folded, 0, 2000) > 0.05, "the release did not carry over");
     }
 
+    [Theory]
+    [InlineData(1f, 0f, 0.25f)]     // let go a quarter of the way up a one-second attack
+    [InlineData(0.01f, 1f, 0.808f)] // let go while decaying: 1 - (1 - 0.2) * 0.24
+    [InlineData(0.01f, 0.1f, 0.2f)] // at the sustain level
+    public void A_short_note_releases_from_where_its_envelope_got_to(float attack, float decay, float heldLevel)
+    {
+        // A3 held for one step (2000 samples) at a volume of 0.5, then half a second of release.
+        var inst = new ToneLayer { Waveform = Waveform.Sine, StartHz = 1, EndHz = 1, Envelope = new Envelope(attack, decay, 0.2f, 0.5f), Volume = 0.5f };
+        var s = new Synthesizer().Render(new MusicRecipe("Env", 120f, 1f, new MusicTrack(inst, "A3 -:7") { Gate = 1f }) { SampleRate = 8000 }).Samples;
+        float before = s.Skip(1900).Take(100).Max(MathF.Abs), after = s.Skip(2000).Take(100).Max(MathF.Abs);
+        Assert.InRange(after, 0.5f * heldLevel * 0.96f, 0.5f * heldLevel * 1.01f);
+        Assert.InRange(before, after * 0.97f, after * 1.06f); // no jump where the release begins
+    }
+
     [Fact]
     public void Loudness_brings_a_piece_to_its_level_and_the_limiter_keeps_it_below_full_scale()
     {

@@ -262,10 +262,12 @@ internal sealed class MusicRenderer
         int glideLeft = glide == 1f ? 0 : heldSamples;
 
         // The envelope as straight pieces: attack, decay, sustain while held, then the release from wherever it got to.
-        int attackN = Math.Min(heldSamples, (int)MathF.Round(env.Attack * sr));
-        int decayEnd = Math.Min(heldSamples, attackN + (int)MathF.Round(env.Decay * sr));
+        int attackFull = (int)MathF.Round(env.Attack * sr), decayFull = (int)MathF.Round(env.Decay * sr);
+        int attackN = Math.Min(heldSamples, attackFull);
+        int decayEnd = Math.Min(heldSamples, attackN + decayFull);
         int releaseN = (int)MathF.Ceiling(env.Release * sr);
         int total = voice.Samples;
+        // A note let go during its attack or decay releases from the level it had reached.
         float heldLevel = env.LevelAt(held, held + 1f);
         int stage = 0, boundary = 0;
         float level = 0f, slope = 0f;
@@ -281,9 +283,9 @@ internal sealed class MusicRenderer
             {
                 switch (stage++)
                 {
-                    case 0: level = attackN > 0 ? 0f : 1f; slope = attackN > 0 ? 1f / attackN : 0f; boundary = attackN; break;
-                    case 1: level = 1f; slope = decayEnd > attackN ? -(1f - env.Sustain) / (decayEnd - attackN) : 0f; boundary = decayEnd; break;
-                    case 2: if (decayEnd - attackN == (int)MathF.Round(env.Decay * sr)) level = env.Sustain; slope = 0f; boundary = heldSamples; break;
+                    case 0: level = attackFull > 0 ? 0f : 1f; slope = attackFull > 0 ? 1f / attackFull : 0f; boundary = attackN; break;
+                    case 1: if (attackN == attackFull) level = 1f; slope = decayFull > 0 ? -(1f - env.Sustain) / decayFull : 0f; boundary = decayEnd; break;
+                    case 2: if (decayEnd - attackN == decayFull && attackN == attackFull) level = env.Sustain; slope = 0f; boundary = heldSamples; break;
                     case 3: level = heldLevel; slope = releaseN > 0 ? -heldLevel / releaseN : 0f; boundary = total; break;
                     default: boundary = -1; break;
                 }
