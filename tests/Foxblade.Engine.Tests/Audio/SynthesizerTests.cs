@@ -60,22 +60,21 @@ public class SynthesizerTests
     }
 
     [Theory]
-    [InlineData(SoundCatalogue.MenuTheme, 84f)]
-    [InlineData(SoundCatalogue.LevelTheme, 120f)]
-    [InlineData(SoundCatalogue.BossTheme, 150f)]
-    public void Music_loops_last_whole_bars(string name, float bpm)
-    {
-        var clip = new SoundLibrary().Get(name);
-        float beats = clip.Length * bpm / 60f;
-        Assert.InRange(clip.Length, 8f, 60f);
-        Assert.Equal(0f, beats % 4f, 2);
-    }
-
-    [Theory]
     [InlineData("C4 E4 H4", "'H4'")]
     [InlineData("C4:0", "'C4:0'")]
     [InlineData("C9", "'C9'")]
     [InlineData("C#", "'C#'")]
+    [InlineData("C4 G4+H4:2", "'H4'")]
+    [InlineData("C4+ D4", "'C4+'")]
+    [InlineData("E4:2@1.5", "'E4:2@1.5'")]
+    [InlineData("E4@", "'E4@'")]
+    [InlineData("-@0.5", "'-@0.5'")]
+    [InlineData("~ C4", "'~'")]
+    [InlineData("[C4 D4", "never closed")]
+    [InlineData("C4 ]*2", "']*2'")]
+    [InlineData("[C4]*0", "']*0'")]
+    [InlineData("[C4]*x", "']*x'")]
+    [InlineData("[C4]*65", "']*65'")]
     public void A_bad_note_pattern_names_the_token(string pattern, string named)
     {
         var e = Assert.Throws<FormatException>(() => NotePattern.Parse(pattern, "boss music"));

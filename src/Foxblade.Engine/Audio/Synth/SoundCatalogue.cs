@@ -2,7 +2,8 @@ namespace Foxblade.Engine.Audio.Synth;
 
 /// <summary>
 /// The recipes of every sound the game plays: the hero's, the enemies' and bosses', the level
-/// objects', the interface's, and three music loops. Names are the keys the game asks for.
+/// objects', the interface's, and the music: pieces read from the scores under content/music
+/// (built into the engine), and which piece each scene plays. Names are the keys the game asks for.
 /// </summary>
 public sealed class SoundCatalogue
 {
@@ -25,6 +26,8 @@ public sealed class SoundCatalogue
     private readonly Dictionary<string, MusicRecipe> music = new(StringComparer.Ordinal);
     private readonly List<string> effectNames = new();
     private readonly List<string> musicNames = new();
+    private readonly List<string> problems = new();
+    private const string ScoreFolder = "music/";
 
     public SoundCatalogue()
     {
@@ -34,6 +37,8 @@ public sealed class SoundCatalogue
 
     public IReadOnlyList<string> EffectNames => effectNames;
     public IReadOnlyList<string> MusicNames => musicNames;
+    /// <summary>What was wrong with the music scores, one line each naming the file, line and word (empty when all is well).</summary>
+    public IReadOnlyList<string> Problems => problems;
 
     public bool TryGetEffect(string name, out SoundRecipe recipe) => effects.TryGetValue(name ?? "", out recipe);
     public bool TryGetMusic(string name, out MusicRecipe recipe) => music.TryGetValue(name ?? "", out recipe);
@@ -160,40 +165,53 @@ public sealed class SoundCatalogue
 
     private void AddMusic()
     {
-        var pad = L(Waveform.Triangle, 1, 1, 0, Adsr(0.3f, 0.4f, 0.7f, 0.6f), 0.18f, vibHz: 4, vibDepth: 0.08f);
-        var softLead = L(Waveform.Triangle, 1, 1, 0, Adsr(0.02f, 0.3f, 0.5f, 0.25f), 0.3f, vibHz: 5, vibDepth: 0.12f);
-        var bass = L(Waveform.Sine, 1, 1, 0, Adsr(0.01f, 0.2f, 0.6f, 0.1f), 0.4f);
-        var squareLead = L(Waveform.Square, 1, 1, 0, Adsr(0.01f, 0.15f, 0.45f, 0.1f), 0.16f, duty: 0.25f, lowPass: 3500, vibHz: 5.5f, vibDepth: 0.1f);
-        var sawBass = L(Waveform.Saw, 1, 1, 0, Adsr(0.005f, 0.1f, 0.6f, 0.05f), 0.25f, lowPass: 900);
-        var sawLead = L(Waveform.Saw, 1, 1, 0, Adsr(0.01f, 0.1f, 0.6f, 0.1f), 0.16f, lowPass: 2800, vibHz: 6, vibDepth: 0.15f);
-        var kick = L(Waveform.Sine, 150, 45, 0, Adsr(0.001f, 0.12f, 0f, 0.05f), 0.7f);
-        var snare = L(Waveform.Noise, 0, 0, 0, Adsr(0.001f, 0.1f, 0f, 0.05f), 0.3f, lowPass: 6000, highPass: 800);
-        var hat = L(Waveform.Noise, 0, 0, 0, Adsr(0.001f, 0.03f, 0f, 0.02f), 0.12f, highPass: 6000);
-
-        // A calm A minor theme for the main menu.
-        Add(new MusicRecipe(MenuTheme, 84f, 0.8f,
-            new MusicTrack(softLead, "E5:2 C5 D5 E5:2 G5 E5 D5:4 - C5 D5 E5 C5:2 B4 A4 G4:2 A4:6 -:2 " +
-                                     "E5:2 C5 D5 E5:2 A5 G5 E5:4 - D5 E5 G5 E5:2 D5 C5 B4:2 A4:6 -:2"),
-            new MusicTrack(pad, "A3:8 F3:8 C4:8 G3:8 A3:8 F3:8 D3:8 E3:8", 0.5f) { Gate = 1f },
-            new MusicTrack(bass, "A2:4 A2:4 F2:4 F2:4 C3:4 C3:4 G2:4 G2:4 A2:4 A2:4 F2:4 F2:4 D2:4 D2:4 E2:4 E2:4")));
-
-        // A bright running theme in C major for the levels.
-        Add(new MusicRecipe(LevelTheme, 120f, 0.8f,
-            new MusicTrack(squareLead, "C5 E5 G5 E5 A5:2 G5 E5 F5 A5 C6 A5 G5:3 - E5 G5 C6 G5 F5:2 E5 D5 E5 C5 D5 B4 C5:4 " +
-                                       "C5 E5 G5 E5 A5:2 G5 E5 F5 A5 C6 A5 G5:3 - G5 F5 E5 D5 C5:2 D5 E5 D5 B4 G4 B4 C5:4"),
-            new MusicTrack(sawBass, "C3 C3 G2 C3 A2 A2 E2 A2 F2 F2 C3 F2 G2 G2 D3 G2 C3 C3 G2 C3 F2 F2 G2 G2 C3 G2 C3 G2 C3:4 " +
-                                    "C3 C3 G2 C3 A2 A2 E2 A2 F2 F2 C3 F2 G2 G2 D3 G2 E2 E2 A2 A2 F2 F2 G2 G2 G2 D3 G2 B2 C3:4"),
-            new MusicTrack(kick, "x - - - x - - - ", 0.5f),
-            new MusicTrack(snare, "- - x - - - x - ", 0.5f),
-            new MusicTrack(hat, "x x x x x x x x ", 0.25f)));
-
-        // A driving D minor theme for the bosses.
-        Add(new MusicRecipe(BossTheme, 150f, 0.85f,
-            new MusicTrack(sawLead, "D5:2 F5 D5 A5:2 G5 F5 E5:2 C5 E5 G5:2 F5 E5 D5:2 F5 A5 D6:2 C6 A5 Bb5:2 A5 G5 A5:4 " +
-                                    "D5:2 F5 D5 A5:2 G5 F5 E5:2 C5 E5 G5:2 F5 E5 F5 E5 D5 C5 Bb4:2 C5 D5 E5 C#5 A4 C#5 D5:4"),
-            new MusicTrack(sawBass, "D2 D2 D3 D2 D2 D2 D3 D2 C2 C2 C3 C2 C2 C2 C3 C2 Bb1 Bb1 Bb2 Bb1 Bb1 Bb1 Bb2 Bb1 A1 A1 A2 A1 A1 A2 C#3 A2"),
-            new MusicTrack(kick, "x - x - x - x - ", 0.5f),
-            new MusicTrack(snare, "- - x - - - x x ", 0.5f),
-            new MusicTrack(hat, "x x x x x x x x ", 0.25f)));
+        var assembly = typeof(SoundCatalogue).Assembly;
+        var resources = assembly.GetManifestResourceNames();
+        Array.Sort(resources, StringComparer.Ordinal);
+        foreach (var resource in resources)
+        {
+            if (!resource.StartsWith(ScoreFolder, StringComparison.Ordinal) || !resource.EndsWith(".score", StringComparison.Ordinal)) continue;
+            string file = "content/" + resource;
+            try
+            {
+                using var stream = assembly.GetManifestResourceStream(resource);
+                using var reader = new StreamReader(stream);
+                var recipe = ScoreReader.Read(reader.ReadToEnd(), file);
+                if (music.ContainsKey(recipe.Name)) { problems.Add($"{file}: piece '{recipe.Name}' is already given by another score."); continue; }
+                Add(recipe);
+            }
+            catch (FormatException e)
+            {
+                // A broken score costs its piece (asking for it gives no music), never the game.
+                problems.Add(e.Message);
+            }
+        }
+        foreach (var required in new[] { MenuTheme, LevelTheme, BossTheme })
+            if (!music.ContainsKey(required)) problems.Add($"content/music: no score gives the piece '{required}'.");
     }
+
+    /// <summary>
+    /// The background music of a scene by its build index: the main menu (0) has its theme, every
+    /// level its own entry. Null for an index with no entry: the music player then keeps its clip.
+    /// </summary>
+    public static string BackgroundMusicFor(int buildIndex) =>
+        buildIndex >= 0 && buildIndex < BackgroundMusic.Length ? BackgroundMusic[buildIndex] : null;
+
+    /// <summary>The boss fights' music.</summary>
+    public static string BossMusic => BossTheme;
+
+    /// <summary>Entries of the scene music: the menu, then levels 1 to 7 (for now they share the level theme).</summary>
+    public static int BackgroundMusicCount => BackgroundMusic.Length;
+
+    private static readonly string[] BackgroundMusic =
+    {
+        MenuTheme,  // 0: main menu
+        LevelTheme, // 1
+        LevelTheme, // 2
+        LevelTheme, // 3
+        LevelTheme, // 4
+        LevelTheme, // 5
+        LevelTheme, // 6
+        LevelTheme, // 7
+    };
 }

@@ -41,9 +41,13 @@ public sealed class SoundLibrary
         }
     }
 
-    /// <summary>Makes the music loops on a worker thread (a few hundred milliseconds each), so that starting music later does not stall a frame.</summary>
+    /// <summary>
+    /// Makes the music on a worker thread (a few hundred milliseconds a piece, on a few cores), the
+    /// main menu's piece first since it is the first one heard, so that starting music later does not stall a frame.
+    /// </summary>
     public Task PrepareMusicInBackground() => Task.Run(() =>
     {
+        Get(SoundCatalogue.BackgroundMusicFor(0));
         foreach (var name in Catalogue.MusicNames) Get(name);
     });
 

@@ -32,43 +32,12 @@ public sealed class Synthesizer
         return new AudioClip(recipe.Name, buffer, SampleRate);
     }
 
-    public AudioClip Render(MusicRecipe recipe)
-    {
-        float secondsPerBeat = 60f / recipe.Bpm;
-        var patterns = new NotePattern[recipe.Tracks.Count];
-        float beats = 0;
-        for (int i = 0; i < patterns.Length; i++)
-        {
-            var track = recipe.Tracks[i];
-            patterns[i] = NotePattern.Parse(track.Pattern, $"music '{recipe.Name}' track {i + 1}");
-            beats = MathF.Max(beats, patterns[i].TotalSteps * track.StepBeats);
-        }
-        beats = MathF.Ceiling(beats);
-        int frames = Math.Max(1, (int)MathF.Round(beats * secondsPerBeat * SampleRate));
-        var buffer = new float[frames];
-        uint seed = Seed(recipe.Name);
-        for (int i = 0; i < patterns.Length; i++)
-        {
-            var track = recipe.Tracks[i];
-            var inst = track.Instrument;
-            float glide = inst.StartHz > 0 ? inst.EndHz / inst.StartHz : 1f;
-            var notes = patterns[i].Notes;
-            // Shorter patterns repeat to fill the loop.
-            float patternBeats = patterns[i].TotalSteps * track.StepBeats;
-            int repeats = patternBeats > 0 ? Math.Max(1, (int)MathF.Round(beats / patternBeats)) : 0;
-            for (int r = 0; r < repeats; r++)
-                for (int n = 0; n < notes.Count; n++)
-                {
-                    var note = notes[n];
-                    float start = (r * patternBeats + note.StartStep * track.StepBeats) * secondsPerBeat;
-                    float held = note.Steps * track.StepBeats * secondsPerBeat * track.Gate;
-                    float hz = note.Hz > 0 ? note.Hz : inst.StartHz;
-                    AddLayer(buffer, inst, start, held, hz, hz * glide, seed + (uint)(i * 100003 + r * 1009 + n), wrap: true);
-                }
-        }
-        Finish(buffer, recipe.Gain);
-        return new AudioClip(recipe.Name, buffer, SampleRate);
-    }
+    /// <summary>
+    /// A music loop, at the recipe's own sample rate when it has one; stereo when it asks. See
+    /// <see cref="MusicRenderer"/>: music has its own voices (band-limited, chorused, with echo and
+    /// room), so that the effects above keep sounding exactly as they were made.
+    /// </summary>
+    public AudioClip Render(MusicRecipe recipe) => MusicRenderer.Render(recipe, SampleRate);
 
     private void AddLayer(float[] buffer, ToneLayer layer, float delay, float held, float startHz, float endHz, uint seed, bool wrap)
     {
