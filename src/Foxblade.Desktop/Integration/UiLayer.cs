@@ -3,6 +3,9 @@ using Foxblade.Desktop.Text;
 using Foxblade.Desktop.Ui;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Rendering;
+using Foxblade.Engine.Rendering.Art;
+using Microsoft.Xna.Framework.Graphics;
+using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
 using Foxblade.Engine.UI;
 using XnaMatrix = Microsoft.Xna.Framework.Matrix;
 
@@ -11,13 +14,15 @@ namespace Foxblade.Desktop.Integration;
 /// <summary>
 /// Connects the interface drawer to the scene renderer: world-space canvases are drawn in their
 /// place in the scene's order, screen-space canvases on top. The drawer is made on first use,
-/// once the graphics device exists.
+/// once the graphics device exists; its images draw from the art atlases by their sprite keys
+/// ("ui/medallion", see <see cref="AtlasSprites"/>).
 /// </summary>
 public sealed class UiLayer : IUiLayer
 {
     private readonly GameEngine engine;
     private readonly FontLibrary fonts;
     private UiRenderer renderer;
+    private GpuTextures textures;
 
     public UiLayer(GameEngine engine, FontLibrary fonts)
     {
@@ -36,7 +41,23 @@ public sealed class UiLayer : IUiLayer
 
     public void DrawScreenCanvases(SceneDrawTarget target) => Renderer(target).DrawScreenCanvases(target.SpriteBatch, target.Width, target.Height);
 
-    private UiRenderer Renderer(SceneDrawTarget target) => renderer ??= new UiRenderer(target.Device, engine, fonts);
+    private UiRenderer Renderer(SceneDrawTarget target)
+    {
+        if (renderer != null) return renderer;
+        // Interface images draw from the same atlases as the scene; pages already sent to the GPU
+        // by the scene renderer are shared, not sent again.
+        var sprites = new AtlasSprites(engine.GetService<ArtLibrary>(), engine.Log);
+        textures = new GpuTextures(target.Device);
+        renderer = new UiRenderer(target.Device, engine, fonts);
+        renderer.Sprites = (object key, out Texture2D texture, out XnaRectangle source) =>
+        {
+            if (!sprites.TryResolve(key, out var s)) { texture = null; source = default; return false; }
+            texture = textures.For(s.Page, false);
+            source = new XnaRectangle(s.X, s.Y, s.Width, s.Height);
+            return true;
+        };
+        return renderer;
+    }
 
     // The camera's projection is affine in x and y, so three points give the whole matrix.
     private static XnaMatrix WorldToScreen(Camera camera)
