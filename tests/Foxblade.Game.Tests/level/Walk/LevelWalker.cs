@@ -1,4 +1,5 @@
 using System.Numerics;
+using Foxblade.Engine.Audio;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Headless;
 using Foxblade.Engine.Input;
@@ -33,12 +34,17 @@ public sealed class LevelWalker
     private readonly List<string> held = new();
     private int segmentStart;
 
-    public LevelWalker(string levelName, int seed = 3)
+    /// <summary>
+    /// Loads the level as the game does when started in it (the engine's default seed, the sound
+    /// system with no output), so a recorded walk also replays with foxblade --scene N --input FILE.
+    /// </summary>
+    public LevelWalker(string levelName)
     {
         var log = new Log(TextWriter.Null, echoInfo: false);
         var folders = DataFolders.Temporary();
-        Engine = new GameEngine(new EngineOptions { Folders = folders, Log = log, Seed = seed });
+        Engine = new GameEngine(new EngineOptions { Folders = folders, Log = log });
         Engine.SetService(new GameManager(folders, log, new GameManagerOptions { DevelopmentRun = true, StartLevel = 1 }));
+        AudioSystem.For(Engine);
         LoadedLevel loaded = null;
         Engine.Scenes.Register(new SceneDefinition(levelName, 1, s => loaded = LevelScene.Build(s, LevelScene.MapPath(levelName))));
         Engine.Scenes.LoadScene(levelName);
@@ -159,6 +165,15 @@ public sealed class LevelWalker
     {
         for (int swing = 0; swing < maxSwings && foe.isAlive; swing++)
         {
+            // Standing on its head the sword passes over it: step down off it first.
+            if (At.Y > foe.Transform.Position.Y + 0.6f && MathF.Abs(foe.Transform.Position.X - At.X) < 1.2f)
+            {
+                string off = At.X >= foe.Transform.Position.X ? "Right" : "Left";
+                Hold(off);
+                Until(step + " (off the foe's head)", () => At.Y <= foe.Transform.Position.Y + 0.3f || MathF.Abs(foe.Transform.Position.X - At.X) > 1.5f, 60);
+                Release(off);
+                Land(step);
+            }
             int walked = 0, blocked = 0;
             while (foe.isAlive && MathF.Abs(foe.Transform.Position.X - At.X) > reach && blocked < 6)
             {

@@ -33,6 +33,8 @@ public class WalkedLevelOneTests
         w.JumpTo("Right", 41f, 7.9f, true, "double jump onto the high ledge");
 
         // Down through the planks into the hollow with chest 1, and out over its wall.
+        w.RunTo(51.2f, "along the ledge");
+        w.JumpTo("Right", 53.5f, 7.9f, false, "a hop for crystal 4 over the ledge");
         w.RunTo(60f, "along the ledge onto the planks");
         w.Land("on the planks");
         w.Hold("Down");
@@ -128,9 +130,9 @@ public class WalkedLevelOneTests
         var goals = w.Level.Goals;
         Assert.Equal(5, goals.KilledEnemies); // all but the bat
         Assert.Equal(new[] { 1, 2, 3 }, goals.OpenedChests.OrderBy(i => i));
-        int taken = w.Level.Map.Placed.Count(p => p.Template == "Crystal" && p.Object.IsDestroyed);
-        Assert.True(taken >= 8, $"{taken} crystals taken");
-        Assert.Equal(taken, goals.PickedCrystals);
+        var left = w.Level.Map.Placed.Where(p => p.Template == "Crystal" && !p.Object.IsDestroyed).Select(p => p.Object.Name);
+        Assert.Empty(left);
+        Assert.Equal(goals.CrystalsToPick, goals.PickedCrystals);
         Assert.Equal(goals.PickedCrystals, w.Level.Stats.FullCrystals);
 
         Assert.Equal(0f, w.Engine.Time.TimeScale);
