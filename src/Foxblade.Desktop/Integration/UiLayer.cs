@@ -22,7 +22,6 @@ public sealed class UiLayer : IUiLayer
     private readonly GameEngine engine;
     private readonly FontLibrary fonts;
     private UiRenderer renderer;
-    private GpuTextures textures;
 
     public UiLayer(GameEngine engine, FontLibrary fonts)
     {
@@ -41,14 +40,17 @@ public sealed class UiLayer : IUiLayer
 
     public void DrawScreenCanvases(SceneDrawTarget target) => Renderer(target).DrawScreenCanvases(target.SpriteBatch, target.Width, target.Height);
 
-    private UiRenderer Renderer(SceneDrawTarget target)
+    private UiRenderer Renderer(SceneDrawTarget target) => renderer ?? MakeRenderer(target.Device);
+
+    // Kept apart from Renderer(): the lookup's captured state would otherwise be allocated on
+    // every call, that is every frame.
+    private UiRenderer MakeRenderer(GraphicsDevice device)
     {
-        if (renderer != null) return renderer;
         // Interface images draw from the same atlases as the scene; pages already sent to the GPU
         // by the scene renderer are shared, not sent again.
         var sprites = new AtlasSprites(engine.GetService<ArtLibrary>(), engine.Log);
-        textures = new GpuTextures(target.Device);
-        renderer = new UiRenderer(target.Device, engine, fonts);
+        var textures = new GpuTextures(device);
+        renderer = new UiRenderer(device, engine, fonts);
         renderer.Sprites = (object key, out Texture2D texture, out XnaRectangle source) =>
         {
             if (!sprites.TryResolve(key, out var s)) { texture = null; source = default; return false; }
