@@ -4,6 +4,11 @@ using Foxblade.Bench.Core;
 
 // "quick" prints the frame figures the README quotes in a few seconds; anything else goes to
 // BenchmarkDotNet (for example: --filter '*' --job short).
+if (args.Length > 1 && args[0] == "quick" && args[1] == "level")
+{
+    Foxblade.Bench.Level.LevelLoadFigures.Print(Console.Out);
+    return;
+}
 if (args.Length > 0 && args[0] == "quick")
 {
     var core = CoreScene.Build();
@@ -22,6 +27,7 @@ if (args.Length > 0 && args[0] == "quick")
 
     Foxblade.Bench.Hero.HeroLabFigures.Print(Console.Out);
     Foxblade.Bench.Enemies.EnemyFigures.Print(Console.Out);
+    Foxblade.Bench.Level.LevelLoadFigures.Print(Console.Out);
 
     var anim = new Foxblade.Bench.Animation.AnimationBenchmarks();
     anim.Setup();

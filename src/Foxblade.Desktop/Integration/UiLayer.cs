@@ -3,19 +3,19 @@ using Foxblade.Desktop.Text;
 using Foxblade.Desktop.Ui;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Rendering;
-using Foxblade.Engine.UI;
 using Foxblade.Engine.Rendering.Art;
 using Microsoft.Xna.Framework.Graphics;
-using XnaMatrix = Microsoft.Xna.Framework.Matrix;
 using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
+using Foxblade.Engine.UI;
+using XnaMatrix = Microsoft.Xna.Framework.Matrix;
 
 namespace Foxblade.Desktop.Integration;
 
 /// <summary>
 /// Connects the interface drawer to the scene renderer: world-space canvases are drawn in their
 /// place in the scene's order, screen-space canvases on top, the keyboard focus ring over them.
-/// The drawers are made on first use,
-/// once the graphics device exists.
+/// The drawers are made on first use, once the graphics device exists; images draw from the art
+/// atlases by their sprite keys ("ui/medallion", "menu/button", see <see cref="AtlasSprites"/>).
 /// </summary>
 public sealed class UiLayer : IUiLayer
 {
@@ -46,36 +46,25 @@ public sealed class UiLayer : IUiLayer
         (focusRing ??= new FocusRingDrawer(target.Device)).Draw(target.SpriteBatch, engine);
     }
 
-    private UiRenderer Renderer(SceneDrawTarget target)
-    {
-        if (renderer != null) return renderer;
-        renderer = new UiRenderer(target.Device, engine, fonts);
-        textures = new GpuTextures(target.Device);
-        renderer.Sprites = LookUpSprite;
-        return renderer;
-    }
+    private UiRenderer Renderer(SceneDrawTarget target) => renderer ?? MakeRenderer(target.Device);
 
-    // Sprite keys "atlas/name" (the menus use "menu/<name>") resolve to the art library's atlas
-    // entry; keys are remembered so a steady frame makes no strings. Pages already uploaded for
-    // the scene are reused, since the texture is kept on the page.
-    private GpuTextures textures;
-    private readonly Dictionary<string, Sprite> spriteCache = new(StringComparer.Ordinal);
-
-    private bool LookUpSprite(object key, out Texture2D texture, out XnaRectangle source)
+    // Kept apart from Renderer(): the lookup's captured state would otherwise be allocated on
+    // every call, that is every frame.
+    private UiRenderer MakeRenderer(GraphicsDevice device)
     {
-        texture = null;
-        source = default;
-        if (key is not string name) return false;
-        if (!spriteCache.TryGetValue(name, out var sprite))
+        // Interface images draw from the same atlases as the scene; pages already sent to the GPU
+        // by the scene renderer are shared, not sent again.
+        var sprites = new AtlasSprites(engine.GetService<ArtLibrary>(), engine.Log);
+        var textures = new GpuTextures(device);
+        renderer = new UiRenderer(device, engine, fonts);
+        renderer.Sprites = (object key, out Texture2D texture, out XnaRectangle source) =>
         {
-            var art = engine.GetService<ArtLibrary>();
-            sprite = name.IndexOf('/') > 0 && art != null ? art.GetSprite(name) : null;
-            spriteCache[name] = sprite;
-        }
-        if (sprite == null) return false;
-        texture = textures.For(sprite.Page, false);
-        source = new XnaRectangle(sprite.X, sprite.Y, sprite.Width, sprite.Height);
-        return true;
+            if (!sprites.TryResolve(key, out var s)) { texture = null; source = default; return false; }
+            texture = textures.For(s.Page, false);
+            source = new XnaRectangle(s.X, s.Y, s.Width, s.Height);
+            return true;
+        };
+        return renderer;
     }
 
     // The camera's projection is affine in x and y, so three points give the whole matrix.

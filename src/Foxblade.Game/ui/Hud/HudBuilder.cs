@@ -3,6 +3,7 @@ using Foxblade.Engine.Audio;
 using Foxblade.Engine.Audio.Synth;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Input;
+using Foxblade.Engine.Rendering.Art;
 using Foxblade.Engine.Scenes;
 using Foxblade.Engine.UI;
 using Foxblade.Game.Hero;
@@ -35,16 +36,10 @@ public sealed class HudBuilder
 
     // The forest-dusk interface palette.
     private static readonly UiColor Outline = UiColor.FromBytes(43, 26, 20, 235);
-    private static readonly UiColor Well = UiColor.FromBytes(23, 28, 58, 220);
-    private static readonly UiColor HealthRed = UiColor.FromBytes(232, 48, 74);
-    private static readonly UiColor Trail = UiColor.FromBytes(255, 227, 138);
     private static readonly UiColor EnergyCyan = UiColor.FromBytes(79, 227, 255);
     private static readonly UiColor Gold = UiColor.FromBytes(255, 210, 90);
     private static readonly UiColor DeepGold = UiColor.FromBytes(200, 138, 30);
-    private static readonly UiColor Fur = UiColor.FromBytes(248, 160, 87);
     private static readonly UiColor Cream = UiColor.FromBytes(255, 248, 234);
-    private static readonly UiColor Shadow = new(0f, 0f, 0f, 0.35f);
-    private static readonly UiColor BossMagenta = UiColor.FromBytes(216, 68, 122);
 
     private Scene scene;
     private SoundLibrary sounds;
@@ -54,6 +49,8 @@ public sealed class HudBuilder
     {
         this.scene = scene;
         sounds = soundLibrary;
+        // Rasterise the interface's atlas with the level, not at the first drawn frame.
+        scene.Engine.GetService<ArtLibrary>()?.Load(HudSprites.Atlas);
         var hud = new Hud();
         var root = scene.CreateObject(RootName);
         // The play screen's buttons are for the pointer: in a level the arrows and Space move the fox.
@@ -89,55 +86,53 @@ public sealed class HudBuilder
 
     private void BuildHeroCorner(SceneObject root, Hud hud)
     {
-        var corner = Rect(root, "HeroPanel", new Vector2(16, 14), new Vector2(380, 120));
+        var corner = Rect(root, "HeroPanel", new Vector2(16, 12), new Vector2(400, 140));
 
-        var medal = Rect(corner, "Lives", new Vector2(0, 0), new Vector2(76, 76));
-        Circle(medal, "Rim", Outline, 0f);
-        Circle(medal, "Face", Fur, 5f);
-        Circle(medal, "Glint", new UiColor(1f, 1f, 1f, 0.18f), 14f);
-        hud.LivesText = Label(medal, "livesText", "3", new Vector2(0, 4), new Vector2(76, 56), 40, Cream, TextAlignment.MiddleCenter);
-        hud.MaxLivesText = Label(corner, "MaxlivesText", "/3", new Vector2(58, 56), new Vector2(44, 26), 20, Cream, TextAlignment.MiddleLeft);
+        // The fox's medallion with the lives on a red badge at its foot, the maximum beside it.
+        var medal = Rect(corner, "Lives", new Vector2(0, 0), new Vector2(88, 88));
+        Art(medal, HudSprites.Medallion);
+        var badge = Rect(medal, "Badge", new Vector2(58, 58), new Vector2(34, 34));
+        Art(badge, HudSprites.Badge);
+        hud.LivesText = Label(badge, "livesText", "3", new Vector2(0, -1), new Vector2(34, 34), 20, Cream, TextAlignment.MiddleCenter);
+        hud.MaxLivesText = Label(corner, "MaxlivesText", "/3", new Vector2(94, 72), new Vector2(44, 22), 17, Cream, TextAlignment.MiddleLeft);
 
-        hud.HealthBar = Bar(corner, "HealthBar", new Vector2(88, 8), new Vector2(280, 24), HealthRed, withTrail: true, out var healthObj);
+        hud.HealthBar = Bar(corner, "HealthBar", new Vector2(100, 8), new Vector2(280, 24), HudSprites.Health, withTrail: true, out var healthObj);
         Rect(healthObj, HealthParticleName, new Vector2(6, 2), new Vector2(20, 20));
-        hud.EnergyBar = Bar(corner, "EnergyBar", new Vector2(88, 38), new Vector2(220, 16), EnergyCyan, withTrail: false, out var energyObj);
+        hud.EnergyBar = Bar(corner, "EnergyBar", new Vector2(100, 38), new Vector2(220, 16), HudSprites.Energy, withTrail: false, out var energyObj);
         energyObj.FindChild("Fill").Name = EnergyMaskName;
-        hud.MpTextCount = Label(energyObj, MpTextCountName, "0", new Vector2(226, -4), new Vector2(60, 24), 18, EnergyCyan, TextAlignment.MiddleLeft);
+        hud.MpTextCount = Label(energyObj, MpTextCountName, "0", new Vector2(228, -5), new Vector2(60, 26), 18, EnergyCyan, TextAlignment.MiddleLeft);
         hud.EnergyBar.valueText = hud.MpTextCount;
-        hud.ExperienceBar = Bar(corner, "ExperienceBar", new Vector2(88, 60), new Vector2(180, 10), Gold, withTrail: false, out var expObj);
+        hud.ExperienceBar = Bar(corner, "ExperienceBar", new Vector2(100, 60), new Vector2(180, 10), HudSprites.Experience, withTrail: false, out var expObj);
         Rect(expObj, ExpParticleName, new Vector2(4, 0), new Vector2(10, 10));
-        hud.ExpText = Label(corner, "ExpText", "exp 0/700", new Vector2(274, 54), new Vector2(110, 22), 14, Gold, TextAlignment.MiddleLeft);
+        hud.ExpText = Label(corner, "ExpText", "exp 0/700", new Vector2(288, 54), new Vector2(110, 22), 14, Gold, TextAlignment.MiddleLeft);
 
-        var levelUp = Rect(corner, LevelUpButtonName, new Vector2(18, 84), new Vector2(40, 40));
-        var svet = Rect(levelUp, TavrinStats.LvlUpSvetName, new Vector2(-10, -10), new Vector2(60, 60));
-        Circle(svet, "Glow", new UiColor(1f, 0.89f, 0.54f, 0.45f), 0f);
+        // The level-up button under the medallion; its glow is shown while points wait to be spent.
+        var levelUp = Rect(corner, LevelUpButtonName, new Vector2(22, 96), new Vector2(44, 44));
+        var svet = Rect(levelUp, TavrinStats.LvlUpSvetName, new Vector2(-22, -22), new Vector2(88, 88));
+        svet.AddComponent(new Image { Sprite = HudSprites.Glow, Color = new UiColor(1f, 0.89f, 0.54f, 0.85f), RaycastTarget = false });
         svet.AddComponent(new SoundSource { Clip = sounds?.Get(SoundCatalogue.LevelUp) });
         svet.Transform.LocalScale = Vector3.Zero;
-        Circle(levelUp, "Rim", Outline, 0f).RaycastTarget = true;
-        Circle(levelUp, "Face", DeepGold, 4f);
-        Label(levelUp, "Plus", "+", new Vector2(0, -2), new Vector2(40, 40), 30, Cream, TextAlignment.MiddleCenter);
+        Art(levelUp, HudSprites.LevelUp).RaycastTarget = true;
         levelUp.AddComponent(new Button());
         hud.LevelUpButton = levelUp;
         hud.LvlUpSvet = svet;
     }
 
-    // A bar: dark outline, a deep well, the optional yellow trail, the fill; BarScript drives the fills.
-    private BarScript Bar(SceneObject parent, string name, Vector2 at, Vector2 size, UiColor fill, bool withTrail, out SceneObject obj)
+    // A bar: the dark well, the optional yellow trail, the fill, the rim on top; BarScript drives the fills.
+    private BarScript Bar(SceneObject parent, string name, Vector2 at, Vector2 size, BarArt art, bool withTrail, out SceneObject obj)
     {
+        float inset = size.Y >= 16 ? 3f : 2f;
         obj = Rect(parent, name, at, size);
-        obj.AddComponent(new Image { Color = Outline, RaycastTarget = false });
-        var well = Stretch(obj, "Back", 3f);
-        well.AddComponent(new Image { Color = Well, RaycastTarget = false });
+        obj.AddComponent(new Image { Sprite = art.Well, Color = UiColor.White, RaycastTarget = false });
         Image yellow = null;
         if (withTrail)
         {
-            var trail = Stretch(obj, BarScript.YellowChildName, 3f);
-            yellow = trail.AddComponent(new Image { Color = Trail, FillMethod = FillMethod.Horizontal, RaycastTarget = false });
+            var trail = Stretch(obj, BarScript.YellowChildName, inset);
+            yellow = trail.AddComponent(new Image { Sprite = art.Trail, Color = UiColor.White, FillMethod = FillMethod.Horizontal, RaycastTarget = false });
         }
-        var f = Stretch(obj, "Fill", 3f);
-        var content = f.AddComponent(new Image { Color = fill, FillMethod = FillMethod.Horizontal, RaycastTarget = false });
-        var shine = Rect(obj, "Shine", new Vector2(5, 4), new Vector2(size.X - 10, MathF.Max(2f, size.Y * 0.22f)));
-        shine.AddComponent(new Image { Color = new UiColor(1f, 1f, 1f, 0.22f), RaycastTarget = false });
+        var f = Stretch(obj, "Fill", inset);
+        var content = f.AddComponent(new Image { Sprite = art.Fill, Color = UiColor.White, FillMethod = FillMethod.Horizontal, RaycastTarget = false });
+        Stretch(obj, "Frame", 0f).AddComponent(new Image { Sprite = art.Frame, Color = UiColor.White, RaycastTarget = false });
         var bar = obj.AddComponent(new BarScript { content = content, yellow = yellow, initialWidth = size.X });
         return bar;
     }
@@ -146,38 +141,37 @@ public sealed class HudBuilder
 
     private void BuildCrystals(SceneObject root, Hud hud)
     {
-        var box = Place(root, "CrystalsPanel", new Vector2(1, 0), new Vector2(1, 0), new Vector2(-18, 16), new Vector2(170, 48));
-        box.AddComponent(new Image { Color = new UiColor(0.09f, 0.11f, 0.23f, 0.6f), RaycastTarget = false });
-        var icon = Rect(box, CrystalsIconName, new Vector2(8, 6), new Vector2(36, 36));
-        Circle(icon, "Rim", UiColor.FromBytes(15, 46, 74), 0f);
-        Circle(icon, "Gem", EnergyCyan, 4f);
-        Circle(icon, "Core", UiColor.FromBytes(184, 251, 255), 12f);
+        var box = Place(root, "CrystalsPanel", new Vector2(1, 0), new Vector2(1, 0), new Vector2(-18, 14), new Vector2(176, 50));
+        box.AddComponent(new Image { Sprite = HudSprites.Panel, Color = UiColor.White, RaycastTarget = false });
+        var icon = Rect(box, CrystalsIconName, new Vector2(8, 5), new Vector2(40, 40));
+        Art(icon, HudSprites.Crystal);
         hud.CrystalsIcon = icon;
-        hud.CrystalsText = Label(box, TavrinStats.CrystalsTextName, "0", new Vector2(52, 4), new Vector2(110, 40), 30, Cream, TextAlignment.MiddleLeft);
+        hud.CrystalsText = Label(box, TavrinStats.CrystalsTextName, "0", new Vector2(56, 5), new Vector2(108, 40), 30, Cream, TextAlignment.MiddleLeft);
     }
 
     // ---- top centre: item buttons ----------------------------------------------------------------
 
     private void BuildItems(SceneObject root, Hud hud)
     {
-        var row = Place(root, "Items", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(220, 64));
-        hud.HpBottlesButton = ItemButton(row, TavrinStats.HpBottlesButtonName, 0f, HealthRed);
-        hud.MpBottlesButton = ItemButton(row, TavrinStats.MpBottlesButtonName, 78f, EnergyCyan);
-        hud.ImmortalityButton = ItemButton(row, TavrinStats.ImmortalityButtonName, 156f, Gold);
-        var hint = Rect(hud.HpBottlesButton, TavrinStats.PressButtonTextName, new Vector2(-40, 66), new Vector2(150, 26));
+        var row = Place(root, "Items", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(224, 64));
+        hud.HpBottlesButton = ItemButton(row, TavrinStats.HpBottlesButtonName, 0f, HudSprites.HpItem);
+        hud.MpBottlesButton = ItemButton(row, TavrinStats.MpBottlesButtonName, 80f, HudSprites.MpItem);
+        hud.ImmortalityButton = ItemButton(row, TavrinStats.ImmortalityButtonName, 160f, HudSprites.ImmortalityItem);
+        var hint = Rect(hud.HpBottlesButton, TavrinStats.PressButtonTextName, new Vector2(-43, 68), new Vector2(150, 26));
         hint.AddComponent(new CanvasGroup { Alpha = 0f });
         hint.AddComponent(new FadeinOut { changeTimeSeconds = 0.5f });
         hint.AddComponent(new Text { Value = "Tap to drink", Font = Font, FontSize = 16, Color = Cream, Alignment = TextAlignment.MiddleCenter, Wrap = false }).Enabled = false;
         hud.PressButtonText = hint;
     }
 
-    // Item buttons stay hidden until the fox has one of the item (the stats switch them on).
-    private SceneObject ItemButton(SceneObject parent, string name, float x, UiColor color)
+    // Item buttons stay hidden until the fox has one of the item (the stats switch them on): the
+    // button's own image is the whole picture, socket and item, so nothing shows before that.
+    private SceneObject ItemButton(SceneObject parent, string name, float x, string sprite)
     {
-        var b = Rect(parent, name, new Vector2(x, 0), new Vector2(62, 62));
-        b.AddComponent(new Image { Sprite = "ui/circle", Color = color }).Enabled = false;
+        var b = Rect(parent, name, new Vector2(x, 0), new Vector2(64, 64));
+        b.AddComponent(new Image { Sprite = sprite, Color = UiColor.White }).Enabled = false;
         b.AddComponent(new Button()).Enabled = false;
-        var amount = Label(b, TavrinStats.AmountName, "0", new Vector2(34, 38), new Vector2(30, 24), 18, Cream, TextAlignment.MiddleCenter);
+        var amount = Label(b, TavrinStats.AmountName, "0", new Vector2(38, 39), new Vector2(24, 22), 15, Cream, TextAlignment.MiddleCenter);
         amount.Enabled = false;
         return b;
     }
@@ -189,10 +183,11 @@ public sealed class HudBuilder
         var holder = scene.CreateObject(EnemyHealthBarName, root);
         holder.AddComponent(new Canvas { SortOrder = BossBarSortOrder }).Enabled = false;
         var bar = Place(holder, "BossBar", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(520, 26));
-        bar.AddComponent(new Image { Color = Outline, RaycastTarget = false });
-        Stretch(bar, "Back", 3f).AddComponent(new Image { Color = Well, RaycastTarget = false });
-        var lead = Stretch(bar, BarScript.BossLayerChildName, 3f).AddComponent(new Image { Color = Trail, FillMethod = FillMethod.Horizontal, RaycastTarget = false });
-        var fill = Stretch(bar, "Fill", 3f).AddComponent(new Image { Color = BossMagenta, FillMethod = FillMethod.Horizontal, RaycastTarget = false });
+        bar.AddComponent(new Image { Sprite = HudSprites.Boss.Well, Color = UiColor.White, RaycastTarget = false });
+        var lead = Stretch(bar, BarScript.BossLayerChildName, 3f).AddComponent(new Image { Sprite = HudSprites.Boss.Trail, Color = UiColor.White, FillMethod = FillMethod.Horizontal, RaycastTarget = false });
+        var fill = Stretch(bar, "Fill", 3f).AddComponent(new Image { Sprite = HudSprites.Boss.Fill, Color = UiColor.White, FillMethod = FillMethod.Horizontal, RaycastTarget = false });
+        Stretch(bar, "Frame", 0f).AddComponent(new Image { Sprite = HudSprites.Boss.Frame, Color = UiColor.White, RaycastTarget = false });
+        Art(Rect(bar, "Crest", new Vector2(-34, -11), new Vector2(60, 48)), HudSprites.BossCrest);
         hud.BossBar = bar.AddComponent(new BarScript { content = fill, AddHealthBoss = lead, initialWidth = 520 });
         hud.EnemyHealthBar = holder;
     }
@@ -269,6 +264,9 @@ public sealed class HudBuilder
         var o = Stretch(parent, name, inset);
         return o.AddComponent(new Image { Sprite = "ui/circle", Color = color, RaycastTarget = false });
     }
+
+    private static Image Art(SceneObject o, string sprite) =>
+        o.AddComponent(new Image { Sprite = sprite, Color = UiColor.White, RaycastTarget = false });
 
     private Text Label(SceneObject parent, string name, string value, Vector2 at, Vector2 size, float fontSize, UiColor color, TextAlignment alignment)
     {

@@ -1,0 +1,198 @@
+using System.Numerics;
+using Foxblade.Engine.Audio;
+using Foxblade.Engine.Core;
+using Foxblade.Engine.Headless;
+using Foxblade.Engine.Input;
+using Foxblade.Engine.Physics;
+using Foxblade.Engine.Platform;
+using Foxblade.Engine.Scenes;
+using Foxblade.Game.Core;
+using Foxblade.Game.Enemies;
+using Foxblade.Game.Hero;
+using Foxblade.Game.Level;
+
+namespace Foxblade.Game.Tests.Level.Walk;
+
+/// <summary>
+/// Plays a level the way a player would: only inputs go in (run, jump, double jump, drop, attack,
+/// activate) and the fox is never moved by hand. Each move waits on the world with a frame bound,
+/// and a move that does not get there fails with where the fox ended up and the moves before it,
+/// so a level that cannot be walked (a ledge too high, a gap too wide, a gate that stays shut)
+/// shows which step broke. Everything fed in is recorded as an <see cref="InputScript"/>, which
+/// replays the same run (headless or in the window with --input).
+/// </summary>
+public sealed class LevelWalker
+{
+    public const int MoveBound = 60 * 8;
+    public const int SwingWaitFrames = 25;
+
+    public readonly GameEngine Engine;
+    public readonly HeadlessRunner Runner;
+    public readonly LoadedLevel Level;
+    public readonly List<string> Trace = new();
+    public readonly InputScript Recording = new();
+    private readonly List<string> held = new();
+    private int segmentStart;
+
+    /// <summary>
+    /// Loads the level as the game does when started in it (the engine's default seed, the sound
+    /// system with no output), so a recorded walk also replays with foxblade --scene N --input FILE.
+    /// </summary>
+    public LevelWalker(string levelName)
+    {
+        var log = new Log(TextWriter.Null, echoInfo: false);
+        var folders = DataFolders.Temporary();
+        Engine = new GameEngine(new EngineOptions { Folders = folders, Log = log });
+        Engine.SetService(new GameManager(folders, log, new GameManagerOptions { DevelopmentRun = true, StartLevel = 1 }));
+        AudioSystem.For(Engine);
+        LoadedLevel loaded = null;
+        Engine.Scenes.Register(new SceneDefinition(levelName, 1, s => loaded = LevelScene.Build(s, LevelScene.MapPath(levelName))));
+        Engine.Scenes.LoadScene(levelName);
+        Level = loaded;
+        Runner = new HeadlessRunner(Engine);
+    }
+
+    public Vector3 At => Level.Hero.Transform.Position;
+    public RigidBody Body => Level.Hero.GetComponent<RigidBody>();
+    public TavrinCharacterController Controller => Level.Hero.GetComponent<TavrinCharacterController>();
+    public bool Grounded => Controller.isGrounded;
+    public float Health => Level.Stats.health.CurrentVal;
+    public int Frames => Runner.FramesRun;
+    public string Where => $"fox at ({At.X:0.00}, {At.Y:0.00}) velocity ({Body.Velocity.X:0.0}, {Body.Velocity.Y:0.0}) grounded {Grounded} health {Health} after {Frames} frames";
+
+    // ---- input, recorded -----------------------------------------------------------------------
+
+    public void Hold(string name)
+    {
+        if (held.Contains(name)) return;
+        Flush();
+        held.Add(name);
+        Runner.Hold(name);
+    }
+
+    public void Release(string name)
+    {
+        if (!held.Contains(name)) return;
+        Flush();
+        held.Remove(name);
+        Runner.Release(name);
+    }
+
+    /// <summary>Taps an input for a number of frames.</summary>
+    public void Press(string name, int frames = 1)
+    {
+        Hold(name);
+        Runner.Step(frames);
+        Release(name);
+    }
+
+    public void Wait(int frames) => Runner.Step(frames);
+
+    /// <summary>The recording up to now, ending with what is still held.</summary>
+    public InputScript Finish()
+    {
+        Flush();
+        return Recording;
+    }
+
+    private void Flush()
+    {
+        Recording.Add(Frames - segmentStart, new InputFrame(held.ToArray()));
+        segmentStart = Frames;
+    }
+
+    // ---- moves ----------------------------------------------------------------------------------
+
+    /// <summary>Steps until the condition holds; fails naming the step if it does not within the bound.</summary>
+    public void Until(string step, Func<bool> condition, int bound = MoveBound)
+    {
+        bool ok = Runner.StepUntil(condition, bound);
+        Trace.Add($"{step}: {Where}");
+        if (!ok) Fail($"'{step}' did not happen within {bound} frames");
+    }
+
+    public void Fail(string what) => throw new Xunit.Sdk.XunitException($"{what}; {Where}\nmoves so far:\n{string.Join("\n", Trace)}");
+
+    /// <summary>Steps until the fox stands on the ground again.</summary>
+    public void Land(string step) => Until(step + " (landed)", () => Grounded && MathF.Abs(Body.Velocity.Y) < 0.5f);
+
+    /// <summary>Runs towards x until the fox passes it.</summary>
+    public void RunTo(float x, string step)
+    {
+        bool right = x >= At.X;
+        string dir = right ? "Right" : "Left";
+        Hold(dir);
+        Until(step, () => right ? At.X >= x : At.X <= x);
+        Release(dir);
+    }
+
+    /// <summary>Runs towards the direction until the condition holds.</summary>
+    public void RunUntil(string dir, string step, Func<bool> condition, int bound = MoveBound)
+    {
+        Hold(dir);
+        Until(step, condition, bound);
+        Release(dir);
+    }
+
+    /// <summary>
+    /// A running jump: runs in the direction, jumps once on the ground (and again near the top for
+    /// a double jump), keeps running until it comes down past <paramref name="landPastX"/>, and fails
+    /// when it landed lower than <paramref name="minLandingY"/> (it fell short or hit something).
+    /// </summary>
+    public void JumpTo(string dir, float landPastX, float minLandingY, bool doubleJump, string step)
+    {
+        bool right = dir == "Right";
+        Hold(dir);
+        Until(step + " (on the ground to jump)", () => Grounded);
+        Press("Jump");
+        if (doubleJump)
+        {
+            Until(step + " (rising)", () => Body.Velocity.Y > 4f);
+            Until(step + " (near the top)", () => Body.Velocity.Y < 1.5f);
+            Press("Jump");
+        }
+        Until(step, () => Grounded && (right ? At.X >= landPastX : At.X <= landPastX) && Body.Velocity.Y <= 0.01f);
+        Release(dir);
+        Land(step);
+        if (At.Y < minLandingY) Fail($"'{step}' landed lower than {minLandingY}");
+    }
+
+    /// <summary>
+    /// Fights a foe with the sword: walks towards it (turning when it gets behind) until it is in
+    /// reach or the fox is pressed against it, swings, and repeats until it is down.
+    /// </summary>
+    public void Fight(EnemyController foe, string step, float reach = 1.2f, int maxSwings = 40)
+    {
+        for (int swing = 0; swing < maxSwings && foe.isAlive; swing++)
+        {
+            // Standing on its head the sword passes over it: step down off it first.
+            if (At.Y > foe.Transform.Position.Y + 0.6f && MathF.Abs(foe.Transform.Position.X - At.X) < 1.2f)
+            {
+                string off = At.X >= foe.Transform.Position.X ? "Right" : "Left";
+                Hold(off);
+                Until(step + " (off the foe's head)", () => At.Y <= foe.Transform.Position.Y + 0.3f || MathF.Abs(foe.Transform.Position.X - At.X) > 1.5f, 60);
+                Release(off);
+                Land(step);
+            }
+            int walked = 0, blocked = 0;
+            while (foe.isAlive && MathF.Abs(foe.Transform.Position.X - At.X) > reach && blocked < 6)
+            {
+                if (walked++ > MoveBound) Fail($"'{step}': the foe at {foe.Transform.Position} stayed out of reach");
+                blocked = walked > 3 && MathF.Abs(Body.Velocity.X) < 0.05f ? blocked + 1 : 0;
+                bool toRight = foe.Transform.Position.X > At.X;
+                Release(toRight ? "Left" : "Right");
+                Hold(toRight ? "Right" : "Left");
+                Runner.Step();
+            }
+            Release("Left");
+            Release("Right");
+            if (!foe.isAlive) break;
+            bool foeRight = foe.Transform.Position.X > At.X;
+            if (foeRight != Controller.FacingRight) Press(foeRight ? "Right" : "Left");
+            Press("Attack");
+            Wait(SwingWaitFrames);
+        }
+        Trace.Add($"{step}: {Where}");
+        if (foe.isAlive) Fail($"'{step}': the foe at {foe.Transform.Position} is still standing after {maxSwings} swings");
+    }
+}
