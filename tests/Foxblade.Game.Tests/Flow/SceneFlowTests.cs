@@ -169,11 +169,12 @@ public class SceneFlowTests
     }
 
     [Fact]
-    public void StartingSetsTheFrameRateTargetAndSwitchesVerticalSyncOff()
+    public void StartingSetsTheFrameRateTargetAndLeavesThePlayersVerticalSyncChoice()
     {
-        using var w = new FlowWorld();
+        // The settings turned vertical sync on before the menu scene was built.
+        using var w = new FlowWorld(new FlowSetup { ExtraMenu = s => s.Engine.Application.VerticalSync = true });
         Assert.Equal(StartOptions.TARGET_FRAME_RATE, w.Engine.Application.TargetFrameRate);
-        Assert.False(w.Engine.Application.VerticalSync);
+        Assert.True(w.Engine.Application.VerticalSync);
         Assert.Same(w.Loader, w.Engine.GetService<ILevelRunState>());
     }
 }

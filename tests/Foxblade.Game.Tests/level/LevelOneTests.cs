@@ -119,7 +119,7 @@ public class LevelOneTests
         Assert.Equal(0f, r.Engine.Time.TimeScale);
         r.Runner.Step(180);
         Assert.True(r.Level.Exit.ResultsShown);
-        var panel = r.Level.Hud.ResultsPanel;
+        var panel = r.Level.ResultsPanel;
         Assert.True(panel.ActiveSelf);
         string Shown(string name) => panel.FindInChildren(name).GetComponent<Text>().Value;
         Assert.Equal($"1 - {goals.EnemiesToKill}", Shown(EndOfLevel.EnemiesKilledName));

@@ -8,7 +8,7 @@ namespace Foxblade.Engine.Audio.Synth;
 /// </summary>
 public sealed class SoundLibrary
 {
-    private readonly Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Lazy<AudioClip>> clips = new(StringComparer.Ordinal);
     private readonly object gate = new();
 
     public SoundLibrary(Synthesizer synthesizer = null, SoundCatalogue catalogue = null)
@@ -23,22 +23,27 @@ public sealed class SoundLibrary
     public AudioClip Get(string name)
     {
         if (name == null) return null;
+        Lazy<AudioClip> entry;
         lock (gate)
         {
-            if (clips.TryGetValue(name, out var cached)) return cached;
+            if (!clips.TryGetValue(name, out entry))
+            {
+                if (!Catalogue.TryGetEffect(name, out _) && !Catalogue.TryGetMusic(name, out _)) return null;
+                entry = new Lazy<AudioClip>(() => Make(name), LazyThreadSafetyMode.ExecutionAndPublication);
+                clips[name] = entry;
+            }
         }
-        // Rendered outside the lock, so a music loop being made in the background does not hold up
-        // an effect asked for meanwhile; if two threads make the same clip, the first one kept wins.
-        AudioClip clip;
-        if (Catalogue.TryGetEffect(name, out var effect)) clip = Synthesizer.Render(effect);
-        else if (Catalogue.TryGetMusic(name, out var music)) clip = Synthesizer.Render(music);
-        else return null;
-        lock (gate)
-        {
-            if (clips.TryGetValue(name, out var other)) return other;
-            clips[name] = clip;
-            return clip;
-        }
+        // Made outside the lock, so a piece of music being made in the background does not hold up
+        // an effect asked for meanwhile; a second caller of the same piece waits for that one
+        // making instead of making it again.
+        return entry.Value;
+    }
+
+    private AudioClip Make(string name)
+    {
+        if (Catalogue.TryGetEffect(name, out var effect)) return Synthesizer.Render(effect);
+        Catalogue.TryGetMusic(name, out var music);
+        return Synthesizer.Render(music);
     }
 
     /// <summary>

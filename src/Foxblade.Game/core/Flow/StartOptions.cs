@@ -25,6 +25,8 @@ public sealed class StartOptions : Component, ILevelRunState, IBossMusicPlayer
     public const float READY_PROGRESS = 0.9f;
     public const float ResumeFadeSeconds = 0.25f;
     public const float GradientFadeSeconds = 0.1f;
+    public const string LoadProblemFormat = "Level {0} could not be loaded. {1}";
+    public const string MissingLevelText = "This level is not in the game yet.";
 
     /// <summary>Scene changes fade the music and start the new scene's theme.</summary>
     public bool changeMusicOnStart;
@@ -88,8 +90,9 @@ public sealed class StartOptions : Component, ILevelRunState, IBossMusicPlayer
             subscribedIntro = introVideo;
             subscribedIntro.Completed += introCompleted;
         }
+        // Vertical sync is the player's choice in the settings (off unless they turned it on), so
+        // the loader leaves it alone; it only sets the pace.
         Engine.Application.TargetFrameRate = TARGET_FRAME_RATE;
-        Engine.Application.VerticalSync = false;
     }
 
     protected override void OnEnabled()
@@ -225,7 +228,7 @@ public sealed class StartOptions : Component, ILevelRunState, IBossMusicPlayer
         catch (ArgumentException e)
         {
             Engine.Log.Error($"{SceneObject.Path}: level {target} cannot be started: {e.Message}");
-            LoadFailed(saved, previousLevel);
+            LoadFailed(saved, previousLevel, target, MissingLevelText);
             yield break;
         }
 
@@ -254,7 +257,7 @@ public sealed class StartOptions : Component, ILevelRunState, IBossMusicPlayer
         panels?.CloseLoadingPanel();
         if (op.Error != null)
         {
-            LoadFailed(saved, previousLevel);
+            LoadFailed(saved, previousLevel, target, op.Error.Message);
             yield break;
         }
         // A switchboard kept from the menu still shows the main menu: the level must not start under it.
@@ -273,13 +276,31 @@ public sealed class StartOptions : Component, ILevelRunState, IBossMusicPlayer
         if (label != null && !label.IsDestroyed) label.Value = PercentTexts[(int)MathF.Round(Math.Clamp(progress, 0f, 1f) * 100f)];
     }
 
-    private void LoadFailed(GameManager saved, int previousLevel)
+    // The player is told why on screen, in the main menu: a level that cannot be built is left for
+    // the menu (its data is broken; trying again would only fail again).
+    private void LoadFailed(GameManager saved, int previousLevel, int level, string reason)
     {
         saved.CurrentLevelNumber = previousLevel;
         isLoadingScene = false;
+        LoadProblem = string.Format(System.Globalization.CultureInfo.InvariantCulture, LoadProblemFormat, level, reason);
+        LoadProblemReported?.Invoke(LoadProblem);
+        if (!ActiveSceneIs(MainMenuSceneName) && Engine.Scenes.TryGet(MainMenuBuildIndex, out _))
+        {
+            OpenMainMenuScene();
+            return;
+        }
         if (changeMusicOnStart) playMusic?.FadeUp(fadeAnimationTime);
         FadePlain(0f, fadeAnimationTime, null);
     }
+
+    /// <summary>What went wrong with the last level that failed to load, for the player; null when none did.</summary>
+    public string LoadProblem { get; private set; }
+
+    /// <summary>Raised with <see cref="LoadProblem"/> when a level fails to load.</summary>
+    public event Action<string> LoadProblemReported;
+
+    /// <summary>Forgets the last load problem (the player has read it).</summary>
+    public void ClearLoadProblem() => LoadProblem = null;
 
     // ---- back to the menu --------------------------------------------------------------------
     /// <summary>Covers the screen and loads the main menu scene, whose main menu panel then opens.</summary>

@@ -37,6 +37,9 @@ public sealed class EndOfLevel : Component
 
     protected override void OnFirstActive()
     {
+        // The results panel is the menu's (kept across scenes); a scene without the menu brings its own.
+        var panels = MenuPanels.For(Engine);
+        if (panels != null && panels.LevelResultsPanel != null) resultsPanel = panels.LevelResultsPanel;
         if (resultsPanel == null) return;
         enemiesKilledText = resultsPanel.FindInChildren(EnemiesKilledName)?.GetComponent<Text>() ?? FindInactive<Text>(EnemiesKilledName);
         chestsOpenedText = resultsPanel.FindInChildren(ChestsOpenedName)?.GetComponent<Text>() ?? FindInactive<Text>(ChestsOpenedName);
@@ -63,6 +66,7 @@ public sealed class EndOfLevel : Component
         isVisited = true;
         var run = Engine.GetService<ILevelRunState>();
         if (run != null) run.inGame = false;
+        StartOptions.For(Engine)?.PlayBackgroundMusic();
         foreach (var bar in Stars()) if (bar != null) bar.Value = 0f;
         Time.TimeScale = 0f;
         var cover = CoverImage.For(Engine);
@@ -80,7 +84,9 @@ public sealed class EndOfLevel : Component
         Show(enemiesKilledText, 0, enemiesTotal);
         Show(chestsOpenedText, 0, chestsTotal);
         Show(crystalsPickedText, 0, crystalsTotal);
-        if (resultsPanel != null)
+        var panels = MenuPanels.For(Engine);
+        if (panels != null && panels.LevelResultsPanel == resultsPanel) panels.OpenLevelResultsPanel();
+        else if (resultsPanel != null)
         {
             resultsPanel.SetActive(true);
             resultsPanel.Transform.LocalScale = System.Numerics.Vector3.One;

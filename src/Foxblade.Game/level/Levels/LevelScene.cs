@@ -21,7 +21,8 @@ namespace Foxblade.Game.Level;
 /// Builds a level scene from its map (content/levels/&lt;name&gt;.tmj): the map's ground and placed
 /// objects with their skins, the fox at the map's "StartPoint", "MainCamera" following it with the
 /// map's parallax set behind, the goal counter with the map's totals, the template registry
-/// (<see cref="PrefabManager"/>) and the interface under "UI". A broken map fails the build
+/// (<see cref="PrefabManager"/>), the interface under "UI" with the touch controls, and the kept
+/// scene loader, cover and menu (<see cref="GameShell"/>) when the level is started on its own. A broken map fails the build
 /// with a <see cref="MapLoadException"/> naming the file, the object and the property.
 /// </summary>
 public static class LevelScene
@@ -75,12 +76,14 @@ public static class LevelScene
         BuildPrefabs(scene, content);
         var hud = new HudBuilder().Build(scene, stats, sounds);
         ConnectDropTargets(hud, content);
+        hud.TouchControls.SceneObject.AddComponent<ProcessButtonsVisibility>();
         BuildDistantEnemies(scene);
+        var shell = GameShell.Build(scene, inLevel: true);
         var exit = map.FirstOf(LevelObjectTemplates.EndOfLevelName)?.GetComponent<EndOfLevel>();
-        if (exit != null) exit.resultsPanel = hud.ResultsPanel;
+        if (exit != null) exit.resultsPanel = shell.Panels?.LevelResultsPanel;
         else engine.Log.Info($"map '{map.File}' has no EndOfLevel: the level cannot be finished");
         LevelDressing.Dress(scene, map, content);
-        return new LoadedLevel { Map = map, Hero = fox, Stats = stats, Goals = goals, Exit = exit, Hud = hud, Camera = camera };
+        return new LoadedLevel { Map = map, Hero = fox, Stats = stats, Goals = goals, Exit = exit, Hud = hud, Camera = camera, Shell = shell };
     }
 
     private static SceneObject BuildCamera(Scene scene, SceneObject fox, LevelSettings settings, LevelContent content)

@@ -15,4 +15,9 @@ public sealed class LoadedLevel
     public EndOfLevel Exit;
     public Hud Hud;
     public SceneObject Camera;
+    /// <summary>The kept scene loader, cover and menu (built by this level or found alive).</summary>
+    public ShellObjects Shell;
+
+    /// <summary>The results panel the exit opens (the menu's).</summary>
+    public SceneObject ResultsPanel => Exit?.resultsPanel;
 }

@@ -15,7 +15,5 @@ public sealed class Hud
     public SceneObject HpBottlesButton, MpBottlesButton, ImmortalityButton, PressButtonText;
     public SceneObject LevelUpButton, LvlUpSvet;
     public SceneObject EnemyHealthBar;
-    public SceneObject ResultsPanel;
-    public CoverImage Cover;
     public TouchControls TouchControls;
 }

@@ -14,8 +14,9 @@ namespace Foxblade.Game.UI;
 /// Builds a level's interface and connects it to the fox's stats: at the top left the lives
 /// medallion ("2" of "/3"), the health bar with its yellow trail, the energy bar with its count and
 /// the experience bar, the level-up button below; at the top right the crystal counter; at the top
-/// centre the three item buttons with their amounts; the hidden boss bar "UI/EnemyHealthBar"; the
-/// results panel for the exit; the screen cover; and the touch controls. The layout is made for
+/// centre the three item buttons with their amounts; the hidden boss bar "UI/EnemyHealthBar"; and
+/// the touch controls. (The results panel and the screen cover are kept objects of the menu: see
+/// <see cref="GameShell"/>.) The layout is made for
 /// 1280 × 720 and scales with the screen (1920 × 1080 is the same picture, one and a half times).
 /// Call it while the scene is being built, before the fox becomes active.
 /// </summary>
@@ -23,15 +24,13 @@ public sealed class HudBuilder
 {
     public const string RootName = "UI";
     public const string EnemyHealthBarName = "EnemyHealthBar";
-    public const string ResultsPanelName = "LevelResultsPanel";
-    public const string CoverName = "ScreenCover";
     public const string CrystalsIconName = "Crystals";
     public const string LevelUpButtonName = "LevelUpButton";
     public const string MpTextCountName = "MpTextCount";
     public const string EnergyMaskName = "energyMask";
     public const string ExpParticleName = "ExpParticle";
     public const string HealthParticleName = "HealthParticle";
-    public const int HudSortOrder = 10, BossBarSortOrder = 11, CoverSortOrder = 60, ResultsSortOrder = 70;
+    public const int HudSortOrder = 10, BossBarSortOrder = 11;
     public const string Font = "Hobo";
 
     // The forest-dusk interface palette.
@@ -61,8 +60,6 @@ public sealed class HudBuilder
         BuildCrystals(root, hud);
         BuildItems(root, hud);
         BuildBossBar(root, hud);
-        hud.ResultsPanel = BuildResults();
-        hud.Cover = BuildCover();
         hud.TouchControls = new TouchControlsBuilder { ButtonSize = 96f, Font = Font }.Build(scene);
         if (stats != null) Bind(hud, stats);
         return hud;
@@ -190,54 +187,6 @@ public sealed class HudBuilder
         Art(Rect(bar, "Crest", new Vector2(-34, -11), new Vector2(60, 48)), HudSprites.BossCrest);
         hud.BossBar = bar.AddComponent(new BarScript { content = fill, AddHealthBoss = lead, initialWidth = 520 });
         hud.EnemyHealthBar = holder;
-    }
-
-    // ---- the exit's results panel and the screen cover ------------------------------------------------
-
-    private SceneObject BuildResults()
-    {
-        var panel = scene.CreateObject(ResultsPanelName);
-        panel.AddComponent(new Canvas { SortOrder = ResultsSortOrder });
-        var box = Place(panel, "Box", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520, 360));
-        box.AddComponent(new Image { Color = Outline });
-        Stretch(box, "Inner", 5f).AddComponent(new Image { Color = UiColor.FromBytes(52, 48, 106, 245), RaycastTarget = false });
-        Label(box, "Title", "Level complete", new Vector2(0, 18), new Vector2(520, 44), 34, Gold, TextAlignment.MiddleCenter);
-        string[] rows = { Level.EndOfLevel.EnemiesKilledName, Level.EndOfLevel.ChestsOpenedName, Level.EndOfLevel.CrystalsPickedName };
-        string[] captions = { "Foes", "Chests", "Crystals" };
-        string[] stars = { Level.EndOfLevel.Star1Name, Level.EndOfLevel.Star2Name, Level.EndOfLevel.Star3Name };
-        for (int i = 0; i < 3; i++)
-        {
-            float y = 86 + i * 70;
-            Label(box, captions[i], captions[i], new Vector2(40, y), new Vector2(150, 44), 26, Cream, TextAlignment.MiddleLeft);
-            Label(box, rows[i], "0 - 0", new Vector2(190, y), new Vector2(130, 44), 26, Cream, TextAlignment.MiddleCenter);
-            var star = Rect(box, stars[i], new Vector2(360, y - 6), new Vector2(56, 56));
-            Circle(star, "Empty", new UiColor(0f, 0f, 0f, 0.35f), 0f);
-            var fill = Stretch(star, "Fill", 0f).AddComponent(new Image { Sprite = "ui/circle", Color = Gold, FillMethod = FillMethod.Radial, FillAmount = 0f, RaycastTarget = false });
-            star.AddComponent(new BarScript { content = fill, lerpSpeed = 3f });
-        }
-        var cont = Rect(box, "ButtonContinue", new Vector2(160, 296), new Vector2(200, 48));
-        cont.AddComponent(new Image { Color = DeepGold });
-        cont.AddComponent(new Button());
-        Label(cont, "Text", "Continue", Vector2.Zero, new Vector2(200, 48), 24, Cream, TextAlignment.MiddleCenter);
-        panel.SetActive(false);
-        return panel;
-    }
-
-    private CoverImage BuildCover()
-    {
-        var root = scene.CreateObject(CoverName);
-        Image Layer(string name, int order, UiColor color)
-        {
-            var o = scene.CreateObject(name, root);
-            o.AddComponent(new Canvas { SortOrder = order });
-            var img = scene.CreateObject("Image", o);
-            img.AddComponent(new LayoutRect().Stretch());
-            return img.AddComponent(new Image { Color = color, RaycastTarget = false });
-        }
-        var plain = Layer("Plain", CoverSortOrder, new UiColor(0.04f, 0.03f, 0.08f, 0f));
-        var gradient = Layer("Gradient", CoverSortOrder + 1, new UiColor(0.1f, 0.06f, 0.16f, 0f));
-        var red = Layer("GradientRed", CoverSortOrder + 2, new UiColor(0.45f, 0.05f, 0.1f, 0f));
-        return root.AddComponent(new CoverImage { plainImage = plain, gradientImage = gradient, gradientRedImage = red });
     }
 
     // ---- building blocks ----------------------------------------------------------------------

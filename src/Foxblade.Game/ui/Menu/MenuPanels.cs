@@ -49,6 +49,9 @@ public sealed class MenuPanels : Component, IDeathPanelHost
     public SceneObject AudioPanel, AboutPanel, MainMenuPanel, LevelsListPanel, LevelResultsPanel, LevelUpPanel,
         LoadingPanel, ShopPanel, DeathPanel, LevelFailedPanel, PurchasePanel, PurchaseFailedPanel, ResetSkillsPanel;
 
+    /// <summary>The desktop settings (language, display, controls); optional.</summary>
+    public SceneObject SettingsPanel;
+
     /// <summary>The shop's labels: crystal balance and the counts of bottles and immortality charges.</summary>
     public SceneObject CrystalsAmount, HPBottlesAmount, MPBottlesAmount, ImmortalityAmount;
 
@@ -159,6 +162,8 @@ public sealed class MenuPanels : Component, IDeathPanelHost
     // ---- small panels ------------------------------------------------------------------------
     public void OpenAudioPanel() { Open(AudioPanel, nameof(AudioPanel)); ShowBanner(); }
     public void CloseAudioPanel() => Close(AudioPanel, nameof(AudioPanel));
+    public void OpenSettingsPanel() => Open(SettingsPanel, nameof(SettingsPanel));
+    public void CloseSettingsPanel() => Close(SettingsPanel, nameof(SettingsPanel));
     public void OpenAboutPanel() => Open(AboutPanel, nameof(AboutPanel));
     public void CloseAboutPanel() => Close(AboutPanel, nameof(AboutPanel));
     public void OpenDeathPanel() { Open(DeathPanel, nameof(DeathPanel)); ShowBanner(); }

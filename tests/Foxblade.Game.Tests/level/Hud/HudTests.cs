@@ -76,7 +76,5 @@ public class HudTests
             Assert.NotNull(engine.Find(name));
         Assert.NotNull(hud.HpBottlesButton.FindChild(TavrinStats.PressButtonTextName));
         Assert.NotNull(hud.LevelUpButton.FindChild(TavrinStats.LvlUpSvetName));
-        Assert.Same(hud.Cover, CoverImage.For(engine));
-        Assert.False(hud.ResultsPanel.ActiveSelf);
     }
 }

@@ -136,7 +136,7 @@ public class WalkedLevelOneTests
         Assert.Equal(goals.PickedCrystals, w.Level.Stats.FullCrystals);
 
         Assert.Equal(0f, w.Engine.Time.TimeScale);
-        var panel = w.Level.Hud.ResultsPanel;
+        var panel = w.Level.ResultsPanel;
         Assert.True(panel.ActiveInHierarchy);
         string Shown(string name) => panel.FindInChildren(name).GetComponent<Text>().Value;
         Assert.Equal($"{goals.KilledEnemies} - {goals.EnemiesToKill}", Shown(EndOfLevel.EnemiesKilledName));

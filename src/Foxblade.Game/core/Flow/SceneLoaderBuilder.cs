@@ -1,0 +1,44 @@
+using Foxblade.Engine.Audio;
+using Foxblade.Engine.Audio.Synth;
+using Foxblade.Engine.Core;
+using Foxblade.Engine.Scenes;
+
+namespace Foxblade.Game.Core;
+
+/// <summary>
+/// Builds the kept scene loader "SceneLoader": the music player with its sound source (the menu's
+/// theme at build index 0, each level's theme after it, and the boss theme), the loader itself and
+/// the pause menu's listener. With no sound device the music is not synthesized at all: a silent
+/// one-sample clip stands in for each piece, so the flow behaves the same and nothing waits for
+/// minutes of music nobody can hear.
+/// </summary>
+public sealed class SceneLoaderBuilder
+{
+    public const string ObjectName = "SceneLoader";
+    /// <summary>Seconds of the cover and music fades around scene changes (short: the whole trip from the play button to a running level stays under a second and a half).</summary>
+    public const float FadeSeconds = 0.5f;
+    /// <summary>Entries of the background list: the menu and the seven levels.</summary>
+    public const int BackgroundEntries = 8;
+
+    public StartOptions Build(Scene scene)
+    {
+        var loader = scene.CreateObject(ObjectName);
+        loader.AddComponent<DontDestroy>();
+        var source = loader.AddComponent(new SoundSource { Group = AudioGroup.Music, Loop = true });
+        var audio = AudioSystem.For(scene.Engine);
+        var background = new AudioClip[BackgroundEntries];
+        for (int i = 0; i < background.Length; i++) background[i] = Clip(audio, SoundCatalogue.BackgroundMusicFor(i));
+        loader.AddComponent(new PlayMusic { backgroundMusic = background, bossMusic = Clip(audio, SoundCatalogue.BossMusic), musicSource = source });
+        var options = loader.AddComponent(new StartOptions { changeMusicOnStart = true, fadeAnimationTime = FadeSeconds });
+        loader.AddComponent<Pause>();
+        return options;
+    }
+
+    private static AudioClip Clip(AudioSystem audio, string name)
+    {
+        if (name == null) return null;
+        var output = audio.Output;
+        if (output == null || output.IsSilent) return new AudioClip(name + " (silent)", new float[1], 22050);
+        return audio.Sounds.Get(name);
+    }
+}

@@ -1,0 +1,229 @@
+using Foxblade.Engine.Core;
+using Foxblade.Engine.UI;
+using Foxblade.Game.Core;
+
+namespace Foxblade.Game.UI;
+
+/// <summary>
+/// Puts the menu's behaviour on the menu canvas's widgets: the switchboard on the canvas, the level
+/// list on its panel and cards, the audio settings on the sliders, the desktop settings rows, the
+/// keyboard and gamepad focus groups and back buttons, and every button's action. Buttons whose
+/// feature the game does not have yet (buying, the paid respawn, the skill points) are shown
+/// dimmed and do nothing, rather than looking as if they worked.
+/// Actions look the loader and the switchboard up when clicked: the kept ones are the live ones.
+/// </summary>
+public sealed class MenuWiring
+{
+    public const string MusicVolumeSetting = "MusicVolume";
+    public const string EffectsVolumeSetting = "SfxVolume";
+    /// <summary>The sliders' range in decibels: the leftmost end is a whisper, the right full volume.</summary>
+    public const float QuietestDb = -40f, LoudestDb = 0f;
+    /// <summary>Seconds a start button stays locked after a click (a second click would start nothing but feels broken).</summary>
+    public const float StartButtonLock = 1f;
+
+    private GameEngine engine;
+
+    /// <summary>Wires <paramref name="menu"/>; in a level scene the main menu panel starts hidden.</summary>
+    public MenuPanels Wire(MenuCanvas menu, bool inLevel)
+    {
+        engine = menu.Root.Engine;
+        var panels = menu.Root.AddComponent(new MenuPanels
+        {
+            HideMainMenuOnStart = inLevel,
+            MainMenuPanel = menu.MainMenuPanel,
+            AudioPanel = menu.AudioPanel,
+            AboutPanel = menu.AboutPanel,
+            SettingsPanel = menu.SettingsPanel,
+            ShopPanel = menu.ShopPanel,
+            PurchasePanel = menu.PurchasePanel,
+            PurchaseFailedPanel = menu.PurchaseFailedPanel,
+            DeathPanel = menu.DeathPanel,
+            LevelFailedPanel = menu.LevelFailedPanel,
+            ResetSkillsPanel = menu.ResetSkillsPanel,
+            LevelsListPanel = menu.LevelsListPanel,
+            LevelResultsPanel = menu.LevelResultsPanel,
+            LevelUpPanel = menu.LevelUpPanel,
+            LoadingPanel = menu.LoadingPanel,
+        });
+        foreach (var panel in menu.Panels) if (panel != null) panel.AddComponent<FocusScope>();
+
+        WireMainMenu(menu);
+        WireAudio(menu);
+        WireSettings(menu);
+        WireShop(menu);
+        WireSetbacks(menu);
+        var levels = WireLevelList(menu);
+        WireResults(menu, levels);
+        WireLevelUp(menu);
+        LoadProblemNotice.Build(menu.Root.Scene, menu.Root);
+        return panels;
+    }
+
+    private MenuPanels Panels => MenuPanels.For(engine);
+    private StartOptions Loader => StartOptions.For(engine);
+
+    // ---- main menu ------------------------------------------------------------------------------
+    private void WireMainMenu(MenuCanvas m)
+    {
+        OnClick(m.PlayButton, () => Loader?.StartButtonClicked());
+        Lock(m.PlayButton);
+        m.PlayButton.SceneObject.AddComponent<DefaultFocus>();
+        OnClick(m.ResumeButton, () => Pause.For(engine)?.UnPause());
+        OnClick(m.LevelsButton, () => Panels?.OpenLevelsListPanel());
+        m.LevelsButton.SceneObject.AddComponent(new LevelsEnableState { button = m.LevelsButton });
+        m.LevelsButton.SceneObject.AddComponent(new ButtonTextAlpha { button = m.LevelsButton });
+        OnClick(m.ShopButton, () => Panels?.OpenShopPanel());
+        OnClick(m.AudioButton, () => Panels?.OpenAudioPanel());
+        OnClick(m.SettingsButton, () => Panels?.OpenSettingsPanel());
+        OnClick(m.AboutButton, () => Panels?.OpenAboutPanel());
+        m.RateButton.SceneObject.AddComponent<ratethegame>();
+        OnClick(m.RateButton, () => m.RateButton.SceneObject.GetComponent<ratethegame>()?.Rate());
+        // In the main menu "Exit" leaves the game; as the pause menu of a level it leaves the level.
+        var exit = m.ExitButton.SceneObject.AddComponent<ExitOnClick>();
+        OnClick(m.ExitButton, () =>
+        {
+            if (InMainMenuScene) exit.Exit();
+            else Loader?.OpenMainMenuScene();
+        });
+        foreach (var b in new[] { m.PlayButton, m.ResumeButton, m.LevelsButton, m.ShopButton, m.AudioButton, m.SettingsButton, m.AboutButton, m.ExitButton, m.RateButton })
+            b.SceneObject.AddComponent(new buttonScale { button = b });
+
+        Back(m.AboutBackButton, () => Panels?.CloseAboutPanel());
+    }
+
+    private bool InMainMenuScene => string.Equals(engine.Scenes.ActiveScene?.Name, StartOptions.MainMenuSceneName, StringComparison.Ordinal);
+
+    // ---- sound and settings ------------------------------------------------------------------------
+    private void WireAudio(MenuCanvas m)
+    {
+        Volume(m.MusicSlider, MusicVolumeSetting);
+        Volume(m.SfxSlider, EffectsVolumeSetting);
+        m.AudioPanel.AddComponent(new SetAudioLevels { musicSlider = m.MusicSlider, sfxSlider = m.SfxSlider });
+        Back(m.AudioBackButton, () => Panels?.CloseAudioPanel());
+    }
+
+    private static void Volume(Slider slider, string setting)
+    {
+        slider.MinValue = QuietestDb;
+        slider.MaxValue = LoudestDb;
+        slider.SetValueWithoutNotify(LoudestDb);
+        slider.SceneObject.AddComponent(new SaveAndLoadSliderValue { settingName = setting });
+    }
+
+    private void WireSettings(MenuCanvas m)
+    {
+        if (m.SettingsContent != null) new SettingsPanelBuilder().Build(m.SettingsContent);
+        Back(m.SettingsBackButton, () => Panels?.CloseSettingsPanel());
+    }
+
+    // ---- shop and purchases (buying comes with the store) -----------------------------------------------
+    private void WireShop(MenuCanvas m)
+    {
+        foreach (var item in new[] { m.ExtraLifeItem, m.HpBottleItem, m.MpBottleItem, m.ImmortalityItem })
+            if (item?.Button != null) NotYet(item.Button);
+        foreach (var pack in new[] { m.SmallBagOfCrystals, m.BigBagOfCrystals, m.HugeBagOfCrystals, m.BigChestOfCrystals })
+            if (pack?.Button != null) NotYet(pack.Button);
+        Back(m.ShopCloseButton, () => Panels?.CloseShopPanel());
+        Back(m.PurchaseCloseButton, () => Panels?.ClosePurchasePanel());
+        Back(m.PurchaseFailedCloseButton, () => Panels?.ClosePurchaseFaliedPanel());
+    }
+
+    // ---- death, failure, skill reset: the way back to the menu always works -------------------------------
+    private void WireSetbacks(MenuCanvas m)
+    {
+        NotYet(m.RespawnButton);
+        NotYet(m.WatchAdToRestartButton);
+        OnClick(m.DeathMenuButton, () => { Panels?.CloseDeathPanel(); Loader?.OpenMainMenuScene(); });
+        NotYet(m.FailedRestartButton);
+        OnClick(m.FailedMenuButton, () => { Panels?.CloseLevelFailedPanel(); Loader?.OpenMainMenuScene(); });
+        NotYet(m.ResetConfirmButton);
+        Back(m.ResetCancelButton, () => Panels?.CloseResetSkillsPanel());
+    }
+
+    // ---- the level list ----------------------------------------------------------------------------------
+    private LevelsPanel WireLevelList(MenuCanvas m)
+    {
+        var views = new LevelPanelView[m.LevelCards.Length];
+        for (int i = 0; i < m.LevelCards.Length; i++)
+        {
+            var card = m.LevelCards[i];
+            views[i] = card.Root.AddComponent(new LevelPanelView
+            {
+                LevelNumber = card.LevelNumber,
+                starsContainer = card.Stars,
+                star1Filled = card.Star1Filled,
+                star2Filled = card.Star2Filled,
+                star3Filled = card.Star3Filled,
+                scoreContainer = card.Score,
+                chestsScore = card.ChestsScore,
+                monstersScore = card.MonstersScore,
+                crystalsScore = card.CrystalsScore,
+                openAnimation = card.OpenAnimation,
+            });
+            int level = card.LevelNumber;
+            var button = card.LevelButton;
+            button.SceneObject.AddComponent(new LevelButton { halo = card.Halo, LevelNumber = level });
+            button.SceneObject.AddComponent(new ButtonTextAlpha { button = button });
+            OnClick(button, () => Loader?.LevelButtonClicked(level));
+            Lock(button);
+        }
+        var levels = m.LevelsListPanel.AddComponent(new LevelsPanel { scrollRect = m.LevelsList, levelPanelViews = views });
+        OnClick(m.PreviousLevelButton, () => m.LevelsList.Previous());
+        OnClick(m.NextLevelButton, () => m.LevelsList.Next());
+        // Closing the list after a finished level leaves the level for the main menu.
+        Back(m.LevelsBackButton, () =>
+        {
+            var panels = Panels;
+            panels?.CloseLevelsListPanel();
+            if (!InMainMenuScene && !(Loader?.inGame ?? true)) panels?.OpenMainMenuPanel();
+        });
+        return levels;
+    }
+
+    private void WireResults(MenuCanvas m, LevelsPanel levels)
+    {
+        OnClick(m.ButtonContinue, levels.ContinueFromResults);
+        OnClick(m.ButtonContinueFinal, levels.ContinueFromResults);
+        Lock(m.ButtonContinue);
+        Lock(m.ButtonContinueFinal);
+        m.ButtonContinue.SceneObject.AddComponent<DefaultFocus>();
+    }
+
+    private void WireLevelUp(MenuCanvas m)
+    {
+        foreach (var row in new[] { m.Damage, m.MagicDamage, m.MaxHP, m.MaxMP })
+        {
+            if (row == null) continue;
+            NotYet(row.Plus);
+            NotYet(row.Minus);
+        }
+        NotYet(m.ButtonReset);
+        NotYet(m.LevelUpConfirmButton);
+        Back(m.LevelUpCloseButton, () => Panels?.CloseLevelUpPanel());
+    }
+
+    // ---- building blocks -----------------------------------------------------------------------------------
+    private static void OnClick(Button button, Action action)
+    {
+        if (button != null) button.Clicked += action;
+    }
+
+    private static void Back(Button button, Action action)
+    {
+        if (button == null) return;
+        button.Clicked += action;
+        button.SceneObject.AddComponent<UiBackAction>();
+    }
+
+    private static void Lock(Button button)
+    {
+        if (button != null) button.SceneObject.AddComponent(new DoubleClickBlocker { button = button, blockTime = StartButtonLock });
+    }
+
+    private static void NotYet(Button button)
+    {
+        if (button == null) return;
+        button.Interactable = false;
+        button.SceneObject.AddComponent(new ButtonTextAlpha { button = button });
+    }
+}
