@@ -5,6 +5,7 @@ using Foxblade.Desktop.Text;
 using Foxblade.Engine.Audio;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Languages;
+using Foxblade.Engine.Platform;
 using Foxblade.Game.Core;
 
 namespace Foxblade.Desktop.Integration;
@@ -30,8 +31,14 @@ public static class GameServices
 
         var audio = AudioSystem.For(engine);
         if (!options.Headless && options.ScreenshotFile == null && !options.BenchRender) audio.Output = MonoGameAudioOutput.Create(engine.Log);
+        // The music is made on worker threads while the menu shows; with no sound card it is not made at all.
+        if (!audio.Output.IsSilent) _ = audio.Sounds.PrepareMusicInBackground();
 
         if (options.Headless) return;
+        // While the player looks at the menu, the code of the levels is compiled ahead on a worker,
+        // so the first level does not stall the moment it is built.
+        _ = Task.Factory.StartNew(() => CodeWarmup.Run(new[] { typeof(GameManager).Assembly, typeof(GameEngine).Assembly, typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly }),
+            CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         hooks.InputSources.Clear();
         hooks.InputSources.Add(new BoundInputSource(engine));
         hooks.Ui = new UiLayer(engine, new FontLibrary(Path.Combine(content, "fonts"), engine.Log));

@@ -12,6 +12,6 @@ public sealed class LevelScenes : ISceneSource
     public IEnumerable<SceneDefinition> GetScenes(GameEngine engine)
     {
         yield return MainMenuScene.Definition();
-        yield return LevelScene.Definition("1", 1);
+        yield return LevelScene.Definition("1", 1, engine: engine);
     }
 }

@@ -39,6 +39,21 @@ public sealed class SoundLibrary
         return entry.Value;
     }
 
+    /// <summary>The clip if it is made already (never waits, never starts making it).</summary>
+    public bool TryGetReady(string name, out AudioClip clip)
+    {
+        clip = null;
+        if (name == null) return false;
+        Lazy<AudioClip> entry;
+        lock (gate)
+        {
+            if (!clips.TryGetValue(name, out entry)) return false;
+        }
+        if (!entry.IsValueCreated) return false;
+        clip = entry.Value;
+        return clip != null;
+    }
+
     private AudioClip Make(string name)
     {
         if (Catalogue.TryGetEffect(name, out var effect)) return Synthesizer.Render(effect);

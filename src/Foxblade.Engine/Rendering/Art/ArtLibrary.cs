@@ -16,6 +16,10 @@ public sealed class ArtLibrary
     public const float DefaultPixelsPerUnit = 125f;
 
     private readonly Dictionary<string, TextureAtlas> atlases = new(StringComparer.Ordinal);
+    // Folders being rasterised now: a second caller (the game thread catching up with a preload on
+    // a worker) waits for that work instead of doing it again.
+    private readonly Dictionary<string, Lazy<TextureAtlas>> loading = new(StringComparer.Ordinal);
+    private readonly object gate = new();
     private readonly Log log;
 
     public ArtLibrary(string artRoot, Log log, float pixelsPerUnit = DefaultPixelsPerUnit)
@@ -27,7 +31,10 @@ public sealed class ArtLibrary
 
     public string ArtRoot { get; }
     public float PixelsPerUnit { get; }
-    public IEnumerable<TextureAtlas> Atlases => atlases.Values;
+    public IEnumerable<TextureAtlas> Atlases
+    {
+        get { lock (gate) return atlases.Values.ToArray(); }
+    }
 
     /// <summary>Finds the content/art folder next to the program, or in a parent folder (development runs).</summary>
     public static string FindArtRoot(string start = null)
@@ -40,12 +47,50 @@ public sealed class ArtLibrary
         return Path.Combine(AppContext.BaseDirectory, "content", "art");
     }
 
-    /// <summary>The atlas made of the folder's SVG files (loaded on first request).</summary>
+    /// <summary>
+    /// The atlas made of the folder's SVG files (loaded on first request). Safe to call from
+    /// several threads: a scene's art can be rasterised on a worker while the loading screen runs.
+    /// </summary>
     public TextureAtlas Load(string folder)
     {
-        if (atlases.TryGetValue(folder, out var loaded)) return loaded;
-        if (folder.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(folder))
-            throw new ArgumentException($"Art folder '{folder}' must be a plain name under the art folder.");
+        Lazy<TextureAtlas> work;
+        lock (gate)
+        {
+            if (atlases.TryGetValue(folder, out var loaded)) return loaded;
+            if (folder.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(folder))
+                throw new ArgumentException($"Art folder '{folder}' must be a plain name under the art folder.");
+            if (!loading.TryGetValue(folder, out work))
+            {
+                work = new Lazy<TextureAtlas>(() => Rasterise(folder), LazyThreadSafetyMode.ExecutionAndPublication);
+                loading[folder] = work;
+            }
+        }
+        var atlas = work.Value;
+        lock (gate)
+        {
+            atlases[folder] = atlas;
+            loading.Remove(folder);
+        }
+        return atlas;
+    }
+
+    /// <summary>The art folders under the art root (each one atlas), in name order.</summary>
+    public IReadOnlyList<string> Folders()
+    {
+        if (!Directory.Exists(ArtRoot)) return Array.Empty<string>();
+        var names = Directory.GetDirectories(ArtRoot).Select(Path.GetFileName).ToArray();
+        Array.Sort(names, StringComparer.Ordinal);
+        return names;
+    }
+
+    /// <summary>Whether the folder's atlas is made already.</summary>
+    public bool IsLoaded(string folder)
+    {
+        lock (gate) return atlases.ContainsKey(folder);
+    }
+
+    private TextureAtlas Rasterise(string folder)
+    {
         var dir = Path.Combine(ArtRoot, folder);
         var builder = new TextureAtlasBuilder(folder);
         string[] files = Directory.Exists(dir) ? Directory.GetFiles(dir, "*.svg") : Array.Empty<string>();
@@ -64,9 +109,7 @@ public sealed class ArtLibrary
             if (r.Problem != null) { log?.Error(r.Problem); builder.AddProblem(r.Problem); }
             builder.Add(Path.GetFileNameWithoutExtension(files[i]), r.Image, r.Pivot, r.PixelsPerUnit, r.IsPlaceholder);
         }
-        var atlas = builder.Build();
-        atlases[folder] = atlas;
-        return atlas;
+        return builder.Build();
     }
 
     /// <summary>A sprite by "folder/name"; a missing one is reported and replaced by the placeholder.</summary>
@@ -100,9 +143,16 @@ public sealed class ArtLibrary
     /// </summary>
     public TextureAtlas Derive(TextureAtlas source, string name, PixelTint tint)
     {
-        if (atlases.TryGetValue(name, out var done)) return done;
+        lock (gate)
+        {
+            if (atlases.TryGetValue(name, out var done)) return done;
+        }
         var derived = AtlasVariants.Tinted(source, name, tint);
-        atlases[name] = derived;
+        lock (gate)
+        {
+            if (atlases.TryGetValue(name, out var other)) return other;
+            atlases[name] = derived;
+        }
         return derived;
     }
 }

@@ -46,17 +46,20 @@ public sealed class PlayMusic : Component
         {
             var clip = backgroundMusic[index];
             if (clip != null) { if (musicSource != null) musicSource.Clip = clip; }
-            else problems.Error(Engine.Log, "entry" + index, $"{SceneObject.Path}: {nameof(PlayMusic)}.{nameof(backgroundMusic)}[{index}] is empty; the music playing goes on.");
+            else if (!MusicStillComing) problems.Error(Engine.Log, "entry" + index, $"{SceneObject.Path}: {nameof(PlayMusic)}.{nameof(backgroundMusic)}[{index}] is empty; the music playing goes on.");
         }
         StartClip();
     }
 
     public void PlayBossMusic()
     {
-        if (bossMusic == null) problems.Error(Engine.Log, "boss", $"{SceneObject.Path}: {nameof(PlayMusic)}.{nameof(bossMusic)} is not set; the music playing goes on.");
+        if (bossMusic == null && !MusicStillComing) problems.Error(Engine.Log, "boss", $"{SceneObject.Path}: {nameof(PlayMusic)}.{nameof(bossMusic)} is not set; the music playing goes on.");
         else if (musicSource != null) musicSource.Clip = bossMusic;
         StartClip();
     }
+
+    // Pieces still being made arrive by themselves (and start if they are this scene's).
+    private bool MusicStillComing => GetComponent<PendingMusic>() is { Enabled: true };
 
     private void StartClip()
     {

@@ -8,9 +8,10 @@ namespace Foxblade.Game.Core;
 /// <summary>
 /// Builds the kept scene loader "SceneLoader": the music player with its sound source (the menu's
 /// theme at build index 0, each level's theme after it, and the boss theme), the loader itself and
-/// the pause menu's listener. With no sound device the music is not synthesized at all: a silent
-/// one-sample clip stands in for each piece, so the flow behaves the same and nothing waits for
-/// minutes of music nobody can hear.
+/// the pause menu's listener. The pieces are made on worker threads at start-up and handed to the
+/// player as they are done (<see cref="PendingMusic"/>), so nothing waits for them. With no sound
+/// device the music is not synthesized at all: a silent one-sample clip stands in for each piece,
+/// so the flow behaves the same and no time goes into minutes of music nobody can hear.
 /// </summary>
 public sealed class SceneLoaderBuilder
 {
@@ -26,19 +27,20 @@ public sealed class SceneLoaderBuilder
         loader.AddComponent<DontDestroy>();
         var source = loader.AddComponent(new SoundSource { Group = AudioGroup.Music, Loop = true });
         var audio = AudioSystem.For(scene.Engine);
+        bool silent = audio.Output == null || audio.Output.IsSilent;
+        var names = new string[BackgroundEntries];
         var background = new AudioClip[BackgroundEntries];
-        for (int i = 0; i < background.Length; i++) background[i] = Clip(audio, SoundCatalogue.BackgroundMusicFor(i));
-        loader.AddComponent(new PlayMusic { backgroundMusic = background, bossMusic = Clip(audio, SoundCatalogue.BossMusic), musicSource = source });
+        for (int i = 0; i < names.Length; i++)
+        {
+            names[i] = SoundCatalogue.BackgroundMusicFor(i);
+            if (silent && names[i] != null) background[i] = Silent(names[i]);
+        }
+        var player = loader.AddComponent(new PlayMusic { backgroundMusic = background, bossMusic = silent ? Silent(SoundCatalogue.BossMusic) : null, musicSource = source });
+        if (!silent) loader.AddComponent(new PendingMusic { player = player, library = audio.Sounds, backgroundNames = names, bossName = SoundCatalogue.BossMusic });
         var options = loader.AddComponent(new StartOptions { changeMusicOnStart = true, fadeAnimationTime = FadeSeconds });
         loader.AddComponent<Pause>();
         return options;
     }
 
-    private static AudioClip Clip(AudioSystem audio, string name)
-    {
-        if (name == null) return null;
-        var output = audio.Output;
-        if (output == null || output.IsSilent) return new AudioClip(name + " (silent)", new float[1], 22050);
-        return audio.Sounds.Get(name);
-    }
+    private static AudioClip Silent(string name) => new(name + " (silent)", new float[1], 22050);
 }

@@ -43,8 +43,62 @@ public static class LevelScene
         return Path.Combine(contentRoot, LevelsFolder, levelName + MapExtension);
     }
 
-    public static SceneDefinition Definition(string name, int buildIndex, string mapPath = null) =>
-        new(name, buildIndex, s => Build(s, mapPath ?? MapPath(name)));
+    /// <summary>
+    /// A level scene. Given the engine, an asynchronous load first makes the level's art and sounds
+    /// on a worker thread while the loading panel keeps running, so the frame that builds the level
+    /// only puts objects together.
+    /// </summary>
+    public static SceneDefinition Definition(string name, int buildIndex, string mapPath = null, GameEngine engine = null) =>
+        new(name, buildIndex, s => Build(s, mapPath ?? MapPath(name)), engine == null ? null : () => Prepare(engine, mapPath ?? MapPath(name)));
+
+    /// <summary>
+    /// Progress of making the content ahead (0 to 1), one value a frame. With a window the work runs
+    /// on a worker thread so the loading panel stays smooth; a headless run makes one art folder a
+    /// frame on the game thread, so the same inputs load in the same number of frames every time.
+    /// </summary>
+    public static IEnumerable<float> Prepare(GameEngine engine, string mapPath = null)
+    {
+        var art = engine.GetService<ArtLibrary>();
+        if (art == null) yield break;
+        var sounds = engine.GetService<SoundLibrary>() ?? engine.GetService<AudioSystem>()?.Sounds;
+        var folders = art.Folders();
+        float Share(int done) => folders.Count == 0 ? 0f : 0.95f * done / folders.Count;
+        void Characters()
+        {
+            HeroContent.Load(art, sounds);
+            EnemyContent.Load(art, sounds, engine.Log);
+        }
+
+        if (engine.Application.IsHeadless)
+        {
+            for (int i = 0; i < folders.Count; i++)
+            {
+                art.Load(folders[i]);
+                yield return Share(i + 1);
+            }
+            Characters();
+            yield return 1f;
+            yield break;
+        }
+
+        int done = 0;
+        var work = Task.Run(() =>
+        {
+            // Reading the map once here readies the JSON reader, whose first use is slow; the
+            // build reads it again (a broken map is reported there, with the scene's name).
+            if (mapPath != null) TiledMapLoader.TryWarm(mapPath);
+            foreach (var folder in folders)
+            {
+                art.Load(folder);
+                Interlocked.Increment(ref done);
+            }
+            Characters();
+        });
+        while (!work.IsCompleted) yield return Share(Volatile.Read(ref done));
+        // A failure here is not the level's to report: the build makes what is missing and names it.
+        if (work.IsFaulted) engine.Log.Error($"Preparing the art of a level failed: {work.Exception?.GetBaseException().Message}");
+        yield return 1f;
+    }
 
     public static LoadedLevel Build(Scene scene, string mapPath)
     {

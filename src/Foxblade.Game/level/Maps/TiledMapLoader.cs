@@ -55,6 +55,17 @@ public sealed class TiledMapLoader
     }
 
     /// <summary>Reads the map file and builds it into <paramref name="scene"/>.</summary>
+    /// <summary>Parses the file and forgets it (warms the JSON reader off the game thread); false when it cannot be read.</summary>
+    public static bool TryWarm(string path)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException) { return false; }
+    }
+
     public LoadedMap LoadFile(Scene scene, string path)
     {
         string name = Path.GetFileName(path);
