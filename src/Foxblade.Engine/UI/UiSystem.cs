@@ -354,6 +354,9 @@ public sealed class UiSystem : EngineSystem
         {
             var s = obj.Transform.LocalScale;
             var k = new Vector2(s.X, s.Y);
+            // Shrunk to nothing (a hidden panel, a button switched off by scale): nothing in it can
+            // be seen, hit or reached, so the layout does not walk it at all.
+            if (k.X == 0f || k.Y == 0f) return;
             if (k != Vector2.One)
                 frame = new Frame(frame.Offset + frame.Scale * pivot * (Vector2.One - k), frame.Scale * k, frame.Alpha, frame.Interactable, frame.Blocks, frame.Clipped, frame.Clip);
         }

@@ -60,6 +60,12 @@ public class HitTestingTests
         w.Runner.Step();
         w.Tap(150, 150);
         Assert.Equal(1, button.ClickCount);
+        // Nothing under it is laid out for drawing either; scaled back, it works again.
+        foreach (var node in canvas.Nodes) Assert.False(node.Graphic.SceneObject.Transform.IsChildOf(button.Transform), node.Graphic.SceneObject.Path);
+        button.Transform.LocalScale = Vector3.One;
+        w.Runner.Step();
+        w.Tap(150, 150);
+        Assert.Equal(2, button.ClickCount);
     }
 
     [Fact]
