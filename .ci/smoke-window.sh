@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
-# Window smoke test: starts the real executable under a virtual display on the sandbox scene,
-# draws 120 frames, saves a screenshot and checks that the process exited 0 and that the picture
-# is not blank (many distinct colours).
+# Window smoke test: starts the real executable under a virtual display twice — on the sandbox
+# scene, and as a player does (the title screen, then Play pressed with the keyboard, into level 1)
+# — saves a screenshot of each and checks that the process exited 0 and that the picture is not
+# blank (many distinct colours).
 #
 # Debian packages it needs (install once, after apt-get update):
 #   xvfb xauth libgl1 libgl1-mesa-dri libglx-mesa0 libegl1 libegl-mesa0 libx11-6 libxext6
@@ -10,7 +11,6 @@ set -euo pipefail
 
 ROOT="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 OUT="${SMOKE_OUT:-$(mktemp -d)}"
-SHOT="$OUT/sandbox.png"
 MIN_COLOURS="${SMOKE_MIN_COLOURS:-2000}"
 
 if ! command -v xvfb-run >/dev/null 2>&1; then
@@ -21,21 +21,25 @@ fi
 dotnet build "$ROOT/src/Foxblade.Desktop/Foxblade.Desktop.csproj" -c Release -nologo -v q
 EXE="$ROOT/src/Foxblade.Desktop/bin/Release/net10.0/foxblade"
 
-set +e
-xvfb-run -a -s "-screen 0 1280x720x24" "$EXE" --scene sandbox --frames 120 --screenshot "$SHOT" --data-dir "$OUT/data"
-CODE=$?
-set -e
-if [ "$CODE" -ne 0 ]; then
-  echo "smoke-window: foxblade exited with $CODE" >&2
-  exit 1
-fi
-if [ ! -s "$SHOT" ]; then
-  echo "smoke-window: no screenshot was written to $SHOT" >&2
-  exit 1
-fi
-
-# Count distinct colours with a small PNG reader (standard library only).
-COLOURS="$(python3 - "$SHOT" <<'PY'
+# shoot NAME ARGS...: runs the game with ARGS and a screenshot, and checks the picture.
+shoot() {
+  local name="$1"; shift
+  local shot="$OUT/$name.png"
+  set +e
+  xvfb-run -a -s "-screen 0 1280x720x24" "$EXE" "$@" --screenshot "$shot" --data-dir "$OUT/data-$name"
+  local code=$?
+  set -e
+  if [ "$code" -ne 0 ]; then
+    echo "smoke-window: foxblade ($name) exited with $code" >&2
+    exit 1
+  fi
+  if [ ! -s "$shot" ]; then
+    echo "smoke-window: no screenshot was written to $shot" >&2
+    exit 1
+  fi
+  local COLOURS
+  # Count distinct colours with a small PNG reader (standard library only).
+  COLOURS="$(python3 - "$shot" <<'PY'
 import struct, sys, zlib
 data = open(sys.argv[1], "rb").read()
 assert data[:8] == b"\x89PNG\r\n\x1a\n", "not a PNG file"
@@ -72,14 +76,19 @@ for y in range(height):
     prev = line
 print(len(colours))
 PY
-)" || true
-if ! [[ "$COLOURS" =~ ^[0-9]+$ ]]; then
-  echo "smoke-window: could not count the colours of $SHOT ($COLOURS)" >&2
-  exit 1
-fi
-if [ "$COLOURS" -lt "$MIN_COLOURS" ]; then
-  echo "smoke-window: the screenshot looks blank ($COLOURS distinct colours, want at least $MIN_COLOURS)" >&2
-  exit 1
-fi
-echo "smoke-window: ok ($COLOURS distinct colours in $SHOT)"
-echo "1 passed, 0 failed"
+  )" || true
+  if ! [[ "$COLOURS" =~ ^[0-9]+$ ]]; then
+    echo "smoke-window: could not count the colours of $shot ($COLOURS)" >&2
+    exit 1
+  fi
+  if [ "$COLOURS" -lt "$MIN_COLOURS" ]; then
+    echo "smoke-window: the screenshot looks blank ($COLOURS distinct colours, want at least $MIN_COLOURS)" >&2
+    exit 1
+  fi
+  echo "smoke-window: ok ($COLOURS distinct colours in $shot)"
+}
+
+shoot sandbox --scene sandbox --frames 120
+# The real start: wait for the menu, show the focus, press Play, then let level 1 load and run.
+printf '40\n1 Down\n8\n1 Up\n8\n1 Submit\n400\n' > "$OUT/play.txt"
+shoot play --input "$OUT/play.txt" --frames 240
