@@ -225,11 +225,19 @@ public class LevelOneTests
         r.Runner.Step(240); // the camera show and the gate's rise
         Assert.Equal(LevelObjectTemplates.GateRise, plateGate.SceneObject.FindChild(LevelObjectTemplates.GateDoorName).Transform.LocalPosition.Y, 2);
 
+        // The touch "Activate" button shows only while the fox stands at something it can work.
+        var activate = r.Engine.Find("MobileControls/Activate") ?? r.Engine.Find("MobileControls").FindInChildren("Activate");
+        Assert.Equal(0f, activate.Transform.LocalScale.X);
         r.PlaceAt(139.2f, 4.05f);
+        Assert.Equal(1f, activate.Transform.LocalScale.X);
         Assert.Equal(0f, leverDoor.Transform.LocalPosition.Y);
         r.Runner.Press(1, "Activate");
         r.Runner.Step(240);
         Assert.True(r.Named<ActivateObject>("Lever").activated);
         Assert.Equal(LevelObjectTemplates.GateRise, leverDoor.Transform.LocalPosition.Y, 2);
+        // A lever works both ways, so the button stays while the fox is there; it goes once it walks off.
+        Assert.Equal(r.Named<ActivateObject>("Lever").CanActivateFewTimes ? 1f : 0f, activate.Transform.LocalScale.X);
+        r.PlaceAt(120f, 4.05f);
+        Assert.Equal(0f, activate.Transform.LocalScale.X);
     }
 }
