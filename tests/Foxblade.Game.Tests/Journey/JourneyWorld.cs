@@ -25,6 +25,8 @@ public sealed class JourneySetup
     public string Preferences;
     /// <summary>Level 1 built from this map instead of content/levels/1.tmj (a broken copy).</summary>
     public string LevelOneMap;
+    /// <summary>The scene the game starts in: the main menu, or a level started on its own (a development run, as --scene N).</summary>
+    public string StartScene = StartOptions.MainMenuSceneName;
 }
 
 /// <summary>
@@ -62,7 +64,8 @@ public sealed class JourneyWorld : IDisposable
         Engine = new GameEngine(new EngineOptions { Folders = Folders, Log = Log });
         // Each world has its own saved game (tests run side by side); the desktop configures the
         // process's one on the same folder the same way.
-        Saved = new GameManager(Folders, Log);
+        int startLevel = Setup.StartScene != StartOptions.MainMenuSceneName && int.TryParse(Setup.StartScene, out var n) ? n : 0;
+        Saved = new GameManager(Folders, Log, new GameManagerOptions { DevelopmentRun = startLevel > 0, StartLevel = startLevel });
         Engine.SetService(Saved);
         Engine.SetService(new ArtLibrary(ArtLibrary.FindArtRoot(), Log));
         Localisation.For(Engine, Path.Combine(ContentRoot, "localisation")).CurrentLanguage = "English";
@@ -71,7 +74,7 @@ public sealed class JourneyWorld : IDisposable
         Ui.ScreenSize = new Vector2(ScreenWidth, ScreenHeight);
 
         foreach (var def in new LevelScenes().GetScenes(Engine)) Engine.Scenes.Register(Wrap(def));
-        Engine.Scenes.LoadScene(0);
+        Engine.Scenes.LoadScene(Setup.StartScene);
         Run = new HeadlessRunner(Engine);
         Run.Step(2);
     }
@@ -142,10 +145,14 @@ public sealed class JourneyWorld : IDisposable
     public string FocusedName => Ui.Focused == null ? "nothing" : Ui.Focused.SceneObject.Path;
 
     // ---- a player's hands -------------------------------------------------------------------------
-    /// <summary>A key (or virtual button) down for one frame and up the next.</summary>
+    /// <summary>
+    /// A key (or virtual button) down for one frame and up the next. Escape also presses "Cancel",
+    /// as the desktop's bindings do with the key (the menus read the key, the pause reads the button).
+    /// </summary>
     public void Tap(string input)
     {
-        Run.Press(1, input);
+        if (input == "Escape") Run.Press(1, "Escape", "Cancel");
+        else Run.Press(1, input);
         Run.Step(1);
     }
 
