@@ -157,7 +157,7 @@ public sealed class JourneyWorld : IDisposable
     }
 
     /// <summary>Moves the focus with the arrows until it is on <paramref name="target"/> (the first press shows the focus).</summary>
-    public void FocusWithArrows(Button target, string direction = "Down", int maxPresses = 16)
+    public void FocusWithArrows(PointerTarget target, string direction = "Down", int maxPresses = 16)
     {
         if (!Ui.FocusVisible) Tap(direction); // shows where the focus is, moves nothing
         for (int i = 0; i < maxPresses && Ui.Focused != target; i++) Tap(direction);
@@ -171,6 +171,8 @@ public sealed class JourneyWorld : IDisposable
         FocusWithArrows(target, direction);
         Tap("Enter");
     }
+
+    public void Seconds(float seconds) => Run.StepSeconds(seconds);
 
     public void Until(string what, Func<bool> condition, int bound = 600)
     {
