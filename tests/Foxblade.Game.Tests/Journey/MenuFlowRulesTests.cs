@@ -66,6 +66,34 @@ public class MenuFlowRulesTests
     }
 
     [Fact]
+    public void LevelOneLoadsBehindTheClosedCoverAndIsRunningWithinASecondAndAHalf()
+    {
+        using var w = new JourneyWorld();
+        float coverWhenActive = -1f, activeAt = -1f;
+        w.Engine.Scenes.ActiveSceneChanged += (_, now) =>
+        {
+            if (now.Name != "1") return;
+            coverWhenActive = w.PlainAlpha;
+            activeAt = w.Engine.Time.RealTimeSinceStart;
+        };
+        w.FocusWithArrows(w.MainMenuButton(MenuCanvasBuilder.PlayName), "Up");
+        float pressedAt = w.Engine.Time.RealTimeSinceStart;
+        w.Tap("Enter");
+        float firstFrame = -1f;
+        w.Until("level 1's first frame", () =>
+        {
+            if (w.SceneName == "1" && w.Level?.Hero.ActiveInHierarchy == true && firstFrame < 0f && activeAt >= 0f && w.Engine.Time.RealTimeSinceStart > activeAt)
+                firstFrame = w.Engine.Time.RealTimeSinceStart;
+            return firstFrame >= 0f;
+        });
+        Assert.Equal(1f, coverWhenActive);
+        float trip = firstFrame - pressedAt;
+        Assert.True(trip < 1.5f, $"Play to level 1's first frame took {trip:0.00} s of the game clock");
+        w.Until("the cover opening", () => w.PlainAlpha == 0f, 120);
+        Assert.True(w.Engine.Time.RealTimeSinceStart - pressedAt < 1.5f + SceneLoaderBuilder.FadeSeconds);
+    }
+
+    [Fact]
     public void PressingPlayTwiceStartsOneLoadAndTheLevelStartsWithNoMenuPanelOverIt()
     {
         using var w = new JourneyWorld();
