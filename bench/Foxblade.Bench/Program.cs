@@ -9,6 +9,11 @@ if (args.Length > 1 && args[0] == "quick" && args[1] == "level")
     Foxblade.Bench.Level.LevelLoadFigures.Print(Console.Out);
     return;
 }
+if (args.Length > 1 && args[0] == "quick" && args[1] == "flow")
+{
+    Foxblade.Bench.Flow.FlowFigures.Print(Console.Out);
+    return;
+}
 if (args.Length > 0 && args[0] == "quick")
 {
     var core = CoreScene.Build();
@@ -28,6 +33,7 @@ if (args.Length > 0 && args[0] == "quick")
     Foxblade.Bench.Hero.HeroLabFigures.Print(Console.Out);
     Foxblade.Bench.Enemies.EnemyFigures.Print(Console.Out);
     Foxblade.Bench.Level.LevelLoadFigures.Print(Console.Out);
+    Foxblade.Bench.Flow.FlowFigures.Print(Console.Out);
 
     var anim = new Foxblade.Bench.Animation.AnimationBenchmarks();
     anim.Setup();

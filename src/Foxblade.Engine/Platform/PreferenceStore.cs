@@ -79,7 +79,8 @@ public sealed class PreferenceStore
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the top level is not an object");
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetDouble(out var d)) floats[p.Name] = (float)d;
+                // A number too large for a float would load as infinity, which the file cannot hold again.
+                if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetDouble(out var d) && float.IsFinite((float)d)) floats[p.Name] = (float)d;
                 else if (p.Value.ValueKind == JsonValueKind.String) strings[p.Name] = p.Value.GetString();
             }
         }

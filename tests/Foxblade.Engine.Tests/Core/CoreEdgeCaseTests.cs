@@ -219,6 +219,25 @@ public class CoreEdgeCaseTests
         Directory.Delete(dir, true);
     }
 
+    [Theory]
+    [InlineData("1e39")]
+    [InlineData("-1e39")]
+    [InlineData("1e400")]
+    public void A_number_beyond_a_float_in_the_file_is_not_loaded_and_the_file_can_be_written_again(string number)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "foxblade-edge-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var file = Path.Combine(dir, "preferences.json");
+        File.WriteAllText(file, "{\"volume\": " + number + ", \"kept\": 0.25}");
+        var prefs = new PreferenceStore(file, new Log(null, false));
+        Assert.False(prefs.HasKey("volume"));
+        Assert.Equal(-1f, prefs.GetFloat("volume", -1f));
+        prefs.Save();
+        var again = new PreferenceStore(file, new Log(null, false));
+        Assert.Equal(0.25f, again.GetFloat("kept"));
+        Directory.Delete(dir, true);
+    }
+
     [Fact]
     public void A_failed_atomic_write_leaves_files_it_did_not_create()
     {

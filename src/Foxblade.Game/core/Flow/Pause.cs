@@ -107,7 +107,11 @@ public sealed class Pause : Component, IPauseState
         Engine.GetService<IBannerAds>()?.HideBanner();
     }
 
-    private void ShowPlayButton()
+    /// <summary>
+    /// The main menu panel offers "Play" again instead of "Resume". The panel is kept across scene
+    /// loads, so a level left from its pause menu must put the play button back for the menu.
+    /// </summary>
+    public void ShowPlayButton()
     {
         if (IsDestroyed) return;
         FindButtons();

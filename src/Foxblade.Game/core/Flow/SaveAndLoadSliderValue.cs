@@ -15,6 +15,9 @@ public sealed class SaveAndLoadSliderValue : Component
     /// <summary>Real seconds after the last change before the preference file is written.</summary>
     public const float WriteDelaySeconds = 0.5f;
 
+    /// <summary>The slider's value when nothing usable is stored.</summary>
+    public const float DefaultValue = 0f;
+
     /// <summary>The preference key; set in scene data.</summary>
     public string settingName;
 
@@ -38,9 +41,22 @@ public sealed class SaveAndLoadSliderValue : Component
             return;
         }
         // Setting the value tells the slider's listeners (the mixer) the stored setting.
-        slider.Value = Engine.Preferences.GetFloat(settingName, 0f);
+        slider.Value = StoredValue();
         changed = Store;
         slider.ValueChanged += changed;
+    }
+
+    // The slider can only have stored a value in its own range: anything else in the file (edited
+    // by hand, or damaged) is not the player's setting, and the setting starts from the default.
+    private float StoredValue()
+    {
+        var prefs = Engine.Preferences;
+        if (!prefs.HasKey(settingName)) return DefaultValue;
+        float stored = prefs.GetFloat(settingName, float.NaN);
+        float lo = MathF.Min(slider.MinValue, slider.MaxValue), hi = MathF.Max(slider.MinValue, slider.MaxValue);
+        if (float.IsFinite(stored) && stored >= lo && stored <= hi) return stored;
+        Engine.Log.Error($"{SceneObject.Path}: the preference '{settingName}' in '{prefs.File}' is not a value from {lo} to {hi}; it starts at {DefaultValue}.");
+        return DefaultValue;
     }
 
     private void Store(float value)

@@ -260,8 +260,13 @@ public sealed class StartOptions : Component, ILevelRunState, IBossMusicPlayer
             LoadFailed(saved, previousLevel, target, op.Error.Message);
             yield break;
         }
-        // A switchboard kept from the menu still shows the main menu: the level must not start under it.
-        if (panels != null && panels.inMainMenu && !ActiveSceneIs(MainMenuSceneName)) panels.CloseMainMenuPanel();
+        // A switchboard kept from the menu still shows the main menu (or the level list the level was
+        // chosen from): the level must not start under it.
+        if (panels != null && !ActiveSceneIs(MainMenuSceneName))
+        {
+            if (panels.inMainMenu) panels.CloseMainMenuPanel();
+            panels.CloseOpenPanels();
+        }
         Time.TimeScale = 1f;
         SetPaused(false);
         inGame = true;
@@ -350,6 +355,7 @@ public sealed class StartOptions : Component, ILevelRunState, IBossMusicPlayer
             yield break;
         }
         UncoverAll();
+        Pause.For(Engine)?.ShowPlayButton(); // left from the pause menu, the kept panel still offers "Resume"
         var panels = MenuPanels.For(Engine);
         if (panels != null) panels.ShowMainMenuAfterLoad();
         else problems.Error(Engine.Log, "panels", $"{SceneObject.Path}: the main menu scene has no menu switchboard.");

@@ -7,7 +7,10 @@ namespace Foxblade.Game.UI;
 
 /// <summary>
 /// A level button: pressable once its level has been reached, and glowing (the halo's
-/// "CurrentLevel") for the newest reachable level. It refreshes itself whenever it shows.
+/// "CurrentLevel") for the newest reachable level. It refreshes itself whenever it shows, and
+/// whenever the reached levels change: the menu's panels stay switched on while hidden, so a
+/// level finished while the list is kept (the menu canvas lives through the scene loads) would
+/// otherwise leave the newly reached level's button dimmed.
 /// </summary>
 public sealed class LevelButton : Component
 {
@@ -17,13 +20,21 @@ public sealed class LevelButton : Component
     public SceneObject halo;
     public int LevelNumber;
 
+    private int shownFor = -1;
+
     protected override void OnEnabled() => UpdateButton();
+
+    protected override void OnFrame()
+    {
+        if (Engine.SavedGame().AvailableLevels != shownFor) UpdateButton();
+    }
 
     public void InitButton() => UpdateButton();
 
     public void UpdateButton()
     {
         int available = Engine.SavedGame().AvailableLevels;
+        shownFor = available;
         if (halo != null && !halo.IsDestroyed) halo.GetComponent<AnimationController>()?.SetBool(CurrentLevelParameter, available == LevelNumber);
         var button = GetComponent<Button>();
         if (button != null) button.Interactable = available >= LevelNumber;

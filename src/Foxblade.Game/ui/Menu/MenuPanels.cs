@@ -61,6 +61,8 @@ public sealed class MenuPanels : Component, IDeathPanelHost
     [ThreadStatic] private static MenuPanels current;
 
     private readonly ReportOnce problems = new();
+    private readonly List<SceneObject> openPanels = new(16);
+    private CanvasGroup inputLock;
 
     /// <summary>The switchboard of the world running on this thread, or null.</summary>
     public static MenuPanels Current => current != null && !current.IsDestroyed ? current : null;
@@ -359,14 +361,54 @@ public sealed class MenuPanels : Component, IDeathPanelHost
         if (animator == null) return;
         animator.ResetTrigger(CloseTrigger);
         animator.SetTrigger(OpenTrigger);
+        if (!openPanels.Contains(panel)) openPanels.Add(panel);
     }
 
     private void Close(SceneObject panel, string field)
     {
+        openPanels.Remove(panel);
         var animator = PanelAnimator(panel, field, activate: false);
         if (animator == null) return;
         animator.ResetTrigger(OpenTrigger);
         animator.SetTrigger(CloseTrigger);
+    }
+
+    /// <summary>
+    /// Closes every panel opened through the switchboard and still open. The canvas is kept
+    /// across scene loads, so a level started from the level list (or with a panel opened while
+    /// the cover closed) would otherwise begin under that panel.
+    /// </summary>
+    public void CloseOpenPanels()
+    {
+        for (int i = openPanels.Count - 1; i >= 0; i--)
+        {
+            if (i >= openPanels.Count) continue;
+            var panel = openPanels[i];
+            if (panel == MainMenuPanel) CloseMainMenuPanel();
+            else Close(panel, panel?.Name ?? "panel");
+        }
+        openPanels.Clear();
+    }
+
+    // ---- the menu during a scene change ----------------------------------------------------------
+    /// <summary>The menu takes no keys or clicks while the scene loader is changing scenes.</summary>
+    public bool InputLocked { get; private set; }
+
+    protected override void OnFrame()
+    {
+        var loader = StartOptions.For(Engine);
+        bool busy = loader != null && loader.isLoadingScene;
+        if (busy != InputLocked) SetInputLocked(busy);
+    }
+
+    // A press during the fade (a second Enter once the play button is locked and the focus has moved
+    // on, "Exit", the shop) would act on a menu that is going away or start a level under a panel.
+    private void SetInputLocked(bool locked)
+    {
+        InputLocked = locked;
+        if (inputLock == null || inputLock.IsDestroyed) inputLock = GetComponent<CanvasGroup>() ?? SceneObject.AddComponent(new CanvasGroup());
+        inputLock.Interactable = !locked;
+        inputLock.BlocksRaycasts = !locked;
     }
 
     private AnimationController PanelAnimator(SceneObject panel, string field, bool activate)

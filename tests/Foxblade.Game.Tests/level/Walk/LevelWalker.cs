@@ -52,6 +52,18 @@ public sealed class LevelWalker
         Runner = new HeadlessRunner(Engine);
     }
 
+    /// <summary>
+    /// Walks a level already running in a world the test drives (reached through the menus); the
+    /// recording starts from this frame.
+    /// </summary>
+    public LevelWalker(GameEngine engine, HeadlessRunner runner, LoadedLevel level)
+    {
+        Engine = engine;
+        Runner = runner;
+        Level = level;
+        segmentStart = runner.FramesRun;
+    }
+
     public Vector3 At => Level.Hero.Transform.Position;
     public RigidBody Body => Level.Hero.GetComponent<RigidBody>();
     public TavrinCharacterController Controller => Level.Hero.GetComponent<TavrinCharacterController>();

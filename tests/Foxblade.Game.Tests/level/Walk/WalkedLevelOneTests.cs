@@ -17,7 +17,7 @@ public class WalkedLevelOneTests
     public const string ScriptVariable = "FOXBLADE_WALK_SCRIPT";
 
     /// <summary>The moves through level 1, with checks of what each part of the level must do.</summary>
-    private static void WalkLevelOne(LevelWalker w)
+    internal static void WalkLevelOne(LevelWalker w)
     {
         var goals = w.Level.Goals;
         var map = w.Level.Map;
