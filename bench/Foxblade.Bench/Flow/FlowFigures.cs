@@ -18,7 +18,8 @@ namespace Foxblade.Bench.Flow;
 /// load, the first frame of the level), frame by frame; then the whole trip including the cover
 /// opening on the level, in wall time with the frames run back to back and in game-clock time.
 /// The world is the game's: the main menu and level 1 scenes, the art, the language, the silent
-/// sound system and a saved game in a fresh folder. One trip in a throwaway world warms the code
+/// sound system and a saved game in a fresh folder, loading as a window does (the level's art made
+/// on a worker while frames go on at 60 a second). One trip in a throwaway world warms the code
 /// and the disk cache first.
 /// </summary>
 public static class FlowFigures
@@ -40,6 +41,7 @@ public static class FlowFigures
         var folders = DataFolders.Temporary();
         Directory.CreateDirectory(folders.PersistentDataPath);
         var engine = new GameEngine(new EngineOptions { Folders = folders, Log = log });
+        engine.Application.IsHeadless = false; // a window's load: the level's art is made on a worker
         engine.SetService(new GameManager(folders, log));
         engine.SetService(new ArtLibrary(ArtLibrary.FindArtRoot(), log));
         Localisation.For(engine, Path.Combine(Path.GetDirectoryName(ArtLibrary.FindArtRoot()), "localisation")).CurrentLanguage = "English";
@@ -47,7 +49,7 @@ public static class FlowFigures
         UiSystem.For(engine).ScreenSize = new Vector2(1280, 720);
         // As the desktop registers them.
         engine.Scenes.Register(MainMenuScene.Definition());
-        engine.Scenes.Register(LevelScene.Definition("1", 1));
+        engine.Scenes.Register(LevelScene.Definition("1", 1, engine: engine));
         engine.Scenes.LoadScene(0);
         return new World { Engine = engine, Folders = folders };
     }
@@ -57,6 +59,19 @@ public static class FlowFigures
         long start = Stopwatch.GetTimestamp();
         engine.Tick(Frame);
         return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
+    // As the window does: a frame every sixtieth of a second, so work on worker threads (the
+    // level's art) gets the wall time it would get while the loading panel is shown.
+    private static double PacedTick(GameEngine engine)
+    {
+        long start = Stopwatch.GetTimestamp();
+        engine.Tick(Frame);
+        double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        double rest = Frame * 1000.0 - Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        if (rest > 1) Thread.Sleep((int)rest);
+        while (Stopwatch.GetElapsedTime(start).TotalMilliseconds < Frame * 1000.0) Thread.SpinWait(50);
+        return ms;
     }
 
     private readonly record struct Trip(double[] Frames, double WallMs, double GameSeconds, double WholeWallMs, double WholeGameSeconds);
@@ -72,13 +87,13 @@ public static class FlowFigures
         // Up to and including level 1's first frame: the first frame that ends with it active.
         while (frames.Count < 600)
         {
-            frames.Add(Tick(e));
+            frames.Add(PacedTick(e));
             if (e.Scenes.ActiveScene?.Name == "1" && frames.Count > 1 && !StartOptions.For(e).isLoadingScene) break;
         }
         double wall = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         float clock = e.Time.RealTimeSinceStart - clock0;
         var cover = CoverImage.For(e);
-        for (int i = 0; i < 600 && cover.plainImage.Color.A > 0f; i++) e.Tick(Frame);
+        for (int i = 0; i < 600 && cover.plainImage.Color.A > 0f; i++) PacedTick(e);
         return new Trip(frames.ToArray(), wall, clock, Stopwatch.GetElapsedTime(start).TotalMilliseconds, e.Time.RealTimeSinceStart - clock0);
     }
 

@@ -57,6 +57,7 @@ public sealed class SaveDecoder
     private readonly Dictionary<int, ClassLayout> layouts = new();
     private readonly HashSet<int> libraries = new();
     private readonly List<(int id, Kind kind, string where)> references = new();
+    private readonly List<(int id, int at)> looseReferences = new();
     private int rootId;
     private long budget;
 
@@ -172,6 +173,7 @@ public sealed class SaveDecoder
         layouts.Clear();
         libraries.Clear();
         references.Clear();
+        looseReferences.Clear();
     }
 
     // ---- the stream ------------------------------------------------------------------------
@@ -195,6 +197,14 @@ public sealed class SaveDecoder
                 if (kind == NrbfCodes.ObjectNull) continue;
                 if (kind == NrbfCodes.ObjectNullMultiple256) { c.ReadByte("a null run"); continue; }
                 if (kind == NrbfCodes.ObjectNullMultiple) { c.ReadInt32("a null run"); continue; }
+                // So may a loose reference to an object; it must still point at one the file has.
+                if (kind == NrbfCodes.MemberReference)
+                {
+                    int id = c.ReadInt32("a reference record");
+                    if (id <= 0) throw new SaveFormatException($"a reference record at byte {at} refers to object #{id}; references must be positive");
+                    looseReferences.Add((id, at));
+                    continue;
+                }
                 if (kind == NrbfCodes.BinaryObjectString)
                 {
                     var text = new GraphObject { Id = c.ReadInt32("a string record"), Kind = Kind.Text };
@@ -216,6 +226,9 @@ public sealed class SaveDecoder
                 if (target.Kind != kind)
                     throw new SaveFormatException($"{where} refers to object #{id}, a {KindName(target.Kind)} where a {KindName(kind)} belongs");
             }
+            foreach (var (id, at) in looseReferences)
+                if (!objects.ContainsKey(id))
+                    throw new SaveFormatException($"a reference record at byte {at} refers to object #{id}, which the file does not contain");
             if (!objects.TryGetValue(rootId, out var root))
                 throw new SaveFormatException($"the root object #{rootId} is missing");
             if (root.Kind != rootKind)

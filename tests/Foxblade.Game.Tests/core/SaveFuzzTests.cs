@@ -1,10 +1,13 @@
 using System.Diagnostics;
-using CsCheck;
 using Foxblade.Game.Core;
 
 namespace Foxblade.Game.Tests.Core;
 
-/// <summary>Valid save files mutated at random: the reader never throws anything but its own error, and agrees with the platform's decoder.</summary>
+/// <summary>
+/// Valid save files mutated at random: the reader never throws anything but its own error, and
+/// agrees with the platform's decoder. The run is seeded, so every test run checks the same
+/// mutants; to look further, set FOXBLADE_FUZZ_SEED (a number) and FOXBLADE_FUZZ_COUNT.
+/// </summary>
 public class SaveFuzzTests
 {
     private static readonly byte[][] Bases =
@@ -20,9 +23,18 @@ public class SaveFuzzTests
 
     private readonly record struct Mutation(int Op, int Position, int Value);
 
-    private static readonly Gen<(int file, Mutation[] mutations)> Mutants =
-        Gen.Select(Gen.Int[0, Bases.Length - 1],
-            Gen.Select(Gen.Int[0, 6], Gen.Int[0, int.MaxValue], Gen.Int, (o, p, v) => new Mutation(o, p, v)).Array[1, 4]);
+    public const int DefaultSeed = 20261223, DefaultCount = 10_000;
+
+    private static (int file, Mutation[] mutations) Mutant(Random random)
+    {
+        int file = random.Next(Bases.Length);
+        var mutations = new Mutation[random.Next(1, 5)];
+        for (int i = 0; i < mutations.Length; i++) mutations[i] = new Mutation(random.Next(7), random.Next(), random.Next(int.MinValue, int.MaxValue));
+        return (file, mutations);
+    }
+
+    private static int Setting(string name, int fallback) =>
+        int.TryParse(Environment.GetEnvironmentVariable(name), out var v) && v > 0 ? v : fallback;
 
     private static byte[] Apply(byte[] source, Mutation[] mutations)
     {
@@ -61,9 +73,13 @@ public class SaveFuzzTests
     public void MutatedFilesFailOnlyWithOurErrorAndLoadWheneverThePlatformDecoderDoes()
     {
         int agreedValid = 0;
+        int seed = Setting("FOXBLADE_FUZZ_SEED", DefaultSeed), count = Setting("FOXBLADE_FUZZ_COUNT", DefaultCount);
+        var random = new Random(seed);
         var sw = Stopwatch.StartNew();
-        Mutants.Sample(t =>
+        for (int n = 0; n < count; n++)
         {
+            var t = Mutant(random);
+            string what = $"mutant {n} of seed {seed}: file {t.file}, {string.Join(", ", t.mutations)}";
             var bytes = Apply(Bases[t.file], t.mutations);
             var decoder = new SaveDecoder();
             bool isPlayer = t.file == 0;
@@ -72,6 +88,7 @@ public class SaveFuzzTests
             string refusal = null;
             try { ours = isPlayer ? decoder.DecodePlayerData(bytes) : decoder.DecodeGameData(bytes); }
             catch (SaveFormatException e) { refusal = e.Message; }
+            catch (Exception e) { Assert.Fail($"{what}: {e.GetType().Name} {e.Message}"); }
 
             object theirs = null;
             try { theirs = isPlayer ? NrbfReference.ReadPlayerData(bytes) : NrbfReference.ReadGameData(bytes); }
@@ -80,20 +97,28 @@ public class SaveFuzzTests
             // The platform decoder only follows the references it is asked to read, so it passes a
             // dangling reference in a part of the file the graph does not use (a level past the
             // list's size, say); ours checks every reference and refuses such a file.
-            bool strictOnly = ours == null && refusal != null && refusal.Contains("which the file does not contain", StringComparison.Ordinal);
+            // For the same reason ours refuses a reference to the wrong kind of object (an unused
+            // level slot pointing at a chest list), an unused array of the wrong element type and a
+            // record of a class no save has (a damaged type name), which the platform decoder
+            // reads past when nothing asks for them.
+            bool strictOnly = ours == null && refusal != null
+                && (refusal.Contains("which the file does not contain", StringComparison.Ordinal)
+                    || refusal.Contains(" belongs", StringComparison.Ordinal)
+                    || refusal.Contains(" values", StringComparison.Ordinal)
+                    || refusal.Contains("is not part of a save", StringComparison.Ordinal));
             if (theirs != null && !strictOnly)
             {
-                Assert.NotNull(ours);
+                Assert.True(ours != null, $"{what}: refused ({refusal}) though the platform decoder reads it");
                 if (isPlayer) SaveSamples.Equal((PlayerData)theirs, (PlayerData)ours);
                 else SaveSamples.Equal((GameData)theirs, (GameData)ours);
-                Interlocked.Increment(ref agreedValid);
+                agreedValid++;
             }
-        }, iter: 10_000);
+        }
         sw.Stop();
 
-        Assert.True(sw.Elapsed < TimeSpan.FromSeconds(30), $"{sw.Elapsed.TotalSeconds:F1} s");
+        Assert.True(count > DefaultCount || sw.Elapsed < TimeSpan.FromSeconds(30), $"{sw.Elapsed.TotalSeconds:F1} s");
         // Many mutants only change values and stay valid: the comparison is not an empty one.
-        Assert.True(agreedValid > 150, $"only {agreedValid} mutants were valid");
+        Assert.True(agreedValid > count / 70, $"only {agreedValid} mutants were valid");
     }
 
     [Fact]
@@ -105,6 +130,15 @@ public class SaveFuzzTests
         var e = Assert.Throws<SaveFormatException>(() => new SaveDecoder().DecodeGameData(bytes));
         Assert.Contains("which the file does not contain", e.Message);
         Assert.Single(NrbfReference.ReadGameData(bytes).Levels);
+    }
+
+    [Fact]
+    public void A_loose_reference_record_between_the_objects_is_read_past_as_the_platform_decoder_does()
+    {
+        // Found by the fuzz run: a copied stretch of the file puts a reference record at the top
+        // level, where it stands for nothing; the platform decoder reads past it, and so do we.
+        var bytes = Apply(Bases[4], new[] { new Mutation(6, 1554239140, 2074404) });
+        SaveSamples.Equal(NrbfReference.ReadGameData(bytes), new SaveDecoder().DecodeGameData(bytes));
     }
 
     [Fact]

@@ -77,6 +77,8 @@ public static class LevelScene
                 yield return Share(i + 1);
             }
             Characters();
+            yield return 0.97f;
+            PrepareFox(engine, art, sounds);
             yield return 1f;
             yield break;
         }
@@ -97,7 +99,15 @@ public static class LevelScene
         while (!work.IsCompleted) yield return Share(Volatile.Read(ref done));
         // A failure here is not the level's to report: the build makes what is missing and names it.
         if (work.IsFaulted) engine.Log.Error($"Preparing the art of a level failed: {work.Exception?.GetBaseException().Message}");
+        else PrepareFox(engine, art, sounds);
         yield return 1f;
+    }
+
+    // On the game thread (objects are made there), in a loading frame of its own.
+    private static void PrepareFox(GameEngine engine, ArtLibrary art, SoundLibrary sounds)
+    {
+        if (preparedFoxes.TryGetValue(engine, out _)) return;
+        preparedFoxes.AddOrUpdate(engine, BuildFox(HeroContent.Load(art, sounds), engine));
     }
 
     public static LoadedLevel Build(Scene scene, string mapPath)
@@ -113,8 +123,7 @@ public static class LevelScene
         var start = map.FirstOf(LevelObjectTemplates.StartPoint)
             ?? throw new MapLoadException(map.File, 0, null, LevelObjectTemplates.StartPoint, "the map places no StartPoint (where the hero starts)");
 
-        var fox = HeroTemplate.Build(hero, engine.Log);
-        HeroTemplate.AddShooting(fox, hero);
+        var fox = TakePreparedFox(engine) ?? BuildFox(hero, engine);
         fox.Transform.Position = start.Transform.Position;
         fox.GetComponent<TavrinCharacterController>().checkPoint = start.Transform;
         scene.Add(fox);
@@ -138,6 +147,24 @@ public static class LevelScene
         else engine.Log.Info($"map '{map.File}' has no EndOfLevel: the level cannot be finished");
         LevelDressing.Dress(scene, map, content);
         return new LoadedLevel { Map = map, Hero = fox, Stats = stats, Goals = goals, Exit = exit, Hud = hud, Camera = camera, Shell = shell };
+    }
+
+    // The fox is the biggest single thing a level builds; a load that prepares ahead builds it then,
+    // as an object of no scene yet, and the level takes it in.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameEngine, SceneObject> preparedFoxes = new();
+
+    private static SceneObject BuildFox(HeroContent hero, GameEngine engine)
+    {
+        var fox = HeroTemplate.Build(hero, engine.Log);
+        HeroTemplate.AddShooting(fox, hero);
+        return fox;
+    }
+
+    private static SceneObject TakePreparedFox(GameEngine engine)
+    {
+        if (!preparedFoxes.TryGetValue(engine, out var fox)) return null;
+        preparedFoxes.Remove(engine);
+        return fox.IsDestroyed ? null : fox;
     }
 
     private static SceneObject BuildCamera(Scene scene, SceneObject fox, LevelSettings settings, LevelContent content)
