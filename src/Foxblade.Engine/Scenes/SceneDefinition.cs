@@ -3,7 +3,9 @@ namespace Foxblade.Engine.Scenes;
 /// <summary>
 /// How to build a scene: a build index, a name, an optional preparation step that loads content
 /// ahead (yielding progress from 0 to 1; used by asynchronous loads) and the builder that creates
-/// the objects.
+/// the objects. A big scene can give its builder as steps instead (<see cref="InSteps"/>): an
+/// asynchronous load then runs one step a frame into the scene, which is not live yet, so no
+/// single frame builds the whole of it; a synchronous load runs all the steps at once.
 /// </summary>
 public sealed class SceneDefinition
 {
@@ -15,8 +17,17 @@ public sealed class SceneDefinition
         Prepare = prepare;
     }
 
+    /// <summary>A scene built in steps: each value the steps yield is the share of the building done (0 to 1).</summary>
+    public static SceneDefinition InSteps(string name, int buildIndex, Func<Scene, IEnumerable<float>> buildSteps, Func<IEnumerable<float>> prepare = null)
+    {
+        ArgumentNullException.ThrowIfNull(buildSteps);
+        return new SceneDefinition(name, buildIndex, s => { foreach (var _ in buildSteps(s)) { } }, prepare) { BuildSteps = buildSteps };
+    }
+
     public string Name { get; }
     public int BuildIndex { get; }
     public Action<Scene> Build { get; }
     public Func<IEnumerable<float>> Prepare { get; }
+    /// <summary>The builder as steps, or null when the scene is built in one go.</summary>
+    public Func<Scene, IEnumerable<float>> BuildSteps { get; private init; }
 }

@@ -88,23 +88,46 @@ public sealed class SceneManager
     {
         var op = pendingAsync;
         if (op == null) return;
+        var def = op.Definition;
+        bool inSteps = def.BuildSteps != null;
+        // Of the way to 0.9: all of it for the preparation, or half of it when building follows.
+        float prepareShare = inSteps ? 0.45f : 0.9f;
         if (!op.prepared)
         {
-            // Preparation runs one slice a frame; its progress maps onto 0 .. 0.9.
+            // Preparation runs one slice a frame.
             if (op.preparation != null)
             {
                 bool more;
                 try { more = op.preparation.MoveNext(); }
                 catch (Exception e) { Fail(op, e); return; }
-                if (more) { op.Progress = 0.9f * Math.Clamp(op.preparation.Current, 0f, 1f); return; }
+                if (more) { op.Progress = prepareShare * Math.Clamp(op.preparation.Current, 0f, 1f); return; }
             }
             op.prepared = true;
+            op.Progress = prepareShare;
+            if (!inSteps) return; // activation happens on a later frame
+        }
+        if (inSteps && !op.built)
+        {
+            // One building step a frame, into a scene that is not live yet.
+            bool more;
+            try
+            {
+                if (op.building == null)
+                {
+                    op.building = new Scene(engine, def.Name, def.BuildIndex);
+                    op.buildSteps = def.BuildSteps(op.building)?.GetEnumerator();
+                }
+                more = op.buildSteps != null && op.buildSteps.MoveNext();
+            }
+            catch (Exception e) { op.building = null; Fail(op, AsBuildError(def, e)); return; }
+            if (more) { op.Progress = prepareShare + (0.9f - prepareShare) * Math.Clamp(op.buildSteps.Current, 0f, 1f); return; }
+            op.built = true;
             op.Progress = 0.9f;
             return; // activation happens on a later frame
         }
         if (!op.AllowActivation) return;
         pendingAsync = null;
-        try { ActivateNow(op.Definition); }
+        try { ActivateNow(def, op.building); }
         catch (Exception e) { Fail(op, e); return; }
         op.Progress = 1f;
         op.IsDone = true;
@@ -131,20 +154,24 @@ public sealed class SceneManager
         }
     }
 
-    private void ActivateNow(SceneDefinition def)
+    private void ActivateNow(SceneDefinition def, Scene built = null)
     {
         activating = true;
-        try { Activate(def); }
+        try { Activate(def, built); }
         finally { activating = false; }
     }
 
-    private void Activate(SceneDefinition def)
+    private void Activate(SceneDefinition def, Scene built)
     {
-        // Build into a fresh, not yet live scene first: a scene that fails to build leaves the old one.
-        var scene = new Scene(engine, def.Name, def.BuildIndex);
-        try { def.Build(scene); }
-        catch (SceneBuildException) { throw; }
-        catch (Exception e) { throw new SceneBuildException(def.Name, null, null, $"{e.GetType().Name}: {e.Message} ({Origin(e)})", e); }
+        // Build into a fresh, not yet live scene first: a scene that fails to build leaves the old
+        // one. A scene built in steps by an asynchronous load comes already built.
+        var scene = built;
+        if (scene == null)
+        {
+            scene = new Scene(engine, def.Name, def.BuildIndex);
+            try { def.Build(scene); }
+            catch (Exception e) { throw AsBuildError(def, e); }
+        }
 
         var old = ActiveScene;
         if (old != null)
@@ -165,6 +192,9 @@ public sealed class SceneManager
             }
         Raise(SceneLoaded, scene, nameof(SceneLoaded));
     }
+
+    private static SceneBuildException AsBuildError(SceneDefinition def, Exception e) =>
+        e as SceneBuildException ?? new SceneBuildException(def.Name, null, null, $"{e.GetType().Name}: {e.Message} ({Origin(e)})", e);
 
     // A fault in a scene's building code (not in its data) is reported with where it happened.
     private static string Origin(Exception e)

@@ -33,6 +33,10 @@ public static class LevelScene
     public const string PrefabsName = "PrefabManager";
     public const string DistantEnemiesName = "DistantEnemies";
     public const string DropSparkleLayer = "WorldUI";
+    /// <summary>Map objects placed per building step of a headless asynchronous load.</summary>
+    public const int MapObjectsPerStep = 8;
+    /// <summary>Milliseconds of a frame a windowed load spends placing map objects before the frame goes on.</summary>
+    public const double MapSliceMilliseconds = 6;
     public static readonly Vector3 DistantEnemiesAt = new(0f, -1000f, 0f);
     public static readonly Color SkyColor = Color.FromBytes(23, 28, 58);
 
@@ -45,11 +49,12 @@ public static class LevelScene
 
     /// <summary>
     /// A level scene. Given the engine, an asynchronous load first makes the level's art and sounds
-    /// on a worker thread while the loading panel keeps running, so the frame that builds the level
-    /// only puts objects together.
+    /// on a worker thread while the loading panel keeps running, then builds the level in steps, one
+    /// a frame, so no frame of the load does all of it.
     /// </summary>
     public static SceneDefinition Definition(string name, int buildIndex, string mapPath = null, GameEngine engine = null) =>
-        new(name, buildIndex, s => Build(s, mapPath ?? MapPath(name)), engine == null ? null : () => Prepare(engine, mapPath ?? MapPath(name)));
+        SceneDefinition.InSteps(name, buildIndex, s => BuildSteps(s, mapPath ?? MapPath(name), new LoadedLevel()),
+            engine == null ? null : () => Prepare(engine, mapPath ?? MapPath(name)));
 
     /// <summary>
     /// Progress of making the content ahead (0 to 1), one value a frame. With a window the work runs
@@ -77,8 +82,6 @@ public static class LevelScene
                 yield return Share(i + 1);
             }
             Characters();
-            yield return 0.97f;
-            PrepareFox(engine, art, sounds);
             yield return 1f;
             yield break;
         }
@@ -99,18 +102,24 @@ public static class LevelScene
         while (!work.IsCompleted) yield return Share(Volatile.Read(ref done));
         // A failure here is not the level's to report: the build makes what is missing and names it.
         if (work.IsFaulted) engine.Log.Error($"Preparing the art of a level failed: {work.Exception?.GetBaseException().Message}");
-        else PrepareFox(engine, art, sounds);
         yield return 1f;
     }
 
-    // On the game thread (objects are made there), in a loading frame of its own.
-    private static void PrepareFox(GameEngine engine, ArtLibrary art, SoundLibrary sounds)
-    {
-        if (preparedFoxes.TryGetValue(engine, out _)) return;
-        preparedFoxes.AddOrUpdate(engine, BuildFox(HeroContent.Load(art, sounds), engine));
-    }
 
     public static LoadedLevel Build(Scene scene, string mapPath)
+    {
+        var level = new LoadedLevel();
+        foreach (var _ in BuildSteps(scene, mapPath, level)) { }
+        return level;
+    }
+
+    /// <summary>
+    /// Builds the level in steps, each yielding the share done, so an asynchronous load can spread
+    /// the work over as many frames (the scene is not live until the last one): the fox and the
+    /// templates, the map a batch of objects at a time, the camera with the goals and the
+    /// interface, the kept objects and the dressing. The objects come into the scene in the same order as in one go.
+    /// </summary>
+    public static IEnumerable<float> BuildSteps(Scene scene, string mapPath, LoadedLevel level)
     {
         var engine = scene.Engine;
         GameWorld.Prepare(engine);
@@ -119,18 +128,40 @@ public static class LevelScene
         var hero = HeroContent.Load(art, sounds);
         var content = new LevelContent(hero, art, sounds);
         var registry = TemplateRegistry.CreateDefault(content);
-        var map = new TiledMapLoader(registry, engine.Log).LoadFile(scene, mapPath);
+        yield return 0.1f;
+        // Made apart from the scene and added once the map is in, where a one-go build adds it.
+        var fox = HeroTemplate.Build(hero, engine.Log);
+        yield return 0.2f;
+        HeroTemplate.AddShooting(fox, hero);
+        yield return 0.3f;
+
+        // The map places its objects a batch a step: with a window as many as fit in a slice of the
+        // frame, headless a fixed number (so the same inputs load in the same frames every time).
+        var loader = new TiledMapLoader(registry, engine.Log);
+        bool timed = !engine.Application.IsHeadless;
+        var slice = System.Diagnostics.Stopwatch.StartNew();
+        int placed = 0;
+        foreach (float done in loader.LoadFileSteps(scene, mapPath, 1))
+        {
+            bool full = timed ? slice.Elapsed.TotalMilliseconds >= MapSliceMilliseconds : ++placed % MapObjectsPerStep == 0;
+            if (!full) continue;
+            yield return 0.3f + 0.3f * done;
+            slice.Restart();
+        }
+        var map = loader.Result;
         var start = map.FirstOf(LevelObjectTemplates.StartPoint)
             ?? throw new MapLoadException(map.File, 0, null, LevelObjectTemplates.StartPoint, "the map places no StartPoint (where the hero starts)");
+        level.Map = map;
+        yield return 0.6f;
 
-        var fox = TakePreparedFox(engine) ?? BuildFox(hero, engine);
         fox.Transform.Position = start.Transform.Position;
         fox.GetComponent<TavrinCharacterController>().checkPoint = start.Transform;
         scene.Add(fox);
         var stats = fox.GetComponent<TavrinStats>();
-
-        var camera = BuildCamera(scene, fox, map.Settings, content);
-        var goals = scene.CreateObject(GoalsName).AddComponent(new LevelGoals
+        level.Hero = fox;
+        level.Stats = stats;
+        level.Camera = BuildCamera(scene, fox, map.Settings, content);
+        level.Goals = scene.CreateObject(GoalsName).AddComponent(new LevelGoals
         {
             EnemiesToKill = map.Settings.EnemiesToKill,
             ChestsToOpen = map.Settings.ChestsToOpen,
@@ -140,31 +171,18 @@ public static class LevelScene
         var hud = new HudBuilder().Build(scene, stats, sounds);
         ConnectDropTargets(hud, content);
         hud.TouchControls.SceneObject.AddComponent<ProcessButtonsVisibility>();
+        level.Hud = hud;
         BuildDistantEnemies(scene);
+        yield return 0.85f;
+
         var shell = GameShell.Build(scene, inLevel: true);
         var exit = map.FirstOf(LevelObjectTemplates.EndOfLevelName)?.GetComponent<EndOfLevel>();
         if (exit != null) exit.resultsPanel = shell.Panels?.LevelResultsPanel;
         else engine.Log.Info($"map '{map.File}' has no EndOfLevel: the level cannot be finished");
         LevelDressing.Dress(scene, map, content);
-        return new LoadedLevel { Map = map, Hero = fox, Stats = stats, Goals = goals, Exit = exit, Hud = hud, Camera = camera, Shell = shell };
-    }
-
-    // The fox is the biggest single thing a level builds; a load that prepares ahead builds it then,
-    // as an object of no scene yet, and the level takes it in.
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameEngine, SceneObject> preparedFoxes = new();
-
-    private static SceneObject BuildFox(HeroContent hero, GameEngine engine)
-    {
-        var fox = HeroTemplate.Build(hero, engine.Log);
-        HeroTemplate.AddShooting(fox, hero);
-        return fox;
-    }
-
-    private static SceneObject TakePreparedFox(GameEngine engine)
-    {
-        if (!preparedFoxes.TryGetValue(engine, out var fox)) return null;
-        preparedFoxes.Remove(engine);
-        return fox.IsDestroyed ? null : fox;
+        level.Exit = exit;
+        level.Shell = shell;
+        yield return 1f;
     }
 
     private static SceneObject BuildCamera(Scene scene, SceneObject fox, LevelSettings settings, LevelContent content)

@@ -68,6 +68,27 @@ public sealed class TiledMapLoader
 
     public LoadedMap LoadFile(Scene scene, string path)
     {
+        foreach (var _ in LoadFileSteps(scene, path)) { }
+        return Result;
+    }
+
+    /// <summary>Builds the map given as JSON text; <paramref name="fileName"/> names it in errors.</summary>
+    public LoadedMap Load(Scene scene, string fileName, string json)
+    {
+        foreach (var _ in LoadSteps(scene, fileName, json)) { }
+        return Result;
+    }
+
+    /// <summary>The map the last load built (complete once its steps have all run).</summary>
+    public LoadedMap Result => result;
+
+    /// <summary>
+    /// <see cref="LoadFile"/> in steps: each value is the share done, yielded every
+    /// <paramref name="objectsPerStep"/> placed objects, so a scene built over several frames does
+    /// not place a whole map in one.
+    /// </summary>
+    public IEnumerable<float> LoadFileSteps(Scene scene, string path, int objectsPerStep = int.MaxValue)
+    {
         string name = Path.GetFileName(path);
         string json;
         try { json = File.ReadAllText(path); }
@@ -75,11 +96,11 @@ public sealed class TiledMapLoader
         {
             throw new MapLoadException(name, 0, null, null, $"cannot be read: {e.Message}", e);
         }
-        return Load(scene, name, json);
+        return LoadSteps(scene, name, json, objectsPerStep);
     }
 
-    /// <summary>Builds the map given as JSON text; <paramref name="fileName"/> names it in errors.</summary>
-    public LoadedMap Load(Scene scene, string fileName, string json)
+    /// <summary><see cref="Load"/> in steps (see <see cref="LoadFileSteps"/>).</summary>
+    public IEnumerable<float> LoadSteps(Scene scene, string fileName, string json, int objectsPerStep = int.MaxValue)
     {
         file = fileName;
         result = new LoadedMap(fileName);
@@ -91,6 +112,11 @@ public sealed class TiledMapLoader
         {
             throw Fail(0, null, null, $"is not valid JSON (line {(e.LineNumber ?? 0) + 1}, byte {(e.BytePositionInLine ?? 0) + 1})", e);
         }
+        return Steps(scene, doc, Math.Max(1, objectsPerStep));
+    }
+
+    private IEnumerable<float> Steps(Scene scene, JsonDocument doc, int objectsPerStep)
+    {
         using (doc)
         {
             var root = doc.RootElement;
@@ -108,12 +134,16 @@ public sealed class TiledMapLoader
             if (root.TryGetProperty("layers", out var layers) && layers.ValueKind == JsonValueKind.Array)
             {
                 CollectNames(layers);
-                BuildLayers(scene, layers, Vector2.Zero);
+                int total = Math.Max(1, objectNames.Count), placed = 0;
+                foreach (var _ in BuildLayers(scene, layers, Vector2.Zero))
+                {
+                    if (++placed % objectsPerStep == 0) yield return 0.95f * placed / total;
+                }
             }
             ResolveReferences();
             CheckUniqueFields();
         }
-        return result;
+        yield return 1f;
     }
 
     // ---- map settings ------------------------------------------------------------------------
@@ -148,7 +178,8 @@ public sealed class TiledMapLoader
         }
     }
 
-    private void BuildLayers(Scene scene, JsonElement layers, Vector2 offset)
+    // Yields after each object it places.
+    private IEnumerable<int> BuildLayers(Scene scene, JsonElement layers, Vector2 offset)
     {
         foreach (var layer in layers.EnumerateArray())
         {
@@ -158,7 +189,8 @@ public sealed class TiledMapLoader
             switch (type)
             {
                 case "group":
-                    if (layer.TryGetProperty("layers", out var sub) && sub.ValueKind == JsonValueKind.Array) BuildLayers(scene, sub, layerOffset);
+                    if (layer.TryGetProperty("layers", out var sub) && sub.ValueKind == JsonValueKind.Array)
+                        foreach (var o in BuildLayers(scene, sub, layerOffset)) yield return o;
                     break;
                 case "objectgroup":
                     if (!layer.TryGetProperty("objects", out var objects) || objects.ValueKind != JsonValueKind.Array) break;
@@ -166,6 +198,7 @@ public sealed class TiledMapLoader
                     {
                         if (name == CollisionLayer) BuildGround(scene, o, layerOffset);
                         else Place(scene, o, layerOffset);
+                        yield return 1;
                     }
                     break;
                 default:
