@@ -1,4 +1,5 @@
 using System.Numerics;
+using Foxblade.Engine.UI;
 using Foxblade.Game.Core;
 using Foxblade.Game.UI;
 
@@ -202,8 +203,13 @@ public class MenuFlowRulesTests
         PlayIntoLevelOne(w);
         w.Tap("Escape");
         AssertPaused(w);
+        // In a level the button says where it goes; back in the menu it says it leaves the game.
+        string Caption() => w.MainMenuButton(MenuCanvasBuilder.ExitName).SceneObject.GetComponentInChildren<Text>().Value;
+        Assert.Equal("Main menu", Caption());
         w.Choose(w.MainMenuButton(MenuCanvasBuilder.ExitName));
         w.SettleIn(StartOptions.MainMenuSceneName);
+        w.Run.Step(2);
+        Assert.Equal("Exit", Caption());
         w.Until("the main menu panel", () => JourneyWorld.Shows(w.Panels.MainMenuPanel) && w.PlainAlpha == 0f, 120);
         Assert.False(w.Engine.Application.QuitRequested);
         Assert.Same(loader, w.Loader);

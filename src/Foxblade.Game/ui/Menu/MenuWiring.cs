@@ -80,6 +80,7 @@ public sealed class MenuWiring
         OnClick(m.RateButton, () => m.RateButton.SceneObject.GetComponent<ratethegame>()?.Rate());
         // In the main menu "Exit" leaves the game; as the pause menu of a level it leaves the level.
         var exit = m.ExitButton.SceneObject.AddComponent<ExitOnClick>();
+        m.ExitButton.SceneObject.AddComponent<ExitCaption>();
         OnClick(m.ExitButton, () =>
         {
             if (InMainMenuScene) exit.Exit();
