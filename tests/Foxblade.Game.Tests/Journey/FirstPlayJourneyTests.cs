@@ -102,6 +102,9 @@ public class FirstPlayJourneyTests
         w.Until("level 2's card uncovered", () => cardTwo.animationPlayed, 90);
         Assert.True(cardTwo.openAnimation.IsInState(LevelPanelView.UncoverState));
         Assert.True(LevelTwoButton(w).Interactable);
+        // The keys' focus waits on the level the player is most likely to pick next.
+        w.UntilPanelHasFocus(w.Panels.LevelsListPanel);
+        Assert.Same(LevelTwoButton(w), w.Ui.Focused);
 
         // The list's back button (Escape) leaves the finished level for the main menu.
         w.UntilPanelHasFocus(w.Panels.LevelsListPanel);

@@ -38,5 +38,8 @@ public sealed class LevelButton : Component
         if (halo != null && !halo.IsDestroyed) halo.GetComponent<AnimationController>()?.SetBool(CurrentLevelParameter, available == LevelNumber);
         var button = GetComponent<Button>();
         if (button != null) button.Interactable = available >= LevelNumber;
+        // The keyboard's focus starts on the glowing one: the level the player is most likely to pick.
+        var focus = GetComponent<DefaultFocus>() ?? SceneObject.AddComponent<DefaultFocus>();
+        focus.Enabled = available == LevelNumber;
     }
 }
