@@ -16,7 +16,8 @@ namespace Foxblade.Game.UI;
 /// controller, in real time; all start hidden except the main menu, and the loading panel starts
 /// switched off. Hidden panels stay active, so the menu components find their named parts when they
 /// first become active. The layout is made for 1280 × 720 and scales with the screen.
-/// This builds the objects, layout and animations only: the lead wires the menu components on.
+/// This builds the objects, layout and animations only; the menu components are put on them by
+/// <see cref="MenuWiring"/>.
 /// </summary>
 public sealed class MenuCanvasBuilder
 {
