@@ -193,8 +193,12 @@ public sealed class SceneManager
         Raise(SceneLoaded, scene, nameof(SceneLoaded));
     }
 
-    private static SceneBuildException AsBuildError(SceneDefinition def, Exception e) =>
-        e as SceneBuildException ?? new SceneBuildException(def.Name, null, null, $"{e.GetType().Name}: {e.Message} ({Origin(e)})", e);
+    private static SceneBuildException AsBuildError(SceneDefinition def, Exception e) => e switch
+    {
+        SceneBuildException b => b,
+        ISceneDataError => new SceneBuildException(def.Name, null, null, e.Message, e),
+        _ => new SceneBuildException(def.Name, null, null, $"{e.GetType().Name}: {e.Message} ({Origin(e)})", e),
+    };
 
     // A fault in a scene's building code (not in its data) is reported with where it happened.
     private static string Origin(Exception e)

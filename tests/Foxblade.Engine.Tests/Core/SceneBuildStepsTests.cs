@@ -125,3 +125,29 @@ public class SceneBuildStepsTests
         Assert.Equal(new[] { "Room0", "Room1", "Room2" }, roots.Select(r => r.Name));
     }
 }
+
+public class SceneDataErrorTests
+{
+    private sealed class BrokenData : Exception, ISceneDataError
+    {
+        public BrokenData(string message) : base(message) { }
+    }
+
+    [Theory]
+    [InlineData(true, "scene 'room': map 'room.tmj', object 4 'Door': expects Int32, got 'two'")]
+    [InlineData(false, "scene 'room': BrokenCode: map 'room.tmj', object 4 'Door': expects Int32, got 'two' (at ")]
+    public void Broken_data_is_reported_by_its_own_message_and_a_code_fault_with_its_type_and_place(bool isData, string expected)
+    {
+        var engine = new GameEngine(new EngineOptions { Folders = DataFolders.Temporary(), Log = new Log(null, false) });
+        const string message = "map 'room.tmj', object 4 'Door': expects Int32, got 'two'";
+        engine.Scenes.Register(new SceneDefinition("room", 3, _ => throw (isData ? new BrokenData(message) : new BrokenCode(message))));
+        var e = Assert.Throws<SceneBuildException>(() => engine.Scenes.LoadScene(3));
+        if (isData) Assert.Equal(expected, e.Message);
+        else Assert.StartsWith(expected, e.Message);
+    }
+
+    private sealed class BrokenCode : Exception
+    {
+        public BrokenCode(string message) : base(message) { }
+    }
+}

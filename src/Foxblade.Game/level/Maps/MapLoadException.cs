@@ -1,3 +1,5 @@
+using Foxblade.Engine.Scenes;
+
 namespace Foxblade.Game.Level.Maps;
 
 /// <summary>
@@ -5,7 +7,7 @@ namespace Foxblade.Game.Level.Maps;
 /// Tiled id and name) and the property, so the designer can go straight to the faulty spot:
 /// <c>map '1.tmj', object 12 'Chest A', property 'Chest.Id': expects Int32, got 'two'</c>.
 /// </summary>
-public sealed class MapLoadException : Exception
+public sealed class MapLoadException : Exception, ISceneDataError
 {
     public MapLoadException(string file, int objectId, string objectName, string property, string problem, Exception inner = null)
         : base(Format(file, objectId, objectName, property, problem), inner)
