@@ -66,8 +66,7 @@ public static class FlowFigures
     private static double PacedTick(GameEngine engine)
     {
         long start = Stopwatch.GetTimestamp();
-        engine.Tick(Frame);
-        double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        double ms = Tick(engine);
         double rest = Frame * 1000.0 - Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         if (rest > 1) Thread.Sleep((int)rest);
         while (Stopwatch.GetElapsedTime(start).TotalMilliseconds < Frame * 1000.0) Thread.SpinWait(50);

@@ -72,6 +72,24 @@ public sealed class GameEngine
     public void SetService<T>(T service) where T : class => services[typeof(T)] = service;
     public T GetService<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
+    /// <summary>The component registered as the <typeparamref name="T"/> service, or null once it is destroyed.</summary>
+    public T GetLiveService<T>() where T : Component
+    {
+        var s = GetService<T>();
+        return s != null && !s.IsDestroyed ? s : null;
+    }
+
+    /// <summary>
+    /// Withdraws <paramref name="owner"/> as the <typeparamref name="T"/> service; false (and nothing
+    /// changes) when another one has taken its place meanwhile.
+    /// </summary>
+    public bool ClearService<T>(T owner) where T : class
+    {
+        if (owner == null || !ReferenceEquals(GetService<T>(), owner)) return false;
+        services.Remove(typeof(T));
+        return true;
+    }
+
     // ---- the frame loop ---------------------------------------------------------------------
     public void Tick(float unscaledDeltaTime)
     {

@@ -219,15 +219,7 @@ public sealed class PhysicsWorld : EngineSystem
         rb.Configure(b);
         rb.seenVersion = rb.Transform.Version;
         bodies.Add(rb);
-        // Colliders below that stood on their own, or on a body further up, now ride on this one.
-        colliderScratch.Clear();
-        rb.SceneObject.GetComponentsInChildren(colliderScratch);
-        for (int i = 0; i < colliderScratch.Count; i++)
-        {
-            var c = colliderScratch[i];
-            if (c.inWorld && c.attached != rb && FindBody(c) == rb) BuildCollider(c);
-        }
-        colliderScratch.Clear();
+        AdoptCollidersBelow(rb);
     }
 
     internal void RemoveBody(RigidBody rb)
@@ -243,6 +235,21 @@ public sealed class PhysicsWorld : EngineSystem
             b.Enabled = false;
             return;
         }
+        DetachColliders(rb);
+        rb.Release();
+        world.Remove(b);
+        // Colliders that stay active move to the next body up, or stand on their own.
+        for (int i = 0; i < colliderScratch.Count; i++)
+        {
+            var c = colliderScratch[i];
+            if (c.inWorld && c.enabled && c.SceneObject.activeInHierarchy) BuildCollider(c);
+        }
+        colliderScratch.Clear();
+    }
+
+    // The body's colliders lose their shapes on it and wait in colliderScratch for what the caller does with them.
+    private void DetachColliders(RigidBody rb)
+    {
         colliderScratch.Clear();
         colliderScratch.AddRange(rb.attachedColliders);
         rb.attachedColliders.Clear();
@@ -254,13 +261,17 @@ public sealed class PhysicsWorld : EngineSystem
             c.attached = null;
             c.parked = false;
         }
-        rb.Release();
-        world.Remove(b);
-        // Colliders that stay active move to the next body up, or stand on their own.
+    }
+
+    // Colliders below that stood on their own, or on a body further up, now ride on this one.
+    private void AdoptCollidersBelow(RigidBody rb)
+    {
+        colliderScratch.Clear();
+        rb.SceneObject.GetComponentsInChildren(colliderScratch);
         for (int i = 0; i < colliderScratch.Count; i++)
         {
             var c = colliderScratch[i];
-            if (c.inWorld && c.enabled && c.SceneObject.activeInHierarchy) BuildCollider(c);
+            if (c.inWorld && c.attached != rb && FindBody(c) == rb) BuildCollider(c);
         }
         colliderScratch.Clear();
     }
@@ -302,15 +313,7 @@ public sealed class PhysicsWorld : EngineSystem
         parkScratch.Clear();
         unparked.Add(rb);
 
-        // Colliders below that stood on their own, or on a body further up, now ride on this one.
-        colliderScratch.Clear();
-        rb.SceneObject.GetComponentsInChildren(colliderScratch);
-        for (int i = 0; i < colliderScratch.Count; i++)
-        {
-            var c = colliderScratch[i];
-            if (c.inWorld && c.attached != rb && FindBody(c) == rb) BuildCollider(c);
-        }
-        colliderScratch.Clear();
+        AdoptCollidersBelow(rb);
     }
 
     /// <summary>A kept body's colliders that did not come back with it (switched off meanwhile) lose their shapes.</summary>
@@ -334,19 +337,10 @@ public sealed class PhysicsWorld : EngineSystem
     {
         if (!rb.parked || rb.body == null) return;
         var b = rb.body;
-        colliderScratch.Clear();
-        colliderScratch.AddRange(rb.attachedColliders);
-        rb.attachedColliders.Clear();
+        DetachColliders(rb);
+        // A collider still in the world (it came back without this body) finds its new carrier.
         for (int i = 0; i < colliderScratch.Count; i++)
-        {
-            var c = colliderScratch[i];
-            c.fixtures.Clear();
-            c.host = null;
-            c.attached = null;
-            c.parked = false;
-            // A collider still in the world (it came back without this body) finds its new carrier.
-            if (c.inWorld) BuildCollider(c);
-        }
+            if (colliderScratch[i].inWorld) BuildCollider(colliderScratch[i]);
         colliderScratch.Clear();
         rb.Release();
         world.Remove(b);

@@ -57,12 +57,7 @@ public class AirMeleeAttacker : Component
         if (started) PassValues();
     }
 
-    private void PassValues()
-    {
-        if (animator == null) return;
-        animator.SetFloat(EnemyNames.AttackDelay, attackDelay);
-        animator.SetFloat(EnemyNames.AttackDamage, attackDamage);
-    }
+    private void PassValues() => MeleeAttacker.PassAttackValues(animator, attackDelay, attackDamage);
 
     protected override void OnFixedStep()
     {

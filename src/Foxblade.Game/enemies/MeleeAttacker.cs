@@ -45,7 +45,10 @@ public class MeleeAttacker : Component
         if (started) PassValues();
     }
 
-    private void PassValues()
+    private void PassValues() => PassAttackValues(animator, attackDelay, attackDamage);
+
+    /// <summary>Gives the attack states the attacker's delay and damage (the ground and the air attackers alike).</summary>
+    internal static void PassAttackValues(AnimationController animator, float attackDelay, float attackDamage)
     {
         if (animator == null) return;
         animator.SetFloat(EnemyNames.AttackDelay, attackDelay);

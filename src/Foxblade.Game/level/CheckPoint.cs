@@ -17,13 +17,21 @@ public class CheckPoint : Component
     public const string RuneName = "rune";
     public const string LensFlareName = "LensFlare";
 
+    /// <summary>The fox's stats and controller when <paramref name="other"/> is the living fox.</summary>
+    internal static bool LivingHero(Collider other, out TavrinStats stats, out TavrinCharacterController controller)
+    {
+        stats = null;
+        controller = null;
+        var obj = other.SceneObject;
+        if (!obj.CompareTag(GameTags.Player)) return false;
+        stats = obj.GetComponentInParent<TavrinStats>();
+        controller = obj.GetComponentInParent<TavrinCharacterController>();
+        return stats != null && controller != null && !(stats.health.CurrentVal <= 0f);
+    }
+
     protected override void OnTriggerEnter(Collider other)
     {
-        var obj = other.SceneObject;
-        if (!obj.CompareTag(GameTags.Player)) return;
-        var stats = obj.GetComponentInParent<TavrinStats>();
-        var controller = obj.GetComponentInParent<TavrinCharacterController>();
-        if (stats == null || controller == null || stats.health.CurrentVal <= 0f) return;
+        if (!LivingHero(other, out var stats, out var controller)) return;
         controller.checkPoint = Transform;
         stats.SaveStats();
 

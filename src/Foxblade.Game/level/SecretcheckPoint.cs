@@ -10,11 +10,7 @@ public class SecretcheckPoint : Component
 {
     protected override void OnTriggerEnter(Collider other)
     {
-        var obj = other.SceneObject;
-        if (!obj.CompareTag(GameTags.Player)) return;
-        var stats = obj.GetComponentInParent<TavrinStats>();
-        var controller = obj.GetComponentInParent<TavrinCharacterController>();
-        if (stats == null || controller == null || stats.health.CurrentVal <= 0f) return;
+        if (!CheckPoint.LivingHero(other, out var stats, out var controller)) return;
         controller.SecretCheckPoint = Transform;
         stats.SaveStats();
     }

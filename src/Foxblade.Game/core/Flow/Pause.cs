@@ -33,11 +33,7 @@ public sealed class Pause : Component, IPauseState
     /// <summary>The pause of the world running on this thread, or null.</summary>
     public static Pause Current => current != null && !current.IsDestroyed ? current : null;
 
-    public static Pause For(GameEngine engine)
-    {
-        var p = engine?.GetService<Pause>();
-        return p != null && !p.IsDestroyed ? p : null;
-    }
+    public static Pause For(GameEngine engine) => engine?.GetLiveService<Pause>();
 
     protected override void OnCreated()
     {
@@ -54,9 +50,8 @@ public sealed class Pause : Component, IPauseState
     protected override void OnDestroyed()
     {
         if (current == this) current = null;
-        if (Engine != null && Engine.GetService<Pause>() == this)
+        if (Engine != null && Engine.ClearService(this))
         {
-            Engine.SetService<Pause>(null);
             Engine.SetService<IPauseState>(null);
         }
     }

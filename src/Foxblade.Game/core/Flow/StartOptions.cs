@@ -62,11 +62,7 @@ public sealed class StartOptions : Component, ILevelRunState, IBossMusicPlayer
     public static StartOptions Current => current != null && !current.IsDestroyed ? current : null;
 
     /// <summary>The current loader of <paramref name="engine"/>'s world, or null.</summary>
-    public static StartOptions For(GameEngine engine)
-    {
-        var s = engine?.GetService<StartOptions>();
-        return s != null && !s.IsDestroyed ? s : null;
-    }
+    public static StartOptions For(GameEngine engine) => engine?.GetLiveService<StartOptions>();
 
     private bool IsCurrent => For(Engine) == this;
 
@@ -114,9 +110,8 @@ public sealed class StartOptions : Component, ILevelRunState, IBossMusicPlayer
         if (listening) { Engine.Scenes.SceneLoaded -= SceneLoaded; listening = false; }
         if (subscribedIntro != null) { subscribedIntro.Completed -= introCompleted; subscribedIntro = null; }
         if (current == this) current = null;
-        if (Engine != null && Engine.GetService<StartOptions>() == this)
+        if (Engine != null && Engine.ClearService(this))
         {
-            Engine.SetService<StartOptions>(null);
             Engine.SetService<ILevelRunState>(null);
             Engine.SetService<IBossMusicPlayer>(null);
         }
@@ -159,7 +154,7 @@ public sealed class StartOptions : Component, ILevelRunState, IBossMusicPlayer
         sceneToStart = levelToStart > available ? available : levelToStart < 1 ? 1 : levelToStart;
         if (sceneToStart != 1) { LoadSelectedScene(); return; }
         // The intro belongs to a new player's first start from the menu, not to a replay.
-        if (available == 1 && ActiveSceneIs(MainMenuSceneName)) PrepareIntro();
+        if (available == 1 && InMainMenu(Engine)) PrepareIntro();
         else LoadSelectedScene();
     }
 
@@ -262,7 +257,7 @@ public sealed class StartOptions : Component, ILevelRunState, IBossMusicPlayer
         }
         // A switchboard kept from the menu still shows the main menu (or the level list the level was
         // chosen from): the level must not start under it.
-        if (panels != null && !ActiveSceneIs(MainMenuSceneName))
+        if (panels != null && !InMainMenu(Engine))
         {
             if (panels.inMainMenu) panels.CloseMainMenuPanel();
             panels.CloseOpenPanels();
@@ -289,7 +284,7 @@ public sealed class StartOptions : Component, ILevelRunState, IBossMusicPlayer
         isLoadingScene = false;
         LoadProblem = string.Format(System.Globalization.CultureInfo.InvariantCulture, LoadProblemFormat, level, reason);
         LoadProblemReported?.Invoke(LoadProblem);
-        if (!ActiveSceneIs(MainMenuSceneName) && Engine.Scenes.TryGet(MainMenuBuildIndex, out _))
+        if (!InMainMenu(Engine) && Engine.Scenes.TryGet(MainMenuBuildIndex, out _))
         {
             OpenMainMenuScene();
             return;
@@ -401,7 +396,9 @@ public sealed class StartOptions : Component, ILevelRunState, IBossMusicPlayer
     }
 
     // ---- helpers -----------------------------------------------------------------------------
-    private bool ActiveSceneIs(string name) => string.Equals(Engine.Scenes.ActiveScene?.Name, name, StringComparison.Ordinal);
+    /// <summary>Whether the scene being played in <paramref name="engine"/>'s world is the main menu.</summary>
+    public static bool InMainMenu(GameEngine engine) =>
+        string.Equals(engine?.Scenes.ActiveScene?.Name, MainMenuSceneName, StringComparison.Ordinal);
 
     private void SetPaused(bool paused)
     {

@@ -23,11 +23,7 @@ public sealed class LevelGoals : Component, ILevelResults, ICrystalGoal
     public static LevelGoals Current => current != null && !current.IsDestroyed ? current : null;
 
     /// <summary>The goal counter of <paramref name="engine"/>'s world, or null.</summary>
-    public static LevelGoals For(GameEngine engine)
-    {
-        var g = engine?.GetService<LevelGoals>();
-        return g != null && !g.IsDestroyed ? g : null;
-    }
+    public static LevelGoals For(GameEngine engine) => engine?.GetLiveService<LevelGoals>();
 
     int ILevelResults.EnemiesToKill => EnemiesToKill;
     int ILevelResults.KilledEnemies => KilledEnemies;
@@ -56,9 +52,8 @@ public sealed class LevelGoals : Component, ILevelResults, ICrystalGoal
     protected override void OnDestroyed()
     {
         if (current == this) current = null;
-        if (Engine != null && Engine.GetService<LevelGoals>() == this)
+        if (Engine != null && Engine.ClearService(this))
         {
-            Engine.SetService<LevelGoals>(null);
             Engine.SetService<ICrystalGoal>(null);
             Engine.SetService<ILevelResults>(null);
         }

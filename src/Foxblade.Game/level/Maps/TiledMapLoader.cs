@@ -34,6 +34,9 @@ public sealed class TiledMapLoader
     private readonly TemplateRegistry templates;
     private readonly Log log;
 
+    // Tiled writes plain JSON; a hand-edited map may keep a trailing comma or a comment.
+    private static readonly JsonDocumentOptions ReadOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
+
     public TiledMapLoader(TemplateRegistry templates, Log log = null)
     {
         this.templates = templates ?? throw new ArgumentNullException(nameof(templates));
@@ -60,7 +63,7 @@ public sealed class TiledMapLoader
     {
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            using var doc = JsonDocument.Parse(File.ReadAllText(path), ReadOptions);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException) { return false; }
@@ -107,7 +110,7 @@ public sealed class TiledMapLoader
         references.Clear();
         objectNames.Clear();
         JsonDocument doc;
-        try { doc = JsonDocument.Parse(json ?? "", new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip }); }
+        try { doc = JsonDocument.Parse(json ?? "", ReadOptions); }
         catch (JsonException e)
         {
             throw Fail(0, null, null, $"is not valid JSON (line {(e.LineNumber ?? 0) + 1}, byte {(e.BytePositionInLine ?? 0) + 1})", e);

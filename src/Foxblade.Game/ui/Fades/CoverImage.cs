@@ -30,11 +30,7 @@ public sealed class CoverImage : Component, IScreenCover
     private SceneManager scenes;
 
     /// <summary>The live cover of <paramref name="engine"/>'s world, or null.</summary>
-    public static CoverImage For(GameEngine engine)
-    {
-        var c = engine?.GetService<CoverImage>();
-        return c != null && !c.IsDestroyed ? c : null;
-    }
+    public static CoverImage For(GameEngine engine) => engine?.GetLiveService<CoverImage>();
 
     protected override void OnCreated()
     {
@@ -55,9 +51,8 @@ public sealed class CoverImage : Component, IScreenCover
         {
             current = null;
         }
-        if (Engine != null && Engine.GetService<CoverImage>() == this)
+        if (Engine != null && Engine.ClearService(this))
         {
-            Engine.SetService<CoverImage>(null);
             Engine.SetService<IScreenCover>(null);
         }
     }

@@ -28,10 +28,7 @@ public sealed class ExitCaption : Component
         int index = scene?.BuildIndex ?? -1;
         if (index == shownFor || caption == null) return;
         shownFor = index;
-        caption.Phrase = InMainMenu(scene) ? ExitPhrase : MainMenuPhrase;
+        caption.Phrase = scene == null || StartOptions.InMainMenu(Engine) ? ExitPhrase : MainMenuPhrase;
         caption.Refresh();
     }
-
-    private static bool InMainMenu(Engine.Scenes.Scene scene) =>
-        scene == null || string.Equals(scene.Name, StartOptions.MainMenuSceneName, StringComparison.Ordinal);
 }

@@ -12,7 +12,7 @@ namespace Foxblade.Game.UI;
 /// </summary>
 public sealed class LevelPanelView : Component
 {
-    public const int LAST_LEVEL_NUMBER = 7;
+    public const int LAST_LEVEL_NUMBER = GameManager.LEVEL_COUNT;
     public const string UncoverState = "LevelsListElements";
     public const string StarsName = "Stars";
     public const string Star1Name = "Star1Filled";

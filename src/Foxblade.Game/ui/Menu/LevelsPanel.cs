@@ -21,7 +21,7 @@ namespace Foxblade.Game.UI;
 public sealed class LevelsPanel : Component
 {
     /// <summary>The last level after which the list scrolls on; after the final level there is nothing to scroll to.</summary>
-    public const int LAST_SCROLLING_LEVEL = 6;
+    public const int LAST_SCROLLING_LEVEL = GameManager.LEVEL_COUNT - 1;
     public const float ScrollWaitSeconds = 1f;
 
     /// <summary>The snapping scroll list among the panel's children.</summary>

@@ -20,10 +20,10 @@ namespace Foxblade.Game.UI;
 /// </summary>
 public sealed class MenuPanels : Component, IDeathPanelHost
 {
-    public const string MainMenuSceneName = "MainMenu";
+    public const string MainMenuSceneName = StartOptions.MainMenuSceneName;
     public const string OpenTrigger = "Open";
     public const string CloseTrigger = "Close";
-    public const int LAST_LEVEL_NUMBER = 7;
+    public const int LAST_LEVEL_NUMBER = GameManager.LEVEL_COUNT;
     public const float LevelUpCoverAlpha = 0.75f;
     public const float LevelUpFadeSeconds = 0.25f;
 
@@ -67,11 +67,7 @@ public sealed class MenuPanels : Component, IDeathPanelHost
     /// <summary>The switchboard of the world running on this thread, or null.</summary>
     public static MenuPanels Current => current != null && !current.IsDestroyed ? current : null;
 
-    public static MenuPanels For(GameEngine engine)
-    {
-        var m = engine?.GetService<MenuPanels>();
-        return m != null && !m.IsDestroyed ? m : null;
-    }
+    public static MenuPanels For(GameEngine engine) => engine?.GetLiveService<MenuPanels>();
 
     // ---- start -------------------------------------------------------------------------------
     protected override void OnFirstActive()
@@ -98,9 +94,8 @@ public sealed class MenuPanels : Component, IDeathPanelHost
     protected override void OnDestroyed()
     {
         if (current == this) current = null;
-        if (Engine != null && Engine.GetService<MenuPanels>() == this)
+        if (Engine != null && Engine.ClearService(this))
         {
-            Engine.SetService<MenuPanels>(null);
             Engine.SetService<IDeathPanelHost>(null);
         }
     }
@@ -353,7 +348,7 @@ public sealed class MenuPanels : Component, IDeathPanelHost
     }
 
     // ---- helpers -----------------------------------------------------------------------------
-    private bool InMainMenuScene => string.Equals(Engine.Scenes.ActiveScene?.Name, MainMenuSceneName, StringComparison.Ordinal);
+    private bool InMainMenuScene => StartOptions.InMainMenu(Engine);
 
     private void Open(SceneObject panel, string field)
     {

@@ -92,7 +92,7 @@ public sealed class MenuWiring
         Back(m.AboutBackButton, () => Panels?.CloseAboutPanel());
     }
 
-    private bool InMainMenuScene => string.Equals(engine.Scenes.ActiveScene?.Name, StartOptions.MainMenuSceneName, StringComparison.Ordinal);
+    private bool InMainMenuScene => StartOptions.InMainMenu(engine);
 
     // ---- sound and settings ------------------------------------------------------------------------
     private void WireAudio(MenuCanvas m)

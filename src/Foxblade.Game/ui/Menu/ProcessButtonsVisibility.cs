@@ -26,11 +26,7 @@ public sealed class ProcessButtonsVisibility : Component
     /// <summary>The controls of the world running on this thread that started last, or null.</summary>
     public static ProcessButtonsVisibility Current => current != null && !current.IsDestroyed ? current : null;
 
-    public static ProcessButtonsVisibility For(GameEngine engine)
-    {
-        var p = engine?.GetService<ProcessButtonsVisibility>();
-        return p != null && !p.IsDestroyed ? p : null;
-    }
+    public static ProcessButtonsVisibility For(GameEngine engine) => engine?.GetLiveService<ProcessButtonsVisibility>();
 
     protected override void OnFirstActive()
     {
@@ -42,7 +38,7 @@ public sealed class ProcessButtonsVisibility : Component
     protected override void OnDestroyed()
     {
         if (current == this) current = null;
-        if (Engine != null && Engine.GetService<ProcessButtonsVisibility>() == this) Engine.SetService<ProcessButtonsVisibility>(null);
+        Engine?.ClearService(this);
     }
 
     /// <summary>Finds the two buttons among the controls and every active switch and drop-through platform of the scene.</summary>

@@ -55,22 +55,17 @@ public static class PanelAnimation
         return d;
     }
 
-    private static AnimationClip Hidden()
-    {
-        var c = new AnimationClip(HiddenState, 1f);
-        c.Scale("").Key(0f, Vector3.Zero);
-        c.Float("", IAnimatable.Alpha).Key(0f, 0f);
-        c.Float("", AnimatedWidget.Interactive, ClipInterpolation.Step).Key(0f, 0f);
-        c.Scale(WindowName).Key(0f, Vector3.One);
-        return c;
-    }
+    private static AnimationClip Hidden() => Still(HiddenState, 0f);
 
-    private static AnimationClip Shown()
+    private static AnimationClip Shown() => Still(ShownState, 1f);
+
+    // A panel at rest: at full size and seen (1) or shrunk to nothing and gone (0), its window as built.
+    private static AnimationClip Still(string state, float shown)
     {
-        var c = new AnimationClip(ShownState, 1f);
-        c.Scale("").Key(0f, Vector3.One);
-        c.Float("", IAnimatable.Alpha).Key(0f, 1f);
-        c.Float("", AnimatedWidget.Interactive, ClipInterpolation.Step).Key(0f, 1f);
+        var c = new AnimationClip(state, 1f);
+        c.Scale("").Key(0f, new Vector3(shown));
+        c.Float("", IAnimatable.Alpha).Key(0f, shown);
+        c.Float("", AnimatedWidget.Interactive, ClipInterpolation.Step).Key(0f, shown);
         c.Scale(WindowName).Key(0f, Vector3.One);
         return c;
     }
