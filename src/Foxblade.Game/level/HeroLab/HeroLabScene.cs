@@ -77,20 +77,30 @@ public static class HeroLabScene
         cam.AddComponent(new Camera2DFollow { target = hero.Transform.Find(HeroTemplate.ObjectForCameraName) });
     }
 
-    // Sky, mountains and forest ride on the camera's parallax child, so the lab reads as a place
-    // and the fox's motion reads against the ground.
-    internal static void BuildBackdrop(Scene scene, SceneObject parallax, HeroContent content)
+    internal static void BuildBackdrop(Scene scene, SceneObject parallax, HeroContent content) =>
+        BuildBackdrop(scene, parallax, content.Art, DefaultBackdrop, 1f);
+
+    public const string DefaultBackdrop = "background";
+
+    /// <summary>
+    /// Sky, mountains and forest of the atlas <paramref name="atlas"/> on the camera's parallax
+    /// child, so a place reads as a place and the fox's motion reads against the ground. They are
+    /// laid out for this lab's camera; <paramref name="scale"/> fits them to a camera that shows more.
+    /// </summary>
+    public static void BuildBackdrop(Scene scene, SceneObject parallax, ArtLibrary art, string atlas, float scale)
     {
-        if (content.Art == null) return;
+        if (art == null || string.IsNullOrEmpty(atlas)) return;
+        var k = new Vector3(scale, scale, 1f);
         void Layer(string name, string sprite, Vector3 at, string sorting, int order)
         {
             var o = scene.CreateObject(name, parallax);
-            o.Transform.LocalPosition = at;
-            o.AddComponent(new SpriteRenderer { Sprite = content.Sprite(sprite), SortingLayerName = sorting, SortingOrder = order });
+            o.Transform.LocalPosition = at * k;
+            o.Transform.LocalScale = k;
+            o.AddComponent(new SpriteRenderer { Sprite = art.GetSprite(atlas + "/" + sprite), SortingLayerName = sorting, SortingOrder = order });
         }
-        Layer("Sky", "background/sky", new Vector3(0f, 0.8f, 10f), "FarBackground", 0);
-        Layer("Mountains", "background/mountains", new Vector3(0f, -3.8f, 5f), "Background", 0);
-        Layer("Forest", "background/forest", new Vector3(0f, -5.4f, 2f), "Background", 1);
+        Layer("Sky", "sky", new Vector3(0f, 0.8f, 10f), "FarBackground", 0);
+        Layer("Mountains", "mountains", new Vector3(0f, -3.8f, 5f), "Background", 0);
+        Layer("Forest", "forest", new Vector3(0f, -5.4f, 2f), "Background", 1);
     }
 
     private static void BuildGround(Scene scene, HeroContent content)

@@ -194,20 +194,7 @@ public static class LevelScene
         cam.AddComponent(new EngineCamera { OrthographicSize = settings.CameraSize, BackgroundColor = SkyColor });
         var parallax = scene.CreateObject(Camera2DFollow.ParallaxName, cam);
         parallax.Transform.LocalPosition = new Vector3(0f, 0f, 20f);
-        if (content.Art != null && !string.IsNullOrEmpty(settings.Parallax))
-        {
-            float k = settings.CameraSize / HeroLabScene.CameraSize;
-            void Layer(string name, string sprite, Vector3 local, string sorting, int order)
-            {
-                var o = scene.CreateObject(name, parallax);
-                o.Transform.LocalPosition = local * new Vector3(k, k, 1f);
-                o.Transform.LocalScale = new Vector3(k, k, 1f);
-                o.AddComponent(new SpriteRenderer { Sprite = content.Sprite(settings.Parallax + "/" + sprite), SortingLayerName = sorting, SortingOrder = order });
-            }
-            Layer("Sky", "sky", new Vector3(0f, 0.8f, 10f), "FarBackground", 0);
-            Layer("Mountains", "mountains", new Vector3(0f, -3.8f, 5f), "Background", 0);
-            Layer("Forest", "forest", new Vector3(0f, -5.4f, 2f), "Background", 1);
-        }
+        HeroLabScene.BuildBackdrop(scene, parallax, content.Art, settings.Parallax, settings.CameraSize / HeroLabScene.CameraSize);
         cam.AddComponent(new Camera2DFollow { target = fox.Transform.Find(HeroTemplate.ObjectForCameraName) });
         cam.AddComponent(new CameraLimits { MinX = settings.CameraMinX, MaxX = settings.CameraMaxX, MinY = settings.CameraMinY, MaxY = settings.CameraMaxY });
         return cam;

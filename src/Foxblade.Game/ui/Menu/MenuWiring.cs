@@ -148,19 +148,8 @@ public sealed class MenuWiring
         for (int i = 0; i < m.LevelCards.Length; i++)
         {
             var card = m.LevelCards[i];
-            views[i] = card.Root.AddComponent(new LevelPanelView
-            {
-                LevelNumber = card.LevelNumber,
-                starsContainer = card.Stars,
-                star1Filled = card.Star1Filled,
-                star2Filled = card.Star2Filled,
-                star3Filled = card.Star3Filled,
-                scoreContainer = card.Score,
-                chestsScore = card.ChestsScore,
-                monstersScore = card.MonstersScore,
-                crystalsScore = card.CrystalsScore,
-                openAnimation = card.OpenAnimation,
-            });
+            // The card finds its stars, scores and uncover animation by their names itself.
+            views[i] = card.Root.AddComponent(new LevelPanelView { LevelNumber = card.LevelNumber });
             int level = card.LevelNumber;
             var button = card.LevelButton;
             button.SceneObject.AddComponent(new LevelButton { halo = card.Halo, LevelNumber = level });
