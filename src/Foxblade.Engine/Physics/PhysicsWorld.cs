@@ -380,12 +380,7 @@ public sealed class PhysicsWorld : EngineSystem
             if (c.ownStatic != null) c.ownStatic.Enabled = false;
             return;
         }
-        c.parked = false;
-        ClearFixtures(c);
-        c.attached?.attachedColliders.Remove(c);
-        c.attached = null;
-        if (c.ownStatic != null) { world.Remove(c.ownStatic); c.ownStatic = null; }
-        c.host = null;
+        DropParked(c);
         c.inWorld = false;
         colliders.Remove(c);
     }
@@ -444,7 +439,7 @@ public sealed class PhysicsWorld : EngineSystem
         c.builtMaskVersion = maskVersion;
     }
 
-    /// <summary>A kept collider that will not come back with its object loses its shapes.</summary>
+    /// <summary>A collider loses its shapes and its body (a kept one that will not come back with its object, or one leaving the world).</summary>
     private void DropParked(Collider c)
     {
         c.parked = false;
