@@ -4,6 +4,7 @@ using Foxblade.Engine.Core;
 
 namespace Foxblade.Engine.Tests.Animation;
 
+[Collection(AllocationMeasurements.Name)]
 public class AllocationTests
 {
     /// <summary>Drives its controller the way game components do: parameters every frame, a trigger now and then.</summary>

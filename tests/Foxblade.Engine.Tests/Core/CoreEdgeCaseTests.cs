@@ -7,6 +7,7 @@ using Foxblade.Engine.Sequences;
 
 namespace Foxblade.Engine.Tests.Core;
 
+[Collection(AllocationMeasurements.Name)]
 public class CoreEdgeCaseTests
 {
     private static GameEngine NewEngine() => new(new EngineOptions { Folders = DataFolders.Temporary(), Log = new Log(null, false) });

@@ -4,6 +4,7 @@ using Foxblade.Engine.Scenes;
 
 namespace Foxblade.Engine.Tests.Core;
 
+[Collection(AllocationMeasurements.Name)]
 public class ObjectTests
 {
     private sealed class Receiver : Component

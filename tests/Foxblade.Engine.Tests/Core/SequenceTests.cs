@@ -3,6 +3,7 @@ using Foxblade.Engine.Sequences;
 
 namespace Foxblade.Engine.Tests.Core;
 
+[Collection(AllocationMeasurements.Name)]
 public class SequenceTests
 {
     private sealed class Runner : Component

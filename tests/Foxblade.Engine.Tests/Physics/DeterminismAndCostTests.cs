@@ -2,6 +2,7 @@ using Foxblade.Engine.Headless;
 
 namespace Foxblade.Engine.Tests.Physics;
 
+[Collection(AllocationMeasurements.Name)]
 public class DeterminismAndCostTests
 {
     private static (ulong hash, int enters, int exits, PhysicsTestWorld world) Run(int frames, float frameTime)

@@ -8,6 +8,7 @@ namespace Foxblade.Engine.Tests.Physics;
 /// An object switched off keeps its body and shapes out of the simulation and gets them back as
 /// they were when switched on; anything changed meanwhile is taken into account.
 /// </summary>
+[Collection(AllocationMeasurements.Name)]
 public class SwitchedOffBodyTests
 {
     // A crate (dynamic body, box 1 x 1, plus a trigger child "Sensor") resting on the ground at x 0,

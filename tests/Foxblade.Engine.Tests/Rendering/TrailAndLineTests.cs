@@ -3,6 +3,7 @@ using Foxblade.Engine.Rendering;
 
 namespace Foxblade.Engine.Tests.Rendering;
 
+[Collection(AllocationMeasurements.Name)]
 public class TrailAndLineTests
 {
     [Fact]

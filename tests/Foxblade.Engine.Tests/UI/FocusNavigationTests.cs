@@ -4,6 +4,7 @@ using Foxblade.Engine.UI;
 
 namespace Foxblade.Engine.Tests.UI;
 
+[Collection(AllocationMeasurements.Name)]
 public class FocusNavigationTests
 {
     /// <summary>Gamepad buttons held by the test, fed in at every frame start.</summary>

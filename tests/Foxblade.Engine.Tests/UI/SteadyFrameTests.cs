@@ -5,6 +5,7 @@ using Foxblade.Engine.UI;
 
 namespace Foxblade.Engine.Tests.UI;
 
+[Collection(AllocationMeasurements.Name)]
 public class SteadyFrameTests
 {
     [Fact]

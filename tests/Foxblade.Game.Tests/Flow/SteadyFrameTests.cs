@@ -4,6 +4,7 @@ using Foxblade.Game.UI;
 
 namespace Foxblade.Game.Tests.Flow;
 
+[Collection(AllocationMeasurements.Name)]
 public class SteadyFrameTests
 {
     [Fact]

@@ -9,6 +9,7 @@ using Foxblade.Game.UI;
 namespace Foxblade.Game.Tests.MenuLayout;
 
 /// <summary>The world behind the main menu is alive, even with the game stopped, and builds without art.</summary>
+[Collection(AllocationMeasurements.Name)]
 public class TitleScreenTests
 {
     [Fact]

@@ -5,6 +5,7 @@ using B = Foxblade.Game.Tests.Core.NrbfBytes;
 namespace Foxblade.Game.Tests.Core;
 
 /// <summary>Broken save files never crash, hang or cost memory; the game starts fresh or loads the backup.</summary>
+[Collection(AllocationMeasurements.Name)]
 public class SaveBadInputTests
 {
     private static B Start(int root = 1) => new B().Header(root).Library(2, "Foxblade.Game");

@@ -10,6 +10,7 @@ namespace Foxblade.Game.Tests.Enemies;
 /// frames allocate nothing while the fox runs through, enemies are switched off and on as it
 /// passes and shooters fire from the pool.
 /// </summary>
+[Collection(AllocationMeasurements.Name)]
 public class CrowdSteadyFrameTests
 {
     // The warm-up covers the fox's first 200 seconds among the enemies: the first time something

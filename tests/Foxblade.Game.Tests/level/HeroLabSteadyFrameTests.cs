@@ -6,6 +6,7 @@ using Foxblade.Game.Level.HeroLab;
 
 namespace Foxblade.Game.Tests.Level;
 
+[Collection(AllocationMeasurements.Name)]
 public class HeroLabSteadyFrameTests
 {
     [Fact]
