@@ -21,6 +21,9 @@ public static class CommandLine
   --input FILE       replay an input script: lines of 'FRAMES NAME...' such as '120 Right' or '30 Right Attack'
   --record FILE      write the input of this session as such a script
   --bench-render     measure drawing speed of the scene (default: sandbox) and print the figures
+  --frame-stats      measure every frame in the window and print the frame report at exit
+                     (worst times, frames over 16.7 ms and what they did, collections, allocation);
+                     F3 in a --scene run prints the report so far
   --help             show this text
   save ...           save-file tools";
 
@@ -64,6 +67,7 @@ public static class CommandLine
                     case "--input": o.InputFile = Value(); break;
                     case "--record": o.RecordFile = Value(); break;
                     case "--bench-render": o.BenchRender = true; break;
+                    case "--frame-stats": o.FrameStats = true; break;
                     case "--help": case "-h": o.Help = true; break;
                     default:
                         throw new ArgumentException(a.StartsWith('-') ? $"unknown option '{a}' (see --help)" : $"unexpected argument '{a}' (see --help)");
@@ -84,6 +88,7 @@ public static class CommandLine
         if (o.Help) return null;
         if (o.Scene != null && o.Scene.Trim().Length == 0) return "--scene needs a scene name";
         if (o.Headless && o.ScreenshotFile != null) return "--screenshot draws the scene and cannot be combined with --headless (it works without a display anyway)";
+        if (o.Headless && o.FrameStats) return "--frame-stats measures the window's frames and cannot be combined with --headless";
         if (o.Headless && o.BenchRender) return "--bench-render measures drawing and cannot be combined with --headless";
         if (o.Headless && o.Frames == null && o.InputFile == null) return "--headless needs --frames N or --input FILE to know when to stop";
         if (o.InputFile != null && o.RecordFile != null) return "--input and --record cannot be used together";

@@ -98,6 +98,7 @@ public sealed class Launcher
             using var game = new FoxbladeGame(engine, options, hooks, scene, fonts, script);
             game.Run();
             if (game.BenchReport != null) output.WriteLine(game.BenchReport);
+            if (game.FrameReport != null) output.WriteLine(game.FrameReport);
             if (game.ExitCode != ExitOk) return Fail(game.ExitCode, "the run ended with errors (see above)");
             return ExitOk;
         }
