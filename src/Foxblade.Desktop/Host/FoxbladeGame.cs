@@ -150,6 +150,7 @@ public sealed class FoxbladeGame : Microsoft.Xna.Framework.Game
             : (float)gameTime.ElapsedGameTime.TotalSeconds;
         if (frameStats != null) BeginMeasure();
         engine.Tick(dt);
+        SendArtAhead();
         if (frameStats != null) EndUpdateMeasure();
         recorder?.Capture(input);
         framesRun++;
@@ -182,6 +183,22 @@ public sealed class FoxbladeGame : Microsoft.Xna.Framework.Game
             engine.Log.Info($"First frame drawn {FirstFrameMilliseconds:0} ms after start.");
         }
         if (ReachedEnd && options.ScreenshotFile == null) Finish();
+    }
+
+    private ArtLibrary art;
+    private bool sendingArt;
+
+    // While a scene loads (its art is made on a worker), the new atlas pages go to the GPU a band
+    // of rows a frame, so the level's first frame finds them there.
+    private void SendArtAhead()
+    {
+        if (renderer == null) return;
+        if (!sendingArt && !engine.Scenes.IsLoading) return;
+        art ??= engine.GetService<ArtLibrary>();
+        if (art == null) return;
+        int before = renderer.Textures.UploadedSlices;
+        sendingArt = renderer.Textures.UploadSlice(art.Atlases) || engine.Scenes.IsLoading;
+        if (frameStats != null && renderer.Textures.UploadedSlices != before) pendingWork |= FrameWork.Upload;
     }
 
     private int updateGcBefore;

@@ -94,7 +94,9 @@ public sealed class FrameStats
         sb.Append(inv, $" worst_draw_ms={draw[worstDraw]:0.00} (frame {worstDraw})");
         sb.Append(inv, $" over_16.7ms={over} hitches={hitches}");
         sb.Append(inv, $" gc0={gcNow[0]} gc1={gcNow[1]} gc2={gcNow[2]}");
-        sb.Append(inv, $" alloc_median_B={bytes[count / 2]} alloc_worst_B={bytes[count - 1]} allocating_frames={allocating}");
+        int worstAlloc = 0;
+        for (int i = 1; i < count; i++) if (allocated[i] > allocated[worstAlloc]) worstAlloc = i;
+        sb.Append(inv, $" alloc_median_B={bytes[count / 2]} alloc_worst_B={bytes[count - 1]} (frame {worstAlloc}) allocating_frames={allocating}");
         if (dropped > 0) sb.Append(inv, $" not_recorded={dropped}");
         int listed = 0, notable = 0;
         for (int i = 0; i < count; i++)

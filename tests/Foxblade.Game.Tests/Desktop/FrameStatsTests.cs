@@ -19,7 +19,7 @@ public class FrameStatsTests
         Assert.Contains("worst_frame_ms=40.00 (frame 7)", report);
         Assert.Contains("worst_update_ms=12.00 (frame 6)", report);
         Assert.Contains("over_16.7ms=1 hitches=1", report);
-        Assert.Contains("alloc_median_B=0 alloc_worst_B=4096 allocating_frames=2", report);
+        Assert.Contains("alloc_median_B=0 alloc_worst_B=4096 (frame 6) allocating_frames=2", report);
         Assert.Contains("over budget: frame 6", report);
         Assert.Contains("[load slice, upload]", report);
         Assert.Contains("hitch: frame 7", report);
