@@ -17,7 +17,8 @@ public static class CommandLine
   --frames N         stop after N frames
   --screenshot FILE  save the last frame as a PNG file and exit (works without a display)
   --data-dir DIR     folder for saves and settings
-  --lang NAME        language (English, Russian, German, Arabic, French, Spanish, Italian, Japanese)
+  --lang NAME        language for this run (English, Russian, German, Arabic, French, Spanish,
+                     Italian, Japanese, or en, ru, de, ar, fr, es, it, ja); the settings keep the player's
   --input FILE       replay an input script: lines of 'FRAMES NAME...' such as '120 Right' or '30 Right Attack'
   --record FILE      write the input of this session as such a script
   --bench-render     measure drawing speed of the scene (default: sandbox) and print the figures
@@ -60,8 +61,7 @@ public static class CommandLine
                     case "--lang":
                     {
                         var v = Value();
-                        var match = Array.Find(Localisation.Languages, l => string.Equals(l, v, StringComparison.OrdinalIgnoreCase));
-                        o.Language = match ?? throw new ArgumentException($"unknown language '{v}' (one of {string.Join(", ", Localisation.Languages)})");
+                        o.Language = LanguageByNameOrCode(v) ?? throw new ArgumentException($"unknown language '{v}' (one of {string.Join(", ", Localisation.Languages)}, or its two-letter code)");
                         break;
                     }
                     case "--input": o.InputFile = Value(); break;
@@ -81,6 +81,24 @@ public static class CommandLine
         }
         error = Check(o);
         return error == null ? o : null;
+    }
+
+    // The two-letter codes people type, beside the languages' names.
+    private static readonly (string Code, string Name)[] LanguageCodes =
+    {
+        ("en", "English"), ("ru", "Russian"), ("de", "German"), ("ar", "Arabic"),
+        ("fr", "French"), ("es", "Spanish"), ("it", "Italian"), ("ja", "Japanese"),
+    };
+
+    /// <summary>The game's name of a language given by its name or its code ("de", "de-AT", "German"), or null.</summary>
+    public static string LanguageByNameOrCode(string value)
+    {
+        var name = Array.Find(Localisation.Languages, l => string.Equals(l, value, StringComparison.OrdinalIgnoreCase));
+        if (name != null) return name;
+        var code = value.Split('-', '_')[0];
+        foreach (var (c, n) in LanguageCodes)
+            if (string.Equals(c, code, StringComparison.OrdinalIgnoreCase)) return n;
+        return null;
     }
 
     private static string Check(LaunchOptions o)

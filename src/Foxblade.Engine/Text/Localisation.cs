@@ -81,6 +81,22 @@ public sealed class Localisation : IAsset
         }
     }
 
+    /// <summary>
+    /// Switches to a language for this run only (a command-line choice): the player's stored
+    /// setting stays as it is, so the next run starts in it again.
+    /// </summary>
+    public void UseForThisRun(string language)
+    {
+        if (!IsKnownLanguage(language))
+        {
+            log?.Error($"'{language}' is not a language of the game; the language stays {CurrentLanguage}.");
+            return;
+        }
+        bool changed = language != CurrentLanguage;
+        current = language;
+        if (changed) LanguageChanged?.Invoke(language);
+    }
+
     public bool IsRightToLeft => CurrentLanguage == "Arabic";
 
     private string Resolve()

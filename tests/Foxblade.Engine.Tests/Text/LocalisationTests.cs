@@ -68,6 +68,23 @@ public class LocalisationTests
         Assert.Equal(1, s.Log.ErrorCount);
     }
 
+    [Fact]
+    public void A_language_for_one_run_is_announced_but_leaves_the_players_setting_alone()
+    {
+        var s = new Setup();
+        var loc = s.Make();
+        loc.CurrentLanguage = "French";
+        string announced = null;
+        loc.LanguageChanged += l => announced = l;
+
+        loc.UseForThisRun("German");
+        Assert.Equal("German", loc.CurrentLanguage);
+        Assert.Equal("German", announced);
+
+        var nextRun = new Localisation(s.Folder, new PreferenceStore(s.Prefs.File, s.Log), s.Log, () => CultureInfo.GetCultureInfo("en-US"));
+        Assert.Equal("French", nextRun.CurrentLanguage);
+    }
+
     [Theory]
     [InlineData("English", "Next", "Next")]
     [InlineData("Russian", "Close", "Закрыть")]

@@ -68,4 +68,13 @@ public class CommandLineTests
         Assert.Null(error);
         Assert.True(o.Help);
     }
+
+    [Theory]
+    [InlineData("de", "German")]
+    [InlineData("RU", "Russian")]
+    [InlineData("ja-JP", "Japanese")]
+    [InlineData("ar_EG", "Arabic")]
+    [InlineData("spanish", "Spanish")]
+    public void A_language_is_given_by_its_name_or_its_code(string given, string language)
+        => Assert.Equal(language, CommandLine.Parse(new[] { "--lang", given }, out _).Language);
 }
