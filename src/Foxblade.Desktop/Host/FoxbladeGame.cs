@@ -58,7 +58,11 @@ public sealed class FoxbladeGame : Microsoft.Xna.Framework.Game
         this.fontsFolder = fontsFolder;
         this.script = script;
         settings = WindowSettings.Load(engine.Preferences);
-        if (options.RecordFile != null) recorder = new InputRecorder();
+        if (options.RecordFile != null)
+        {
+            recorder = new InputRecorder();
+            KeepRecordingOnEveryWayOut();
+        }
         if (options.FrameStats) frameStats = new FrameStats();
         if (script != null) sources.Add(script); else sources.AddRange(hooks.InputSources);
 
@@ -81,6 +85,22 @@ public sealed class FoxbladeGame : Microsoft.Xna.Framework.Game
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = "Foxblade";
+    }
+
+    private readonly List<System.Runtime.InteropServices.PosixSignalRegistration> signalHandlers = new();
+
+    // Ctrl+C, a termination signal or a crash would end the process before the window closes:
+    // each writes the recording first and then lets the process end as it would have.
+    private void KeepRecordingOnEveryWayOut()
+    {
+        void Write() => recorder.Save(options.RecordFile, engine.Log);
+        foreach (var signal in new[] { System.Runtime.InteropServices.PosixSignal.SIGINT, System.Runtime.InteropServices.PosixSignal.SIGTERM, System.Runtime.InteropServices.PosixSignal.SIGHUP })
+        {
+            try { signalHandlers.Add(System.Runtime.InteropServices.PosixSignalRegistration.Create(signal, _ => Write())); }
+            catch (PlatformNotSupportedException) { }
+        }
+        AppDomain.CurrentDomain.UnhandledException += (_, _) => Write();
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Write();
     }
 
     public int ExitCode { get; private set; }
@@ -402,6 +422,7 @@ public sealed class FoxbladeGame : Microsoft.Xna.Framework.Game
     {
         renderer?.Dispose();
         shotTarget?.Dispose();
+        foreach (var h in signalHandlers) h.Dispose();
         base.UnloadContent();
     }
 }
