@@ -45,6 +45,9 @@ public sealed class Launcher
 
     public int Run()
     {
+        // Said first, before any sound or content is set up: without a display nothing else matters.
+        if (!options.Headless && options.ScreenshotFile == null && !HasDisplay())
+            return Fail(ExitNoDisplay, NoDisplayMessage);
         GameEngine engine;
         SceneCatalog catalog;
         try
@@ -89,8 +92,7 @@ public sealed class Launcher
 
     private int RunWindow(GameEngine engine, string scene, InputScript inputScript)
     {
-        if (!HasDisplay() && options.ScreenshotFile == null)
-            return Fail(ExitNoDisplay, "no display found (DISPLAY and WAYLAND_DISPLAY are not set): run it on a desktop or under xvfb-run, or use --headless or --screenshot FILE");
+        if (!HasDisplay() && options.ScreenshotFile == null) return Fail(ExitNoDisplay, NoDisplayMessage);
         var script = inputScript != null ? new ScriptInputSource(inputScript) : null;
         var fonts = Path.Combine(FindContentRoot(), "fonts");
         try
@@ -111,6 +113,8 @@ public sealed class Launcher
             return Fail(ExitNoGraphics, $"the window could not be opened ({FirstLine(e.Message)}); use --headless to run without one");
         }
     }
+
+    private const string NoDisplayMessage = "no display found (DISPLAY and WAYLAND_DISPLAY are not set): run it on a desktop or under xvfb-run, or use --headless or --screenshot FILE";
 
     private static bool HasDisplay()
     {
