@@ -29,6 +29,11 @@ public static class CommandLine
   save ...           save-file tools";
 
 
+    public const string Keys =
+@"Keys: arrows or WASD move, Space jumps, J attacks, K casts, E activates, Q blocks, Left Control
+crouches, Escape cancels or pauses, Enter submits, F11 or Alt+Enter toggles fullscreen; a gamepad
+works too. The settings menu rebinds them (kept in input-bindings.json in ~/.config/foxblade).";
+
     /// <summary>The options, or null with <paramref name="error"/> set to a one-line message.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args, out string error)
     {

@@ -43,6 +43,13 @@ public sealed class Launcher
         return engine;
     }
 
+    /// <summary>The names of the scenes a build can start, for --help (a quiet engine, nothing loaded).</summary>
+    public static string SceneNames(HostHooks hooks)
+    {
+        var engine = new GameEngine(new EngineOptions { Log = new Log() });
+        return SceneCatalog.Build(engine, hooks.SceneSources).KnownNames;
+    }
+
     public int Run()
     {
         // Said first, before any sound or content is set up: without a display nothing else matters.
