@@ -111,7 +111,7 @@ public class LocalisationTests
     [Fact]
     public void A_phrase_missing_in_one_language_falls_back_to_english_and_a_broken_table_is_reported()
     {
-        var dir = Directory.CreateTempSubdirectory("foxblade-loc").FullName;
+        var dir = Directory.CreateDirectory(DataFolders.Temporary().PersistentDataPath).FullName; // removed when the run ends
         File.WriteAllText(Path.Combine(dir, "English.json"), "{\"Next\": \"Next\", \"Close\": \"Close\"}");
         File.WriteAllText(Path.Combine(dir, "French.json"), "{\"Next\": \"Suivant\"}");
         File.WriteAllText(Path.Combine(dir, "German.json"), "{\"Next\": ");
