@@ -186,8 +186,8 @@ public sealed class TiledMapLoader
             if (root.ValueKind != JsonValueKind.Object) throw Fail(0, null, null, "is not a Tiled map (the top level is not an object)");
             string orientation = Str(root, "orientation");
             if (orientation != null && orientation != "orthogonal") throw Fail(0, null, "orientation", $"must be orthogonal, is '{orientation}'");
-            unit = Number(root, "tilewidth", 0, null, 32f, 1f, MaxTilePixels);
-            float tileHeight = Number(root, "tileheight", 0, null, unit, 1f, MaxTilePixels);
+            unit = Number(root, "tilewidth", 0, null, 32f, 1f, MaxTilePixels, units: Pixels);
+            float tileHeight = Number(root, "tileheight", 0, null, unit, 1f, MaxTilePixels, units: Pixels);
             float width = Whole(root, "width", 1, MaxMapTiles), height = Whole(root, "height", 1, MaxMapTiles);
             mapHeightPx = height * tileHeight;
             result.Width = width;
@@ -284,27 +284,27 @@ public sealed class TiledMapLoader
     private (float X, float Y, float Rotation) Position(JsonElement o, int id, string name, Vector2 offset)
     {
         float reach = MaxReachTiles * unit;
-        float x = Number(o, "x", id, name, null, -reach, reach) + offset.X;
-        float y = Number(o, "y", id, name, null, -reach, reach) + offset.Y;
-        return (x, y, Number(o, "rotation", id, name, 0f, -360f, 360f));
+        float x = Number(o, "x", id, name, null, -reach, reach, units: Pixels) + offset.X;
+        float y = Number(o, "y", id, name, null, -reach, reach, units: Pixels) + offset.Y;
+        return (x, y, Number(o, "rotation", id, name, 0f, -360f, 360f, units: " degrees"));
     }
 
     private (float W, float H) Size(JsonElement o, int id, string name)
     {
         float most = MaxObjectTiles * unit;
-        return (Number(o, "width", id, name, 0f, 0f, most), Number(o, "height", id, name, 0f, 0f, most));
+        return (Number(o, "width", id, name, 0f, 0f, most, units: Pixels), Number(o, "height", id, name, 0f, 0f, most, units: Pixels));
     }
 
     private float LayerNumber(JsonElement layer, string prop, string layerName, float reach)
     {
-        try { return Number(layer, prop, 0, null, 0f, -reach, reach); }
+        try { return Number(layer, prop, 0, null, 0f, -reach, reach, units: Pixels); }
         catch (MapLoadException e) { throw Fail(0, null, prop, $"of layer '{layerName}' {e.Problem}"); }
     }
 
     // A whole map dimension in tiles.
     private float Whole(JsonElement root, string prop, int least, int most)
     {
-        float v = Number(root, prop, 0, null, null, least, most);
+        float v = Number(root, prop, 0, null, null, least, most, units: " tiles");
         if (v != MathF.Floor(v)) throw Fail(0, null, prop, Invariant($"is {v}: it must be a whole number of tiles"));
         return v;
     }
@@ -313,7 +313,7 @@ public sealed class TiledMapLoader
     /// A number read strictly: missing (when there is no fallback), not a number, not finite or
     /// outside <paramref name="least"/> to <paramref name="most"/> is a map error naming it.
     /// </summary>
-    private float Number(JsonElement e, string prop, int id, string name, float? fallback, float least, float most, string shownAs = null)
+    private float Number(JsonElement e, string prop, int id, string name, float? fallback, float least, float most, string shownAs = null, string units = "")
     {
         shownAs ??= prop;
         if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty(prop, out var v))
@@ -323,7 +323,7 @@ public sealed class TiledMapLoader
         }
         if (v.ValueKind != JsonValueKind.Number) throw Fail(id, name, shownAs, $"expects a number, got {Shown(v)}");
         if (!v.TryGetDouble(out double d) || !double.IsFinite(d) || d < least || d > most)
-            throw Fail(id, name, shownAs, Invariant($"is {v.GetRawText()}: it must lie between {least} and {most}"));
+            throw Fail(id, name, shownAs, Invariant($"is {v.GetRawText()}: it must lie between {least} and {most}{units}"));
         return (float)d;
     }
 
@@ -334,6 +334,8 @@ public sealed class TiledMapLoader
         JsonValueKind.Array => "a list",
         _ => v.GetRawText(),
     };
+
+    private const string Pixels = " px";
 
     private static string Invariant(FormattableString s) => FormattableString.Invariant(s);
 
@@ -395,7 +397,7 @@ public sealed class TiledMapLoader
         foreach (var p in array.EnumerateArray())
         {
             if (p.ValueKind != JsonValueKind.Object) throw Fail(id, name, "points", $"point {i} is not an x and a y");
-            pts[i] = new Vector2(Number(p, "x", id, name, null, -far, far, $"points[{i}].x"), Number(p, "y", id, name, null, -far, far, $"points[{i}].y"));
+            pts[i] = new Vector2(Number(p, "x", id, name, null, -far, far, $"points[{i}].x", Pixels), Number(p, "y", id, name, null, -far, far, $"points[{i}].y", Pixels));
             i++;
         }
         if (pts.Length < min) throw Fail(id, name, "points", $"needs at least {min} points");
