@@ -5,7 +5,8 @@ namespace Foxblade.Game.Level;
 
 /// <summary>
 /// What a map needs to be a level one can play, over what the map reader already checks: one
-/// <c>StartPoint</c> (where the fox starts) and an <c>EndOfLevel</c> (the exit). A fault is a
+/// <c>StartPoint</c> (where the fox starts), an <c>EndOfLevel</c> (the exit), and no start or
+/// checkpoint below the map's bottom edge (the fox would die there on every respawn). A fault is a
 /// <see cref="MapLoadException"/> naming the file, the object and the property.
 /// </summary>
 public static class LevelMapRules
@@ -18,6 +19,8 @@ public static class LevelMapRules
         foreach (var (template, obj) in map.Placed)
         {
             if (template == LevelObjectTemplates.EndOfLevelName) exit = true;
+            if (IsRespawnPoint(template) && obj.Transform.Position.Y < 0f)
+                throw map.Error(obj, "y", $"puts the {template} below the map's bottom edge, where the fox dies as it falls out of the world");
             if (template != LevelObjectTemplates.StartPoint) continue;
             if (start == null) { start = obj; continue; }
             var (firstId, firstName) = map.OriginOf(start);
@@ -29,4 +32,7 @@ public static class LevelMapRules
             throw new MapLoadException(map.File, 0, null, LevelObjectTemplates.EndOfLevelName, $"the map places no {LevelObjectTemplates.EndOfLevelName} (the exit), so the level cannot be finished");
         return start;
     }
+
+    private static bool IsRespawnPoint(string template) =>
+        template == LevelObjectTemplates.StartPoint || template == LevelObjectTemplates.CheckPointName || template == LevelObjectTemplates.SecretCheckPointName;
 }

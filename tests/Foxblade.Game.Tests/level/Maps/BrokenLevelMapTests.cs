@@ -77,6 +77,7 @@ public class BrokenLevelMapTests
         ["no exit"] = m => Layer(m, "Objects").Remove(Obj(m, 5)),
         ["no start point"] = m => Layer(m, "Objects").Remove(Obj(m, 3)),
         ["two start points"] = m => Layer(m, "Objects").Add(JsonNode.Parse("""{"id":7,"name":"Start2","class":"StartPoint","x":96,"y":288,"point":true}""")),
+        ["checkpoint below the map"] = m => Obj(m, 4)["y"] = 330,
         ["position as text"] = m => Obj(m, 4)["x"] = "160",
         ["position missing"] = m => Obj(m, 4).Remove("y"),
         ["size as text"] = m => Obj(m, 6)["width"] = "wide",
@@ -115,6 +116,7 @@ public class BrokenLevelMapTests
         { "no exit", 0, "EndOfLevel", "places no EndOfLevel (the exit), so the level cannot be finished" },
         { "no start point", 0, "StartPoint", "places no StartPoint" },
         { "two start points", 7, "class", "is a second StartPoint (object 3 'Start' is the first)" },
+        { "checkpoint below the map", 4, "y", "puts the CheckPoint below the map's bottom edge" },
         { "position as text", 4, "x", "expects a number, got text '160'" },
         { "position missing", 4, "y", "is missing" },
         { "size as text", 6, "width", "expects a number, got text 'wide'" },
@@ -200,6 +202,7 @@ public class BrokenLevelMapTests
     [InlineData("folder", "is a folder, not a map file")]
     [InlineData("empty", "is empty or not a regular file")]
     [InlineData("link to a device", "is empty or not a regular file")]
+    [InlineData("pipe", "is empty or not a regular file")]
     [InlineData("too big", "a map file is at most 4194304")]
     public void AMapFileThatIsNotAFileOfSensibleSizeIsRefusedUnread(string kind, string problem)
     {
@@ -212,6 +215,7 @@ public class BrokenLevelMapTests
                 case "folder": Directory.CreateDirectory(path); break;
                 case "empty": File.WriteAllBytes(path, Array.Empty<byte>()); break;
                 case "link to a device": File.CreateSymbolicLink(path, "/dev/zero"); break;
+                case "pipe": Assert.Equal(0, MakeFifo(path, 0x180)); break; // opening it to read would wait for a writer for ever
                 case "too big":
                     using (var f = File.Create(path)) f.SetLength(TiledMapLoader.MaxFileBytes + 1L);
                     break;
@@ -222,6 +226,9 @@ public class BrokenLevelMapTests
         }
         finally { dir.Delete(recursive: true); }
     }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int MakeFifo(string path, uint mode);
 
     // With art, the dressing counts its sprites before making any: a picture tiled along a strip
     // far longer than its pieces, or many of them, is refused with the object named.
