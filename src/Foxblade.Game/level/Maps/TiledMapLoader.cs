@@ -137,25 +137,16 @@ public sealed class TiledMapLoader
         if (target.Length <= 0) return "is empty or not a regular file";
         if (target.Length > MaxFileBytes) return $"is {target.Length} bytes; a map file is at most {MaxFileBytes}";
         using var stream = new FileStream(target.FullName, FileMode.Open, FileAccess.Read, FileShare.Read);
-        var buffer = new byte[(int)Math.Min(target.Length, MaxFileBytes) + 1];
-        int read = 0, n;
-        while (read < buffer.Length && (n = stream.Read(buffer, read, buffer.Length - read)) > 0) read += n;
-        if (read > MaxFileBytes) return $"is more than {MaxFileBytes} bytes; a map file is at most that";
-        if (read == buffer.Length)
+        // The length may have changed since it was read: the bound holds on what is read.
+        var bytes = new MemoryStream((int)target.Length);
+        var chunk = new byte[64 * 1024];
+        int n;
+        while ((n = stream.Read(chunk, 0, chunk.Length)) > 0)
         {
-            // Grown since its length was read: read on, still bounded.
-            var more = new MemoryStream();
-            more.Write(buffer, 0, read);
-            var chunk = new byte[64 * 1024];
-            while ((n = stream.Read(chunk, 0, chunk.Length)) > 0)
-            {
-                more.Write(chunk, 0, n);
-                if (more.Length > MaxFileBytes) return $"is more than {MaxFileBytes} bytes; a map file is at most that";
-            }
-            buffer = more.ToArray();
-            read = buffer.Length;
+            bytes.Write(chunk, 0, n);
+            if (bytes.Length > MaxFileBytes) return $"is more than {MaxFileBytes} bytes; a map file is at most that";
         }
-        text = new System.Text.UTF8Encoding(false).GetString(buffer, 0, read);
+        text = new System.Text.UTF8Encoding(false).GetString(bytes.GetBuffer(), 0, (int)bytes.Length);
         if (text.Length > 0 && text[0] == '\uFEFF') text = text[1..];
         return null;
     }
