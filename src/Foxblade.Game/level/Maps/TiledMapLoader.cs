@@ -68,6 +68,7 @@ public sealed class TiledMapLoader
     private float mapHeightPx;
     private LoadedMap result;
     private bool hasGroundLayer;
+    private int groundShapes;
     private readonly List<PendingReference> references = new();
     private readonly Dictionary<int, string> objectNames = new();
 
@@ -124,9 +125,9 @@ public sealed class TiledMapLoader
         return LoadSteps(scene, name, json, objectsPerStep);
     }
 
-    // Reads at most MaxFileBytes (+1 to tell a bigger file): a map that is a link to a device or a
-    // pipe reports no length and would be read for ever, so only a regular file with bytes in it
-    // is opened. Returns what is wrong, or null.
+    // Reads at most MaxFileBytes: a map that is a link to a device or a pipe reports no length and
+    // would be read (or waited on) for ever, so only a regular file with bytes in it is opened.
+    // Returns what is wrong, or null.
     private static string ReadBounded(string path, out string text)
     {
         text = null;
@@ -159,6 +160,7 @@ public sealed class TiledMapLoader
         references.Clear();
         objectNames.Clear();
         hasGroundLayer = false;
+        groundShapes = 0;
         if (json != null && json.Length > MaxFileBytes) throw Fail(0, null, null, $"is more than {MaxFileBytes} characters; a map file is at most that");
         JsonDocument doc;
         try { doc = JsonDocument.Parse(json ?? "", ReadOptions); }
@@ -186,17 +188,19 @@ public sealed class TiledMapLoader
 
             ReadSettings(root);
             if (result.Settings.Fault() is { } fault) throw Fail(0, null, fault.Property, fault.Problem);
-            if (root.TryGetProperty("layers", out var layers) && layers.ValueKind == JsonValueKind.Array)
+            bool hasLayers = root.TryGetProperty("layers", out var layers) && layers.ValueKind == JsonValueKind.Array;
+            if (hasLayers) CollectNames(layers);
+            // Without ground the fox would fall out of the world at once: refused before anything is built.
+            if (!hasGroundLayer) throw Fail(0, null, CollisionLayer, $"the map has no object layer named '{CollisionLayer}', so the level has no ground");
+            if (groundShapes == 0) throw Fail(0, null, CollisionLayer, $"the '{CollisionLayer}' layer holds no ground shapes, so the level has no ground");
+            if (hasLayers)
             {
-                CollectNames(layers);
                 int total = Math.Max(1, objectNames.Count), placed = 0;
                 foreach (var _ in BuildLayers(scene, layers, Vector2.Zero))
                 {
                     if (++placed % objectsPerStep == 0) yield return 0.95f * placed / total;
                 }
             }
-            if (!hasGroundLayer) throw Fail(0, null, CollisionLayer, $"the map has no object layer named '{CollisionLayer}', so the level has no ground");
-            if (result.Ground.Count == 0) throw Fail(0, null, CollisionLayer, $"the '{CollisionLayer}' layer holds no ground shapes, so the level has no ground");
             ResolveReferences();
             CheckUniqueFields();
         }
@@ -224,7 +228,10 @@ public sealed class TiledMapLoader
         foreach (var layer in layers.EnumerateArray())
         {
             if (layer.TryGetProperty("layers", out var sub) && sub.ValueKind == JsonValueKind.Array) CollectNames(sub);
+            bool ground = Str(layer, "type") == "objectgroup" && Str(layer, "name") == CollisionLayer;
+            hasGroundLayer |= ground;
             if (!layer.TryGetProperty("objects", out var objects) || objects.ValueKind != JsonValueKind.Array) continue;
+            if (ground) groundShapes += objects.GetArrayLength();
             foreach (var o in objects.EnumerateArray())
             {
                 int id = IdOf(o);
@@ -252,7 +259,6 @@ public sealed class TiledMapLoader
                         foreach (var o in BuildLayers(scene, sub, layerOffset)) yield return o;
                     break;
                 case "objectgroup":
-                    if (name == CollisionLayer) hasGroundLayer = true;
                     if (!layer.TryGetProperty("objects", out var objects) || objects.ValueKind != JsonValueKind.Array) break;
                     foreach (var o in objects.EnumerateArray())
                     {
