@@ -26,6 +26,17 @@ public class BadInputJourneyTests
         if (kind == "invalid json") { File.WriteAllText(path, text[..(text.Length / 2)]); return path; }
 
         var map = JsonNode.Parse(text);
+        if (kind == "no exit")
+        {
+            foreach (var layer in map["layers"].AsArray())
+            {
+                var objects = layer["objects"]?.AsArray();
+                var exit = objects?.FirstOrDefault(o => (string)o["name"] == "EndOfLevel");
+                if (exit != null) objects.Remove(exit);
+            }
+            File.WriteAllText(path, map.ToJsonString());
+            return path;
+        }
         var lever = map["layers"].AsArray().SelectMany(l => l["objects"]?.AsArray() ?? new JsonArray())
             .First(o => (string)o["name"] == "Lever");
         if (kind == "unknown template") lever["type"] = "Leverr";
@@ -43,6 +54,7 @@ public class BadInputJourneyTests
     [InlineData("invalid json", "1.tmj")]
     [InlineData("unknown template", "Leverr")]
     [InlineData("dangling reference", "9999")]
+    [InlineData("no exit", "places no EndOfLevel")]
     public void ABrokenLevelOneKeepsThePlayerInTheMenuWithANoticeNamingTheFile(string kind, string named)
     {
         var map = BrokenCopy(kind);
