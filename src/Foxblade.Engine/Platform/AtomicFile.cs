@@ -7,6 +7,9 @@ namespace Foxblade.Engine.Platform;
 /// </summary>
 public static class AtomicFile
 {
+    /// <summary>What a file the game could not read is renamed to before a new one takes its place.</summary>
+    public const string SetAsideSuffix = ".broken";
+
     public static void Write(string path, ReadOnlySpan<byte> data, bool keepBackup = true)
     {
         var full = Path.GetFullPath(path);
@@ -34,9 +37,6 @@ public static class AtomicFile
     }
 
     public static void WriteText(string path, string text, bool keepBackup = true) => Write(path, System.Text.Encoding.UTF8.GetBytes(text), keepBackup);
-
-    /// <summary>What a file the game could not read is renamed to before a new one takes its place.</summary>
-    public const string SetAsideSuffix = ".broken";
 
     /// <summary>
     /// Renames a file the game could not read to "name.broken" (replacing an older one), so the

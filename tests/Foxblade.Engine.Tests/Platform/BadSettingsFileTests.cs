@@ -89,6 +89,7 @@ public sealed class BadSettingsFileTests : IDisposable
         rows.Add(Preferences, "{\"MusicVolume\": -3, \"\\udc00x\": 1}", "lone surrogate");
         rows.Add(Preferences, "{\"MusicVolume\": -3, \"MusicVolume\": -6}", "the key 'MusicVolume' appears twice");
         rows.Add(Preferences, "[{\"MusicVolume\": -3}]", "the top level is not an object");
+        rows.Add(Preferences, "{\"MusicVolume\": -3, \"x\": " + new string('[', 5000) + new string(']', 5000) + "}", "depth");
         rows.Add(Preferences, "{\"MusicVolume\": -3, " + string.Join(", ", Enumerable.Range(0, PreferenceStore.MaxSettings).Select(i => $"\"k{i}\": 1")) + "}", $"more than {PreferenceStore.MaxSettings} settings");
         rows.Add(Bindings, "{\"version\": 1, \"buttons\": {\"Jump\": {\"keys\": [\"\\ud800\"]}}}", "lone surrogate");
         rows.Add(Bindings, "{\"version\": 1, \"version\": 1}", "the key 'version' appears twice");
