@@ -1,4 +1,5 @@
 using Foxblade.Engine.Languages;
+using Foxblade.Engine.Platform;
 using System.Globalization;
 
 namespace Foxblade.Desktop;
@@ -117,7 +118,11 @@ works too. The settings menu rebinds them (kept in input-bindings.json in ~/.con
         if (o.InputFile != null && o.RecordFile != null) return "--input and --record cannot be used together";
         if (o.RecordFile != null && o.Headless) return "--record writes what a person plays and needs the window";
         if (o.ScreenshotFile != null && !o.ScreenshotFile.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return "--screenshot writes PNG files: give a name ending in .png";
-        if (o.InputFile != null && !File.Exists(o.InputFile)) return $"input script '{o.InputFile}' does not exist";
+        if (o.InputFile != null)
+        {
+            try { BoundedFile.Check(o.InputFile); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return $"input script '{o.InputFile}' cannot be read: {e.Message}"; }
+        }
         return null;
     }
 }

@@ -75,8 +75,14 @@ public sealed class Launcher
         InputScript inputScript = null;
         if (options.InputFile != null)
         {
-            try { inputScript = InputScript.Parse(File.ReadAllText(options.InputFile), Path.GetFileName(options.InputFile)); }
-            catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException) { return Fail(ExitUsage, e.Message); }
+            string text;
+            try { text = BoundedFile.ReadAllText(options.InputFile, InputScript.MaxFileBytes); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return Fail(ExitUsage, $"input script '{options.InputFile}' cannot be read: {e.Message}");
+            }
+            try { inputScript = InputScript.Parse(text, Path.GetFileName(options.InputFile)); }
+            catch (FormatException e) { return Fail(ExitUsage, e.Message); }
         }
 
         return options.Headless ? RunHeadless(engine, scene, inputScript) : RunWindow(engine, scene, inputScript);

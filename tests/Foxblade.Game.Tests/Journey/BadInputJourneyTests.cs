@@ -152,4 +152,29 @@ public class BadInputJourneyTests
         Assert.Equal(musicSlider.Value, (float)stored[MenuWiring.MusicVolumeSetting]);
         Assert.Equal(0, w.Engine.ExceptionCount);
     }
+
+    [Theory]
+    [InlineData("{\"MusicVolume\": -12.5, \"language\": \"\\ud800\"}")]
+    [InlineData("{\"MusicVolume\": -12.5, \"MusicVolume\": -20}")]
+    public void AnUnreadablePreferenceFileIsKeptAsideAndTheMenuStoresNewSettingsBesideIt(string file)
+    {
+        using var w = new JourneyWorld(new JourneySetup { Preferences = file });
+        var path = w.Folders.PreferencesFile;
+        Assert.Single(w.Log.Lines, l => l.StartsWith("[error]") && l.Contains(path) && l.Contains("default settings"));
+        w.Choose(w.MainMenuButton(MenuCanvasBuilder.AudioName));
+        w.UntilPanelHasFocus(w.Panels.AudioPanel);
+        var musicSlider = w.Panels.AudioPanel.GetComponentsInChildren<Slider>().First(s => s.SceneObject.Name == MenuCanvasBuilder.MusicSliderName);
+        Assert.Equal(0f, musicSlider.Value);
+
+        w.FocusWithArrows(musicSlider, "Up");
+        w.Tap("Left");
+        w.Seconds(1f);
+        // The world chooses English as it starts, which stores the language: the first save keeps the file aside.
+        Assert.Equal(file, File.ReadAllText(path + Foxblade.Engine.Platform.AtomicFile.SetAsideSuffix));
+        var stored = JsonNode.Parse(File.ReadAllText(path));
+        Assert.Equal(musicSlider.Value, (float)stored[MenuWiring.MusicVolumeSetting]);
+        Assert.Equal("English", (string)stored["language"]);
+        Assert.True(musicSlider.Value < 0f);
+        Assert.Equal(0, w.Engine.ExceptionCount);
+    }
 }
