@@ -125,30 +125,25 @@ public sealed class TiledMapLoader
         return LoadSteps(scene, name, json, objectsPerStep);
     }
 
-    // Reads at most MaxFileBytes: a map that is a link to a device or a pipe reports no length and
-    // would be read (or waited on) for ever, so only a regular file with bytes in it is opened.
-    // Returns what is wrong, or null.
+    // Reads at most MaxFileBytes, and only a plain file: a link to a device or a pipe reports no
+    // length and would be read (or waited on) for ever. Returns what is wrong, or null.
     private static string ReadBounded(string path, out string text)
     {
         text = null;
-        var info = new FileInfo(path);
-        var target = info.LinkTarget != null ? info.ResolveLinkTarget(returnFinalTarget: true) as FileInfo ?? info : info;
-        if (Directory.Exists(target.FullName)) return "is a folder, not a map file";
-        if (!target.Exists) return "does not exist";
-        if (target.Length <= 0) return "is empty or not a regular file";
-        if (target.Length > MaxFileBytes) return $"is {target.Length} bytes; a map file is at most {MaxFileBytes}";
-        using var stream = new FileStream(target.FullName, FileMode.Open, FileAccess.Read, FileShare.Read);
-        // The length may have changed since it was read: the bound holds on what is read.
-        var bytes = new MemoryStream((int)target.Length);
-        var chunk = new byte[64 * 1024];
-        int n;
-        while ((n = stream.Read(chunk, 0, chunk.Length)) > 0)
+        try { text = BoundedFile.ReadAllText(path, MaxFileBytes); }
+        catch (FileRefusedException e)
         {
-            bytes.Write(chunk, 0, n);
-            if (bytes.Length > MaxFileBytes) return $"is more than {MaxFileBytes} bytes; a map file is at most that";
+            return e.Reason switch
+            {
+                FileRefusal.Missing => "does not exist",
+                FileRefusal.Directory => "is a folder, not a map file",
+                FileRefusal.NotARegularFile => "is not a regular file (a device, a named pipe or a socket)",
+                FileRefusal.TooLarge => $"is too large: a map file is at most {MaxFileBytes} bytes",
+                FileRefusal.NotText => "is not UTF-8 text",
+                _ => e.Message,
+            };
         }
-        text = new System.Text.UTF8Encoding(false).GetString(bytes.GetBuffer(), 0, (int)bytes.Length);
-        if (text.Length > 0 && text[0] == '\uFEFF') text = text[1..];
+        if (text.Length == 0) return "is empty";
         return null;
     }
 

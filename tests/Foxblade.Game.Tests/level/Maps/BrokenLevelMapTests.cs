@@ -200,9 +200,9 @@ public class BrokenLevelMapTests
 
     [Theory]
     [InlineData("folder", "is a folder, not a map file")]
-    [InlineData("empty", "is empty or not a regular file")]
-    [InlineData("link to a device", "is empty or not a regular file")]
-    [InlineData("pipe", "is empty or not a regular file")]
+    [InlineData("empty", "is empty")]
+    [InlineData("link to a device", "is not a regular file (a device, a named pipe or a socket)")]
+    [InlineData("pipe", "is not a regular file (a device, a named pipe or a socket)")]
     [InlineData("too big", "a map file is at most 4194304")]
     public void AMapFileThatIsNotAFileOfSensibleSizeIsRefusedUnread(string kind, string problem)
     {
