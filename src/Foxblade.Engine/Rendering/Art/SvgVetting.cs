@@ -23,8 +23,8 @@ public static class SvgVetting
     public const int MaxDepth = 64;
     /// <summary>
     /// How many elements a picture may draw, counting each element once for itself and once more
-    /// every time a reference draws it again (a <c>use</c>, a gradient, a clip). Real art stays
-    /// under 1,500.
+    /// every time a reference draws it again (a <c>use</c>, a gradient, a clip). The richest real
+    /// art (the forest backdrop) draws about 1,000.
     /// </summary>
     public const int MaxElements = 20_000;
     /// <summary>The largest canvas side (width, height or a viewBox number), in SVG units: 160 world units. The widest real art is 3,200.</summary>
