@@ -193,6 +193,8 @@ public sealed class SvgVettingTests : IDisposable
         { "infinite", "width 'Infinity'" },
         { "use-bomb", "every reuse of a part" },
         { "use-loop", "reference loop" },
+        { "marker-bomb", "every reuse of a part" },
+        { "sheet-bomb", "every reuse of a part" },
         { "entity-bomb", "<!DOCTYPE>" },
     };
 
@@ -227,6 +229,18 @@ public sealed class SvgVettingTests : IDisposable
                     sb.Append("</g>");
                 }
                 return sb.Append("</defs><use href=\"#g8\"/></svg>").ToString();
+            case "marker-bomb":
+                sb.Append(Open).Append("<defs><marker id=\"m\">");
+                for (int i = 0; i < 200; i++) sb.Append("<circle r=\"1\"/>");
+                sb.Append("</marker></defs><path stroke=\"#000\" marker-mid=\"url(#m)\" d=\"M0 0");
+                for (int i = 0; i < 60_000; i++) sb.Append(" L").Append(i % 100).Append(' ').Append(i / 600);
+                return sb.Append("\"/></svg>").ToString();
+            case "sheet-bomb":
+                sb.Append(Open).Append("<style>rect { fill: url(#p) }</style><pattern id=\"p\" width=\"1\" height=\"1\">");
+                for (int i = 0; i < 500; i++) sb.Append("<circle r=\"1\"/>");
+                sb.Append("</pattern>");
+                for (int i = 0; i < 5_000; i++) sb.Append("<rect width=\"1\" height=\"1\"/>");
+                return sb.Append("</svg>").ToString();
             case "use-loop": return Open + "<g id=\"a\">" + Red + "<use href=\"#b\"/></g><g id=\"b\"><use href=\"#a\"/></g></svg>";
             case "entity-bomb":
                 sb.Append("<?xml version=\"1.0\"?><!DOCTYPE svg [<!ENTITY a0 \"ha\">");

@@ -23,7 +23,8 @@ public static class SvgVetting
     public const int MaxDepth = 64;
     /// <summary>
     /// How many elements a picture may draw, counting each element once for itself and once more
-    /// every time a reference draws it again (a <c>use</c>, a gradient, a clip). The richest real
+    /// every time a reference may draw it again: a <c>use</c> once, a gradient, pattern or clip once
+    /// for each element it may paint, a marker at every vertex. The richest real
     /// art (the forest backdrop) draws about 1,000.
     /// </summary>
     public const int MaxElements = 20_000;
@@ -129,7 +130,7 @@ public static class SvgVetting
                         break;
                     case XmlNodeType.Text:
                     case XmlNodeType.CDATA:
-                        if (inStyle) CheckCss(reader.Value, "the <style> element", tree, tree.Count - 1);
+                        if (inStyle) CheckCss(reader.Value, "the <style> element", tree, tree.Count - 1, Reach.Sheet);
                         writer.WriteString(reader.Value);
                         break;
                     case XmlNodeType.Whitespace:
@@ -184,22 +185,33 @@ public static class SvgVetting
             string target = value.Trim();
             if (!target.StartsWith('#') || !IsPlainName(target.AsSpan(1)))
                 throw new Refused($"{reader.Name}=\"{value}\" points outside the file; art may only point at its own parts (\"#id\")");
-            tree.Refer(index, target[1..]);
+            tree.Refer(index, target[1..], Reach.Once);
         }
         else if (local == "id" && reader.Prefix.Length == 0) tree.Name(index, value);
-        if (local == "style") CheckCss(value, $"style=\"{value}\"", tree, index);
-        else CheckUrls(value, $"{reader.Name}=\"{value}\"", tree, index);
+        else if (local is "d" or "points" && reader.Prefix.Length == 0) tree.AddVertices(index, CountVertices(value));
+        // A style attribute may set markers, so its references count as markers do.
+        if (local == "style") CheckCss(value, $"style=\"{value}\"", tree, index, Reach.Markers);
+        else CheckUrls(value, $"{reader.Name}=\"{value}\"", tree, index, local.StartsWith("marker", StringComparison.Ordinal) ? Reach.Markers : Reach.Subtree);
     }
 
-    private static void CheckCss(string css, string where, ElementTree tree, int index)
+    private static void CheckCss(string css, string where, ElementTree tree, int index, Reach reach)
     {
         if (css.Contains('\\')) throw new Refused($"{where} uses a CSS escape (\\), which art may not");
         if (css.Contains("@import", StringComparison.OrdinalIgnoreCase)) throw new Refused($"{where} imports a style sheet (@import), which art may not");
-        CheckUrls(css, where, tree, index);
+        CheckUrls(css, where, tree, index, reach);
+    }
+
+    /// <summary>At most how many vertices path data or a point list has (a marker may be drawn at each): one per number, which never counts too few.</summary>
+    private static int CountVertices(string data)
+    {
+        int numbers = 0;
+        for (int i = 0; i < data.Length; i++)
+            if (char.IsAsciiDigit(data[i]) && (i == 0 || !char.IsAsciiDigit(data[i - 1]))) numbers++;
+        return numbers;
     }
 
     /// <summary>Every <c>url(...)</c> in the text must name a part of this file: <c>url(#id)</c>.</summary>
-    private static void CheckUrls(string text, string where, ElementTree tree, int index)
+    private static void CheckUrls(string text, string where, ElementTree tree, int index, Reach reach)
     {
         int at = 0;
         while ((at = text.IndexOf("url", at, StringComparison.OrdinalIgnoreCase)) >= 0)
@@ -215,7 +227,7 @@ public static class SvgVetting
             string target = (close < 0 ? text[i..] : text[i..close]).Trim();
             if (!target.StartsWith('#') || !IsPlainName(target.AsSpan(1)))
                 throw new Refused($"{where} points outside the file (url({target})); art may only point at its own parts (\"url(#id)\")");
-            tree.Refer(index, target[1..]);
+            tree.Refer(index, target[1..], reach);
         }
     }
 
@@ -288,17 +300,32 @@ public static class SvgVetting
         return (pivot, density);
     }
 
+    /// <summary>How many times a reference may draw the part it names.</summary>
+    private enum Reach
+    {
+        /// <summary>Once (a <c>use</c>, a gradient inheriting another).</summary>
+        Once,
+        /// <summary>Once for the element and once for each element inside it (paint and clips are inherited).</summary>
+        Subtree,
+        /// <summary>As <see cref="Subtree"/>, and once more at every vertex inside it (markers).</summary>
+        Markers,
+        /// <summary>For every element and every vertex of the file (a <c>&lt;style&gt;</c> sheet's rules may match anything).</summary>
+        Sheet,
+    }
+
     /// <summary>
-    /// The shape of the document as far as cost goes: each element's parent and what it refers to
-    /// by id. A reference draws the referred part again, so the drawn count of an element is itself,
-    /// its children's and its references' drawn counts; a part that refers back into itself is refused.
+    /// The shape of the document as far as cost goes: each element's parent, its vertices and what
+    /// it refers to by id. A reference draws the referred part again, as many times as its
+    /// <see cref="Reach"/> allows, so the drawn count of an element is itself, its children's and its
+    /// references' drawn counts; a part that refers back into itself is refused.
     /// </summary>
     private sealed class ElementTree
     {
         private readonly List<int> parents = new();
+        private readonly List<int> vertices = new();
         private readonly List<int> openAtDepth = new();
         private readonly Dictionary<string, int> ids = new(StringComparer.Ordinal);
-        private readonly List<(int from, string id)> references = new();
+        private readonly List<(int from, string id, Reach reach)> references = new();
 
         public int Count => parents.Count;
 
@@ -306,6 +333,7 @@ public static class SvgVetting
         {
             int index = parents.Count;
             parents.Add(readerDepth == 0 ? -1 : openAtDepth[readerDepth - 1]);
+            vertices.Add(0);
             if (openAtDepth.Count <= readerDepth) openAtDepth.Add(index);
             else openAtDepth[readerDepth] = index;
             return index;
@@ -313,15 +341,38 @@ public static class SvgVetting
 
         public void Name(int index, string id) => ids.TryAdd(id, index);
 
-        public void Refer(int index, string id) => references.Add((index, id));
+        public void AddVertices(int index, int count) => vertices[index] += count;
+
+        public void Refer(int index, string id, Reach reach) => references.Add((index, id, reach));
 
         public long DrawnElements()
         {
             int n = parents.Count;
-            var edges = new List<int>[n];
-            for (int i = 1; i < n; i++) (edges[parents[i]] ??= new List<int>()).Add(i);
-            foreach (var (from, id) in references)
-                if (ids.TryGetValue(id, out var to)) (edges[from] ??= new List<int>()).Add(to);
+            const long Cap = MaxElements + 1L;
+            // Elements and vertices inside each element, itself included (a child always comes after its parent).
+            var inside = new long[n];
+            var insideVertices = new long[n];
+            for (int i = n - 1; i >= 0; i--)
+            {
+                inside[i] += 1;
+                insideVertices[i] += vertices[i];
+                if (parents[i] >= 0) { inside[parents[i]] += inside[i]; insideVertices[parents[i]] += insideVertices[i]; }
+            }
+
+            var edges = new List<(int to, long times)>[n];
+            for (int i = 1; i < n; i++) (edges[parents[i]] ??= new()).Add((i, 1));
+            foreach (var (from, id, reach) in references)
+            {
+                if (!ids.TryGetValue(id, out var to)) continue;
+                long times = reach switch
+                {
+                    Reach.Once => 1,
+                    Reach.Subtree => inside[from],
+                    Reach.Markers => inside[from] + insideVertices[from],
+                    _ => inside[0] + insideVertices[0],
+                };
+                (edges[from] ??= new()).Add((to, times));
+            }
 
             // Drawn counts, leaves first, walked without recursion (a chain of references can be long).
             var drawn = new long[n];
@@ -336,14 +387,14 @@ public static class SvgVetting
                 if (out_ != null && next < out_.Count)
                 {
                     stack.Push((node, next + 1));
-                    int to = out_[next];
+                    int to = out_[next].to;
                     if (state[to] == 1) throw new Refused("a part refers back to itself (a reference loop through \"#id\")");
                     if (state[to] == 0) { state[to] = 1; stack.Push((to, 0)); }
                     continue;
                 }
                 long total = 1;
                 if (out_ != null)
-                    foreach (var to in out_) total = Math.Min(total + drawn[to], MaxElements + 1L);
+                    foreach (var (to, times) in out_) total = Math.Min(total + Math.Min(times, Cap) * drawn[to], Cap);
                 drawn[node] = total;
                 state[node] = 2;
             }
