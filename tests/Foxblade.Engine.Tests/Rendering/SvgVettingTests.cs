@@ -256,6 +256,14 @@ public sealed class SvgVettingTests : IDisposable
     {
         var path = Write(kind + ".svg", MakeHostile(kind));
         AssertPlaceholder(SvgRasterizer.Rasterize(path, 125f), $"kit/{kind}.svg", reason);
+
+        // Through the library, next to good art: the good art draws, the hostile file is logged and stands in as the placeholder.
+        Write("good.svg", Open + Red + "</svg>");
+        var log = new Log();
+        var atlas = new ArtLibrary(art, log).Load("kit");
+        Assert.False(atlas.Get("good").IsPlaceholder);
+        Assert.True(atlas.Get(kind).IsPlaceholder);
+        Assert.Single(log.Lines, l => l.StartsWith("[error]", StringComparison.Ordinal) && l.Contains($"kit/{kind}.svg") && l.Contains(reason));
     }
 
     [Fact]
