@@ -267,10 +267,10 @@ public sealed class SvgVettingTests : IDisposable
     }
 
     [Fact]
-    public void A_file_that_never_ends_is_read_only_up_to_the_size_bound()
+    public void A_device_is_refused_without_being_read()
     {
         if (!File.Exists("/dev/zero")) return;
         Assert.Null(SvgVetting.Vet("/dev/zero", out var problem));
-        Assert.Contains("larger than 1,024 KB", problem);
+        Assert.Contains("not a plain file", problem);
     }
 }

@@ -68,6 +68,9 @@ public static class SvgVetting
     {
         var info = new FileInfo(path);
         if (info.LinkTarget != null) throw new Refused($"it is a link to '{info.LinkTarget}'; art files are plain files");
+        // Devices and pipes report no length: refused before they are opened (a pipe would wait for ever).
+        if (info.Length == 0) throw new Refused("the file is empty (or is not a plain file)");
+        if (info.Length > MaxFileBytes) throw new Refused($"the file is larger than {MaxFileBytes / 1024:N0} KB");
         byte[] bytes = ReadBounded(path);
         if (bytes.Length == 0) throw new Refused("the file is empty");
         // Checked on the raw bytes so the refusal says what it is; the XML reader refuses any it misses.
