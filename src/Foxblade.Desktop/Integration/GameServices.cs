@@ -31,9 +31,11 @@ public static class GameServices
         if (options.Language != null) localisation.UseForThisRun(options.Language);
 
         var audio = AudioSystem.For(engine);
+        // The scores are read now, so a broken one is logged at start, headless runs included.
+        var sounds = audio.Sounds;
         if (!options.Headless && options.ScreenshotFile == null && !options.BenchRender) audio.Output = MonoGameAudioOutput.Create(engine.Log);
         // The music is made on worker threads while the menu shows; with no sound card it is not made at all.
-        if (!audio.Output.IsSilent) _ = audio.Sounds.PrepareMusicInBackground();
+        if (!audio.Output.IsSilent) _ = sounds.PrepareMusicInBackground();
 
         if (options.Headless) return;
         // While the player looks at the menu, the code of the levels is compiled ahead on a worker,

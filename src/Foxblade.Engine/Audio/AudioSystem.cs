@@ -13,9 +13,11 @@ public sealed class AudioSystem : EngineSystem
     private readonly List<SoundSource> sources = new();
     private IAudioOutput output;
 
-    public AudioSystem(IAudioOutput output = null)
+    /// <param name="sounds">The sound library to use; by default the game's, made on first use.</param>
+    public AudioSystem(IAudioOutput output = null, SoundLibrary sounds = null)
     {
         this.output = output ?? new SilentAudioOutput();
+        library = sounds;
     }
 
     /// <summary>The engine's audio system, added (silent) the first time it is asked for.</summary>
@@ -26,8 +28,26 @@ public sealed class AudioSystem : EngineSystem
     public AudioMixer Mixer => mixer ??= new AudioMixer(Engine?.Log);
 
     private SoundLibrary library;
-    /// <summary>The game's synthesized sounds and music, made on first use.</summary>
-    public SoundLibrary Sounds => library ??= new SoundLibrary();
+    private bool scoresReported;
+
+    /// <summary>
+    /// The game's synthesized sounds and music, made on first use. The first time it is asked for
+    /// on an engine, every broken score is logged (one line each: file, line and what is wrong).
+    /// </summary>
+    public SoundLibrary Sounds
+    {
+        get
+        {
+            library ??= new SoundLibrary();
+            if (!scoresReported && Engine != null)
+            {
+                scoresReported = true;
+                foreach (var problem in library.Catalogue.Problems)
+                    Engine.Log.Error($"Music: {problem}");
+            }
+            return library;
+        }
+    }
 
     public IAudioOutput Output
     {

@@ -36,7 +36,7 @@ public sealed class SvgArtTests : IDisposable
     public static TheoryData<string, string, string> Broken => new()
     {
         { "cut.svg", "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"10\" height=\"10\"><rect", "cut.svg" },
-        { "entity.svg", "<!DOCTYPE svg [<!ENTITY a \"aaaaaaaaaa\">]><svg xmlns=\"http://www.w3.org/2000/svg\" width=\"10\" height=\"10\"><text>&a;</text></svg>", "entity.svg" },
+        { "entity.svg", "<!DOCTYPE svg [<!ENTITY a \"aaaaaaaaaa\">]><svg xmlns=\"http://www.w3.org/2000/svg\" width=\"10\" height=\"10\"><text>&a;</text></svg>", "document type" },
         { "empty.svg", "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"10\" height=\"10\"></svg>", "draws nothing" },
         { "pivot.svg", "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"10\" height=\"10\" data-pivot=\"left\"><rect width=\"10\" height=\"10\"/></svg>", "data-pivot" },
         { "huge.svg", "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"90000\" height=\"10\"><rect width=\"90000\" height=\"10\"/></svg>", "more than" },

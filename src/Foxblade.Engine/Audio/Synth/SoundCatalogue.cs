@@ -29,10 +29,14 @@ public sealed class SoundCatalogue
     private readonly List<string> problems = new();
     private const string ScoreFolder = "music/";
 
-    public SoundCatalogue()
+    /// <summary>The game's sounds, with the music read from the scores built into the engine.</summary>
+    public SoundCatalogue() : this(BuiltInScores()) { }
+
+    /// <summary>The game's sounds, with the music read from the given scores (file name for messages, score text).</summary>
+    public SoundCatalogue(IEnumerable<(string File, string Text)> scores)
     {
         AddEffects();
-        AddMusic();
+        AddMusic(scores);
     }
 
     public IReadOnlyList<string> EffectNames => effectNames;
@@ -163,7 +167,7 @@ public sealed class SoundCatalogue
             L(Waveform.Square, 1760, 1760, 0.2f, Pluck(0.3f), 0.3f, delay: 0.07f, duty: 0.3f)));
     }
 
-    private void AddMusic()
+    private static IEnumerable<(string File, string Text)> BuiltInScores()
     {
         var assembly = typeof(SoundCatalogue).Assembly;
         var resources = assembly.GetManifestResourceNames();
@@ -171,19 +175,26 @@ public sealed class SoundCatalogue
         foreach (var resource in resources)
         {
             if (!resource.StartsWith(ScoreFolder, StringComparison.Ordinal) || !resource.EndsWith(".score", StringComparison.Ordinal)) continue;
-            string file = "content/" + resource;
+            using var stream = assembly.GetManifestResourceStream(resource);
+            using var reader = new StreamReader(stream);
+            yield return ("content/" + resource, reader.ReadToEnd());
+        }
+    }
+
+    private void AddMusic(IEnumerable<(string File, string Text)> scores)
+    {
+        foreach (var (file, text) in scores)
+        {
             try
             {
-                using var stream = assembly.GetManifestResourceStream(resource);
-                using var reader = new StreamReader(stream);
-                var recipe = ScoreReader.Read(reader.ReadToEnd(), file);
+                var recipe = ScoreReader.Read(text, file);
                 if (music.ContainsKey(recipe.Name)) { problems.Add($"{file}: piece '{recipe.Name}' is already given by another score."); continue; }
                 Add(recipe);
             }
             catch (FormatException e)
             {
                 // A broken score costs its piece (asking for it gives no music), never the game.
-                problems.Add(e.Message);
+                problems.Add($"{e.Message} Its piece is left out: where it would play, there is no music.");
             }
         }
         foreach (var required in new[] { MenuTheme, LevelTheme, BossTheme })

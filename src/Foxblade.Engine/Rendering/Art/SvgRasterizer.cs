@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using System.Xml;
 using SkiaSharp;
@@ -9,8 +8,10 @@ namespace Foxblade.Engine.Rendering.Art;
 /// <summary>
 /// Turns one SVG file into pixels. The art convention: 100 SVG units are one world unit; the root
 /// element may say where the pivot is (<c>data-pivot="0.5 0"</c>, 0..1 from the bottom-left) and
-/// how densely to rasterise it (<c>data-density="0.5"</c> for soft backgrounds). A file that is
-/// missing, unreadable or empty comes back as a magenta placeholder and an error naming it.
+/// how densely to rasterise it (<c>data-density="0.5"</c> for soft backgrounds). The file is vetted
+/// first (<see cref="SvgVetting"/>: nothing outside the file, bounded size, depth and element count)
+/// and the SVG library reads only the vetted copy. A file that is missing, unreadable, empty or
+/// refused comes back as a magenta placeholder and an error naming it and saying why.
 /// </summary>
 public static class SvgRasterizer
 {
@@ -32,16 +33,19 @@ public static class SvgRasterizer
     /// <param name="pixelsPerUnit">Pixels per world unit at density 1.</param>
     public static Result Rasterize(string path, float pixelsPerUnit)
     {
-        string file = Path.GetFileName(path);
+        string file = Path.Combine(Path.GetFileName(Path.GetDirectoryName(path)) ?? "", Path.GetFileName(path)).Replace('\\', '/');
         try
         {
             if (!File.Exists(path)) return Fail(file, "the file does not exist", pixelsPerUnit);
-            var (pivot, density) = ReadRootHints(path);
-            float ppu = pixelsPerUnit * density;
+            var vetted = SvgVetting.Vet(path, out var refusal);
+            if (vetted == null) return Fail(file, refusal, pixelsPerUnit);
+            var pivot = vetted.Pivot;
+            float ppu = pixelsPerUnit * vetted.Density;
             float scale = ppu / SvgUnitsPerWorldUnit;
             using var svg = new SKSvg();
             SKPicture picture;
-            using (var reader = XmlReader.Create(path, SafeXml()))
+            // The library reads only the vetted copy, never the file itself.
+            using (var reader = XmlReader.Create(new MemoryStream(vetted.Document, writable: false), SafeXml()))
                 picture = svg.Load(reader);
             if (picture == null) return Fail(file, "it is not a readable SVG picture", pixelsPerUnit);
             var rect = picture.CullRect;
@@ -70,29 +74,8 @@ public static class SvgRasterizer
         }
     }
 
-    // Art files are parsed without document type definitions: no entity expansion, no outside files.
+    // The vetted copy has no document type; the library's reader refuses one all the same and resolves nothing.
     private static XmlReaderSettings SafeXml() => new() { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null, IgnoreComments = true };
-
-    private static (Vector2 pivot, float density) ReadRootHints(string path)
-    {
-        var pivot = new Vector2(0.5f, 0.5f);
-        float density = 1f;
-        using var reader = XmlReader.Create(path, SafeXml());
-        reader.MoveToContent();
-        var p = reader.GetAttribute("data-pivot");
-        if (p != null)
-        {
-            var parts = p.Split((char[])null, StringSplitOptions.RemoveEmptyEntries);
-            if (parts.Length != 2 || !float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var px)
-                || !float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var py))
-                throw new FormatException($"data-pivot '{p}' is not two numbers such as \"0.5 0\"");
-            pivot = new Vector2(px, py);
-        }
-        var d = reader.GetAttribute("data-density");
-        if (d != null && (!float.TryParse(d, NumberStyles.Float, CultureInfo.InvariantCulture, out density) || density <= 0f || density > 4f))
-            throw new FormatException($"data-density '{d}' is not a number above 0 and at most 4");
-        return (pivot, density);
-    }
 
     private static bool IsFullyTransparent(byte[] pixels)
     {
