@@ -50,7 +50,8 @@ public sealed class MenuCanvas
     public Button PurchaseFailedCloseButton;
 
     // ---- death, failure, skill reset -----------------------------------------------------------------
-    public Button RespawnButton, WatchAdToRestartButton, DeathMenuButton;
+    /// <summary>"Give up" leads from the death panel to the level-failed panel.</summary>
+    public Button RespawnButton, WatchAdToRestartButton, DeathGiveUpButton;
     public Text FailedEnemiesKilled, FailedChestsOpened, FailedCrystalsPicked;
     public Button FailedRestartButton, FailedMenuButton;
     public Button ResetConfirmButton, ResetCancelButton;
