@@ -83,15 +83,7 @@ public class UseBottles : Component
         else voidUseImmortality(ImmortalitySeconds);
     }
 
-    private bool Playing()
-    {
-        if (Time.TimeScale <= 0f) return false;
-        if (Engine.GetService<IPauseState>()?.isPaused ?? false) return false;
-        if (!(Engine.GetService<ILevelRunState>()?.inGame ?? true)) return false;
-        var ui = Engine.GetService<UiSystem>();
-        if (ui != null && ui.IsCapturingInput) return false;
-        return FindHero() && tavrinStats.health.CurrentVal > 0f;
-    }
+    private bool Playing() => LevelPlay.IsRunning(Engine) && FindHero() && tavrinStats.health.CurrentVal > 0f;
 
     // ---- the three uses --------------------------------------------------------------------------
     public void voidUseHpBottles(int amount) => voidUseHpBottles((float)amount);

@@ -23,22 +23,12 @@ public sealed class LevelUpButton : Component
     public void OpenLevelUpPanel()
     {
         var panels = MenuPanels.For(Engine);
-        if (panels == null || !Playing()) return;
+        if (panels == null || !LevelPlay.IsRunning(Engine)) return;
         panels.OpenLevelUpPanel();
     }
 
     protected override void OnFrame()
     {
         if (Input.GetButtonDown(LevelUpInput)) OpenLevelUpPanel();
-    }
-
-    // Only over the running level: not paused, not stopped for a panel, not while a key is being bound.
-    private bool Playing()
-    {
-        if (Time.TimeScale <= 0f) return false;
-        if (Engine.GetService<IPauseState>()?.isPaused ?? false) return false;
-        if (!(Engine.GetService<ILevelRunState>()?.inGame ?? true)) return false;
-        var ui = Engine.GetService<UiSystem>();
-        return ui == null || !ui.IsCapturingInput;
     }
 }
