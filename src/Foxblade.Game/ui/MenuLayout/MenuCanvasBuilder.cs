@@ -86,9 +86,9 @@ public sealed class MenuCanvasBuilder
 
         menu.Panels = new[]
         {
-            menu.MainMenuPanel, menu.AudioPanel, menu.AboutPanel, menu.SettingsPanel, menu.LevelUpPanel, menu.ResetSkillsPanel,
-            menu.ShopPanel, menu.PurchasePanel, menu.PurchaseFailedPanel, menu.DeathPanel, menu.LevelFailedPanel,
-            menu.LevelsListPanel, menu.LevelResultsPanel, menu.LoadingPanel,
+            menu.MainMenuPanel, menu.AudioPanel, menu.AboutPanel, menu.SettingsPanel, menu.ShopPanel, menu.PurchasePanel,
+            menu.PurchaseFailedPanel, menu.DeathPanel, menu.LevelFailedPanel, menu.ResetSkillsPanel, menu.LevelsListPanel,
+            menu.LevelResultsPanel, menu.LevelUpPanel, menu.LoadingPanel,
         };
         return menu;
     }
