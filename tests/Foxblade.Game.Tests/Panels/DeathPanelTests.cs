@@ -73,6 +73,15 @@ public class DeathPanelTests
         Assert.False(w.Controller.isAlive);
         w.Seconds(0.5f);
         Assert.False(SpendWorld.Shows(w.Panels.DeathPanel));
+
+        // With no shop in the game the panel stays, rather than leave a stopped game with nothing on it.
+        using var noShop = new SpendWorld(r => r.FullCrystals = 99f, withShop: false);
+        noShop.DieWithNoLivesLeft();
+        noShop.UntilOpen(noShop.Panels.DeathPanel);
+        noShop.ButtonIn(noShop.Panels.DeathPanel, MenuCanvasBuilder.RespawnName).Click();
+        noShop.Seconds(0.5f);
+        Assert.True(SpendWorld.Shows(noShop.Panels.DeathPanel));
+        Assert.Equal(99f, noShop.Stats.FullCrystals);
     }
 
     [Fact]

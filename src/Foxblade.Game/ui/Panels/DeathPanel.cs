@@ -70,7 +70,14 @@ public sealed class DeathPanel : Component
         }
         else
         {
-            Engine.GetService<IShopHost>()?.OpenShop(ShopReturn.DeathPanel);
+            var shop = Engine.GetService<IShopHost>();
+            if (shop == null)
+            {
+                // Closing the panel with nothing in its place would leave the player on a stopped game.
+                Engine.Log.Info($"{SceneObject.Path}: not enough crystals and no shop to buy them in; the death panel stays.");
+                return;
+            }
+            shop.OpenShop(ShopReturn.DeathPanel);
         }
         panels?.CloseDeathPanel();
     }
