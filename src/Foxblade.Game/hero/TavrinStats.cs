@@ -335,7 +335,7 @@ public class TavrinStats : BasicStats
 
     public void UpdateHpBottles(float amount)
     {
-        HpBottles += amount;
+        HpBottles = Count(HpBottles + amount);
         RefreshItemButton(HpBottlesButton, HpBottles);
         if (HpBottles > 0f && PressButtonText != null)
         {
@@ -347,13 +347,13 @@ public class TavrinStats : BasicStats
 
     public void UpdateMpBottles(float amount)
     {
-        MpBottles += amount;
+        MpBottles = Count(MpBottles + amount);
         RefreshItemButton(MpBottlesButton, MpBottles);
     }
 
     public void UpdateImmortality(float amount)
     {
-        Immortality += amount;
+        Immortality = Count(Immortality + amount);
         RefreshItemButton(ImmortalityButton, Immortality);
     }
 

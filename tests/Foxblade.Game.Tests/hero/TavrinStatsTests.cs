@@ -227,6 +227,9 @@ public class TavrinStatsTests
         Assert.False(s.TakeItem(HeroItem.HpBottle));
         Assert.False(s.TakeItem(HeroItem.MpBottle));
         Assert.False(s.SpendCrystals(100));
+        s.UpdateImmortality(2f);
+        s.UpdateImmortality(-5f);
+        Assert.Equal(0f, s.Immortality);
         s.ResetSkillsAndSave();
         Assert.Equal(0, s.LevelUpPoints);
         Assert.Equal(0, w.Saved.PlayerData.LevelUpPoints);
