@@ -39,14 +39,16 @@ public class UseBottles : Component
     public SceneObject aura;
 
     private TimedSequence charge;
-    private readonly Action openHpShop, openMpShop, openImmortalityShop;
+    private readonly Action useHp, useMp, useImmortality;
     private bool reportedNoShop;
 
     public UseBottles()
     {
-        openHpShop = () => voidUseHpBottles(HpAmount);
-        openMpShop = () => voidUseMpBottles(MpAmount);
-        openImmortalityShop = () => voidUseImmortality(ImmortalitySeconds);
+        // A click on the interface counts only over the running level, as the keys do (the pause
+        // menu leaves the interface uncovered).
+        useHp = () => { if (Playing()) voidUseHpBottles(HpAmount); };
+        useMp = () => { if (Playing()) voidUseMpBottles(MpAmount); };
+        useImmortality = () => { if (Playing()) voidUseImmortality(ImmortalitySeconds); };
     }
 
     /// <summary>A charge is running: the fox loses no health.</summary>
@@ -67,9 +69,9 @@ public class UseBottles : Component
     /// <summary>The three item buttons of the interface call the uses with this component's amounts.</summary>
     public void Bind(Button hp, Button mp, Button immortality)
     {
-        if (hp != null) hp.Clicked += openHpShop;
-        if (mp != null) mp.Clicked += openMpShop;
-        if (immortality != null) immortality.Clicked += openImmortalityShop;
+        if (hp != null) hp.Clicked += useHp;
+        if (mp != null) mp.Clicked += useMp;
+        if (immortality != null) immortality.Clicked += useImmortality;
     }
 
     // The keys of the three items work while the level runs; a stopped game (a menu, a panel) ignores them.

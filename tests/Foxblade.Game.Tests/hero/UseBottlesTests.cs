@@ -66,6 +66,10 @@ public class UseBottlesTests
         Assert.Equal(60f, w.Stats.health.CurrentVal);
         Assert.Equal("0", amount.Value);
         Assert.True(button.Enabled, "an empty button stays, to lead to the shop");
+        w.Tap("Cancel");                                           // over the pause menu a click does nothing
+        button.Click();
+        Assert.Empty(w.Shop.Opened);
+        w.Tap("Cancel");
         button.Click();
         Assert.Equal(new[] { ShopReturn.Menu }, w.Shop.Opened);
     }
