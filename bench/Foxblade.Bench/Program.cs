@@ -9,6 +9,11 @@ if (args.Length > 1 && args[0] == "quick" && args[1] == "level")
     Foxblade.Bench.Level.LevelLoadFigures.Print(Console.Out);
     return;
 }
+if (args.Length > 1 && args[0] == "quick" && args[1] == "panels")
+{
+    Foxblade.Bench.Flow.PanelFigures.Print(Console.Out);
+    return;
+}
 if (args.Length > 1 && args[0] == "quick" && args[1] == "flow")
 {
     Foxblade.Bench.Flow.FlowFigures.Print(Console.Out);

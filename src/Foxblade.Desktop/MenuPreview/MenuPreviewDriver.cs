@@ -40,7 +40,7 @@ public sealed class MenuPreviewDriver : Component
         Wire(Menu.SettingsButton, Menu.SettingsPanel);
         Wire(Menu.AboutButton, Menu.AboutPanel);
         foreach (var back in new[] { Menu.AudioBackButton, Menu.AboutBackButton, Menu.SettingsBackButton, Menu.ShopCloseButton, Menu.LevelsBackButton,
-                     Menu.PurchaseCloseButton, Menu.PurchaseFailedCloseButton, Menu.LevelUpCloseButton, Menu.ResetCancelButton, Menu.DeathMenuButton, Menu.FailedMenuButton })
+                     Menu.PurchaseCloseButton, Menu.PurchaseFailedCloseButton, Menu.LevelUpCloseButton, Menu.ResetCancelButton, Menu.DeathGiveUpButton, Menu.FailedMenuButton })
             Wire(back, Menu.MainMenuPanel);
         if (Menu.PreviousLevelButton != null) Menu.PreviousLevelButton.Clicked += () => Menu.LevelsList.Previous();
         if (Menu.NextLevelButton != null) Menu.NextLevelButton.Clicked += () => Menu.LevelsList.Next();

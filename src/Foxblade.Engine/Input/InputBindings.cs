@@ -39,6 +39,12 @@ public sealed class InputBindings
         b.AddButton(new ButtonBinding("Cancel", new[] { Key.Escape }, new[] { GamepadButton.Start, GamepadButton.Back }));
         b.AddButton(new ButtonBinding("Submit", new[] { Key.Enter, Key.Space }, new[] { GamepadButton.A }));
         b.AddButton(new ButtonBinding("Activate", new[] { Key.E }, new[] { GamepadButton.B }));
+        // The three items of the interface and the level-up panel: one key each, the right-hand
+        // shoulder, trigger and stick and the left stick's press on a gamepad.
+        b.AddButton(new ButtonBinding("HpBottle", new[] { Key.D1 }, new[] { GamepadButton.RightShoulder }));
+        b.AddButton(new ButtonBinding("MpBottle", new[] { Key.D2 }, new[] { GamepadButton.RightTrigger }));
+        b.AddButton(new ButtonBinding("Immortality", new[] { Key.D3 }, new[] { GamepadButton.RightStick }));
+        b.AddButton(new ButtonBinding("LevelUp", new[] { Key.L }, new[] { GamepadButton.LeftStick }));
         b.SetGamepadKey(GamepadButton.LeftShoulder, Key.Q);
         b.SetGamepadKey(GamepadButton.LeftTrigger, Key.LeftControl);
         return b;

@@ -15,7 +15,7 @@ public sealed class VirtualInput
     /// <summary>Units per second a smoothed axis falls back to 0 when released.</summary>
     public const float AxisGravity = 3f;
 
-    public static readonly string[] ButtonNames = { "Jump", "Attack", "Fire3", "Cancel", "Submit", "Activate" };
+    public static readonly string[] ButtonNames = { "Jump", "Attack", "Fire3", "Cancel", "Submit", "Activate", "HpBottle", "MpBottle", "Immortality", "LevelUp" };
     public static readonly string[] AxisNames = { "Horizontal", "Vertical" };
 
     private sealed class Button { public bool held, heldNext, down, up; }

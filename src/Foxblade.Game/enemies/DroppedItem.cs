@@ -142,7 +142,7 @@ public class DroppedItem : Component
                 PlayParticles(ExpParticle);
                 break;
             case DroppedItemType.Coins:
-                tavrinStats.GetCrystals(Value);
+                tavrinStats.PickCrystals(Value);
                 text = "+" + v; color = CoinsColor;
                 break;
             case DroppedItemType.HpBottle: tavrinStats.UpdateHpBottles(Value); break;

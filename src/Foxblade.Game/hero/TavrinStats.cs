@@ -142,19 +142,21 @@ public class TavrinStats : BasicStats
         PressButtonText = HpBottlesButton?.FindInChildren(PressButtonTextName);
         playerController = GetComponent<TavrinCharacterController>();
 
+        // A hand-edited save may hold negative numbers (or none at all): the fox starts with none
+        // of that thing rather than with a debt that spending or a reset would make deeper.
         var record = Saved.PlayerData;
-        AdditionalHealth = record.AdditionalHealth;
-        AdditionalEnergy = record.AdditionalEnergy;
-        FullExperience = record.FullExperience;
-        FullCrystals = record.FullCrystals;
-        LevelUpPoints = record.LevelUpPoints;
-        HealthPoints = record.HealthPoints;
-        EnergyPoints = record.EnergyPoints;
-        AttackPoints = record.AttackPoints;
-        MagicPoints = record.MagicPoints;
-        HpBottles = record.HpBottles;
-        MpBottles = record.MpBottles;
-        Immortality = record.Immortality;
+        AdditionalHealth = Count(record.AdditionalHealth);
+        AdditionalEnergy = Count(record.AdditionalEnergy);
+        FullExperience = Count(record.FullExperience);
+        FullCrystals = Count(record.FullCrystals);
+        LevelUpPoints = Math.Max(0, record.LevelUpPoints);
+        HealthPoints = Math.Max(0, record.HealthPoints);
+        EnergyPoints = Math.Max(0, record.EnergyPoints);
+        AttackPoints = Math.Max(0, record.AttackPoints);
+        MagicPoints = Math.Max(0, record.MagicPoints);
+        HpBottles = Count(record.HpBottles);
+        MpBottles = Count(record.MpBottles);
+        Immortality = Count(record.Immortality);
 
         health.initialMaxValue = BASE_HEALTH;
         health.maxValue = CurrentMaxHealth;
@@ -277,12 +279,39 @@ public class TavrinStats : BasicStats
         RefreshExperienceLabel();
     }
 
+    /// <summary>
+    /// Changes the crystal balance (never below 0). This alone counts nothing toward the level's
+    /// crystal goal: a purchase or a price paid is not a crystal found. Pick-ups use <see cref="PickCrystals"/>.
+    /// </summary>
     public void GetCrystals(float amount)
     {
-        FullCrystals += amount;
+        if (float.IsNaN(amount)) return;
+        FullCrystals = Count(FullCrystals + amount);
+        RefreshCrystals();
+    }
+
+    /// <summary>A crystal picked up in the level (a lying crystal, a drop, a chest's): the balance grows and the level counts one more picked crystal.</summary>
+    public void PickCrystals(float amount)
+    {
+        if (!(amount > 0f)) return;
+        GetCrystals(amount);
         var goals = Engine?.GetService<ICrystalGoal>();
         if (goals != null) goals.PickedCrystals += 1;
-        RefreshCrystals();
+    }
+
+    /// <summary>
+    /// Pays <paramref name="price"/> crystals when the fox has them: the running balance and the
+    /// saved record's balance both drop (the saved one not below 0, as it may not yet hold the
+    /// crystals found in this level). Writing the file is the caller's. False, and nothing
+    /// changes, when the balance is short.
+    /// </summary>
+    public bool SpendCrystals(float price)
+    {
+        if (!(price >= 0f) || !(FullCrystals >= price)) return false;
+        GetCrystals(-price);
+        var record = Saved.PlayerData;
+        record.FullCrystals = Count(record.FullCrystals - price);
+        return true;
     }
 
     // ---- maxima and items --------------------------------------------------------------------
@@ -306,7 +335,7 @@ public class TavrinStats : BasicStats
 
     public void UpdateHpBottles(float amount)
     {
-        HpBottles += amount;
+        HpBottles = Count(HpBottles + amount);
         RefreshItemButton(HpBottlesButton, HpBottles);
         if (HpBottles > 0f && PressButtonText != null)
         {
@@ -318,15 +347,58 @@ public class TavrinStats : BasicStats
 
     public void UpdateMpBottles(float amount)
     {
-        MpBottles += amount;
+        MpBottles = Count(MpBottles + amount);
         RefreshItemButton(MpBottlesButton, MpBottles);
     }
 
     public void UpdateImmortality(float amount)
     {
-        Immortality += amount;
+        Immortality = Count(Immortality + amount);
         RefreshItemButton(ImmortalityButton, Immortality);
     }
+
+    /// <summary>
+    /// Takes one health bottle, energy bottle or immortality charge from the running count and
+    /// the saved record (neither below 0) and writes the hero file, so a bottle drunk stays drunk
+    /// whether or not the level is finished. False when the fox has none.
+    /// </summary>
+    public bool TakeItem(HeroItem item)
+    {
+        float have = item switch { HeroItem.HpBottle => HpBottles, HeroItem.MpBottle => MpBottles, _ => Immortality };
+        if (!(have > 0f)) return false;
+        float take = Math.Min(1f, have);
+        var saved = Saved;
+        var record = saved.PlayerData;
+        switch (item)
+        {
+            case HeroItem.HpBottle: UpdateHpBottles(-take); record.HpBottles = Count(record.HpBottles - take); break;
+            case HeroItem.MpBottle: UpdateMpBottles(-take); record.MpBottles = Count(record.MpBottles - take); break;
+            default: UpdateImmortality(-take); record.Immortality = Count(record.Immortality - take); break;
+        }
+        saved.SavePlayerData();
+        return true;
+    }
+
+    /// <summary>
+    /// Writes the fox's points to the saved record with the experience that earned them, and the
+    /// hero file: spent points survive leaving the level, and the experience of this level cannot
+    /// give the same points a second time when the level is played again.
+    /// </summary>
+    public void SavePoints()
+    {
+        var saved = Saved;
+        var record = saved.PlayerData;
+        if (FullExperience > record.FullExperience) record.FullExperience = FullExperience;
+        record.LevelUpPoints = LevelUpPoints;
+        record.HealthPoints = HealthPoints;
+        record.EnergyPoints = EnergyPoints;
+        record.AttackPoints = AttackPoints;
+        record.MagicPoints = MagicPoints;
+        saved.SavePlayerData();
+    }
+
+    /// <summary>A count as the game keeps it: nothing below 0, and not a number is none.</summary>
+    public static float Count(float value) => value > 0f ? value : 0f;
 
     public void UpdateMaxLives()
     {
@@ -357,13 +429,7 @@ public class TavrinStats : BasicStats
         AddMaxHealth(0f, -HealthPoints);
         AddMaxEnergy(0f, -EnergyPoints);
         AttackPoints = MagicPoints = HealthPoints = EnergyPoints = 0;
-        var saved = Saved;
-        saved.PlayerData.LevelUpPoints = LevelUpPoints;
-        saved.PlayerData.HealthPoints = 0;
-        saved.PlayerData.EnergyPoints = 0;
-        saved.PlayerData.AttackPoints = 0;
-        saved.PlayerData.MagicPoints = 0;
-        saved.SavePlayerData();
+        SavePoints();
         UpdateLevelUpButton();
     }
 
@@ -420,13 +486,14 @@ public class TavrinStats : BasicStats
         if (amount != null) amount.Value = count.ToString(CultureInfo.InvariantCulture);
     }
 
+    // The hint's fade-in/out component (one of the screen fades) answers "FadeIn" and "FadeOut";
+    // the text is switched on for the first fade in.
     private void FadeHint(float from, float to)
     {
         var text = PressButtonText?.GetComponent<Text>();
         if (text == null) return;
-        // The fade-in/out text component belongs to the screen fades; until it exists the hint
-        // simply shows or hides at the end value.
-        text.Enabled = to > 0f;
+        if (to > 0f) text.Enabled = true;
+        PressButtonText.SendMessage(to > from ? "FadeIn" : "FadeOut");
     }
 
     private IEnumerator<Wait> FadeHintOutLater()

@@ -19,6 +19,8 @@ public sealed class JourneySetup
 {
     /// <summary>Finished levels written to the save files before the game starts.</summary>
     public int SavedLevels;
+    /// <summary>The hero record written to PlayerData.db before the game starts (a player's save).</summary>
+    public Action<PlayerData> Player;
     /// <summary>Bytes put in PlayerData.db before the game starts (a damaged save).</summary>
     public byte[] PlayerDataBytes;
     /// <summary>Text put in the preference file before the game starts.</summary>
@@ -95,6 +97,12 @@ public sealed class JourneyWorld : IDisposable
 
     private void WriteSavesBeforeStart()
     {
+        if (Setup.Player != null)
+        {
+            var hero = new GameManager(Folders, new Log(TextWriter.Null, echoInfo: false));
+            Setup.Player(hero.PlayerData);
+            hero.SavePlayerData();
+        }
         if (Setup.SavedLevels > 0)
         {
             var before = new GameManager(Folders, new Log(TextWriter.Null, echoInfo: false));

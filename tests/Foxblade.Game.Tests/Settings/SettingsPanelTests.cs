@@ -99,6 +99,7 @@ public class SettingsPanelTests
         {
             "AxisNegative:Horizontal", "AxisPositive:Horizontal", "AxisPositive:Vertical", "AxisNegative:Vertical",
             "Button:Jump", "Button:Attack", "Button:Fire3", "Button:Cancel", "Button:Activate",
+            "Button:HpBottle", "Button:MpBottle", "Button:Immortality", "Button:LevelUp",
             "GamepadKey:Q", "GamepadKey:LeftControl",
         }, names);
         var left = w.Row("Horizontal", ControlSlotKind.AxisNegative);
@@ -107,6 +108,9 @@ public class SettingsPanelTests
         Assert.Equal("J / X", w.Row("Attack").Keys.Value);
         Assert.Equal("LB", w.Row("Q", ControlSlotKind.GamepadKey).Pads.Value);
         Assert.Equal(w.Localisation.Display("ControlMagicShot"), Caption(w.Row("Fire3").Button));
+        Assert.Equal("1", w.Row("HpBottle").Keys.Value);
+        Assert.Equal("L", w.Row("LevelUp").Keys.Value);
+        Assert.Equal(w.Localisation.Display("ControlLevelUp"), Caption(w.Row("LevelUp").Button));
     }
 
     public static TheoryData<string, Key, string, string, string> KeyRebinds => new()

@@ -178,16 +178,62 @@ public class TavrinStatsTests
         Assert.Equal(10f, s.health.CurrentVal);
     }
 
-    [Fact]
-    public void CrystalsCountAPickForEveryCallWhateverTheSign()
+    // Only a crystal picked up counts toward the level's goal: a price paid or a pack bought
+    // changes the balance alone, and nothing takes the balance below 0.
+    public static TheoryData<string, float, float, int> CrystalChanges => new()
+    {
+        // what happens, the amount, balance after (from 100), picks counted
+        { "pick", 5f, 105f, 1 },
+        { "pick", 0f, 100f, 0 },
+        { "pick", -5f, 100f, 0 },
+        { "change", -100f, 0f, 0 },
+        { "change", -250f, 0f, 0 },
+        { "change", 10000f, 10100f, 0 },
+        { "spend", 100f, 0f, 0 },
+        { "spend", 101f, 100f, 0 },
+        { "spend", -5f, 100f, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(CrystalChanges))]
+    public void OnlyPickedCrystalsCountAndNoChangeGoesBelowZero(string what, float amount, float balance, int picks)
     {
         var goals = new CrystalGoal();
         var w = new HeroWorld(r => r.FullCrystals = 100);
         w.Engine.SetService<Foxblade.Game.Core.ICrystalGoal>(goals);
-        w.Stats.GetCrystals(5);
-        w.Stats.GetCrystals(-100);
-        Assert.Equal(5f, w.Stats.FullCrystals);
-        Assert.Equal(2, goals.PickedCrystals);
+        bool paid = true;
+        if (what == "pick") w.Stats.PickCrystals(amount);
+        else if (what == "change") w.Stats.GetCrystals(amount);
+        else paid = w.Stats.SpendCrystals(amount);
+        Assert.Equal(balance, w.Stats.FullCrystals);
+        Assert.Equal(picks, goals.PickedCrystals);
+        if (what == "spend") Assert.Equal(balance < 100f, paid);
+    }
+
+    [Fact]
+    public void ASavedRecordWithNegativeOrMissingNumbersStartsTheFoxWithNone()
+    {
+        var w = new HeroWorld(r =>
+        {
+            r.FullCrystals = -500; r.HpBottles = -3; r.MpBottles = float.NaN; r.Immortality = -1;
+            r.LevelUpPoints = -2; r.HealthPoints = -4; r.AttackPoints = -1; r.AdditionalHealth = -300; r.FullExperience = -10;
+        });
+        var s = w.Stats;
+        Assert.Equal((0f, 0f, 0f, 0f), (s.FullCrystals, s.HpBottles, s.MpBottles, s.Immortality));
+        Assert.Equal((0, 0, 0), (s.LevelUpPoints, s.HealthPoints, s.AttackPoints));
+        Assert.Equal(100f, s.health.MaxValue);
+        Assert.Equal(100f, s.health.CurrentVal);
+        // Nothing to use, spend or reset takes anything below 0.
+        Assert.False(s.TakeItem(HeroItem.HpBottle));
+        Assert.False(s.TakeItem(HeroItem.MpBottle));
+        Assert.False(s.SpendCrystals(100));
+        s.UpdateImmortality(2f);
+        s.UpdateImmortality(-5f);
+        Assert.Equal(0f, s.Immortality);
+        s.ResetSkillsAndSave();
+        Assert.Equal(0, s.LevelUpPoints);
+        Assert.Equal(0, w.Saved.PlayerData.LevelUpPoints);
+        Assert.True(w.Saved.PlayerData.HpBottles == -3f, "using nothing leaves the saved record alone");
     }
 
     private sealed class CrystalGoal : Foxblade.Game.Core.ICrystalGoal { public int PickedCrystals { get; set; } }

@@ -103,6 +103,17 @@ public sealed class Pause : Component, IPauseState
     }
 
     /// <summary>
+    /// The main menu panel offers "Resume" instead of "Play": the game was stopped from elsewhere
+    /// (an empty item button sent the player to the shop), and the menu reached from there resumes.
+    /// </summary>
+    public void OfferResume()
+    {
+        FindButtons();
+        SetScale(playButton, 0f);
+        SetScale(resumeButton, 1f);
+    }
+
+    /// <summary>
     /// The main menu panel offers "Play" again instead of "Resume". The panel is kept across scene
     /// loads, so a level left from its pause menu must put the play button back for the menu.
     /// </summary>

@@ -131,7 +131,9 @@ public sealed class LevelObjectTemplates : ITemplateSource
         var d = new AnimationControllerDefinition("BottleThrow");
         var c = new AnimationClip("Throw", 0.7f);
         c.Position("").Key(0f, new Vector3(0f, 0.5f, 0f)).Key(0.3f, new Vector3(side * 0.7f, 1.7f, 0f)).Key(0.7f, new Vector3(side * 1.2f, 0.35f, 0f));
-        d.AddState("Throw", c);
+        d.AddState("Throw", c).AddBehaviour<BottleDrop>();
+        d.AddState("Landed", null);
+        d.AddTransition("Throw", "Landed").AfterExitTime(1f);
         return d;
     }
 

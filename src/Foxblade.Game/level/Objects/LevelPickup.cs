@@ -58,7 +58,7 @@ public sealed class LevelPickup : Component
         taken = true;
         switch (Kind)
         {
-            case PickupKind.Crystal: stats.GetCrystals(Amount); break;
+            case PickupKind.Crystal: stats.PickCrystals(Amount); break;
             case PickupKind.HpBottle: stats.UpdateHpBottles(Amount); break;
             case PickupKind.MpBottle: stats.UpdateMpBottles(Amount); break;
         }

@@ -16,4 +16,6 @@ public sealed class Hud
     public SceneObject LevelUpButton, LvlUpSvet;
     public SceneObject EnemyHealthBar;
     public TouchControls TouchControls;
+    /// <summary>The item buttons' and keys' uses (on <see cref="Root"/>).</summary>
+    public UseBottles UseBottles;
 }

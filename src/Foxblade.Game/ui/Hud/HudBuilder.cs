@@ -6,6 +6,7 @@ using Foxblade.Engine.Input;
 using Foxblade.Engine.Rendering.Art;
 using Foxblade.Engine.Scenes;
 using Foxblade.Engine.UI;
+using Foxblade.Engine.Languages;
 using Foxblade.Game.Hero;
 
 namespace Foxblade.Game.UI;
@@ -61,6 +62,7 @@ public sealed class HudBuilder
         BuildItems(root, hud);
         BuildBossBar(root, hud);
         hud.TouchControls = new TouchControlsBuilder { ButtonSize = 96f, Font = Font }.Build(scene);
+        AddActions(hud);
         if (stats != null) Bind(hud, stats);
         return hud;
     }
@@ -77,6 +79,16 @@ public sealed class HudBuilder
         stats.CrystalsText = hud.CrystalsText;
         stats.Crystals = hud.CrystalsIcon;
         stats.levelUpButton = hud.LevelUpButton;
+    }
+
+    // The item buttons and their keys, the level-up button and its key, the magic button's energy look.
+    private static void AddActions(Hud hud)
+    {
+        hud.UseBottles = hud.Root.AddComponent(new UseBottles());
+        hud.UseBottles.Bind(hud.HpBottlesButton.GetComponent<Button>(), hud.MpBottlesButton.GetComponent<Button>(), hud.ImmortalityButton.GetComponent<Button>());
+        hud.LevelUpButton.AddComponent(new LevelUpButton { button = hud.LevelUpButton.GetComponent<Button>() });
+        var magic = hud.TouchControls?.Magic;
+        if (magic != null) magic.SceneObject.AddComponent(new RangeAttackButton { button = magic });
     }
 
     // ---- top left: lives, bars, level-up ----------------------------------------------------------
@@ -158,6 +170,7 @@ public sealed class HudBuilder
         hint.AddComponent(new CanvasGroup { Alpha = 0f });
         hint.AddComponent(new FadeinOut { changeTimeSeconds = 0.5f });
         hint.AddComponent(new Text { Value = "Tap to drink", Font = Font, FontSize = 16, Color = Cream, Alignment = TextAlignment.MiddleCenter, Wrap = false }).Enabled = false;
+        hint.AddComponent(new LocalisedText { Phrase = "TapToDrink" });
         hud.PressButtonText = hint;
     }
 

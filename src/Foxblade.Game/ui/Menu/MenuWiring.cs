@@ -8,7 +8,7 @@ namespace Foxblade.Game.UI;
 /// Puts the menu's behaviour on the menu canvas's widgets: the switchboard on the canvas, the level
 /// list on its panel and cards, the audio settings on the sliders, the desktop settings rows, the
 /// keyboard and gamepad focus groups and back buttons, and every button's action. Buttons whose
-/// feature the game does not have yet (buying, the paid respawn, the skill points) are shown
+/// feature the game does not have yet (buying, until the store comes) are shown
 /// dimmed and do nothing, rather than looking as if they worked.
 /// Actions look the loader and the switchboard up when clicked: the kept ones are the live ones.
 /// </summary>
@@ -129,17 +129,31 @@ public sealed class MenuWiring
         Back(m.PurchaseFailedCloseButton, () => Panels?.ClosePurchaseFaliedPanel());
     }
 
-    // ---- death, failure, skill reset: the way back to the menu always works -------------------------------
+    // ---- death, failure, skill reset --------------------------------------------------------------------
+    // The death panel's respawn for crystals or a video, or giving up to the level-failed panel,
+    // which restarts the level or leaves it; the reset's confirmation over the level-up panel.
     private void WireSetbacks(MenuCanvas m)
     {
-        NotYet(m.RespawnButton);
-        NotYet(m.WatchAdToRestartButton);
-        OnClick(m.DeathMenuButton, () => { Panels?.CloseDeathPanel(); Loader?.OpenMainMenuScene(); });
-        NotYet(m.FailedRestartButton);
+        var death = m.DeathPanel.AddComponent<DeathPanel>();
+        OnClick(m.RespawnButton, death.RespawnClicked);
+        Lock(m.RespawnButton);
+        m.WatchAdToRestartButton.SceneObject.AddComponent(new ButtonTextAlpha { button = m.WatchAdToRestartButton });
+        var failed = m.LevelFailedPanel.AddComponent<LevelFailedPanel>();
+        OnClick(m.DeathGiveUpButton, () => { Panels?.CloseDeathPanel(); failed.ShowFailedResults(); });
+        OnClick(m.FailedRestartButton, failed.RestartClicked);
+        Lock(m.FailedRestartButton);
         OnClick(m.FailedMenuButton, () => { Panels?.CloseLevelFailedPanel(); Loader?.OpenMainMenuScene(); });
-        NotYet(m.ResetConfirmButton);
+        var reset = m.ResetSkillsPanel.AddComponent<ResetSkillsPanel>();
+        OnClick(m.ResetConfirmButton, reset.ResetClicked);
+        Lock(m.ResetConfirmButton);
         Back(m.ResetCancelButton, () => Panels?.CloseResetSkillsPanel());
+        FocusOnOpen(m.DeathPanel, m.RespawnButton);
+        FocusOnOpen(m.LevelFailedPanel, m.FailedRestartButton);
+        FocusOnOpen(m.ResetSkillsPanel, m.ResetConfirmButton);
     }
+
+    private static void FocusOnOpen(SceneObject panel, PointerTarget target) =>
+        panel.AddComponent(new FocusOnOpen { Target = () => target });
 
     // ---- the level list ----------------------------------------------------------------------------------
     private LevelsPanel WireLevelList(MenuCanvas m)
@@ -179,17 +193,15 @@ public sealed class MenuWiring
         m.ButtonContinue.SceneObject.AddComponent<DefaultFocus>();
     }
 
+    // The panel registers the plus and minus buttons itself; confirm gives the points and closes.
     private void WireLevelUp(MenuCanvas m)
     {
-        foreach (var row in new[] { m.Damage, m.MagicDamage, m.MaxHP, m.MaxMP })
-        {
-            if (row == null) continue;
-            NotYet(row.Plus);
-            NotYet(row.Minus);
-        }
-        NotYet(m.ButtonReset);
-        NotYet(m.LevelUpConfirmButton);
+        var panel = m.LevelUpPanel.AddComponent<LevelUpPanel>();
+        OnClick(m.ButtonReset, () => Panels?.OpenResetSkillsPanel());
+        m.ButtonReset.SceneObject.AddComponent(new ButtonTextAlpha { button = m.ButtonReset });
+        OnClick(m.LevelUpConfirmButton, () => { panel.SavePoints(); Panels?.CloseLevelUpPanel(); });
         Back(m.LevelUpCloseButton, () => Panels?.CloseLevelUpPanel());
+        panel.SceneObject.AddComponent(new FocusOnOpen { Target = () => (PointerTarget)panel.MainAction ?? m.LevelUpConfirmButton });
     }
 
     // ---- building blocks -----------------------------------------------------------------------------------

@@ -18,7 +18,7 @@ public sealed class MenuCanvas
     public SceneObject MainMenuPanel, AudioPanel, AboutPanel, SettingsPanel, ShopPanel, PurchasePanel, PurchaseFailedPanel,
         DeathPanel, LevelFailedPanel, ResetSkillsPanel, LevelsListPanel, LevelResultsPanel, LevelUpPanel, LoadingPanel;
 
-    /// <summary>Every panel in building order, the loading panel last.</summary>
+    /// <summary>Every panel, the loading panel last (the order the preview's keys follow; the canvas stacks the level-up and reset panels under the shop).</summary>
     public SceneObject[] Panels;
 
     // ---- main menu (also the pause menu in a level) -------------------------------------------------
@@ -50,7 +50,8 @@ public sealed class MenuCanvas
     public Button PurchaseFailedCloseButton;
 
     // ---- death, failure, skill reset -----------------------------------------------------------------
-    public Button RespawnButton, WatchAdToRestartButton, DeathMenuButton;
+    /// <summary>"Give up" leads from the death panel to the level-failed panel.</summary>
+    public Button RespawnButton, WatchAdToRestartButton, DeathGiveUpButton;
     public Text FailedEnemiesKilled, FailedChestsOpened, FailedCrystalsPicked;
     public Button FailedRestartButton, FailedMenuButton;
     public Button ResetConfirmButton, ResetCancelButton;

@@ -37,6 +37,7 @@ public sealed class MenuCanvasBuilder
     public const string SettingsContentName = "SettingsContent";
     public const string BackName = "ButtonBack", CloseName = "ButtonClose";
     public const string WatchAdToRestartName = "WatchAdToRestart", RespawnName = "ButtonRespawn", MainMenuButtonName = "ButtonMainMenu";
+    public const string GiveUpName = "ButtonGiveUp";
     public const string RestartName = "ButtonRestart", ConfirmName = "ButtonConfirm", CancelName = "ButtonCancel";
     public const string ContinueName = "ButtonContinue", ContinueFinalName = "ButtonContinueFinal";
     public const string LoadingSliderName = "Slider", LoadingTextName = "Text";
@@ -70,16 +71,17 @@ public sealed class MenuCanvasBuilder
         BuildAudio(root);
         BuildAbout(root);
         BuildSettings(root);
+        // The level-up panel and its reset under the shop, which the reset opens over them.
+        new LevelUpLayout(w, menu).Build(root);
+        BuildResetSkills(root);
         var shop = new ShopLayout(w, menu);
         shop.BuildShop(root);
         shop.BuildPurchase(root);
         shop.BuildPurchaseFailed(root);
         BuildDeath(root);
         BuildLevelFailed(root);
-        BuildResetSkills(root);
         new LevelListLayout(w, menu).Build(root);
         BuildResults(root);
-        new LevelUpLayout(w, menu).Build(root);
         BuildLoading(root);
 
         menu.Panels = new[]
@@ -159,7 +161,7 @@ public sealed class MenuCanvasBuilder
         PriceTag(menu.RespawnButton.SceneObject, 100);
         menu.WatchAdToRestartButton = w.Button(win, WatchAdToRestartName, "WatchAdToRestart", new Vector2(cx, 278), new Vector2(440, 70), "button_blue", 23);
         w.Icon(menu.WatchAdToRestartButton.SceneObject, "Icon", "icon_video", new Vector2(36, 35), 38f);
-        menu.DeathMenuButton = w.Button(win, MainMenuButtonName, "MainMenu", new Vector2(cx, 380), new Vector2(280, 58), "button_red");
+        menu.DeathGiveUpButton = w.Button(win, GiveUpName, "GiveUp", new Vector2(cx, 380), new Vector2(280, 58), "button_red");
     }
 
     // A small "100 ◆" tag on the right end of a button; the caption moves over to make room.

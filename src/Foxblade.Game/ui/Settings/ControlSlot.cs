@@ -70,6 +70,10 @@ public sealed class ControlSlot
         "Fire3" => "ControlMagicShot",
         "Activate" => "ControlActivate",
         "Cancel" => "ControlPause",
+        "HpBottle" => "ControlHealthPotion",
+        "MpBottle" => "ControlEnergyPotion",
+        "Immortality" => "ControlImmortality",
+        "LevelUp" => "ControlLevelUp",
         _ => null,
     };
 
