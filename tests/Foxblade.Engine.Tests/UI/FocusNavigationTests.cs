@@ -227,7 +227,7 @@ public class FocusNavigationTests
     [InlineData(Way.EnterKey)]
     [InlineData(Way.SubmitBinding)]
     [InlineData(Way.PadA)]
-    public void Submit_first_shows_the_focus_then_clicks_the_focused_button(Way way)
+    public void Submit_clicks_the_focus_shown_from_the_start_and_after_a_pointer_press_first_shows_it(Way way)
     {
         var g = new Grid();
         void Submit()
@@ -235,17 +235,31 @@ public class FocusNavigationTests
             if (way == Way.PadA) g.TapPad(GamepadButton.A);
             else g.Tap(way == Way.EnterKey ? "Enter" : "Submit");
         }
+        // A player who has not touched the mouse sees where the focus is and presses it at once.
+        Assert.True(g.Ui.FocusVisible);
+        Assert.Equal("B00", g.FocusedName);
+        Submit();
+        Assert.Equal(1, g.Buttons["B00"].ClickCount);
+
+        // After a pointer press the focus is hidden: the first Submit shows it, the next one clicks.
+        var b11 = g.Buttons["B11"].GetComponent<LayoutRect>().CanvasRect.Center;
+        g.World.Tap(b11.X, b11.Y);
+        Assert.Equal(1, g.Buttons["B11"].ClickCount);
         Assert.False(g.Ui.FocusVisible);
         Submit();
         Assert.True(g.Ui.FocusVisible);
-        Assert.Equal("B00", g.FocusedName);
-        Assert.Equal(0, g.Buttons["B00"].ClickCount);
+        Assert.Equal(1, g.Buttons["B11"].ClickCount);
         Submit();
-        Assert.Equal(1, g.Buttons["B00"].ClickCount);
-        g.Buttons["B00"].Interactable = false;
+        Assert.Equal(2, g.Buttons["B11"].ClickCount);
+        g.Buttons["B11"].Interactable = false;
         g.World.Runner.Step();
+        int clicks = 0;
+        foreach (var b in g.Buttons.Values) clicks += b.ClickCount;
         Submit();
-        Assert.Equal(1, g.Buttons["B00"].ClickCount);
+        int after = 0;
+        foreach (var b in g.Buttons.Values) after += b.ClickCount;
+        Assert.Equal(clicks + 1, after); // the focus moved on to another button, which the Submit pressed
+        Assert.Equal(2, g.Buttons["B11"].ClickCount);
     }
 
     public enum BackWay { EscapeKey, CancelBinding, PadB }

@@ -43,7 +43,7 @@ public class SettingsPanelTests
     {
         var w = new SettingsWorld();
         Assert.Same(w.Panel.LanguageButton, w.Ui.Focused);
-        w.Tap(Key.Right); // the first press shows the focus
+        Assert.True(w.Ui.FocusVisible); // shown from the start: the first press acts
         w.Tap(Key.Right);
         Assert.Equal("Russian", w.Localisation.CurrentLanguage);
         Assert.Equal("Полный экран", Caption(w.Panel.FullscreenButton));
@@ -72,7 +72,6 @@ public class SettingsPanelTests
         Assert.Equal(w.Localisation.Display(withHost ? "On" : "Off"), w.Panel.VSyncValue.Value);
 
         // Down from the language row to fullscreen, Enter toggles it.
-        w.Tap(Key.Down);
         w.Tap(Key.Down);
         Assert.Same(w.Panel.FullscreenButton, w.Ui.Focused);
         w.Tap(Key.Enter);

@@ -30,11 +30,11 @@ public class WalkedLevelOneTests
         w.JumpTo("Right", 19f, 5.4f, false, "onto the step");
         w.RunTo(33.2f, "over the step into the pit");
         w.JumpTo("Right", 34.5f, 3.9f, false, "out of the pit");
-        w.JumpTo("Right", 41f, 7.9f, true, "double jump onto the high ledge");
+        w.JumpTo("Right", 41f, 7.8f, true, "double jump onto the high ledge");
 
         // Down through the planks into the hollow with chest 1, and out over its wall.
         w.RunTo(51.2f, "along the ledge");
-        w.JumpTo("Right", 53.5f, 7.9f, false, "a hop for crystal 4 over the ledge");
+        w.JumpTo("Right", 53.5f, 7.8f, false, "a hop for crystal 4 over the ledge");
         w.RunTo(60f, "along the ledge onto the planks");
         w.Land("on the planks");
         w.Hold("Down");
