@@ -132,6 +132,13 @@ public sealed class UiSystem : EngineSystem
         slots[slot].nextPosition = screenPosition;
     }
 
+    /// <summary>
+    /// Lays the canvases out again before this frame's touches are delivered, so that a canvas
+    /// group changed during this frame's updates already counts for them (a press that shows
+    /// controls which were hidden reaches the button under it).
+    /// </summary>
+    public void RequestLayout() => laidOut = false;
+
     // ---- the frame -----------------------------------------------------------------------------
     public override void AfterFrameUpdate(float deltaTime)
     {

@@ -54,6 +54,25 @@ public class SettingsPanelTests
         Assert.Equal("日本語", w.Panel.LanguageValue.Value);
     }
 
+    [Fact]
+    public void The_touch_controls_row_cycles_automatic_always_never_and_remembers_the_choice()
+    {
+        var w = new SettingsWorld();
+        Assert.Equal(TouchControlsMode.Automatic, w.Panel.TouchMode);
+        Assert.Equal("Automatic", w.Panel.TouchValue.Value);
+        var seen = new List<string>();
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.True(w.Panel.TouchButton.Click());
+            seen.Add(w.Panel.TouchValue.Value);
+            var reread = new PreferenceStore(w.Folders.PreferencesFile, null);
+            Assert.Equal(TouchControlsSetting.Name(w.Panel.TouchMode), reread.GetString(TouchControlsSetting.PreferenceKey));
+        }
+        Assert.Equal(new[] { "Always", "Never", "Automatic" }, seen);
+        Assert.Equal(TouchControlsMode.Never, TouchControlsSetting.Parse("never"));
+        Assert.Equal(TouchControlsMode.Automatic, TouchControlsSetting.Parse("sometimes")); // not a choice: the default
+    }
+
     private sealed class StandInDisplay : IDisplaySettings
     {
         public bool Fullscreen { get; set; }
