@@ -221,6 +221,52 @@ public class FocusNavigationTests
         Assert.Same(first, ui.Focused);
     }
 
+    [Fact]
+    public void A_panel_that_opens_starts_on_its_main_action_and_one_that_stayed_open_gets_its_widget_back()
+    {
+        var g = new Grid();
+        g.Canvas.SceneObject.AddComponent(new FocusScope());
+        var dialog = g.World.AddCanvas("Dialog", sortOrder: 5);
+        var panel = g.World.AddRect(dialog.SceneObject, "Panel", 600, 50, 300, 300);
+        var first = g.World.AddButton(panel, "First", 20, 20, 200, 40);
+        var main = g.World.AddButton(panel, "Main", 20, 120, 200, 40);
+        panel.SetActive(false);
+        g.FocusShown("B21");
+
+        // Opened: the named main action, not the panel's first button.
+        panel.SetActive(true);
+        g.Ui.PanelOpened(panel, main);
+        g.World.Runner.Step(2);
+        Assert.Same(main, g.Ui.Focused);
+        g.Tap("Up");
+        Assert.Same(first, g.Ui.Focused);
+
+        // Closed with the focus on "First": the grid below gets back the widget it had.
+        panel.SetActive(false);
+        g.World.Runner.Step(2);
+        Assert.Equal("B21", g.FocusedName);
+
+        // Shown again without being opened anew (a panel over it went away): it recalls "First".
+        panel.SetActive(true);
+        g.World.Runner.Step(2);
+        Assert.Same(first, g.Ui.Focused);
+        panel.SetActive(false);
+        g.World.Runner.Step(2);
+
+        // Opened anew: what it had is forgotten; with no main action named its first button leads.
+        panel.SetActive(true);
+        g.Ui.PanelOpened(panel);
+        g.World.Runner.Step(2);
+        Assert.Same(first, g.Ui.Focused);
+        g.Tap("Down");
+        panel.SetActive(false);
+        g.World.Runner.Step(2);
+        panel.SetActive(true);
+        g.Ui.PanelOpened(panel);
+        g.World.Runner.Step(2);
+        Assert.Same(first, g.Ui.Focused);
+    }
+
     public enum Way { EnterKey, SubmitBinding, PadA }
 
     [Theory]

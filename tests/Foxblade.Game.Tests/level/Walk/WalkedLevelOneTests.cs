@@ -139,9 +139,9 @@ public class WalkedLevelOneTests
         var panel = w.Level.ResultsPanel;
         Assert.True(panel.ActiveInHierarchy);
         string Shown(string name) => panel.FindInChildren(name).GetComponent<Text>().Value;
-        Assert.Equal($"{goals.KilledEnemies} - {goals.EnemiesToKill}", Shown(EndOfLevel.EnemiesKilledName));
-        Assert.Equal($"3 - {goals.ChestsToOpen}", Shown(EndOfLevel.ChestsOpenedName));
-        Assert.Equal($"{goals.PickedCrystals} - {goals.CrystalsToPick}", Shown(EndOfLevel.CrystalsPickedName));
+        Assert.Equal($"{goals.KilledEnemies} / {goals.EnemiesToKill}", Shown(EndOfLevel.EnemiesKilledName));
+        Assert.Equal($"3 / {goals.ChestsToOpen}", Shown(EndOfLevel.ChestsOpenedName));
+        Assert.Equal($"{goals.PickedCrystals} / {goals.CrystalsToPick}", Shown(EndOfLevel.CrystalsPickedName));
         Assert.Equal(goals.PercentOfChests, panel.FindInChildren(EndOfLevel.Star2Name).GetComponent<Foxblade.Game.Hero.BarScript>().content.FillAmount, 2);
         Assert.Equal(0, w.Engine.ExceptionCount);
         Assert.True(w.Frames < 60 * 120, $"the walk took {w.Frames} frames");
