@@ -124,7 +124,14 @@ public sealed class LocalStore : Component, IPurchaseService, IStoreController
     private void ShowDialog(StoreProduct product)
     {
         Wire();
-        if (productText != null) productText.Value = product.LocalizedTitle;
+        // The name in the language of the moment (the player may have changed it since the start).
+        var entry = catalogue?.Find(product.DefinitionId);
+        var loc = Engine?.GetService<Localisation>();
+        if (productText != null)
+        {
+            productText.Value = entry != null && loc != null ? loc.Display(entry.TitlePhrase) : product.LocalizedTitle;
+            productText.RightToLeft = loc != null && loc.IsRightToLeft;
+        }
         if (priceText != null) priceText.Value = product.LocalizedPriceString;
         if (dialog != null && !dialog.IsDestroyed)
         {
