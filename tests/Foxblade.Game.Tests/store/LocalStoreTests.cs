@@ -96,6 +96,30 @@ public class LocalStoreTests
         w.Until("the dialog again", () => store.DialogOpen, JourneyWorld.MenuBound);
     }
 
+    [Fact]
+    public void InAPausedLevelEscapeCancelsOnlyTheDialogAndTheGameStaysPaused()
+    {
+        using var w = new JourneyWorld();
+        w.Saved.PlayerData.FullCrystals = 60f;
+        var store = Store(w);
+        MenuFlowRulesTests.PlayIntoLevelOne(w);
+        w.Tap("Escape");
+        w.UntilPanelHasFocus(w.Panels.MainMenuPanel);
+        w.Choose(w.MainMenuButton(MenuCanvasBuilder.ShopName));
+        w.UntilPanelHasFocus(w.Panels.ShopPanel);
+        Assert.Equal("ButtonHpBottle", w.Ui.Focused.SceneObject.Name); // 60 crystals: the bottle
+        w.FocusWithArrows(ShopPanel.For(w.Engine).bigBagOfCrystals.GetComponent<Button>());
+        w.Tap("Enter");
+        w.Until("the store's dialog", () => store.DialogOpen && w.Ui.Focused == store.buyButton, JourneyWorld.MenuBound);
+
+        w.Tap("Escape");
+        w.UntilPanelHasFocus(w.Panels.PurchaseFailedPanel);
+        Assert.True(w.Pause.isPaused);
+        Assert.Equal(0f, w.Engine.Time.TimeScale);
+        Assert.True(JourneyWorld.Shows(w.Panels.MainMenuPanel)); // the pause menu is still under it
+        Assert.Equal(60f, w.Saved.PlayerData.FullCrystals);
+    }
+
     private static readonly System.Numerics.Vector3 Vector3Zero = System.Numerics.Vector3.Zero;
 
     [Theory]
