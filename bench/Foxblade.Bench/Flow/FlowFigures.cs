@@ -15,7 +15,8 @@ namespace Foxblade.Bench.Flow;
 /// <summary>
 /// The quick figures of the way into the game (budget 16 ms of CPU a frame): the main menu standing
 /// idle, and the trip from Play to level 1's first frame (the cover closing, the loading panel, the
-/// load, the first frame of the level), frame by frame; then the whole trip including the cover
+/// load, the first frame of the level), frame by frame, and a round through the shop and the
+/// store's dialog; then the whole trip including the cover
 /// opening on the level, in wall time with the frames run back to back and in game-clock time.
 /// The world is the game's: the main menu and level 1 scenes, the art, the language, the silent
 /// sound system and a saved game in a fresh folder, loading as a window does (the level's art made
@@ -96,6 +97,27 @@ public static class FlowFigures
         return new Trip(frames.ToArray(), wall, clock, Stopwatch.GetElapsedTime(start).TotalMilliseconds, e.Time.RealTimeSinceStart - clock0);
     }
 
+    // The shop opened from the menu, a pack through the store's own dialog, bought, and back to the
+    // shop: every frame of it, the panels' animations included.
+    private static double[] ShopRound(World w)
+    {
+        var e = w.Engine;
+        var frames = new List<double>();
+        void Run(int n) { for (int i = 0; i < n; i++) frames.Add(Tick(e)); }
+        for (int i = 0; i < 5; i++) e.Tick(Frame); // the menu started
+        MenuPanels.For(e).OpenShopPanel();
+        Run(30);
+        ShopPanel.For(e).OnPurchaseClicked(ShopPanel.SMALL_BAG_OF_CRYSTALS);
+        Run(30);
+        e.FindFirst<Foxblade.Game.Store.LocalStore>().Buy();
+        Run(30);
+        e.FindFirst<PurchasePanel>().ClosePanel();
+        Run(30);
+        ShopPanel.For(e).ClosePanel();
+        Run(30);
+        return frames.ToArray();
+    }
+
     public static void Print(TextWriter output)
     {
         Play(Create()); // warm-up
@@ -105,6 +127,9 @@ public static class FlowFigures
         for (int i = 0; i < 120; i++) menu.Engine.Tick(Frame);
         for (int i = 0; i < IdleFrames; i++) idle[i] = Tick(menu.Engine);
         Row(output, $"main menu idle ({IdleFrames} frames)", idle);
+        ShopRound(Create()); // warm-up of the shop's code
+        var shop = ShopRound(menu);
+        Row(output, $"shop, store dialog, purchase, back ({shop.Length} frames)", shop);
 
         var trips = new Trip[Trips];
         for (int i = 0; i < Trips; i++) trips[i] = Play(i == 0 ? menu : Create());

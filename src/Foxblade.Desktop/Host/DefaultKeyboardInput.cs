@@ -34,7 +34,7 @@ public sealed class DefaultKeyboardInput : IInputSource
             if (k.IsKeyDown(PassThrough[i].xna)) input.SetKey(PassThrough[i].key, true);
         var m = context.Mouse;
         if (m.LeftButton == Microsoft.Xna.Framework.Input.ButtonState.Pressed)
-            input.SetPointer(new System.Numerics.Vector2(m.X, m.Y), true);
+            input.SetPointer(new System.Numerics.Vector2(m.X, m.Y), true, touch: false);
     }
 
     private static (XnaKeys, Key)[] BuildPassThrough()

@@ -83,8 +83,8 @@ public sealed class DesktopInputSource
             var mouse = Mouse.GetState();
             var p = new System.Numerics.Vector2(mouse.X, mouse.Y);
             bool inside = WindowSize == Point.Zero || (mouse.X >= 0 && mouse.Y >= 0 && mouse.X < WindowSize.X && mouse.Y < WindowSize.Y);
-            if (mouse.LeftButton == ButtonState.Pressed && inside) { input.SetPointer(p, true); primary = true; }
-            else input.SetPointer(p, false);
+            if (mouse.LeftButton == ButtonState.Pressed && inside) { input.SetPointer(p, true, touch: false); primary = true; }
+            else input.SetPointer(p, false, touch: false);
         }
         else input.SetPointer(System.Numerics.Vector2.Zero, false);
 

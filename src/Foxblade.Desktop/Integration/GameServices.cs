@@ -13,7 +13,7 @@ namespace Foxblade.Desktop.Integration;
 /// <summary>
 /// Gives a new engine what the game needs on the desktop: the saved game in the chosen data
 /// folder, the language, sound through the sound card (silent when there is none or the run is
-/// headless), the player's input bindings, and the interface drawer.
+/// headless), the player's input bindings, the interface drawer, and the browser for web pages.
 /// </summary>
 public static class GameServices
 {
@@ -38,6 +38,8 @@ public static class GameServices
         if (!audio.Output.IsSilent) _ = sounds.PrepareMusicInBackground();
 
         if (options.Headless) return;
+        // The rate button's page opens in the player's browser.
+        engine.Application.UrlOpener = uri => DesktopUrlOpener.Open(uri, engine.Log);
         // While the player looks at the menu, the code of the levels is compiled ahead on a worker,
         // so the first level does not stall the moment it is built.
         _ = Task.Factory.StartNew(() => CodeWarmup.Run(new[] { typeof(GameManager).Assembly, typeof(GameEngine).Assembly, typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly }),

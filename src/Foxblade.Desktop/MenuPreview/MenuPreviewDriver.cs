@@ -75,9 +75,9 @@ public sealed class MenuPreviewDriver : Component
             card.Halo.GetComponent<AnimationController>().SetBool(LevelCardAnimation.CurrentLevelBool, i == shares.Length);
         }
         Menu.LevelsList.JumpTo(shares.Length);
-        Menu.EnemiesKilled.Value = "14 - 16";
-        Menu.ChestsOpened.Value = "3 - 4";
-        Menu.CrystalsPicked.Value = "52 - 60";
+        Menu.EnemiesKilled.Value = "14 / 16";
+        Menu.ChestsOpened.Value = "3 / 4";
+        Menu.CrystalsPicked.Value = "52 / 60";
         Menu.Star1.Value = 14f / 16f;
         Menu.Star2.Value = 0.75f;
         Menu.Star3.Value = 52f / 60f;

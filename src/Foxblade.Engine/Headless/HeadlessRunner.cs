@@ -13,6 +13,7 @@ public sealed class HeadlessRunner
 
     private readonly List<string> held = new();
     private System.Numerics.Vector2? pointer;
+    private bool pointerIsMouse;
     private InputScript script;
     private int scriptFrame, scriptLength;
 
@@ -39,7 +40,9 @@ public sealed class HeadlessRunner
 
     public HeadlessRunner Release(params string[] names) { foreach (var n in names) held.Remove(n); return this; }
     public HeadlessRunner ReleaseAll() { held.Clear(); pointer = null; return this; }
-    public HeadlessRunner Touch(System.Numerics.Vector2? screenPosition) { pointer = screenPosition; return this; }
+    public HeadlessRunner Touch(System.Numerics.Vector2? screenPosition) { pointer = screenPosition; pointerIsMouse = false; return this; }
+    /// <summary>The mouse's left button held at a screen position (null lets go): the pointer, but not a touch.</summary>
+    public HeadlessRunner Mouse(System.Numerics.Vector2? screenPosition) { pointer = screenPosition; pointerIsMouse = true; return this; }
 
     /// <summary>Plays a script from the next frame on; its frames replace the held inputs.</summary>
     public void Play(InputScript inputScript) { script = inputScript; scriptFrame = 0; scriptLength = inputScript.TotalFrames; }
@@ -58,7 +61,7 @@ public sealed class HeadlessRunner
             else
             {
                 for (int h = 0; h < held.Count; h++) InputScript.Apply(input, held[h]);
-                if (pointer is System.Numerics.Vector2 p) input.SetPointer(p, true);
+                if (pointer is System.Numerics.Vector2 p) input.SetPointer(p, true, touch: !pointerIsMouse);
                 else input.SetPointer(default, false);
             }
             Engine.Tick(FrameTime);

@@ -38,6 +38,7 @@ public sealed class VirtualInput
     private readonly bool[] padNext = new bool[Enum.GetValues<GamepadButton>().Length];
     private readonly bool[] padDown = new bool[Enum.GetValues<GamepadButton>().Length];
     private bool pointerHeld, pointerNext, pointerDown, pointerUp;
+    private bool pointerTouch, pointerNextTouch, keysPressed;
     private Vector2 pointerPosition, pointerNextPosition;
     private readonly List<IInputSource> frameSources = new();
 
@@ -77,10 +78,12 @@ public sealed class VirtualInput
     /// <summary>A gamepad button as itself (the bindings pass every held one on).</summary>
     public void SetGamepadButton(GamepadButton button, bool held) { padNext[(int)button] |= held; }
 
-    public void SetPointer(Vector2 screenPosition, bool held)
+    /// <summary>The pointer: a touch (the default: scripts and tests touch) or the mouse.</summary>
+    public void SetPointer(Vector2 screenPosition, bool held, bool touch = true)
     {
         pointerNextPosition = screenPosition;
         pointerNext = held;
+        pointerNextTouch = touch;
     }
 
     /// <summary>A source asked to add its input at the start of every frame (the on-screen touch controls).</summary>
@@ -108,15 +111,21 @@ public sealed class VirtualInput
             keyUp[i] = !keyNext[i] && keyHeld[i];
             keyHeld[i] = keyNext[i];
         }
+        keysPressed = false;
+        for (int i = 0; i < keyDown.Length; i++) keysPressed |= keyDown[i];
         for (int i = 0; i < padHeld.Length; i++)
         {
             padDown[i] = padNext[i] && !padHeld[i];
             padHeld[i] = padNext[i];
+            keysPressed |= padDown[i];
         }
         pointerDown = pointerNext && !pointerHeld;
         pointerUp = !pointerNext && pointerHeld;
         pointerHeld = pointerNext;
         pointerPosition = pointerNextPosition;
+        if (pointerNext) pointerTouch = pointerNextTouch;
+        if (keysPressed) LastDevice = InputDevice.KeysOrGamepad;
+        if (pointerDown) LastDevice = pointerTouch ? InputDevice.Touch : InputDevice.Mouse;
     }
 
     private static float Ramp(float current, float target, float dt)
@@ -182,4 +191,10 @@ public sealed class VirtualInput
     public bool PointerDown => pointerDown;
     public bool PointerUp => pointerUp;
     public Vector2 PointerPosition => pointerPosition;
+    /// <summary>The pointer held (or last held) is a touch, not the mouse.</summary>
+    public bool PointerIsTouch => pointerTouch;
+    /// <summary>A key or a gamepad button went down this frame.</summary>
+    public bool KeyOrButtonPressed => keysPressed;
+    /// <summary>What the player pressed last: keys or a gamepad, a touch, or the mouse.</summary>
+    public InputDevice LastDevice { get; private set; }
 }

@@ -14,8 +14,9 @@ namespace Foxblade.Engine.UI;
 /// <see cref="RepeatInterval"/>, in real time); Submit, Enter or gamepad A clicks a focused
 /// button; Escape, gamepad B or Cancel clicks the topmost group's <see cref="UiBackAction"/>.
 /// The arrows, Enter, Escape, A, B and the d-pad work whatever the player bound, so a rebinding
-/// can never lock the menus. The focus is shown only once one of these keys was used; a pointer
-/// press hides it again and moves it to what was pressed.
+/// can never lock the menus. The focus is shown from the start, so the first Enter presses the
+/// widget it is on; a pointer press hides it and moves it to what was pressed, and after that the
+/// first menu key only shows it again.
 /// </summary>
 internal sealed class FocusNavigator
 {
@@ -50,6 +51,7 @@ internal sealed class FocusNavigator
     private int stamp;
     private PointerTarget focused;
     private Canvas focusedCanvas;
+    private PointerTarget preferred;
     private Direction held;
     private float repeatTimer;
     private bool blocked;
@@ -60,7 +62,7 @@ internal sealed class FocusNavigator
 
     public PointerTarget Focused => focused;
     public Canvas FocusedCanvas => focused != null ? focusedCanvas : null;
-    public bool Visible { get; private set; }
+    public bool Visible { get; private set; } = true;
     public bool BackAvailable { get; private set; }
     public bool Capturing => captureOwner != null;
     /// <summary>The frame in which the last capture ended.</summary>
@@ -90,9 +92,26 @@ internal sealed class FocusNavigator
         blocked = true;
     }
 
+    public void PanelOpened(SceneObject panel, PointerTarget mainAction)
+    {
+        if (panel == null) return;
+        for (int i = remembered.Count - 1; i >= 0; i--)
+            if (remembered[i].IsDestroyed || IsUnder(remembered[i].SceneObject, panel)) remembered.RemoveAt(i);
+        preferred = mainAction;
+    }
+
+    public void Prefer(PointerTarget target) => preferred = target;
+
+    private static bool IsUnder(SceneObject o, SceneObject ancestor)
+    {
+        for (var p = o; p != null; p = p.Parent) if (p == ancestor) return true;
+        return false;
+    }
+
     public void PointerPressed(PointerTarget target, Canvas canvas)
     {
         Visible = false;
+        preferred = null;
         if (target != null && target.Navigable && canvas != null && canvas.KeyboardNavigation && canvas.RenderMode == CanvasRenderMode.ScreenSpace)
         {
             focused = target;
@@ -267,6 +286,17 @@ internal sealed class FocusNavigator
     private void KeepFocusValid()
     {
         if (focused != null && (focused.IsDestroyed || focused.SceneObject.IsDestroyed)) { focused = null; focusedCanvas = null; }
+        if (preferred != null && preferred.IsDestroyed) preferred = null;
+        int wanted = IndexOf(preferred);
+        if (wanted >= 0)
+        {
+            // A panel that just opened starts on its main action as soon as it can be reached.
+            if (focused != null && focused != preferred && focused.IsActiveAndEnabled && IndexOf(focused) < 0) Remember(focused);
+            focused = preferred;
+            focusedCanvas = candidates[wanted].Canvas;
+            preferred = null;
+            return;
+        }
         int index = IndexOf(focused);
         if (index >= 0) { focusedCanvas = candidates[index].Canvas; return; }
         // An item of a list on its way to the middle is out of view for a moment: let it be.

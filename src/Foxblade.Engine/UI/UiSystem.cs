@@ -60,7 +60,7 @@ public sealed class UiSystem : EngineSystem
     public PointerTarget Focused => navigator.Focused;
     /// <summary>The canvas of the focused widget.</summary>
     public Canvas FocusedCanvas => navigator.FocusedCanvas;
-    /// <summary>The focus is to be drawn: a menu key was used since the last pointer press.</summary>
+    /// <summary>The focus is to be drawn: no pointer press since the start or since the last menu key.</summary>
     public bool FocusVisible => navigator.Visible && navigator.Focused != null;
     /// <summary>The topmost panel has a back button, so Cancel goes back in the menus (the pause logic leaves it alone).</summary>
     public bool BackAvailable => navigator.BackAvailable;
@@ -72,6 +72,17 @@ public sealed class UiSystem : EngineSystem
 
     /// <summary>Puts the focus on a widget (a panel that knows best where to start).</summary>
     public void SetFocus(PointerTarget target, bool show = true) => navigator.SetFocus(target, show);
+
+    /// <summary>
+    /// A panel has just opened (it was not showing): the focus it had the last time it was up is
+    /// forgotten, so when the panel comes to the top the focus goes to <paramref name="mainAction"/>
+    /// (its main action), or else to its <see cref="DefaultFocus"/> or first button. Going back
+    /// to a panel that stayed open under another still returns to the widget it had.
+    /// </summary>
+    public void PanelOpened(SceneObject panel, PointerTarget mainAction = null) => navigator.PanelOpened(panel, mainAction);
+
+    /// <summary>The widget to take the focus once it can be reached, in place of the default (a panel's main action chosen late).</summary>
+    public void PreferFocus(PointerTarget target) => navigator.Prefer(target);
 
     /// <summary>The menus stop reading keys until <see cref="EndInputCapture"/> with the same owner.</summary>
     public void BeginInputCapture(object owner) => navigator.BeginCapture(owner);
@@ -120,6 +131,13 @@ public sealed class UiSystem : EngineSystem
         slots[slot].nextHeld = held;
         slots[slot].nextPosition = screenPosition;
     }
+
+    /// <summary>
+    /// Lays the canvases out again before this frame's touches are delivered, so that a canvas
+    /// group changed during this frame's updates already counts for them (a press that shows
+    /// controls which were hidden reaches the button under it).
+    /// </summary>
+    public void RequestLayout() => laidOut = false;
 
     // ---- the frame -----------------------------------------------------------------------------
     public override void AfterFrameUpdate(float deltaTime)

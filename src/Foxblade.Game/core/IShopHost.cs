@@ -14,7 +14,8 @@ public enum ShopReturn
 /// <summary>
 /// The shop as the other panels see it: the death panel, the skill-reset panel and an empty item
 /// button open it when the player lacks crystals or items, and name where closing it returns. The
-/// shop panel registers itself as an engine service; with none registered nothing happens.
+/// shop closes the death or skill-reset panel that sent the player (when it shows) before it opens.
+/// The shop panel registers itself as an engine service; with none registered nothing happens.
 /// </summary>
 public interface IShopHost
 {

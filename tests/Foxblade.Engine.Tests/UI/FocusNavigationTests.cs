@@ -221,13 +221,59 @@ public class FocusNavigationTests
         Assert.Same(first, ui.Focused);
     }
 
+    [Fact]
+    public void A_panel_that_opens_starts_on_its_main_action_and_one_that_stayed_open_gets_its_widget_back()
+    {
+        var g = new Grid();
+        g.Canvas.SceneObject.AddComponent(new FocusScope());
+        var dialog = g.World.AddCanvas("Dialog", sortOrder: 5);
+        var panel = g.World.AddRect(dialog.SceneObject, "Panel", 600, 50, 300, 300);
+        var first = g.World.AddButton(panel, "First", 20, 20, 200, 40);
+        var main = g.World.AddButton(panel, "Main", 20, 120, 200, 40);
+        panel.SetActive(false);
+        g.FocusShown("B21");
+
+        // Opened: the named main action, not the panel's first button.
+        panel.SetActive(true);
+        g.Ui.PanelOpened(panel, main);
+        g.World.Runner.Step(2);
+        Assert.Same(main, g.Ui.Focused);
+        g.Tap("Up");
+        Assert.Same(first, g.Ui.Focused);
+
+        // Closed with the focus on "First": the grid below gets back the widget it had.
+        panel.SetActive(false);
+        g.World.Runner.Step(2);
+        Assert.Equal("B21", g.FocusedName);
+
+        // Shown again without being opened anew (a panel over it went away): it recalls "First".
+        panel.SetActive(true);
+        g.World.Runner.Step(2);
+        Assert.Same(first, g.Ui.Focused);
+        panel.SetActive(false);
+        g.World.Runner.Step(2);
+
+        // Opened anew: what it had is forgotten; with no main action named its first button leads.
+        panel.SetActive(true);
+        g.Ui.PanelOpened(panel);
+        g.World.Runner.Step(2);
+        Assert.Same(first, g.Ui.Focused);
+        g.Tap("Down");
+        panel.SetActive(false);
+        g.World.Runner.Step(2);
+        panel.SetActive(true);
+        g.Ui.PanelOpened(panel);
+        g.World.Runner.Step(2);
+        Assert.Same(first, g.Ui.Focused);
+    }
+
     public enum Way { EnterKey, SubmitBinding, PadA }
 
     [Theory]
     [InlineData(Way.EnterKey)]
     [InlineData(Way.SubmitBinding)]
     [InlineData(Way.PadA)]
-    public void Submit_first_shows_the_focus_then_clicks_the_focused_button(Way way)
+    public void Submit_clicks_the_focus_shown_from_the_start_and_after_a_pointer_press_first_shows_it(Way way)
     {
         var g = new Grid();
         void Submit()
@@ -235,17 +281,31 @@ public class FocusNavigationTests
             if (way == Way.PadA) g.TapPad(GamepadButton.A);
             else g.Tap(way == Way.EnterKey ? "Enter" : "Submit");
         }
+        // A player who has not touched the mouse sees where the focus is and presses it at once.
+        Assert.True(g.Ui.FocusVisible);
+        Assert.Equal("B00", g.FocusedName);
+        Submit();
+        Assert.Equal(1, g.Buttons["B00"].ClickCount);
+
+        // After a pointer press the focus is hidden: the first Submit shows it, the next one clicks.
+        var b11 = g.Buttons["B11"].GetComponent<LayoutRect>().CanvasRect.Center;
+        g.World.Tap(b11.X, b11.Y);
+        Assert.Equal(1, g.Buttons["B11"].ClickCount);
         Assert.False(g.Ui.FocusVisible);
         Submit();
         Assert.True(g.Ui.FocusVisible);
-        Assert.Equal("B00", g.FocusedName);
-        Assert.Equal(0, g.Buttons["B00"].ClickCount);
+        Assert.Equal(1, g.Buttons["B11"].ClickCount);
         Submit();
-        Assert.Equal(1, g.Buttons["B00"].ClickCount);
-        g.Buttons["B00"].Interactable = false;
+        Assert.Equal(2, g.Buttons["B11"].ClickCount);
+        g.Buttons["B11"].Interactable = false;
         g.World.Runner.Step();
+        int clicks = 0;
+        foreach (var b in g.Buttons.Values) clicks += b.ClickCount;
         Submit();
-        Assert.Equal(1, g.Buttons["B00"].ClickCount);
+        int after = 0;
+        foreach (var b in g.Buttons.Values) after += b.ClickCount;
+        Assert.Equal(clicks + 1, after); // the focus moved on to another button, which the Submit pressed
+        Assert.Equal(2, g.Buttons["B11"].ClickCount);
     }
 
     public enum BackWay { EscapeKey, CancelBinding, PadB }

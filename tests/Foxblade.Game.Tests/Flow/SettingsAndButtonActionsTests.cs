@@ -122,4 +122,20 @@ public class SettingsAndButtonActionsTests
         Assert.Equal(opened == null ? Array.Empty<string>() : new[] { opened }, urls);
         if (!ok) Assert.True(p.Log.ErrorCount > 0);
     }
+
+    [Theory]
+    [InlineData("https://foxblade.example/rate", "https://foxblade.example/rate")]
+    [InlineData("  ", "https://play.google.com/store/apps/details?id=com.foxblade.game")] // blank: the default page
+    [InlineData("file:///etc/passwd", null)]
+    [InlineData("-oProxyCommand=x", null)]
+    public void RateOpensTheAddressSetInThePreferencesWhenItIsAWebPage(string setting, string opened)
+    {
+        using var p = new Panel();
+        var urls = new List<string>();
+        p.Engine.Application.UrlOpener = u => urls.Add(u.AbsoluteUri);
+        p.Engine.Preferences.SetString(ratethegame.AddressPreference, setting);
+        var rate = p.Scene.CreateObject("Rate").AddComponent<ratethegame>();
+        Assert.Equal(opened != null, rate.Rate());
+        Assert.Equal(opened == null ? Array.Empty<string>() : new[] { opened }, urls);
+    }
 }

@@ -68,15 +68,16 @@ public class FirstPlayJourneyTests
         var results = w.Panels.LevelResultsPanel;
         Assert.True(JourneyWorld.Shows(results));
         string Shown(string name) => results.FindInChildren(name).GetComponent<Text>().Value;
-        Assert.Equal("5 - 6", Shown(EndOfLevel.EnemiesKilledName));
-        Assert.Equal("3 - 3", Shown(EndOfLevel.ChestsOpenedName));
-        Assert.Equal("9 - 9", Shown(EndOfLevel.CrystalsPickedName));
+        Assert.Equal("5 / 6", Shown(EndOfLevel.EnemiesKilledName));
+        Assert.Equal("3 / 3", Shown(EndOfLevel.ChestsOpenedName));
+        Assert.Equal("9 / 9", Shown(EndOfLevel.CrystalsPickedName));
         Assert.False(loader.inGame);
         Assert.False(File.Exists(gameFile)); // nothing is written before continue
 
         // Continue, with the keys; the game is saved and the list opens on level 1.
         var continueButton = w.ButtonIn(results, MenuCanvasBuilder.ContinueName);
         w.UntilPanelHasFocus(results);
+        Assert.Same(continueButton, w.Ui.Focused); // the results open on their main action
         w.Choose(continueButton);
         Assert.True(File.Exists(playerFile) && File.Exists(gameFile));
         var hero = NrbfReference.ReadPlayerData(File.ReadAllBytes(playerFile));

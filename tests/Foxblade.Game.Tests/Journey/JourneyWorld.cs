@@ -29,6 +29,8 @@ public sealed class JourneySetup
     public string LevelOneMap;
     /// <summary>The scene the game starts in: the main menu, or a level started on its own (a development run, as --scene N).</summary>
     public string StartScene = StartOptions.MainMenuSceneName;
+    /// <summary>Services put in the engine before the first scene loads (a stand-in store).</summary>
+    public Action<GameEngine> BeforeStart;
 }
 
 /// <summary>
@@ -75,6 +77,7 @@ public sealed class JourneyWorld : IDisposable
         Ui = UiSystem.For(Engine);
         Ui.ScreenSize = new Vector2(ScreenWidth, ScreenHeight);
 
+        Setup.BeforeStart?.Invoke(Engine);
         foreach (var def in new LevelScenes().GetScenes(Engine)) Engine.Scenes.Register(Wrap(def));
         Engine.Scenes.LoadScene(Setup.StartScene);
         Run = new HeadlessRunner(Engine);

@@ -152,6 +152,6 @@ public class MenuNamesTests
         Assert.Same(w.Menu.Star1, exit.star1Bar);
         Assert.Same(w.Menu.Star2, exit.star2Bar);
         Assert.Same(w.Menu.Star3, exit.star3Bar);
-        Assert.Equal("0 - 0", w.Menu.EnemiesKilled.Value);
+        Assert.Equal("0 / 0", w.Menu.EnemiesKilled.Value);
     }
 }

@@ -43,7 +43,7 @@ public class SettingsPanelTests
     {
         var w = new SettingsWorld();
         Assert.Same(w.Panel.LanguageButton, w.Ui.Focused);
-        w.Tap(Key.Right); // the first press shows the focus
+        Assert.True(w.Ui.FocusVisible); // shown from the start: the first press acts
         w.Tap(Key.Right);
         Assert.Equal("Russian", w.Localisation.CurrentLanguage);
         Assert.Equal("Полный экран", Caption(w.Panel.FullscreenButton));
@@ -52,6 +52,25 @@ public class SettingsPanelTests
         Assert.Equal("Japanese", w.Localisation.CurrentLanguage);
         Assert.Same(w.Panel.LanguageButton, w.Ui.Focused);
         Assert.Equal("日本語", w.Panel.LanguageValue.Value);
+    }
+
+    [Fact]
+    public void The_touch_controls_row_cycles_automatic_always_never_and_remembers_the_choice()
+    {
+        var w = new SettingsWorld();
+        Assert.Equal(TouchControlsMode.Automatic, w.Panel.TouchMode);
+        Assert.Equal("Automatic", w.Panel.TouchValue.Value);
+        var seen = new List<string>();
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.True(w.Panel.TouchButton.Click());
+            seen.Add(w.Panel.TouchValue.Value);
+            var reread = new PreferenceStore(w.Folders.PreferencesFile, null);
+            Assert.Equal(TouchControlsSetting.Name(w.Panel.TouchMode), reread.GetString(TouchControlsSetting.PreferenceKey));
+        }
+        Assert.Equal(new[] { "Always", "Never", "Automatic" }, seen);
+        Assert.Equal(TouchControlsMode.Never, TouchControlsSetting.Parse("never"));
+        Assert.Equal(TouchControlsMode.Automatic, TouchControlsSetting.Parse("sometimes")); // not a choice: the default
     }
 
     private sealed class StandInDisplay : IDisplaySettings
@@ -72,7 +91,6 @@ public class SettingsPanelTests
         Assert.Equal(w.Localisation.Display(withHost ? "On" : "Off"), w.Panel.VSyncValue.Value);
 
         // Down from the language row to fullscreen, Enter toggles it.
-        w.Tap(Key.Down);
         w.Tap(Key.Down);
         Assert.Same(w.Panel.FullscreenButton, w.Ui.Focused);
         w.Tap(Key.Enter);

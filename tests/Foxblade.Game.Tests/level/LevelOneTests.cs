@@ -122,10 +122,10 @@ public class LevelOneTests
         var panel = r.Level.ResultsPanel;
         Assert.True(panel.ActiveSelf);
         string Shown(string name) => panel.FindInChildren(name).GetComponent<Text>().Value;
-        Assert.Equal($"1 - {goals.EnemiesToKill}", Shown(EndOfLevel.EnemiesKilledName));
-        Assert.Equal($"1 - {goals.ChestsToOpen}", Shown(EndOfLevel.ChestsOpenedName));
+        Assert.Equal($"1 / {goals.EnemiesToKill}", Shown(EndOfLevel.EnemiesKilledName));
+        Assert.Equal($"1 / {goals.ChestsToOpen}", Shown(EndOfLevel.ChestsOpenedName));
         Assert.InRange(goals.PickedCrystals, 1, 2); // the jump over the step may take the crystal above it
-        Assert.Equal($"{goals.PickedCrystals} - {goals.CrystalsToPick}", Shown(EndOfLevel.CrystalsPickedName));
+        Assert.Equal($"{goals.PickedCrystals} / {goals.CrystalsToPick}", Shown(EndOfLevel.CrystalsPickedName));
         Assert.Equal(0, r.Engine.ExceptionCount);
     }
 

@@ -20,7 +20,7 @@ public sealed class EndOfLevel : Component
     public const string ChestsOpenedName = "ChestsOpened";
     public const string CrystalsPickedName = "CrystalsPicked";
     public const string Star1Name = "Star1", Star2Name = "Star2", Star3Name = "Star3";
-    public const string ResultFormat = "{0} - {1}";
+    public const string ResultFormat = "{0} / {1}";
     public const float CoverAlpha = 0.75f;
     public const float CoverAlphaBeforeVideo = 1f;
     public const float CoverSeconds = 1f;

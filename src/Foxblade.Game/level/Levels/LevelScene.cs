@@ -172,6 +172,7 @@ public static class LevelScene
         var hud = new HudBuilder().Build(scene, stats, sounds);
         ConnectDropTargets(hud, content);
         hud.TouchControls.SceneObject.AddComponent<ProcessButtonsVisibility>();
+        hud.TouchControls.SceneObject.AddComponent<TouchControlsVisibility>();
         level.Hud = hud;
         BuildDistantEnemies(scene);
         yield return 0.85f;

@@ -171,6 +171,12 @@ public sealed class MenuPanels : Component, IDeathPanelHost
     public void OpenPurchaseFailedPanel() { Open(PurchaseFailedPanel, nameof(PurchaseFailedPanel)); HideBanner(); }
     public void ClosePurchaseFaliedPanel() => Close(PurchaseFailedPanel, nameof(PurchaseFailedPanel));
     public void OpenResetSkillsPanel() => Open(ResetSkillsPanel, nameof(ResetSkillsPanel));
+
+    /// <summary>
+    /// The way back from the shop to the skill-reset panel that sent the player there for crystals
+    /// (the shop calls it when it closes with that return set).
+    /// </summary>
+    public void ReturnToResetSkillsPanel() => OpenResetSkillsPanel();
     public void CloseResetSkillsPanel() => Close(ResetSkillsPanel, nameof(ResetSkillsPanel));
     public void CloseLevelsListPanel() => Close(LevelsListPanel, nameof(LevelsListPanel));
     public void CloseLevelResultsPanel() => Close(LevelResultsPanel, nameof(LevelResultsPanel));
@@ -181,6 +187,7 @@ public sealed class MenuPanels : Component, IDeathPanelHost
     /// <summary>Opens the shop with the balance and counts of the saved hero (menu) or the live hero (level).</summary>
     public void OpenShopPanel()
     {
+        bool wasShowing = IsShowing(ShopPanel);
         Open(ShopPanel, nameof(ShopPanel));
         FindShopLabels();
         if (InMainMenuScene)
@@ -194,6 +201,7 @@ public sealed class MenuPanels : Component, IDeathPanelHost
             if (hero != null) ShowAmounts(hero.FullCrystals, hero.HpBottles, hero.MpBottles, hero.Immortality);
         }
         UpdateProductsInteractable();
+        if (!wasShowing) RefreshMainAction(ShopPanel);
         HideBanner();
     }
 
@@ -354,9 +362,34 @@ public sealed class MenuPanels : Component, IDeathPanelHost
     {
         var animator = PanelAnimator(panel, field, activate: true);
         if (animator == null) return;
+        bool showing = Showing(animator);
         animator.ResetTrigger(CloseTrigger);
         animator.SetTrigger(OpenTrigger);
         if (!openPanels.Contains(panel)) openPanels.Add(panel);
+        if (!showing) FocusMainAction(panel);
+    }
+
+    private static bool Showing(AnimationController a) =>
+        a != null && (a.IsInState(PanelAnimation.ShownState) || a.IsInState(PanelAnimation.OpeningState));
+
+    /// <summary>The panel shows: open or opening, not on its way out.</summary>
+    public bool IsShowing(SceneObject panel) => Live(panel) != null && panel.ActiveInHierarchy && Showing(panel.GetComponent<AnimationController>());
+
+    // A panel that opens starts the keyboard focus on its main action: the widget its
+    // IPanelMainAction names, else its DefaultFocus, else its first button.
+    private void FocusMainAction(SceneObject panel)
+    {
+        var ui = Engine.GetService<UiSystem>();
+        if (ui == null) return;
+        ui.PanelOpened(panel, panel.GetComponent<IPanelMainAction>()?.MainAction);
+    }
+
+    // For a panel whose main action depends on what it shows once filled (the shop's first
+    // affordable item): named again after filling.
+    private void RefreshMainAction(SceneObject panel)
+    {
+        var main = Live(panel)?.GetComponent<IPanelMainAction>()?.MainAction;
+        if (main != null) Engine.GetService<UiSystem>()?.PreferFocus(main);
     }
 
     private void Close(SceneObject panel, string field)

@@ -1,14 +1,15 @@
 using Foxblade.Engine.Core;
 using Foxblade.Engine.UI;
 using Foxblade.Game.Core;
+using Foxblade.Game.Store;
 
 namespace Foxblade.Game.UI;
 
 /// <summary>
 /// Puts the menu's behaviour on the menu canvas's widgets: the switchboard on the canvas, the level
 /// list on its panel and cards, the audio settings on the sliders, the desktop settings rows, the
-/// keyboard and gamepad focus groups and back buttons, and every button's action. Buttons whose
-/// feature the game does not have yet (buying, until the store comes) are shown
+/// keyboard and gamepad focus groups and back buttons, the shop with its store, the spending
+/// panels, and every button's action. Buttons whose feature the game does not have yet are shown
 /// dimmed and do nothing, rather than looking as if they worked.
 /// Actions look the loader and the switchboard up when clicked: the kept ones are the live ones.
 /// </summary>
@@ -69,6 +70,7 @@ public sealed class MenuWiring
         Lock(m.PlayButton);
         m.PlayButton.SceneObject.AddComponent<DefaultFocus>();
         OnClick(m.ResumeButton, () => Pause.For(engine)?.UnPause());
+        m.ResumeButton.SceneObject.AddComponent<DefaultFocus>();
         OnClick(m.LevelsButton, () => Panels?.OpenLevelsListPanel());
         m.LevelsButton.SceneObject.AddComponent(new LevelsEnableState { button = m.LevelsButton });
         m.LevelsButton.SceneObject.AddComponent(new ButtonTextAlpha { button = m.LevelsButton });
@@ -117,16 +119,59 @@ public sealed class MenuWiring
         Back(m.SettingsBackButton, () => Panels?.CloseSettingsPanel());
     }
 
-    // ---- shop and purchases (buying comes with the store) -----------------------------------------------
+    // ---- shop and purchases ---------------------------------------------------------------------------
     private void WireShop(MenuCanvas m)
     {
-        foreach (var item in new[] { m.ExtraLifeItem, m.HpBottleItem, m.MpBottleItem, m.ImmortalityItem })
-            if (item?.Button != null) NotYet(item.Button);
+        // The game's own store unless the platform's was registered before the menu was built.
+        if (engine.GetService<IPurchaseService>() == null) LocalStore.Build(m.Root.Scene);
+        var items = new[] { m.ExtraLifeItem, m.HpBottleItem, m.MpBottleItem, m.ImmortalityItem };
+        var itemButtons = new List<Button>();
+        foreach (var item in items) if (item?.Button != null) itemButtons.Add(item.Button);
+        m.ShopPanel.AddComponent(new ShopPanel
+        {
+            smallBagOfCrystals = m.SmallBagOfCrystals?.Button?.SceneObject,
+            bigBagOfCrystals = m.BigBagOfCrystals?.Button?.SceneObject,
+            hugeBagOfCrystals = m.HugeBagOfCrystals?.Button?.SceneObject,
+            bigChestOfCrystals = m.BigChestOfCrystals?.Button?.SceneObject,
+            itemButtons = itemButtons.ToArray(),
+        });
+        Item(m.ExtraLifeItem, (shop, price) => shop.AddExtralife(price));
+        Item(m.HpBottleItem, (shop, price) => shop.HPBottle(price));
+        Item(m.MpBottleItem, (shop, price) => shop.MPBottle(price));
+        Item(m.ImmortalityItem, (shop, price) => shop.Immortality(price));
         foreach (var pack in new[] { m.SmallBagOfCrystals, m.BigBagOfCrystals, m.HugeBagOfCrystals, m.BigChestOfCrystals })
-            if (pack?.Button != null) NotYet(pack.Button);
-        Back(m.ShopCloseButton, () => Panels?.CloseShopPanel());
-        Back(m.PurchaseCloseButton, () => Panels?.ClosePurchasePanel());
-        Back(m.PurchaseFailedCloseButton, () => Panels?.ClosePurchaseFaliedPanel());
+        {
+            if (pack?.Button == null) continue;
+            string id = pack.ProductId;
+            OnClick(pack.Button, () => Shop?.OnPurchaseClicked(id));
+            pack.Button.SceneObject.AddComponent(new buttonScale { button = pack.Button });
+        }
+        Back(m.ShopCloseButton, () => Shop?.ClosePanel());
+        var purchase = m.PurchasePanel.AddComponent<PurchasePanel>();
+        Back(m.PurchaseCloseButton, purchase.ClosePanel);
+        var failed = m.PurchaseFailedPanel.AddComponent<PurchaseFailedPanel>();
+        Back(m.PurchaseFailedCloseButton, failed.ClosePanel);
+    }
+
+    private ShopPanel Shop => ShopPanel.For(engine);
+
+    // An item bought with crystals: its price for the switchboard's refresh, its confirmation
+    // picture, then the purchase with the change of the balance (minus the price).
+    private void Item(ShopItem item, Action<ShopPanel, int> buy)
+    {
+        if (item?.Button == null) return;
+        var b = item.Button;
+        b.SceneObject.AddComponent(new product { price = item.Price });
+        b.SceneObject.AddComponent(new ButtonTextAlpha { button = b });
+        b.SceneObject.AddComponent(new buttonScale { button = b });
+        int type = item.ProductType, change = -item.Price;
+        OnClick(b, () =>
+        {
+            var shop = Shop;
+            if (shop == null) return;
+            shop.SetProductType(type);
+            buy(shop, change);
+        });
     }
 
     // ---- death, failure, skill reset --------------------------------------------------------------------
@@ -191,6 +236,7 @@ public sealed class MenuWiring
         Lock(m.ButtonContinue);
         Lock(m.ButtonContinueFinal);
         m.ButtonContinue.SceneObject.AddComponent<DefaultFocus>();
+        m.ButtonContinueFinal.SceneObject.AddComponent<DefaultFocus>();
     }
 
     // The panel registers the plus and minus buttons itself; confirm gives the points and closes.

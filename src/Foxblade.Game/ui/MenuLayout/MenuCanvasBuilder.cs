@@ -229,7 +229,7 @@ public sealed class MenuCanvasBuilder
             fill.FillAmount = 0f;
             bars[i] = star.AddComponent(new BarScript { content = fill, lerpSpeed = 3f });
             w.Icon(column, "Icon", icons[i], new Vector2(85, 148), 40f);
-            made[i] = w.PlainAt(column, texts[i], "0 - 0", new Vector2(85, 194), new Vector2(160, 40), 28f, MenuWidgets.Gold);
+            made[i] = w.PlainAt(column, texts[i], "0 / 0", new Vector2(85, 194), new Vector2(160, 40), 28f, MenuWidgets.Gold);
             w.CaptionAt(column, "Caption", texts[i], new Vector2(85, 240), new Vector2(160, 44), 16f, MenuWidgets.Muted, TextAlignment.MiddleCenter, wrap: true);
         }
         menu.EnemiesKilled = made[0]; menu.ChestsOpened = made[1]; menu.CrystalsPicked = made[2];

@@ -33,12 +33,15 @@ public sealed class SettingsPanel : Component
     public Button VSyncButton;
     public Text VSyncValue;
     public Button ResetButton;
+    /// <summary>When the on-screen touch controls show: automatic, always, never (a click cycles them).</summary>
+    public Button TouchButton;
+    public Text TouchValue;
     public readonly List<ControlRow> Rows = new();
 
     private Localisation localisation;
     private PlayerBindings player;
     private ControlRebinder rebinder;
-    private UiStepper languageStepper;
+    private UiStepper languageStepper, touchStepper;
     private ControlRow waiting;
     private int waitStartFrame;
     private double waitStartTime;
@@ -77,8 +80,11 @@ public sealed class SettingsPanel : Component
         if (on == subscribed) return;
         subscribed = on;
         languageStepper = LanguageButton?.GetComponent<UiStepper>();
+        touchStepper = TouchButton?.GetComponent<UiStepper>();
         if (on)
         {
+            if (TouchButton != null) TouchButton.Clicked += NextTouchMode;
+            if (touchStepper != null) touchStepper.Stepped += StepTouchMode;
             if (localisation != null) localisation.LanguageChanged += OnLanguageChanged;
             if (LanguageButton != null) LanguageButton.Clicked += NextLanguage;
             if (languageStepper != null) languageStepper.Stepped += StepLanguage;
@@ -89,6 +95,8 @@ public sealed class SettingsPanel : Component
         }
         else
         {
+            if (TouchButton != null) TouchButton.Clicked -= NextTouchMode;
+            if (touchStepper != null) touchStepper.Stepped -= StepTouchMode;
             if (localisation != null) localisation.LanguageChanged -= OnLanguageChanged;
             if (LanguageButton != null) LanguageButton.Clicked -= NextLanguage;
             if (languageStepper != null) languageStepper.Stepped -= StepLanguage;
@@ -142,6 +150,18 @@ public sealed class SettingsPanel : Component
         DisplayPreferences.Write(Engine.Preferences, DisplayPreferences.VSyncKey, on);
         var display = Engine.GetService<IDisplaySettings>();
         if (display != null) display.VSync = on;
+        Refresh();
+    }
+
+    // ---- touch controls ------------------------------------------------------------------------
+    public TouchControlsMode TouchMode => TouchControlsSetting.For(Engine).Mode;
+
+    private void NextTouchMode() => StepTouchMode(1);
+
+    /// <summary>The next (+1) or previous (-1) of automatic, always and never, remembered at once.</summary>
+    public void StepTouchMode(int direction)
+    {
+        TouchControlsSetting.For(Engine).Step(direction);
         Refresh();
     }
 
@@ -218,6 +238,7 @@ public sealed class SettingsPanel : Component
         SetLanguageValue();
         SetValue(FullscreenValue, Fullscreen ? OnPhrase : OffPhrase);
         SetValue(VSyncValue, VSync ? OnPhrase : OffPhrase);
+        SetValue(TouchValue, TouchControlsSetting.Phrase(TouchMode));
         var b = player.Bindings;
         foreach (var row in Rows)
         {

@@ -83,8 +83,8 @@ public class LevelGoalsTests
         x.W.Seconds(1f);
         Assert.Equal(0.75f, x.Cover.Color.A);
         Assert.True(x.Panel.ActiveSelf);
-        Assert.Equal("0 - 12", x.Enemies.Value);
-        Assert.Equal("0 - 10", x.Crystals.Value);
+        Assert.Equal("0 / 12", x.Enemies.Value);
+        Assert.Equal("0 / 10", x.Crystals.Value);
         Assert.Equal(0f, x.Star1.fillAmount);
 
         // 0.5 s later the stars fill and the counts start. 10 crystals: 11 steps of 0.1 s.
@@ -93,7 +93,7 @@ public class LevelGoalsTests
         Assert.Equal(0.25f, x.Star1.fillAmount);
         Assert.Equal(0.5f, x.Star2.fillAmount);
         Assert.Equal(1f, x.Star3.fillAmount);
-        Assert.Equal("0 - 10", x.Crystals.Value);
+        Assert.Equal("0 / 10", x.Crystals.Value);
         var seen = new List<(float t, string s)> { (0f, x.Crystals.Value) };
         double start = x.W.Engine.Time.RealTime;
         for (int i = 0; i < 90; i++)
@@ -101,10 +101,10 @@ public class LevelGoalsTests
             x.W.Frames(1);
             if (seen[^1].s != x.Crystals.Value) seen.Add(((float)(x.W.Engine.Time.RealTime - start), x.Crystals.Value));
         }
-        Assert.Equal(Enumerable.Range(0, 11).Select(i => $"{i} - 10"), seen.Select(v => v.s));
+        Assert.Equal(Enumerable.Range(0, 11).Select(i => $"{i} / 10"), seen.Select(v => v.s));
         Assert.InRange(seen[^1].t, 0.95f, 1.05f); // the tenth step shows 10 after 1 s
-        Assert.Equal("3 - 12", x.Enemies.Value);
-        Assert.Equal("1 - 2", x.Chests.Value);
+        Assert.Equal("3 / 12", x.Enemies.Value);
+        Assert.Equal("1 / 2", x.Chests.Value);
         Assert.Equal(0f, x.W.Engine.Time.TimeScale);
     }
 
@@ -114,9 +114,9 @@ public class LevelGoalsTests
         var x = new Exit(5, 0, 0, Array.Empty<int>(), 4, 9);
         x.Enter();
         x.W.Seconds(3f);
-        Assert.Equal("0 - 5", x.Enemies.Value);
-        Assert.Equal("0 - 0", x.Chests.Value);
-        Assert.Equal("4 - 4", x.Crystals.Value);
+        Assert.Equal("0 / 5", x.Enemies.Value);
+        Assert.Equal("0 / 0", x.Chests.Value);
+        Assert.Equal("4 / 4", x.Crystals.Value);
         Assert.Equal(0f, x.Star2.fillAmount);
         Assert.Equal(1f, x.Star3.fillAmount);
     }

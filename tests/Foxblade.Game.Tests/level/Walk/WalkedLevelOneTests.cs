@@ -30,11 +30,11 @@ public class WalkedLevelOneTests
         w.JumpTo("Right", 19f, 5.4f, false, "onto the step");
         w.RunTo(33.2f, "over the step into the pit");
         w.JumpTo("Right", 34.5f, 3.9f, false, "out of the pit");
-        w.JumpTo("Right", 41f, 7.9f, true, "double jump onto the high ledge");
+        w.JumpTo("Right", 41f, 7.8f, true, "double jump onto the high ledge");
 
         // Down through the planks into the hollow with chest 1, and out over its wall.
         w.RunTo(51.2f, "along the ledge");
-        w.JumpTo("Right", 53.5f, 7.9f, false, "a hop for crystal 4 over the ledge");
+        w.JumpTo("Right", 53.5f, 7.8f, false, "a hop for crystal 4 over the ledge");
         w.RunTo(60f, "along the ledge onto the planks");
         w.Land("on the planks");
         w.Hold("Down");
@@ -139,9 +139,9 @@ public class WalkedLevelOneTests
         var panel = w.Level.ResultsPanel;
         Assert.True(panel.ActiveInHierarchy);
         string Shown(string name) => panel.FindInChildren(name).GetComponent<Text>().Value;
-        Assert.Equal($"{goals.KilledEnemies} - {goals.EnemiesToKill}", Shown(EndOfLevel.EnemiesKilledName));
-        Assert.Equal($"3 - {goals.ChestsToOpen}", Shown(EndOfLevel.ChestsOpenedName));
-        Assert.Equal($"{goals.PickedCrystals} - {goals.CrystalsToPick}", Shown(EndOfLevel.CrystalsPickedName));
+        Assert.Equal($"{goals.KilledEnemies} / {goals.EnemiesToKill}", Shown(EndOfLevel.EnemiesKilledName));
+        Assert.Equal($"3 / {goals.ChestsToOpen}", Shown(EndOfLevel.ChestsOpenedName));
+        Assert.Equal($"{goals.PickedCrystals} / {goals.CrystalsToPick}", Shown(EndOfLevel.CrystalsPickedName));
         Assert.Equal(goals.PercentOfChests, panel.FindInChildren(EndOfLevel.Star2Name).GetComponent<Foxblade.Game.Hero.BarScript>().content.FillAmount, 2);
         Assert.Equal(0, w.Engine.ExceptionCount);
         Assert.True(w.Frames < 60 * 120, $"the walk took {w.Frames} frames");
