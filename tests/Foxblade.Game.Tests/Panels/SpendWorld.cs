@@ -51,7 +51,6 @@ public sealed class SpendWorld : IDisposable
         Engine = new GameEngine(new EngineOptions { Folders = Folders, Log = Log, Seed = 3 });
         Saved = new GameManager(Folders, Log);
         Engine.SetService(Saved);
-        if (withShop) Engine.SetService<IShopHost>(Shop);
         Ui = UiSystem.For(Engine);
         Ui.ScreenSize = new Vector2(1280, 720);
         Engine.Scenes.Register(new SceneDefinition(StartOptions.MainMenuSceneName, StartOptions.MainMenuBuildIndex, s =>
@@ -71,6 +70,9 @@ public sealed class SpendWorld : IDisposable
         Engine.Scenes.LoadScene(LevelName);
         Run = new HeadlessRunner(Engine);
         Run.Step(30);
+        // The kept menu's real shop registered itself while the level started: the probe (or no
+        // shop at all) stands in for it.
+        Engine.SetService<IShopHost>(withShop ? Shop : null);
     }
 
     private static TavrinStats FindStats(Scene s)
