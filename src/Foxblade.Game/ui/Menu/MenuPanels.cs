@@ -326,9 +326,11 @@ public sealed class MenuPanels : Component, IDeathPanelHost
         Time.TimeScale = 0f;
         SetPaused(true);
         FadeCover(LevelUpCoverAlpha);
+        bool wasShowing = IsShowing(LevelUpPanel);
         Open(LevelUpPanel, nameof(LevelUpPanel));
         var content = Live(LevelUpPanel)?.GetComponent<ILevelUpPanelContent>();
         if (content != null) content.InitLevelUpPanel();
+        if (!wasShowing) RefreshMainAction(LevelUpPanel);
         ShowBanner();
     }
 
@@ -385,7 +387,7 @@ public sealed class MenuPanels : Component, IDeathPanelHost
     }
 
     // For a panel whose main action depends on what it shows once filled (the shop's first
-    // affordable item): named again after filling.
+    // affordable item, the level-up panel's first plus while points wait): named again after filling.
     private void RefreshMainAction(SceneObject panel)
     {
         var main = Live(panel)?.GetComponent<IPanelMainAction>()?.MainAction;

@@ -192,13 +192,11 @@ public sealed class MenuWiring
         OnClick(m.ResetConfirmButton, reset.ResetClicked);
         Lock(m.ResetConfirmButton);
         Back(m.ResetCancelButton, () => Panels?.CloseResetSkillsPanel());
-        FocusOnOpen(m.DeathPanel, m.RespawnButton);
-        FocusOnOpen(m.LevelFailedPanel, m.FailedRestartButton);
-        FocusOnOpen(m.ResetSkillsPanel, m.ResetConfirmButton);
+        // Each opens with the focus on its main action (the switchboard asks for it).
+        m.RespawnButton.SceneObject.AddComponent<DefaultFocus>();
+        m.FailedRestartButton.SceneObject.AddComponent<DefaultFocus>();
+        m.ResetConfirmButton.SceneObject.AddComponent<DefaultFocus>();
     }
-
-    private static void FocusOnOpen(SceneObject panel, PointerTarget target) =>
-        panel.AddComponent(new FocusOnOpen { Target = () => target });
 
     // ---- the level list ----------------------------------------------------------------------------------
     private LevelsPanel WireLevelList(MenuCanvas m)
@@ -247,7 +245,7 @@ public sealed class MenuWiring
         m.ButtonReset.SceneObject.AddComponent(new ButtonTextAlpha { button = m.ButtonReset });
         OnClick(m.LevelUpConfirmButton, () => { panel.SavePoints(); Panels?.CloseLevelUpPanel(); });
         Back(m.LevelUpCloseButton, () => Panels?.CloseLevelUpPanel());
-        panel.SceneObject.AddComponent(new FocusOnOpen { Target = () => (PointerTarget)panel.MainAction ?? m.LevelUpConfirmButton });
+        m.LevelUpConfirmButton.SceneObject.AddComponent<DefaultFocus>(); // when no point waits (the panel names the first plus then)
     }
 
     // ---- building blocks -----------------------------------------------------------------------------------

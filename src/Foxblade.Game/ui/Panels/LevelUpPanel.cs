@@ -13,7 +13,7 @@ namespace Foxblade.Game.UI;
 /// hero file; closing without confirming forgets them. The reset button leads to the skill reset.
 /// The panel finds its parts by name when it first becomes active and the fox each time it opens.
 /// </summary>
-public sealed class LevelUpPanel : Component, ILevelUpPanelContent
+public sealed class LevelUpPanel : Component, ILevelUpPanelContent, IPanelMainAction
 {
     public const string RangeFormat = "{0}  - {1}";
     public const string DamageRow = "Damage", MagicRow = "MagicDamage", HealthRow = "MaxHP", EnergyRow = "MaxMP";
@@ -150,7 +150,7 @@ public sealed class LevelUpPanel : Component, ILevelUpPanelContent
     }
 
     /// <summary>The button to hold the focus when the panel opens: a plus while points wait, else nothing in particular.</summary>
-    public Button MainAction => availablePoints > 0 ? damagePlus : null;
+    public PointerTarget MainAction => availablePoints > 0 ? damagePlus : null;
 
     private static void SetText(Text t, int value) { if (t != null) t.Value = value.ToString(CultureInfo.InvariantCulture); }
     private static void SetPlain(Text t, float value) { if (t != null) t.Value = value.ToString(CultureInfo.InvariantCulture); }
