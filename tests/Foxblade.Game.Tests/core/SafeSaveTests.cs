@@ -17,7 +17,7 @@ public class SafeSaveTests
         var decoder = new SaveDecoder();
         Assert.Equal(20, decoder.DecodePlayerData(File.ReadAllBytes(folder.PlayerPath)).FullCrystals);
         Assert.Equal(10, decoder.DecodePlayerData(File.ReadAllBytes(folder.PlayerPath + ".bak")).FullCrystals);
-        Assert.Equal(new[] { "PlayerData.db", "PlayerData.db.bak" }, Directory.GetFiles(folder.Dir).Select(Path.GetFileName).Order());
+        Assert.Equal(new[] { "PlayerData.db", "PlayerData.db.bak", "SaveSet.commit", "SaveSet.commit.bak" }, Directory.GetFiles(folder.Dir).Select(Path.GetFileName).Order());
     }
 
     [Fact]
@@ -42,15 +42,42 @@ public class SafeSaveTests
     }
 
     [Fact]
-    public void AFolderThatCannotBeCreatedIsLoggedWithItsPath()
+    public void AFolderThatCannotBeCreatedIsReportedAtStartAndEachFailedSaveIsCounted()
     {
         using var folder = new SaveTestFolder();
         var blocker = Path.Combine(folder.Dir, "file");
         File.WriteAllText(blocker, "not a folder");
-        var gm = new GameManager(new Foxblade.Engine.Platform.DataFolders(Path.Combine(blocker, "saves"), folder.Dir), folder.Log);
+        var saves = Path.Combine(blocker, "saves");
+        var gm = new GameManager(new Foxblade.Engine.Platform.DataFolders(saves, folder.Dir), folder.Log);
+        Assert.Contains($"The data folder '{saves}' cannot be written", gm.SaveProblem);
+        Assert.Contains("progress cannot be saved", gm.SaveProblem);
+        Assert.True(folder.Log.Contains(gm.SaveProblem));
+
         gm.Save();
-        Assert.True(folder.Log.Contains($"Cannot write save file '{Path.Combine(blocker, "saves", "PlayerData.db")}'"));
-        Assert.True(folder.Log.Contains($"Cannot write save file '{Path.Combine(blocker, "saves", "GameData.db")}'"));
+        gm.SavePlayerData();
+        Assert.Equal(2, gm.SaveFailures);
+        Assert.True(folder.Log.Contains($"'{Path.Combine(saves, "SaveSet.commit")}'"), string.Join("\n", folder.Log.Lines));
+    }
+
+    [Fact]
+    public void ADataFolderThatIsAFileIsCalledAFile()
+    {
+        using var folder = new SaveTestFolder();
+        var file = Path.Combine(folder.Dir, "file");
+        File.WriteAllText(file, "not a folder");
+        var gm = new GameManager(new Foxblade.Engine.Platform.DataFolders(file, folder.Dir), folder.Log);
+        Assert.Equal($"The data folder '{file}' is a file, not a folder: progress cannot be saved.", gm.SaveProblem);
+        Assert.Equal("not a folder", File.ReadAllText(file));
+    }
+
+    [Fact]
+    public void AUsableFolderHasNoSaveProblemAndADevelopmentRunIsNotChecked()
+    {
+        using var folder = new SaveTestFolder();
+        Assert.Null(folder.Open().SaveProblem);
+        var file = Path.Combine(folder.Dir, "file");
+        File.WriteAllText(file, "x");
+        Assert.Null(new GameManager(new Foxblade.Engine.Platform.DataFolders(file, folder.Dir), folder.Log, new GameManagerOptions { DevelopmentRun = true }).SaveProblem);
     }
 
     [Fact]
