@@ -113,4 +113,64 @@ public class SafeSaveTests
         gm.LoadGameData();
         Assert.Equal(3, gm.GameData.Levels.Count);
     }
+
+    [Theory]
+    [InlineData("device", "it is a device, not a file")]
+    [InlineData("pipe", "it is a named pipe, not a file")]
+    [InlineData("folder", "it is a folder")]
+    public void ASaveFileThatIsNotARegularFileIsRefusedUnreadAndTheBackupLoaded(string kind, string message)
+    {
+        using var folder = new SaveTestFolder();
+        folder.WriteGameBackup(new SaveEncoder().EncodeToArray(SaveSamples.Game(2)));
+        SaveCommandsRepairTests.MakeOddFile(kind, folder.GamePath);
+        var gm = folder.Open();
+        SaveSamples.Equal(SaveSamples.Game(2), gm.GameData);
+        Assert.True(folder.Log.Contains($"Cannot open save file '{folder.GamePath}': {message}"), string.Join("\n", folder.Log.Lines));
+    }
+
+    private static string Temp(string file, char digit = 'a') => "." + file + "." + new string(digit, 32) + ".tmp";
+
+    [Fact]
+    public void TemporaryFilesLeftByKilledSavesAreRemovedAtStartAndOthersAreLeft()
+    {
+        using var folder = new SaveTestFolder();
+        string[] ours = { Temp("PlayerData.db"), Temp("GameData.db", '0'), Temp("SaveSet.commit", '9') };
+        string[] others = { "notes.tmp", ".PlayerData.db.xyz.tmp", "." + "PlayerData.db." + new string('A', 32) + ".tmp", Temp("preferences.json"), "PlayerData.db." + new string('a', 32) + ".tmp" };
+        foreach (var name in ours.Concat(others)) File.WriteAllText(Path.Combine(folder.Dir, name), "x");
+        var sub = Path.Combine(folder.Dir, "sub");
+        Directory.CreateDirectory(sub);
+        File.WriteAllText(Path.Combine(sub, Temp("PlayerData.db")), "x");
+
+        folder.Open(new GameManagerOptions { DevelopmentRun = true });
+        foreach (var name in ours) Assert.True(File.Exists(Path.Combine(folder.Dir, name)), "a development run removed " + name);
+
+        folder.Open();
+        foreach (var name in ours) Assert.False(File.Exists(Path.Combine(folder.Dir, name)), name);
+        foreach (var name in others) Assert.True(File.Exists(Path.Combine(folder.Dir, name)), name);
+        Assert.True(File.Exists(Path.Combine(sub, Temp("PlayerData.db"))));
+        Assert.True(folder.Log.Contains("by a save that was stopped"));
+    }
+
+    [Fact]
+    public void ASaveRemovesTemporaryFilesLeftSinceTheStart()
+    {
+        using var folder = new SaveTestFolder();
+        var gm = folder.Open();
+        var left = Path.Combine(folder.Dir, Temp("GameData.db", '5'));
+        File.WriteAllText(left, "x");
+        gm.SavePlayerData();
+        Assert.False(File.Exists(left));
+    }
+
+    [Fact]
+    public void ATemporaryFileAnotherWriterHasOpenIsLeft()
+    {
+        using var folder = new SaveTestFolder();
+        var busy = Path.Combine(folder.Dir, Temp("PlayerData.db", 'b'));
+        using (new FileStream(busy, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+        {
+            folder.Open().SavePlayerData();
+            Assert.True(File.Exists(busy));
+        }
+    }
 }
