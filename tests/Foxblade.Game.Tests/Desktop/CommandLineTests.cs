@@ -53,6 +53,8 @@ public class CommandLineTests
     [InlineData(new[] { "--screenshot", "shot.jpg" }, "ending in .png")]
     [InlineData(new[] { "--input", "/no/such/script.txt" }, "does not exist")]
     [InlineData(new[] { "--input", "a", "--record", "b" }, "cannot be used together")]
+    [InlineData(new[] { "--data-dir", "" }, "--data-dir needs a folder name, not an empty one")]
+    [InlineData(new[] { "--data-dir", "  " }, "--data-dir needs a folder name, not an empty one")]
     public void A_wrong_command_line_is_one_line_naming_the_problem(string[] args, string expected)
     {
         var o = CommandLine.Parse(args, out var error);
