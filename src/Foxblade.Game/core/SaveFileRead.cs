@@ -39,10 +39,10 @@ internal static class SaveFileRead
     /// <summary>The st_mode of the path (links followed), or -1 when it cannot be read here.</summary>
     private static int Mode(string path)
     {
-        int offset;
-        if (OperatingSystem.IsLinux()) offset = RuntimeInformation.ProcessArchitecture == Architecture.X64 ? 24 : RuntimeInformation.ProcessArchitecture == Architecture.Arm64 ? 16 : -1;
-        else if (OperatingSystem.IsMacOS()) offset = 4;
-        else offset = -1;
+        // Where st_mode stands in the C library's struct stat: Linux on x64 and on arm64. Elsewhere
+        // the type is not told, and only the bounded read protects.
+        if (!OperatingSystem.IsLinux()) return -1;
+        int offset = RuntimeInformation.ProcessArchitecture switch { Architecture.X64 => 24, Architecture.Arm64 => 16, _ => -1 };
         if (offset < 0) return -1;
         var buffer = new byte[512];
         try
@@ -53,7 +53,7 @@ internal static class SaveFileRead
             if (rc != 0) return -1;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or MarshalDirectiveException) { return -1; }
-        return OperatingSystem.IsMacOS() ? BitConverter.ToUInt16(buffer, offset) : BitConverter.ToInt32(buffer, offset);
+        return BitConverter.ToInt32(buffer, offset);
     }
 
     /// <summary>
