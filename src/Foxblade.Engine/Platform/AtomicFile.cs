@@ -58,25 +58,25 @@ public static class AtomicFile
     }
 
     /// <summary>
-    /// Removes the temporary files that writes of <paramref name="path"/> left behind when the
-    /// process was killed part-way: only names of our own pattern, only in that file's folder,
-    /// only regular files, and not one another process still has open for writing. Returns the
-    /// names removed; failures are passed to <paramref name="onError"/> and skipped.
+    /// Removes the temporary files that writes of <paramref name="fileNames"/> in
+    /// <paramref name="folder"/> left behind when the process was killed part-way: only names of
+    /// our own pattern, only in that folder (not below it), only regular files, and not one that
+    /// another process still has open for writing. Returns the names removed; failures are passed
+    /// to <paramref name="onError"/> and skipped.
     /// </summary>
-    public static List<string> RemoveLeftoverTemps(string path, Action<string> onError = null)
+    public static List<string> RemoveLeftoverTemps(string folder, IReadOnlyList<string> fileNames, Action<string> onError = null)
     {
         var removed = new List<string>();
-        var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full)!;
-        var name = Path.GetFileName(full);
-        if (!Directory.Exists(dir)) return removed;
+        if (!Directory.Exists(folder)) return removed;
         IEnumerable<string> entries;
-        try { entries = Directory.EnumerateFiles(dir, "." + name + ".*.tmp", SearchOption.TopDirectoryOnly); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { onError?.Invoke($"Cannot list '{dir}': {e.Message}"); return removed; }
+        try { entries = Directory.EnumerateFiles(folder, ".*.tmp", SearchOption.TopDirectoryOnly); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { onError?.Invoke($"Cannot list '{folder}': {e.Message}"); return removed; }
         foreach (var entry in entries)
         {
             var entryName = Path.GetFileName(entry);
-            if (!IsTempName(entryName, name)) continue;
+            bool ours = false;
+            for (int i = 0; i < fileNames.Count && !ours; i++) ours = IsTempName(entryName, fileNames[i]);
+            if (!ours) continue;
             try
             {
                 var info = new FileInfo(entry);

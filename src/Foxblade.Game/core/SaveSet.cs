@@ -25,6 +25,9 @@ public sealed class SaveSet
 {
     public const string MarkerFile = "SaveSet.commit";
 
+    /// <summary>The files of a save set, whose leftover temporary files are ours to remove.</summary>
+    private static readonly string[] OwnFiles = { SaveNames.PlayerDataFile, SaveNames.GameDataFile, MarkerFile };
+
     private enum Pick { Main, Backup, Empty }
     private enum Match { Current, Interrupted, Unfinished, None }
 
@@ -352,9 +355,8 @@ public sealed class SaveSet
     /// <summary>Removes the temporary files that killed saves left in the data folder (only our own names).</summary>
     public void RemoveLeftoverTemps()
     {
-        foreach (var path in new[] { PlayerFile.Path, GameFile.Path, MarkerPath })
-            foreach (var name in AtomicFile.RemoveLeftoverTemps(path, log.Error))
-                log.Info($"Removed '{name}', left in '{Folder}' by a save that was stopped.");
+        foreach (var name in AtomicFile.RemoveLeftoverTemps(Folder, OwnFiles, log.Error))
+            log.Info($"Removed '{name}', left in '{Folder}' by a save that was stopped.");
     }
 
     /// <summary>
