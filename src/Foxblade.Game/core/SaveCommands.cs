@@ -112,8 +112,7 @@ public static class SaveCommands
     private static bool DataFolderUsable(string dir, TextWriter stderr)
     {
         if (Directory.Exists(dir) || !Path.Exists(dir)) return true;
-        string kind = SaveFileRead.NotARegularFile(dir) ?? "a file";
-        stderr.WriteLine($"error: the data folder '{dir}' is {kind}, not a folder.");
+        stderr.WriteLine($"error: the data folder '{dir}' is {SaveFileRead.Describe(dir)}, not a folder.");
         return false;
     }
 

@@ -18,7 +18,7 @@ internal static class SaveFileRead
     [DllImport("libc", EntryPoint = "__xstat", SetLastError = true)]
     private static extern int XStat(int version, string path, byte[] buffer);
 
-    /// <summary>What the path is when it is not a regular file ("a directory", "a device", …); null for a regular file or when the type cannot be told.</summary>
+    /// <summary>What the path is when it is not a regular file ("a folder", "a device", "a named pipe", …); null for a regular file or when the type cannot be told.</summary>
     public static string NotARegularFile(string path)
     {
         if (Directory.Exists(path)) return "a folder";
@@ -29,12 +29,15 @@ internal static class SaveFileRead
         {
             S_IFREG => null,
             S_IFDIR => "a folder",
-            S_IFCHR or S_IFBLK => "a device, not a file",
-            S_IFIFO => "a named pipe, not a file",
-            S_IFSOCK => "a socket, not a file",
+            S_IFCHR or S_IFBLK => "a device",
+            S_IFIFO => "a named pipe",
+            S_IFSOCK => "a socket",
             _ => "not a regular file",
         };
     }
+
+    /// <summary>What stands at the path, for a message: "a file", "a folder", "a device", …</summary>
+    public static string Describe(string path) => NotARegularFile(path) ?? "a file";
 
     /// <summary>The st_mode of the path (links followed), or -1 when it cannot be read here.</summary>
     private static int Mode(string path)
@@ -67,7 +70,7 @@ internal static class SaveFileRead
         try
         {
             string kind = NotARegularFile(path);
-            if (kind != null) { error = $"Cannot open {what} '{path}': it is {kind}."; return false; }
+            if (kind != null) { error = $"Cannot open {what} '{path}': it is {kind}{(kind == "a folder" ? "" : ", not a file")}."; return false; }
             using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
             long hint = fs.CanSeek ? fs.Length : 0;
             if (hint > maxBytes) { error = $"Cannot load {what} '{path}': it is {hint} bytes, far larger than any save."; return false; }

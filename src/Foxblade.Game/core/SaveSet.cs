@@ -365,7 +365,7 @@ public sealed class SaveSet
     /// </summary>
     public string CheckWritable()
     {
-        if (File.Exists(Folder)) return $"The data folder '{Folder}' is a file, not a folder: progress cannot be saved.";
+        if (Path.Exists(Folder) && !Directory.Exists(Folder)) return $"The data folder '{Folder}' is {SaveFileRead.Describe(Folder)}, not a folder: progress cannot be saved.";
         try
         {
             Directory.CreateDirectory(Folder);

@@ -277,19 +277,23 @@ public class SaveCommandsRepairTests
     }
 
     [Theory]
-    [InlineData("show")]
-    [InlineData("import-json")]
-    public void ADataFolderThatIsAFileIsCalledAFile(string command)
+    [InlineData("show", "file", "a file")]
+    [InlineData("import-json", "file", "a file")]
+    [InlineData("show", "device", "a device")]
+    [InlineData("show", "pipe", "a named pipe")]
+    public void ADataFolderThatIsNoFolderIsCalledWhatItIs(string command, string kind, string said)
     {
         using var folder = new SaveTestFolder();
-        var file = Path.Combine(folder.Dir, "plain");
-        File.WriteAllText(file, "{}");
-        var args = command == "show" ? new[] { "show", "--data-dir", file } : new[] { "import-json", file, "--data-dir", file };
+        var document = Path.Combine(folder.Dir, "plain");
+        File.WriteAllText(document, "{}");
+        var target = document;
+        if (kind != "file") MakeOddFile(kind, target = Path.Combine(folder.Dir, "odd"));
+        var args = command == "show" ? new[] { "show", "--data-dir", target } : new[] { "import-json", document, "--data-dir", target };
         var (code, stdout, err) = Run(args);
         Assert.Equal(2, code);
         Assert.Equal("", stdout);
-        Assert.Contains($"the data folder '{file}' is a file, not a folder", err);
-        Assert.Equal("{}", File.ReadAllText(file));
+        Assert.Contains($"the data folder '{target}' is {said}, not a folder", err);
+        Assert.Equal("{}", File.ReadAllText(document));
     }
 
     [Theory]
