@@ -63,7 +63,14 @@ works too. The settings menu rebinds them (kept in input-bindings.json in ~/.con
                         break;
                     }
                     case "--screenshot": o.ScreenshotFile = Value(); break;
-                    case "--data-dir": o.DataDir = Value(); break;
+                    case "--data-dir":
+                    {
+                        var v = Value();
+                        // An empty name would quietly mean the player's own folder.
+                        if (string.IsNullOrWhiteSpace(v)) throw new ArgumentException("--data-dir needs a folder name, not an empty one");
+                        o.DataDir = v;
+                        break;
+                    }
                     case "--lang":
                     {
                         var v = Value();

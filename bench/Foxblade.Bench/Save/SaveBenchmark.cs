@@ -6,7 +6,7 @@ namespace Foxblade.Bench.Save;
 
 /// <summary>
 /// Saving and loading the two save files of a player who finished all seven levels: encoding and
-/// writing both (the safe way: temporary file, flush to disk, replace, backup), and reading and
+/// writing both (the safe way: temporary file, flush to disk, replace, backup, then the commit record), and reading and
 /// decoding both; and the codec alone, without the disk.
 /// </summary>
 [MemoryDiagnoser]
@@ -14,7 +14,7 @@ namespace Foxblade.Bench.Save;
 public class SaveBenchmark
 {
     private string folder;
-    private SaveFile playerFile, gameFile;
+    private SaveSet saves;
     private readonly SaveEncoder encoder = new();
     private readonly SaveDecoder decoder = new();
     private PlayerData player;
@@ -27,8 +27,7 @@ public class SaveBenchmark
         folder = Path.Combine(Path.GetTempPath(), "foxblade-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         var log = new Log();
-        playerFile = new SaveFile(Path.Combine(folder, SaveNames.PlayerDataFile), log);
-        gameFile = new SaveFile(Path.Combine(folder, SaveNames.GameDataFile), log);
+        saves = new SaveSet(folder, log);
         player = new PlayerData { AdditionalLives = 2, FullExperience = 12345.5f, FullCrystals = 1049, LevelUpPoints = 1, HealthPoints = 6, HpBottles = 3 };
         game = new GameData();
         for (int i = 0; i < 7; i++)
@@ -47,14 +46,13 @@ public class SaveBenchmark
     public void Cleanup() => Directory.Delete(folder, recursive: true);
 
     [Benchmark]
-    public bool SaveBothFiles() => playerFile.Write(encoder.Encode(player)) & gameFile.Write(encoder.Encode(game));
+    public bool SaveBothFiles() => saves.Commit(encoder.EncodeToArray(player), encoder.EncodeToArray(game));
 
     [Benchmark]
     public int LoadBothFiles()
     {
-        playerFile.Load(b => decoder.DecodePlayerData(b), out var p);
-        gameFile.Load(b => decoder.DecodeGameData(b), out var g);
-        return p.LevelUpPoints + g.Levels.Count;
+        var loaded = saves.Load();
+        return loaded.Player.LevelUpPoints + loaded.Game.Levels.Count;
     }
 
     [Benchmark]

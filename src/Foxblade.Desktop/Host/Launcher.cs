@@ -13,7 +13,7 @@ namespace Foxblade.Desktop.Host;
 /// Turns parsed options into a run: makes the engine and its services, picks the scene, then
 /// runs headless or opens the window. Every failure is one line on the error stream and a
 /// non-zero exit code: 2 for a wrong command line or data, 3 for no display, 4 for no graphics
-/// device, 1 for errors during the run.
+/// device, 1 for errors during the run (a headless run whose saves failed among them).
 /// </summary>
 public sealed class Launcher
 {
@@ -100,6 +100,8 @@ public sealed class Launcher
         watch.Stop();
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frames={runner.FramesRun} sim_ms={watch.Elapsed.TotalMilliseconds:0.###}"));
         if (engine.ExceptionCount > 0) return Fail(ExitRunErrors, $"{engine.ExceptionCount} errors were raised during the run (see above)");
+        int failedSaves = engine.GetService<Foxblade.Game.Core.GameManager>()?.SaveFailures ?? 0;
+        if (failedSaves > 0) return Fail(ExitRunErrors, $"{failedSaves} saves failed during the run: the progress was not saved (see above)");
         return ExitOk;
     }
 

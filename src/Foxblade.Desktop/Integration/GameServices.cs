@@ -24,7 +24,9 @@ public static class GameServices
         // A run started in a chosen scene is a development run: it never writes the player's saves.
         int startLevel = 0;
         if (options.Scene != null && int.TryParse(options.Scene, NumberStyles.None, CultureInfo.InvariantCulture, out var n)) startLevel = n;
-        GameManager.Configure(engine.Folders, engine.Log, new GameManagerOptions { DevelopmentRun = options.Scene != null, StartLevel = startLevel });
+        var saved = GameManager.Configure(engine.Folders, engine.Log, new GameManagerOptions { DevelopmentRun = options.Scene != null, StartLevel = startLevel });
+        // The launcher asks it, after a headless run, whether the saves failed.
+        engine.SetService(saved);
 
         var localisation = Localisation.For(engine, Path.Combine(content, "localisation"));
         // A language given on the command line lasts for this run; the settings menu changes the player's own.

@@ -20,10 +20,14 @@ public sealed class DataFolders
     public string ConfigPath { get; }
     public string PreferencesFile => Path.Combine(ConfigPath, "preferences.json");
 
+    /// <param name="dataDirOption">The --data-dir option; null when it was not given. An empty or
+    /// blank one is refused (ArgumentException): it would quietly mean the player's own folder.</param>
     public static DataFolders Resolve(string dataDirOption, Func<string, string> env = null)
     {
         env ??= Environment.GetEnvironmentVariable;
-        var chosen = !string.IsNullOrWhiteSpace(dataDirOption) ? dataDirOption : env(EnvironmentVariable);
+        if (dataDirOption != null && string.IsNullOrWhiteSpace(dataDirOption))
+            throw new ArgumentException("the data folder (--data-dir) is empty: give a folder name");
+        var chosen = dataDirOption ?? env(EnvironmentVariable);
         if (!string.IsNullOrWhiteSpace(chosen)) return new DataFolders(chosen, chosen);
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         var dataHome = env("XDG_DATA_HOME");

@@ -15,10 +15,13 @@ namespace Foxblade.Game.Core;
 /// the saved game; tests call it with a temporary folder and <see cref="ResetInstance"/> after.
 /// Code that wants its own saved game (tools, tests) may also construct one directly.
 ///
-/// Saving is safe: each file is written to a temporary file, flushed and moved over the old one,
-/// which is kept as "name.bak"; loading falls back to the backup when the main file is missing or
-/// damaged (see <see cref="SaveFile"/>). A development run (<see cref="GameManagerOptions"/>)
-/// never writes or deletes the save files.
+/// Saving is safe and the two files are one unit (see <see cref="SaveSet"/>): each file is written
+/// to a temporary file, flushed and moved over the old one, which is kept as "name.bak", and a
+/// small commit record written last names both; a load after a save that was stopped part-way
+/// gets the pair of the save before, never a new hero record with old level records. A
+/// development run (<see cref="GameManagerOptions"/>) never writes or deletes the save files.
+/// At start (not in a development run) the data folder is checked: when progress cannot be saved
+/// there, <see cref="SaveProblem"/> says why (and the log has it).
 /// </summary>
 public sealed class GameManager
 {
@@ -28,8 +31,7 @@ public sealed class GameManager
 
     private readonly string _gameDataFilePath;
     private readonly string _playerDataFilePath;
-    private readonly SaveFile playerFile;
-    private readonly SaveFile gameFile;
+    private readonly SaveSet saves;
     private readonly SaveEncoder encoder = new();
     private readonly SaveDecoder decoder = new();
     private readonly GameManagerOptions options;
@@ -50,9 +52,14 @@ public sealed class GameManager
         this.options = options ?? new GameManagerOptions();
         _gameDataFilePath = Path.Combine(folders.PersistentDataPath, SaveNames.GameDataFile);
         _playerDataFilePath = Path.Combine(folders.PersistentDataPath, SaveNames.PlayerDataFile);
-        playerFile = new SaveFile(_playerDataFilePath, this.log);
-        gameFile = new SaveFile(_gameDataFilePath, this.log);
+        saves = new SaveSet(folders.PersistentDataPath, this.log);
         CurrentLevelNumber = 1;
+        if (!this.options.DevelopmentRun)
+        {
+            SaveProblem = saves.CheckWritable();
+            if (SaveProblem != null) this.log.Error(SaveProblem);
+            else saves.RemoveLeftoverTemps();
+        }
         Load();
     }
 
@@ -73,6 +80,15 @@ public sealed class GameManager
     public string GameDataFilePath => _gameDataFilePath;
     public bool IsDevelopmentRun => options.DevelopmentRun;
 
+    /// <summary>Why progress cannot be saved in the data folder (found at start), or null when it can.</summary>
+    public string SaveProblem { get; }
+
+    /// <summary>How many saves failed in this run (each is logged with its path and reason).</summary>
+    public int SaveFailures { get; private set; }
+
+    /// <summary>The pair of save files and their commit record (tests stop saves part-way through it).</summary>
+    public SaveSet Saves => saves;
+
     /// <summary>The highest level that may be started: one past the recorded levels, 1 to 7.</summary>
     public int AvailableLevels => Math.Clamp(GameData.Levels.Count + 1, 1, LEVEL_COUNT);
 
@@ -88,23 +104,40 @@ public sealed class GameManager
     }
 
     // ---- loading ---------------------------------------------------------------------------
+    /// <summary>Reads both records, as one pair (see <see cref="SaveSet"/>).</summary>
     public void Load()
     {
-        LoadPlayerData();
-        LoadGameData();
+        var loaded = LoadPair();
+        TakePlayerData(loaded);
+        TakeGameData(loaded);
     }
 
-    public void LoadPlayerData()
+    /// <summary>Reads the pair again and takes its hero record; a failed read keeps the record in memory.</summary>
+    public void LoadPlayerData() => TakePlayerData(LoadPair());
+
+    /// <summary>Reads the pair again and takes its level records; a failed read keeps the records in memory.</summary>
+    public void LoadGameData() => TakeGameData(LoadPair());
+
+    private SaveSetLoad LoadPair()
     {
-        playerFile.Load(b => decoder.DecodePlayerData(b), out var loaded);
-        if (loaded != null) PlayerData = loaded;
+        var loaded = saves.Load();
+        foreach (var (error, text) in loaded.Messages)
+        {
+            if (error) log.Error(text);
+            else log.Info(text);
+        }
+        return loaded;
+    }
+
+    private void TakePlayerData(SaveSetLoad loaded)
+    {
+        if (loaded.Player != null) PlayerData = loaded.Player;
         PlayerData ??= new PlayerData();
     }
 
-    public void LoadGameData()
+    private void TakeGameData(SaveSetLoad loaded)
     {
-        gameFile.Load(b => decoder.DecodeGameData(b), out var loaded);
-        if (loaded != null) GameData = loaded;
+        if (loaded.Game != null) GameData = loaded.Game;
         GameData ??= new GameData();
         GameData.Levels ??= new List<LevelData>();
 
@@ -118,36 +151,30 @@ public sealed class GameManager
     }
 
     // ---- saving ----------------------------------------------------------------------------
-    public void Save()
-    {
-        SavePlayerData();
-        SaveGameData();
-    }
+    /// <summary>Writes both records as one save (not in a development run). A failure is logged; the records stay in memory.</summary>
+    public void Save() => Commit(savePlayer: true, saveGame: true);
 
     /// <summary>Writes the hero record (not in a development run). A failure is logged; the record stays in memory.</summary>
-    public void SavePlayerData()
-    {
-        if (options.DevelopmentRun) return;
-        playerFile.Write(encoder.Encode(PlayerData ??= new PlayerData()));
-    }
+    public void SavePlayerData() => Commit(savePlayer: true, saveGame: false);
 
     /// <summary>Writes the progress record (not in a development run). A failure is logged; the record stays in memory.</summary>
-    public void SaveGameData()
+    public void SaveGameData() => Commit(savePlayer: false, saveGame: true);
+
+    private void Commit(bool savePlayer, bool saveGame)
     {
         if (options.DevelopmentRun) return;
+        PlayerData ??= new PlayerData();
         GameData ??= new GameData();
         GameData.Levels ??= new List<LevelData>();
-        gameFile.Write(encoder.Encode(GameData));
+        var player = savePlayer ? encoder.EncodeToArray(PlayerData) : null;
+        var game = saveGame ? encoder.EncodeToArray(GameData) : null;
+        if (!saves.Commit(player, game)) SaveFailures++;
     }
 
-    /// <summary>Deletes both save files and their backups and starts empty records (a development run deletes nothing).</summary>
+    /// <summary>Deletes both save files, their backups and the commit record and starts empty records (a development run deletes nothing).</summary>
     public void StartNewGame()
     {
-        if (!options.DevelopmentRun)
-        {
-            playerFile.Delete();
-            gameFile.Delete();
-        }
+        if (!options.DevelopmentRun) saves.Clear();
         PlayerData = new PlayerData();
         GameData = new GameData();
     }
@@ -202,11 +229,7 @@ public sealed class GameManager
         p.MpBottles = newMpBottles;
         p.Immortality = newImmortality;
 
-        if (!options.DevelopmentRun)
-        {
-            SavePlayerData();
-            SaveGameData();
-        }
+        Save();
         return true;
     }
 }

@@ -1,3 +1,4 @@
+using System.Text;
 using Foxblade.Engine.Platform;
 
 namespace Foxblade.Game.Core;
@@ -5,12 +6,16 @@ namespace Foxblade.Game.Core;
 /// <summary>
 /// The executable's <c>save</c> subcommands, which need no window:
 /// <list type="bullet">
-/// <item><c>save show [--data-dir DIR]</c> prints both records of the data folder as one JSON
-/// document (see <see cref="SaveJson"/>). A file that cannot be read or decoded is reported on
-/// the error stream with its path and the reason, and the exit code is 1.</item>
+/// <item><c>save show [--data-dir DIR]</c> prints the pair of records the game would load from
+/// the data folder as one JSON document (see <see cref="SaveJson"/>). A file that cannot be read
+/// or decoded is reported on the error stream with its path and the reason, and the exit code is
+/// 1; values the game never writes are named on the error stream as warnings (<see cref="SaveCheck"/>),
+/// and the document is still printed.</item>
 /// <item><c>save import-json FILE [--data-dir DIR]</c> checks the whole document first (a missing,
-/// repeated, unknown or mistyped field is refused by name, and nothing is written), then replaces
-/// both save files the safe way, each keeping its previous version as "name.bak".</item>
+/// repeated, unknown or mistyped field is refused by name, and nothing is written; anything
+/// <c>save show</c> prints is accepted), then replaces both save files as one save
+/// (<see cref="SaveSet"/>), each keeping its previous version as "name.bak". The document is read
+/// with a bound, and only from a regular file (not a device or a pipe).</item>
 /// </list>
 /// The arguments are the words after "save" (a leading "save" is skipped). Exit codes: 0 done,
 /// 1 a file could not be read, decoded or written, 2 a usage error.
@@ -76,80 +81,72 @@ public static class SaveCommands
 
     private static int Show(DataFolders folders, TextWriter stdout, TextWriter stderr)
     {
-        var decoder = new SaveDecoder();
-        bool okPlayer = ShowOne(Path.Combine(folders.PersistentDataPath, SaveNames.PlayerDataFile), b => decoder.DecodePlayerData(b), stderr, out var player);
-        bool okGame = ShowOne(Path.Combine(folders.PersistentDataPath, SaveNames.GameDataFile), b => decoder.DecodeGameData(b), stderr, out var game);
-        if (!okPlayer || !okGame) return Failed;
-        stdout.WriteLine(SaveJson.Write(player ?? new PlayerData(), game ?? new GameData()));
+        string dir = folders.PersistentDataPath;
+        if (!DataFolderUsable(dir, stderr)) return Usage;
+        if (!Directory.Exists(dir))
+        {
+            stderr.WriteLine($"note: the data folder '{dir}' does not exist; a new game starts with empty records.");
+            stdout.WriteLine(SaveJson.Write(new PlayerData(), new GameData()));
+            return Ok;
+        }
+        var saves = new SaveSet(dir, new Log());
+        var loaded = saves.Load();
+        foreach (var (error, text) in loaded.Messages) stderr.WriteLine((error ? "error: " : "note: ") + text);
+        if (loaded.PlayerResult == SaveLoadResult.Missing && !Path.Exists(saves.PlayerFile.Path))
+            stderr.WriteLine($"note: '{saves.PlayerFile.Path}' does not exist; a new game starts with an empty hero record.");
+        if (loaded.GameResult == SaveLoadResult.Missing && !Path.Exists(saves.GameFile.Path))
+            stderr.WriteLine($"note: '{saves.GameFile.Path}' does not exist; a new game starts with no level records.");
+        if (loaded.Damaged)
+        {
+            stderr.WriteLine("error: a save file is damaged (see above); the game loads what is described there. To keep a backup, copy it over the damaged file.");
+            return Failed;
+        }
+        var player = loaded.Player ?? new PlayerData();
+        var game = loaded.Game ?? new GameData();
+        foreach (var problem in SaveCheck.Problems(player, game)) stderr.WriteLine($"warning: {problem}");
+        stdout.WriteLine(SaveJson.Write(player, game));
         return Ok;
     }
 
-    /// <summary>Loads one record as the game would; false when the main file exists but cannot be decoded.</summary>
-    private static bool ShowOne<T>(string path, Func<byte[], T> decode, TextWriter stderr, out T record) where T : class
+    /// <summary>False (with the reason on the error stream) when the data folder is a file or something else that is no folder.</summary>
+    private static bool DataFolderUsable(string dir, TextWriter stderr)
     {
-        string backup = path + SaveNames.BackupSuffix;
-        if (File.Exists(path))
-        {
-            if (SaveFile.TryLoad(path, decode, out record, out string error)) return true;
-            stderr.WriteLine($"error: {error}");
-            if (File.Exists(backup))
-            {
-                stderr.WriteLine(SaveFile.TryLoad(backup, decode, out _, out string backupError)
-                    ? $"note: the backup '{backup}' is readable, and the game will load it; copy it over the damaged file to keep it."
-                    : $"note: the backup cannot be used either: {backupError}");
-            }
-            return false;
-        }
-        if (File.Exists(backup))
-        {
-            if (SaveFile.TryLoad(backup, decode, out record, out string error))
-            {
-                stderr.WriteLine($"note: '{path}' is missing; showing its backup '{backup}', which the game will load.");
-                return true;
-            }
-            stderr.WriteLine($"error: '{path}' is missing and its backup cannot be used: {error}");
-            return false;
-        }
-        stderr.WriteLine($"note: '{path}' does not exist; a new game starts with an empty record.");
-        record = null;
-        return true;
+        if (Directory.Exists(dir) || !Path.Exists(dir)) return true;
+        stderr.WriteLine($"error: the data folder '{dir}' is {SaveFileRead.Describe(dir)}, not a folder.");
+        return false;
     }
 
     private static int Import(string file, DataFolders folders, TextWriter stdout, TextWriter stderr)
     {
-        string json;
-        try
+        string dir = folders.PersistentDataPath;
+        if (!DataFolderUsable(dir, stderr)) return Usage;
+        if (!Path.Exists(file)) { stderr.WriteLine($"error: cannot read '{file}': the file does not exist"); return Failed; }
+        if (!SaveFileRead.TryRead(file, MaxJsonSize, "the document", out var bytes, out string readError))
         {
-            var info = new FileInfo(file);
-            if (!info.Exists) { stderr.WriteLine($"error: cannot read '{file}': the file does not exist"); return Failed; }
-            if (info.Length > MaxJsonSize) { stderr.WriteLine($"error: '{file}' is {info.Length} bytes, far larger than a saved game"); return Failed; }
-            json = File.ReadAllText(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            stderr.WriteLine($"error: cannot read '{file}': {e.Message}");
+            stderr.WriteLine($"error: {readError} Nothing was written.");
             return Failed;
         }
+        string json;
+        try { json = new UTF8Encoding(false, true).GetString(bytes).TrimStart('\uFEFF'); }
+        catch (DecoderFallbackException) { stderr.WriteLine($"error: '{file}' was refused, nothing was written: it is not UTF-8 text"); return Failed; }
 
         if (!SaveJson.TryRead(json, out var player, out var game, out string error))
         {
             stderr.WriteLine($"error: '{file}' was refused, nothing was written: {error}");
             return Failed;
         }
+        foreach (var problem in SaveCheck.Problems(player, game)) stderr.WriteLine($"warning: {problem}");
 
         var encoder = new SaveEncoder();
-        var playerBytes = encoder.EncodeToArray(player);
-        var gameBytes = encoder.EncodeToArray(game);
         var log = new Log(stderr, echoInfo: false);
-        var playerFile = new SaveFile(Path.Combine(folders.PersistentDataPath, SaveNames.PlayerDataFile), log);
-        var gameFile = new SaveFile(Path.Combine(folders.PersistentDataPath, SaveNames.GameDataFile), log);
-        if (!playerFile.Write(playerBytes)) return Failed;
-        if (!gameFile.Write(gameBytes))
+        var saves = new SaveSet(dir, log);
+        saves.Load();
+        if (!saves.Commit(encoder.EncodeToArray(player), encoder.EncodeToArray(game)))
         {
-            stderr.WriteLine($"error: '{playerFile.Path}' was replaced (its previous version is '{playerFile.BackupPath}'), but '{gameFile.Path}' was not.");
+            stderr.WriteLine($"error: the save in '{dir}' was not replaced; the game loads the pair it held before.");
             return Failed;
         }
-        stdout.WriteLine($"Wrote '{playerFile.Path}' and '{gameFile.Path}' ({game.Levels.Count} level records); the previous files are kept as .bak.");
+        stdout.WriteLine($"Wrote '{saves.PlayerFile.Path}' and '{saves.GameFile.Path}' ({game.Levels.Count} level records); the previous files are kept as .bak.");
         return Ok;
     }
 

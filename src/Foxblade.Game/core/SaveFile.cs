@@ -6,8 +6,8 @@ namespace Foxblade.Game.Core;
 /// One save file and its backup ("name.bak") in the data folder. Writing goes through a temporary
 /// file in the same folder that is flushed to disk and then moved over the old file, which stays
 /// behind as the backup: a crash or a full disk in the middle of a save leaves the last good file.
-/// Loading takes the main file, or the backup when the main file is missing or cannot be read or
-/// decoded. Every failure is logged with the path and the reason, and nothing here throws.
+/// Which version of the two files is loaded is the business of <see cref="SaveSet"/>, which keeps
+/// them together. Every failure is logged with the path and the reason, and nothing here throws.
 /// </summary>
 public sealed class SaveFile
 {
@@ -26,52 +26,18 @@ public sealed class SaveFile
     public string Path { get; }
     public string BackupPath { get; }
 
-    /// <summary>Reads and decodes the main file, else the backup. Failures are logged, never thrown.</summary>
-    public SaveLoadResult Load<T>(Func<byte[], T> decode, out T record) where T : class
-    {
-        record = null;
-        bool mainFailed = false;
-        if (File.Exists(Path))
-        {
-            if (TryLoad(Path, decode, out record, out string error)) return SaveLoadResult.Loaded;
-            log.Error(error);
-            mainFailed = true;
-        }
-        if (File.Exists(BackupPath))
-        {
-            if (TryLoad(BackupPath, decode, out record, out string error))
-            {
-                log.Error(mainFailed
-                    ? $"Loaded the backup '{BackupPath}' instead of the damaged '{Path}'."
-                    : $"'{Path}' is missing; loaded its backup '{BackupPath}'.");
-                return SaveLoadResult.LoadedBackup;
-            }
-            log.Error(error);
-            mainFailed = true;
-        }
-        return mainFailed ? SaveLoadResult.Failed : SaveLoadResult.Missing;
-    }
-
     /// <summary>Reads and decodes one file; the error names the file and says what is wrong.</summary>
     public static bool TryLoad<T>(string path, Func<byte[], T> decode, out T record, out string error) where T : class
     {
         record = null;
-        byte[] bytes;
-        try
-        {
-            var info = new FileInfo(path);
-            if (info.Length > MaxFileSize)
-            {
-                error = $"Cannot load save file '{path}': it is {info.Length} bytes, far larger than any save.";
-                return false;
-            }
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException or NotSupportedException)
-        {
-            error = $"Cannot open save file '{path}': {e.Message}";
-            return false;
-        }
+        if (!SaveFileRead.TryRead(path, MaxFileSize, "save file", out var bytes, out error)) return false;
+        return TryDecode(path, bytes, decode, out record, out error);
+    }
+
+    /// <summary>Decodes bytes read from <paramref name="path"/>; the error names the file. Never throws.</summary>
+    public static bool TryDecode<T>(string path, byte[] bytes, Func<byte[], T> decode, out T record, out string error) where T : class
+    {
+        record = null;
         try
         {
             record = decode(bytes);
@@ -91,37 +57,18 @@ public sealed class SaveFile
         }
     }
 
-    /// <summary>Replaces the file safely, keeping the previous one as the backup. False (and logged) on failure.</summary>
-    public bool Write(ReadOnlySpan<byte> bytes)
+    /// <summary>Replaces the file safely, keeping the previous one as the backup (unless told not to). False (and logged) on failure.</summary>
+    public bool Write(ReadOnlySpan<byte> bytes, Action<AtomicFileStep, string> observe = null, bool keepBackup = true)
     {
         try
         {
-            AtomicFile.Write(Path, bytes, keepBackup: true);
+            AtomicFile.Write(Path, bytes, keepBackup, observe);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException or NotSupportedException or ArgumentException)
         {
             log.Error($"Cannot write save file '{Path}': {e.Message}");
             return false;
-        }
-    }
-
-    /// <summary>Deletes the file and its backup (a new game). Failures are logged.</summary>
-    public void Delete()
-    {
-        DeleteOne(Path);
-        DeleteOne(BackupPath);
-    }
-
-    private void DeleteOne(string path)
-    {
-        try
-        {
-            if (File.Exists(path)) File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"Cannot delete save file '{path}': {e.Message}");
         }
     }
 }

@@ -9,8 +9,9 @@ namespace Foxblade.Game.Core;
 /// <c>{"PlayerData": {…13 fields…}, "GameData": {"Levels": [{…10 fields…}, …]}}</c>, with the
 /// records' own field names. Floats are written as the shortest decimal that reads back to the
 /// same value (non-finite values as the strings "NaN", "Infinity", "-Infinity"). Reading is
-/// strict: every field must be there, once, with the right type, and nothing else may be; the
-/// error names the field.
+/// strict about the shape: every field must be there, once, with the right type, and nothing
+/// else may be; the error names the field. Values are taken as they stand, so every document
+/// <see cref="Write"/> makes reads back; odd ones are for <see cref="SaveCheck"/> to name.
 /// </summary>
 public static class SaveJson
 {
@@ -155,9 +156,9 @@ public static class SaveJson
                 PercentOfChests = Float(l[8], at, "PercentOfChests"),
                 PercentOfCrystals = Float(l[9], at, "PercentOfCrystals"),
             };
-            // Entry i is the record of level i + 1; the level list and the level choice rely on it.
-            if (level.LevelNumber != i + 1)
-                throw new SaveFormatException($"{at}.LevelNumber is {level.LevelNumber}, but entry {i} must be level {i + 1}");
+            // Entry i is the record of level i + 1 whatever its number says, as the game reads it; a
+            // number out of place is taken as it stands (SaveCheck names it), so that whatever
+            // "save show" prints can be imported again.
             game.Levels.Add(level);
             i++;
         }

@@ -54,6 +54,8 @@ public class CommandLineTests
     [InlineData(new[] { "--input", "/no/such/script.txt" }, "input script '/no/such/script.txt' cannot be read: it does not exist")]
     [InlineData(new[] { "--input", "/" }, "input script '/' cannot be read: it is a directory, not a file")]
     [InlineData(new[] { "--input", "a", "--record", "b" }, "cannot be used together")]
+    [InlineData(new[] { "--data-dir", "" }, "--data-dir needs a folder name, not an empty one")]
+    [InlineData(new[] { "--data-dir", "  " }, "--data-dir needs a folder name, not an empty one")]
     public void A_wrong_command_line_is_one_line_naming_the_problem(string[] args, string expected)
     {
         var o = CommandLine.Parse(args, out var error);

@@ -59,6 +59,46 @@ public sealed class LauncherTests : IDisposable
         Assert.Contains("'Fly'", errors);
     }
 
+    private (int code, string errors) RunIn(string dataDir, Action<Foxblade.Engine.Core.GameEngine> duringStart, params string[] args)
+    {
+        var o = CommandLine.Parse(args.Concat(new[] { "--data-dir", dataDir }).ToArray(), out var error);
+        Assert.Null(error);
+        var hooks = HostHooks.CreateDefault();
+        var connect = hooks.EngineCreated;
+        hooks.EngineCreated = (engine, options) => { connect(engine, options); duringStart?.Invoke(engine); };
+        var errors = new StringWriter();
+        int code = new Launcher(o, hooks, new StringWriter(), errors).Run();
+        return (code, errors.ToString());
+    }
+
+    [Fact]
+    public void A_data_folder_that_is_a_file_is_reported_at_start_and_a_headless_run_whose_saves_failed_exits_with_one()
+    {
+        var file = Path.Combine(dir, "a-file");
+        File.WriteAllText(file, "x");
+
+        var (quiet, errors) = RunIn(file, null, "--headless", "--frames", "3");
+        Assert.Equal(Launcher.ExitOk, quiet); // nothing was saved, so nothing was lost
+        Assert.Contains($"The data folder '{file}' is a file, not a folder: progress cannot be saved.", errors);
+
+        var (failed, failedErrors) = RunIn(file, e => e.GetService<Foxblade.Game.Core.GameManager>().SavePlayerData(), "--headless", "--frames", "3");
+        Assert.Equal(Launcher.ExitRunErrors, failed);
+        Assert.Contains("1 saves failed during the run", failedErrors);
+
+        var (fine, _) = RunIn(dir, e => e.GetService<Foxblade.Game.Core.GameManager>().SavePlayerData(), "--headless", "--frames", "3");
+        Assert.Equal(Launcher.ExitOk, fine);
+        Assert.Equal("x", File.ReadAllText(file));
+    }
+
+    [Fact]
+    public void An_empty_data_folder_is_refused_before_anything_starts()
+    {
+        var o = new LaunchOptions { Headless = true, Frames = 1, DataDir = "" };
+        var errors = new StringWriter();
+        Assert.Equal(Launcher.ExitUsage, new Launcher(o, HostHooks.CreateDefault(), new StringWriter(), errors).Run());
+        Assert.Contains("the data folder (--data-dir) is empty", errors.ToString());
+    }
+
     [Fact]
     public void Save_commands_reach_the_save_tools_from_the_executable()
     {

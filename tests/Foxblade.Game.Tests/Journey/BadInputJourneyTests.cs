@@ -114,6 +114,18 @@ public class BadInputJourneyTests
         Assert.Equal(0, w.Engine.ExceptionCount);
     }
 
+    [Fact]
+    public void ADataFolderThatCannotTakeTheSavesIsShownOnTheMenuAtStart()
+    {
+        using var w = new JourneyWorld(new JourneySetup { SaveFolderIsAFile = true });
+        w.Until("the notice", () => w.Notice.Showing != null, 60);
+        Assert.Contains("not-a-folder' is a file, not a folder: progress cannot be saved.", w.Notice.Showing);
+
+        using var fine = new JourneyWorld();
+        fine.Run.Step(30);
+        Assert.Null(fine.Notice.Showing);
+    }
+
     public static IEnumerable<object[]> PreferenceFiles()
     {
         // file, music slider, effects slider

@@ -27,6 +27,8 @@ public sealed class JourneySetup
     public string Preferences;
     /// <summary>Level 1 built from this map instead of content/levels/1.tmj (a broken copy).</summary>
     public string LevelOneMap;
+    /// <summary>The saved game's data folder is a file: progress cannot be saved.</summary>
+    public bool SaveFolderIsAFile;
     /// <summary>The scene the game starts in: the main menu, or a level started on its own (a development run, as --scene N).</summary>
     public string StartScene = StartOptions.MainMenuSceneName;
     /// <summary>Services put in the engine before the first scene loads (a stand-in store).</summary>
@@ -69,7 +71,14 @@ public sealed class JourneyWorld : IDisposable
         // Each world has its own saved game (tests run side by side); the desktop configures the
         // process's one on the same folder the same way.
         int startLevel = Setup.StartScene != StartOptions.MainMenuSceneName && int.TryParse(Setup.StartScene, out var n) ? n : 0;
-        Saved = new GameManager(Folders, Log, new GameManagerOptions { DevelopmentRun = startLevel > 0, StartLevel = startLevel });
+        var saveFolders = Folders;
+        if (Setup.SaveFolderIsAFile)
+        {
+            var file = Path.Combine(Folders.PersistentDataPath, "not-a-folder");
+            File.WriteAllText(file, "x");
+            saveFolders = new DataFolders(file, Folders.ConfigPath);
+        }
+        Saved = new GameManager(saveFolders, Log, new GameManagerOptions { DevelopmentRun = startLevel > 0, StartLevel = startLevel });
         Engine.SetService(Saved);
         Engine.SetService(new ArtLibrary(ArtLibrary.FindArtRoot(), Log));
         Localisation.For(Engine, Path.Combine(ContentRoot, "localisation")).CurrentLanguage = "English";

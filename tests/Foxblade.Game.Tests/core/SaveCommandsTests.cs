@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text.Json;
 using Foxblade.Game.Core;
 
@@ -5,7 +6,7 @@ namespace Foxblade.Game.Tests.Core;
 
 public class SaveCommandsTests
 {
-    private static (int code, string stdout, string stderr) Run(params string[] args)
+    internal static (int code, string stdout, string stderr) Run(params string[] args)
     {
         var o = new StringWriter();
         var e = new StringWriter();
@@ -61,7 +62,7 @@ public class SaveCommandsTests
         var (importCode, _, err) = Run("import-json", file, $"--data-dir={to.Dir}");
 
         Assert.Equal(0, importCode);
-        Assert.Equal("", err);
+        Assert.DoesNotContain("error", err);
         Assert.Equal(File.ReadAllBytes(from.PlayerPath), File.ReadAllBytes(to.PlayerPath));
         Assert.Equal(File.ReadAllBytes(from.GamePath), File.ReadAllBytes(to.GamePath));
     }
@@ -91,7 +92,6 @@ public class SaveCommandsTests
         { "int out of range", "\"HealthPoints\": 3,", "\"HealthPoints\": 3000000000," },
         { "unknown field", "\"MagicPoints\": -6,", "\"MagicPoints\": -6, \"Magic\": 1," },
         { "chest list of strings", "\"OpenedChests\": null", "\"OpenedChests\": [\"a\"]" },
-        { "level number out of place", "\"LevelNumber\": 2,", "\"LevelNumber\": 5," },
         { "float too large", "\"MpBottles\": 8,", "\"MpBottles\": 1e39," },
         { "not json", "{", "{{" },
     };
@@ -118,7 +118,6 @@ public class SaveCommandsTests
             "int out of range" => "PlayerData.HealthPoints must be a 32-bit integer",
             "unknown field" => "unknown field 'Magic'",
             "chest list of strings" => "GameData.Levels[0].OpenedChests[0] must be a 32-bit integer",
-            "level number out of place" => "GameData.Levels[1].LevelNumber is 5",
             "float too large" => "PlayerData.MpBottles must be a 32-bit float",
             _ => "not a JSON document",
         };
@@ -177,5 +176,166 @@ public class SaveCommandsTests
         var (code, _, stderr) = Run("import-json", Path.Combine(folder.Dir, "nope.json"), "--data-dir", folder.Dir);
         Assert.Equal(1, code);
         Assert.Contains("nope.json", stderr);
+    }
+}
+
+public class SaveCommandsRepairTests
+{
+    private static (int code, string stdout, string stderr) Run(params string[] args) => SaveCommandsTests.Run(args);
+
+    private static GameData Odd(Action<LevelData> change, int levels = 2)
+    {
+        var game = SaveSamples.Game(levels);
+        change(game.Levels[0]);
+        return game;
+    }
+
+    public static TheoryData<string, GameData, PlayerData, string> OddSaves => new()
+    {
+        { "level number far out of place", Odd(l => l.LevelNumber = 33_554_433), SaveSamples.Player(), "GameData.Levels[0].LevelNumber is 33554433, but entry 0 is the record of level 1" },
+        { "negative kills", Odd(l => l.KilledEnemies = -4), SaveSamples.Player(), "GameData.Levels[0].KilledEnemies is -4, below 0" },
+        { "fraction above one", Odd(l => l.PercentOfChests = 1.5f), SaveSamples.Player(), "GameData.Levels[0].PercentOfChests is 1.5, outside 0 to 1" },
+        { "fraction not a number", Odd(l => l.PercentOfCrystals = float.NaN), SaveSamples.Player(), "GameData.Levels[0].PercentOfCrystals is NaN, outside 0 to 1" },
+        { "more levels than the game has", SaveSamples.Game(9), SaveSamples.Player(), "GameData.Levels has 9 records, but the game has 7 levels" },
+        { "crystals below zero", SaveSamples.Game(1), new PlayerData { FullCrystals = -3 }, "PlayerData.FullCrystals is -3, below 0" },
+        { "bottles infinite", SaveSamples.Game(1), new PlayerData { HpBottles = float.PositiveInfinity }, "PlayerData.HpBottles is Infinity, not a number the game uses" },
+    };
+
+    [Theory, MemberData(nameof(OddSaves))]
+    public void ShowNamesWhatIsOddAndImportTakesItsOutputBackToTheByte(string name, GameData game, PlayerData player, string warning)
+    {
+        using var from = new SaveTestFolder();
+        using var to = new SaveTestFolder();
+        from.WritePlayer(new SaveEncoder().EncodeToArray(player));
+        from.WriteGame(new SaveEncoder().EncodeToArray(game));
+
+        var (code, json, err) = Run("show", "--data-dir", from.Dir);
+        Assert.Equal(0, code);
+        Assert.Contains("warning: " + warning, err);
+        using (JsonDocument.Parse(json)) { }
+
+        var file = Path.Combine(to.Dir, "save.json");
+        File.WriteAllText(file, json);
+        var (importCode, _, importErr) = Run("import-json", file, "--data-dir", to.Dir);
+        Assert.True(importCode == 0, name + ": " + importErr);
+        Assert.Contains("warning: " + warning, importErr);
+        Assert.Equal(File.ReadAllBytes(from.PlayerPath), File.ReadAllBytes(to.PlayerPath));
+        Assert.Equal(File.ReadAllBytes(from.GamePath), File.ReadAllBytes(to.GamePath));
+    }
+
+    [Fact]
+    public void AnOrdinarySaveHasNoWarnings()
+    {
+        using var folder = new SaveTestFolder();
+        var gm = folder.Open();
+        gm.PlayerData = new PlayerData { FullCrystals = 40, HpBottles = 2 };
+        gm.GameData = SaveSamples.Game(3);
+        gm.Save();
+        var (code, _, err) = Run("show", "--data-dir", folder.Dir);
+        Assert.Equal(0, code);
+        Assert.Equal("", err);
+    }
+
+    [DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int MkFifo(string path, int mode);
+
+    /// <summary>Makes a thing that is not a regular file at <paramref name="path"/>.</summary>
+    internal static void MakeOddFile(string kind, string path)
+    {
+        switch (kind)
+        {
+            case "device": File.CreateSymbolicLink(path, "/dev/zero"); break;
+            case "pipe": Assert.Equal(0, MkFifo(path, Convert.ToInt32("600", 8))); break;
+            case "folder": Directory.CreateDirectory(path); break;
+            default: throw new ArgumentException(kind);
+        }
+    }
+
+    [Theory]
+    [InlineData("device", "is a device, not a file")]
+    [InlineData("pipe", "is a named pipe, not a file")]
+    [InlineData("folder", "is a folder")]
+    public void ImportRefusesWhatIsNotARegularFileWithoutReadingIt(string kind, string message)
+    {
+        using var folder = new SaveTestFolder();
+        var odd = Path.Combine(folder.Dir, "odd");
+        MakeOddFile(kind, odd);
+        var (code, _, err) = Run("import-json", odd, "--data-dir", folder.Dir);
+        Assert.Equal(1, code);
+        Assert.Contains(message, err);
+        Assert.Contains("Nothing was written", err);
+        Assert.False(File.Exists(folder.PlayerPath));
+    }
+
+    [Fact]
+    public void ImportOfTheDeviceItselfIsRefused()
+    {
+        using var folder = new SaveTestFolder();
+        var (code, _, err) = Run("import-json", "/dev/zero", "--data-dir", folder.Dir);
+        Assert.Equal(1, code);
+        Assert.Contains("'/dev/zero': it is a device", err);
+    }
+
+    [Theory]
+    [InlineData("show", "file", "a file")]
+    [InlineData("import-json", "file", "a file")]
+    [InlineData("show", "device", "a device")]
+    [InlineData("show", "pipe", "a named pipe")]
+    public void ADataFolderThatIsNoFolderIsCalledWhatItIs(string command, string kind, string said)
+    {
+        using var folder = new SaveTestFolder();
+        var document = Path.Combine(folder.Dir, "plain");
+        File.WriteAllText(document, "{}");
+        var target = document;
+        if (kind != "file") MakeOddFile(kind, target = Path.Combine(folder.Dir, "odd"));
+        var args = command == "show" ? new[] { "show", "--data-dir", target } : new[] { "import-json", document, "--data-dir", target };
+        var (code, stdout, err) = Run(args);
+        Assert.Equal(2, code);
+        Assert.Equal("", stdout);
+        Assert.Contains($"the data folder '{target}' is {said}, not a folder", err);
+        Assert.Equal("{}", File.ReadAllText(document));
+    }
+
+    [Theory]
+    [InlineData("show", "--data-dir", "")]
+    [InlineData("show", "--data-dir", "  ")]
+    [InlineData("show", "--data-dir=")]
+    public void AnEmptyDataFolderIsRefused(params string[] args)
+    {
+        var (code, _, err) = Run(args);
+        Assert.Equal(2, code);
+        Assert.Contains("--data-dir needs a folder", err);
+    }
+
+    [Fact]
+    public void ShowOfAFolderThatDoesNotExistSaysSoAndPrintsEmptyRecords()
+    {
+        using var folder = new SaveTestFolder();
+        var missing = Path.Combine(folder.Dir, "nothing-here");
+        var (code, stdout, err) = Run("show", "--data-dir", missing);
+        Assert.Equal(0, code);
+        Assert.Contains($"the data folder '{missing}' does not exist", err);
+        Assert.True(SaveJson.TryRead(stdout, out _, out var g, out _));
+        Assert.Empty(g.Levels);
+        Assert.False(Directory.Exists(missing));
+    }
+
+    [Fact]
+    public void ShowAfterAStoppedSavePrintsThePairTheGameLoads()
+    {
+        using var folder = new SaveTestFolder();
+        var gm = folder.Open();
+        gm.PlayerData = SaveSamples.Player(1);
+        gm.GameData = SaveSamples.Game(1);
+        gm.Save();
+        // The hero file of the next save is in place, the level file and the record are not.
+        File.Copy(folder.PlayerPath, folder.PlayerPath + ".bak", overwrite: true);
+        folder.WritePlayer(new SaveEncoder().EncodeToArray(SaveSamples.Player(2)));
+
+        var (code, stdout, err) = Run("show", "--data-dir", folder.Dir);
+        Assert.Equal(0, code);
+        Assert.Contains("did not finish", err);
+        Assert.True(SaveJson.TryRead(stdout, out var p, out _, out _));
+        SaveSamples.Equal(SaveSamples.Player(1), p);
     }
 }

@@ -122,6 +122,44 @@ public class SaveFuzzTests
     }
 
     [Fact]
+    public void EveryMutantThatLoadsGoesThroughTheJsonDocumentAndBackUnchanged()
+    {
+        // The repair path: whatever the game loads, "save show" prints and "save import-json" takes back.
+        var random = new Random(Setting("FOXBLADE_FUZZ_SEED", DefaultSeed) + 1);
+        var encoder = new SaveEncoder();
+        var decoder = new SaveDecoder();
+        int loaded = 0;
+        for (int n = 0; n < 3000; n++)
+        {
+            var t = Mutant(random);
+            var bytes = Apply(Bases[t.file], t.mutations);
+            PlayerData player = null;
+            GameData game = null;
+            try
+            {
+                if (t.file == 0) player = decoder.DecodePlayerData(bytes);
+                else game = decoder.DecodeGameData(bytes);
+            }
+            catch (SaveFormatException) { continue; }
+            loaded++;
+            player ??= new PlayerData();
+            game ??= new GameData();
+            string json = SaveJson.Write(player, game);
+            Assert.True(SaveJson.TryRead(json, out var p, out var g, out string error), $"mutant {n}: {error}\n{json}");
+            // Back to the same document; and to the same bytes, but for a not-a-number value, whose
+            // spare bits the document does not carry (it comes back as the one standard NaN).
+            Assert.Equal(json, SaveJson.Write(p, g));
+            if (!json.Contains("\"NaN\"", StringComparison.Ordinal))
+            {
+                Assert.Equal(encoder.EncodeToArray(player), encoder.EncodeToArray(p));
+                Assert.Equal(encoder.EncodeToArray(game), encoder.EncodeToArray(g));
+            }
+            SaveCheck.Problems(p, g);
+        }
+        Assert.True(loaded > 3000 / 70, $"only {loaded} mutants loaded");
+    }
+
+    [Fact]
     public void A_dangling_reference_past_the_lists_size_is_refused_though_the_platform_decoder_passes_it()
     {
         // Found by the fuzz run: the level list's size drops to 1 and a later, unused level's

@@ -149,6 +149,8 @@ public class RespawnAndCheckpointTests
         var log = new Foxblade.Engine.Platform.Log();
         var e = new GameEngine(new EngineOptions { Folders = Foxblade.Engine.Platform.DataFolders.Temporary(), Log = log });
         GameWorld.Prepare(e);
+        // A saved game of its own, which writes nothing (not the process's one, on the player's folder).
+        e.SetService(new Foxblade.Game.Core.GameManager(e.Folders, log, new Foxblade.Game.Core.GameManagerOptions { DevelopmentRun = true }));
         e.Scenes.Register(new Foxblade.Engine.Scenes.SceneDefinition("broken", 1, s => s.Add(hero)));
         e.Scenes.LoadScene(1);
         new Foxblade.Engine.Headless.HeadlessRunner(e).Step(3);

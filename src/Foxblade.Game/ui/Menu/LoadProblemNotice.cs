@@ -9,8 +9,10 @@ namespace Foxblade.Game.UI;
 /// <summary>
 /// A note across the top of the menu that says why a level did not load ("Level 2 could not be
 /// loaded. levels/2.tmj: object 14 'Chest': …"), so a broken level sends the player back to the
-/// menu with a reason instead of a silent black screen. It shows for a while in real time and a
-/// click on it dismisses it.
+/// menu with a reason instead of a silent black screen. When the menu first shows, it also says
+/// if the data folder cannot take the saves ("The data folder '…' is a file, not a folder:
+/// progress cannot be saved."), so a player does not play a level for nothing. It shows for a
+/// while in real time and a click on it dismisses it.
 /// </summary>
 public sealed class LoadProblemNotice : Component
 {
@@ -51,6 +53,8 @@ public sealed class LoadProblemNotice : Component
         loader = StartOptions.For(Engine);
         if (loader != null) loader.LoadProblemReported += onProblem;
         if (dismiss != null) dismiss.Clicked += Hide;
+        var saveProblem = Engine.SavedGame().SaveProblem;
+        if (saveProblem != null) Show(saveProblem);
     }
 
     protected override void OnDestroyed()
