@@ -113,6 +113,23 @@ public static class BoundedFile
 
     // ---- what is at a path -----------------------------------------------------------------------
 
+    /// <summary>
+    /// What stands at the path, for a message: "a file", "a folder", "a named pipe", "a device",
+    /// "a disk device", "a socket", "not a plain file", or "nothing" (links are followed; "a file"
+    /// too when the type cannot be told here).
+    /// </summary>
+    public static string WhatIsAt(string path) => KindOf(path) switch
+    {
+        Kind.Missing => "nothing",
+        Kind.Directory => "a folder",
+        Kind.Pipe => "a named pipe",
+        Kind.CharacterDevice => "a device",
+        Kind.BlockDevice => "a disk device",
+        Kind.Socket => "a socket",
+        Kind.Other => "not a plain file",
+        _ => "a file",
+    };
+
     private enum Kind { Unknown, Missing, Regular, Directory, Pipe, CharacterDevice, BlockDevice, Socket, Other }
 
     private static void Refuse(string path, Kind kind)
