@@ -103,13 +103,13 @@ public sealed class LauncherTests : IDisposable
     public void Save_commands_reach_the_save_tools_from_the_executable()
     {
         var err = new StringWriter();
-        Assert.Equal(2, Foxblade.Game.Core.SaveCommands.Run(new[] { "list" }, new StringWriter(), err));
+        Assert.Equal(2, Foxblade.Desktop.Saves.SaveCommands.Run(new[] { "list" }, new StringWriter(), err));
         Assert.Contains("list", err.ToString());
 
         var dir = Foxblade.Engine.Platform.DataFolders.Temporary().PersistentDataPath;
         Directory.CreateDirectory(dir);
         var output = new StringWriter();
-        Assert.Equal(0, Foxblade.Game.Core.SaveCommands.Run(new[] { "show", "--data-dir", dir }, output, new StringWriter()));
+        Assert.Equal(0, Foxblade.Desktop.Saves.SaveCommands.Run(new[] { "show", "--data-dir", dir }, output, new StringWriter()));
         Assert.Contains("\"PlayerData\"", output.ToString());
         Assert.Contains("\"GameData\"", output.ToString());
     }

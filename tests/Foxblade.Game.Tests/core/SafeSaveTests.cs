@@ -1,3 +1,4 @@
+using Foxblade.Game.Tests.Desktop.Saves;
 using Foxblade.Game.Core;
 
 namespace Foxblade.Game.Tests.Core;

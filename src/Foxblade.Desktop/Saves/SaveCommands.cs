@@ -1,7 +1,8 @@
 using System.Text;
 using Foxblade.Engine.Platform;
+using Foxblade.Game.Core;
 
-namespace Foxblade.Game.Core;
+namespace Foxblade.Desktop.Saves;
 
 /// <summary>
 /// The executable's <c>save</c> subcommands, which need no window:
@@ -33,12 +34,26 @@ public static class SaveCommands
         "usage: foxblade save show [--data-dir DIR]\n" +
         "       foxblade save import-json FILE [--data-dir DIR]";
 
+    private const string HelpText =
+        UsageText + "\n\n" +
+        "  show          print both save records of the data folder as one JSON document (stdout);\n" +
+        "                notes, warnings about odd values and errors go to stderr\n" +
+        "  import-json   check a document such as 'show' prints and write both save files from it,\n" +
+        "                as one save; a wrong or missing field is refused by name and nothing is written\n" +
+        "  --data-dir    the data folder (else FOXBLADE_DATA_DIR, else ~/.local/share/foxblade)\n" +
+        "Exit codes: 0 done, 1 a file could not be read, decoded or written, 2 a usage error.";
+
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
         args ??= Array.Empty<string>();
         int start = args.Length > 0 && args[0] == "save" ? 1 : 0;
         if (args.Length <= start) return UsageError(stderr, "no save command given");
         string command = args[start];
+        if (command is "--help" or "-h" or "help")
+        {
+            stdout.WriteLine(HelpText);
+            return Ok;
+        }
         string dataDir = null;
         var positional = new List<string>();
         for (int i = start + 1; i < args.Length; i++)
@@ -112,7 +127,7 @@ public static class SaveCommands
     private static bool DataFolderUsable(string dir, TextWriter stderr)
     {
         if (Directory.Exists(dir) || !Path.Exists(dir)) return true;
-        stderr.WriteLine($"error: the data folder '{dir}' is {SaveFileRead.Describe(dir)}, not a folder.");
+        stderr.WriteLine($"error: the data folder '{dir}' is {BoundedFile.WhatIsAt(dir)}, not a folder.");
         return false;
     }
 
@@ -121,9 +136,22 @@ public static class SaveCommands
         string dir = folders.PersistentDataPath;
         if (!DataFolderUsable(dir, stderr)) return Usage;
         if (!Path.Exists(file)) { stderr.WriteLine($"error: cannot read '{file}': the file does not exist"); return Failed; }
-        if (!SaveFileRead.TryRead(file, MaxJsonSize, "the document", out var bytes, out string readError))
+        byte[] bytes;
+        try { bytes = BoundedFile.ReadAllBytes(file, MaxJsonSize); }
+        catch (FileRefusedException e)
         {
-            stderr.WriteLine($"error: {readError} Nothing was written.");
+            string reason = e.Reason switch
+            {
+                FileRefusal.NotARegularFile => e.Message.Replace(", not a regular file", ", not a file", StringComparison.Ordinal),
+                FileRefusal.Directory => "it is a folder",
+                _ => e.Message,
+            };
+            stderr.WriteLine($"error: Cannot open the document '{file}': {reason}. Nothing was written.");
+            return Failed;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"error: Cannot open the document '{file}': {e.Message} Nothing was written.");
             return Failed;
         }
         string json;

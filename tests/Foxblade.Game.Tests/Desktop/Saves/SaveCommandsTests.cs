@@ -1,8 +1,10 @@
 using System.Runtime.InteropServices;
 using System.Text.Json;
+using Foxblade.Desktop.Saves;
 using Foxblade.Game.Core;
+using Foxblade.Game.Tests.Core;
 
-namespace Foxblade.Game.Tests.Core;
+namespace Foxblade.Game.Tests.Desktop.Saves;
 
 public class SaveCommandsTests
 {
@@ -168,6 +170,19 @@ public class SaveCommandsTests
     [InlineData("show", "--colour")]
     [InlineData("import-json")]
     public void UsageErrorsExitWithTwo(params string[] args) => Assert.Equal(2, Run(args).code);
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("save", "-h")]
+    [InlineData("help")]
+    public void HelpPrintsBothCommandsAndSucceeds(params string[] args)
+    {
+        var (code, stdout, stderr) = Run(args);
+        Assert.Equal(0, code);
+        Assert.Contains("save show", stdout);
+        Assert.Contains("save import-json FILE", stdout);
+        Assert.Equal("", stderr);
+    }
 
     [Fact]
     public void AMissingImportFileIsReported()
