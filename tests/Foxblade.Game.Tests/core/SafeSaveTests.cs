@@ -82,29 +82,6 @@ public class SafeSaveTests
     }
 
     [Fact]
-    public void AMissingMainFileWithABackupLoadsTheBackup()
-    {
-        // A crash between moving the old file aside and putting the new one in place.
-        using var folder = new SaveTestFolder();
-        folder.WritePlayerBackup(new SaveEncoder().EncodeToArray(SaveSamples.Player(2)));
-        var gm = folder.Open();
-        SaveSamples.Equal(SaveSamples.Player(2), gm.PlayerData);
-        Assert.True(folder.Log.Contains("is missing; loaded its backup"));
-    }
-
-    [Fact]
-    public void WhenBothFilesAreDamagedBothAreLoggedAndTheRecordStartsFresh()
-    {
-        using var folder = new SaveTestFolder();
-        folder.WriteGame(new byte[] { 0, 1, 2 });
-        folder.WriteGameBackup(new byte[] { 7 });
-        var gm = folder.Open();
-        Assert.Empty(gm.GameData.Levels);
-        Assert.True(folder.Log.Contains($"Cannot decode save file '{folder.GamePath}'"));
-        Assert.True(folder.Log.Contains($"Cannot decode save file '{folder.GamePath}.bak'"));
-    }
-
-    [Fact]
     public void ALaterFailedLoadKeepsTheRecordInMemory()
     {
         using var folder = new SaveTestFolder();

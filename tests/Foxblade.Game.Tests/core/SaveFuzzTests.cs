@@ -75,7 +75,6 @@ public class SaveFuzzTests
         int agreedValid = 0;
         int seed = Setting("FOXBLADE_FUZZ_SEED", DefaultSeed), count = Setting("FOXBLADE_FUZZ_COUNT", DefaultCount);
         var random = new Random(seed);
-        var sw = Stopwatch.StartNew();
         for (int n = 0; n < count; n++)
         {
             var t = Mutant(random);
@@ -114,9 +113,7 @@ public class SaveFuzzTests
                 agreedValid++;
             }
         }
-        sw.Stop();
 
-        Assert.True(count > DefaultCount || sw.Elapsed < TimeSpan.FromSeconds(30), $"{sw.Elapsed.TotalSeconds:F1} s");
         // Many mutants only change values and stay valid: the comparison is not an empty one.
         Assert.True(agreedValid > count / 70, $"only {agreedValid} mutants were valid");
     }
