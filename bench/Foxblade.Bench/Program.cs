@@ -35,6 +35,11 @@ if (args.Length > 0 && args[0] == "quick")
     Foxblade.Bench.Level.LevelLoadFigures.Print(Console.Out);
     Foxblade.Bench.Flow.FlowFigures.Print(Console.Out);
 
+    // The synthesizer's start-up pass: every effect made by a new library (what the game does
+    // behind the first menu frame).
+    var synth = FrameMeter.Measure(() => new Foxblade.Engine.Audio.Synth.SoundLibrary().PrepareEffects(), warmup: 1, frames: 5);
+    FrameMeter.Print("synthesize every effect", synth, 300_000);
+
     var anim = new Foxblade.Bench.Animation.AnimationBenchmarks();
     anim.Setup();
     FrameMeter.Print("animation frame (100 + 100)", FrameMeter.Measure(anim.Frame), 250);

@@ -1,4 +1,5 @@
 using Foxblade.Engine.Languages;
+using Foxblade.Engine.Platform;
 using System.Globalization;
 
 namespace Foxblade.Desktop;
@@ -17,13 +18,22 @@ public static class CommandLine
   --frames N         stop after N frames
   --screenshot FILE  save the last frame as a PNG file and exit (works without a display)
   --data-dir DIR     folder for saves and settings
-  --lang NAME        language (English, Russian, German, Arabic, French, Spanish, Italian, Japanese)
+  --lang NAME        language for this run (English, Russian, German, Arabic, French, Spanish,
+                     Italian, Japanese, or en, ru, de, ar, fr, es, it, ja); the settings keep the player's
   --input FILE       replay an input script: lines of 'FRAMES NAME...' such as '120 Right' or '30 Right Attack'
   --record FILE      write the input of this session as such a script
   --bench-render     measure drawing speed of the scene (default: sandbox) and print the figures
+  --frame-stats      measure every frame in the window and print the frame report at exit
+                     (worst times, frames over 16.7 ms and what they did, collections, allocation);
+                     F3 in a --scene run prints the report so far
   --help             show this text
   save ...           save-file tools";
 
+
+    public const string Keys =
+@"Keys: arrows or WASD move, Space jumps, J attacks, K casts, E activates, Q blocks, Left Control
+crouches, Escape cancels or pauses, Enter submits, F11 or Alt+Enter toggles fullscreen; a gamepad
+works too. The settings menu rebinds them (kept in input-bindings.json in ~/.config/foxblade).";
 
     /// <summary>The options, or null with <paramref name="error"/> set to a one-line message.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args, out string error)
@@ -57,13 +67,13 @@ public static class CommandLine
                     case "--lang":
                     {
                         var v = Value();
-                        var match = Array.Find(Localisation.Languages, l => string.Equals(l, v, StringComparison.OrdinalIgnoreCase));
-                        o.Language = match ?? throw new ArgumentException($"unknown language '{v}' (one of {string.Join(", ", Localisation.Languages)})");
+                        o.Language = LanguageByNameOrCode(v) ?? throw new ArgumentException($"unknown language '{v}' (one of {string.Join(", ", Localisation.Languages)}, or its two-letter code)");
                         break;
                     }
                     case "--input": o.InputFile = Value(); break;
                     case "--record": o.RecordFile = Value(); break;
                     case "--bench-render": o.BenchRender = true; break;
+                    case "--frame-stats": o.FrameStats = true; break;
                     case "--help": case "-h": o.Help = true; break;
                     default:
                         throw new ArgumentException(a.StartsWith('-') ? $"unknown option '{a}' (see --help)" : $"unexpected argument '{a}' (see --help)");
@@ -79,17 +89,40 @@ public static class CommandLine
         return error == null ? o : null;
     }
 
+    // The two-letter codes people type, beside the languages' names.
+    private static readonly (string Code, string Name)[] LanguageCodes =
+    {
+        ("en", "English"), ("ru", "Russian"), ("de", "German"), ("ar", "Arabic"),
+        ("fr", "French"), ("es", "Spanish"), ("it", "Italian"), ("ja", "Japanese"),
+    };
+
+    /// <summary>The game's name of a language given by its name or its code ("de", "de-AT", "German"), or null.</summary>
+    public static string LanguageByNameOrCode(string value)
+    {
+        var name = Array.Find(Localisation.Languages, l => string.Equals(l, value, StringComparison.OrdinalIgnoreCase));
+        if (name != null) return name;
+        var code = value.Split('-', '_')[0];
+        foreach (var (c, n) in LanguageCodes)
+            if (string.Equals(c, code, StringComparison.OrdinalIgnoreCase)) return n;
+        return null;
+    }
+
     private static string Check(LaunchOptions o)
     {
         if (o.Help) return null;
         if (o.Scene != null && o.Scene.Trim().Length == 0) return "--scene needs a scene name";
         if (o.Headless && o.ScreenshotFile != null) return "--screenshot draws the scene and cannot be combined with --headless (it works without a display anyway)";
+        if (o.Headless && o.FrameStats) return "--frame-stats measures the window's frames and cannot be combined with --headless";
         if (o.Headless && o.BenchRender) return "--bench-render measures drawing and cannot be combined with --headless";
         if (o.Headless && o.Frames == null && o.InputFile == null) return "--headless needs --frames N or --input FILE to know when to stop";
         if (o.InputFile != null && o.RecordFile != null) return "--input and --record cannot be used together";
         if (o.RecordFile != null && o.Headless) return "--record writes what a person plays and needs the window";
         if (o.ScreenshotFile != null && !o.ScreenshotFile.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return "--screenshot writes PNG files: give a name ending in .png";
-        if (o.InputFile != null && !File.Exists(o.InputFile)) return $"input script '{o.InputFile}' does not exist";
+        if (o.InputFile != null)
+        {
+            try { BoundedFile.Check(o.InputFile); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return $"input script '{o.InputFile}' cannot be read: {e.Message}"; }
+        }
         return null;
     }
 }

@@ -16,6 +16,8 @@ public sealed class LaunchOptions
     public string RecordFile { get; set; }
     public bool Help { get; set; }
     public bool BenchRender { get; set; }
+    /// <summary>Measure every frame in the window and print the frame report at exit.</summary>
+    public bool FrameStats { get; set; }
 
     /// <summary>Whether someone is playing (as opposed to a scripted, timed or measured run).</summary>
     public bool Interactive => !Headless && Frames == null && ScreenshotFile == null && InputFile == null && !BenchRender;

@@ -17,6 +17,9 @@ public static class Program
         if (options.Help)
         {
             Console.WriteLine(CommandLine.Usage);
+            Console.WriteLine();
+            Console.WriteLine("Scenes for --scene: " + Launcher.SceneNames(HostHooks.CreateDefault()));
+            Console.WriteLine(CommandLine.Keys);
             return Launcher.ExitOk;
         }
         return new Launcher(options, HostHooks.CreateDefault(), Console.Out, Console.Error).Run();

@@ -29,7 +29,34 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
     }
 
     /// <summary>The device output for the game, or silence (with one log line) when it cannot be had.</summary>
-    public static GuardedAudioOutput Create(Log log) => new(() => new MonoGameAudioOutput(), log);
+    public static GuardedAudioOutput Create(Log log) => new(() =>
+    {
+        // Probing a machine that has no sound at all makes the sound library print a page of its
+        // own complaints first; where it is plain that there is nothing to open, say so at once.
+        if (!MayHaveSoundDevice()) throw new NoAudioHardwareException("no sound card or sound server found");
+        return new MonoGameAudioOutput();
+    }, log);
+
+    /// <summary>
+    /// False only on Linux when there is plainly nothing to play through: no sound card device,
+    /// no sound server socket, and no sound-library driver chosen by hand.
+    /// </summary>
+    public static bool MayHaveSoundDevice()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("ALSOFT_DRIVERS"))
+            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("ALSOFT_CONF"))
+            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
+        try
+        {
+            if (Directory.Exists("/dev/snd") && Directory.EnumerateFiles("/dev/snd", "pcm*").Any()) return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return true; }
+        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        if (!string.IsNullOrEmpty(runtime)
+            && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0")))) return true;
+        return false;
+    }
 
     public bool IsSilent => false;
 

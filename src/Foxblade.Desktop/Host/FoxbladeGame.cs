@@ -32,6 +32,12 @@ public sealed class FoxbladeGame : Microsoft.Xna.Framework.Game
     private readonly ScriptInputSource script;
     private readonly InputRecorder recorder;
     private readonly Stopwatch benchWatch = new();
+    private readonly FrameStats frameStats;
+    private readonly Stopwatch frameWatch = new();
+    private double lastDrawStart = -1, pendingUpdateMs;
+    private long pendingAllocated;
+    private FrameWork pendingWork;
+    private bool statsKeyWasDown;
     private double[] benchBuild;
     private double[] benchSubmit;
     private long benchAllocated;
@@ -52,7 +58,12 @@ public sealed class FoxbladeGame : Microsoft.Xna.Framework.Game
         this.fontsFolder = fontsFolder;
         this.script = script;
         settings = WindowSettings.Load(engine.Preferences);
-        if (options.RecordFile != null) recorder = new InputRecorder();
+        if (options.RecordFile != null)
+        {
+            recorder = new InputRecorder();
+            KeepRecordingOnEveryWayOut();
+        }
+        if (options.FrameStats) frameStats = new FrameStats();
         if (script != null) sources.Add(script); else sources.AddRange(hooks.InputSources);
 
         graphics = new GraphicsDeviceManager(this)
@@ -76,8 +87,26 @@ public sealed class FoxbladeGame : Microsoft.Xna.Framework.Game
         Window.Title = "Foxblade";
     }
 
+    private readonly List<System.Runtime.InteropServices.PosixSignalRegistration> signalHandlers = new();
+
+    // Ctrl+C, a termination signal or a crash would end the process before the window closes:
+    // each writes the recording first and then lets the process end as it would have.
+    private void KeepRecordingOnEveryWayOut()
+    {
+        void Write() => recorder.Save(options.RecordFile, engine.Log);
+        foreach (var signal in new[] { System.Runtime.InteropServices.PosixSignal.SIGINT, System.Runtime.InteropServices.PosixSignal.SIGTERM, System.Runtime.InteropServices.PosixSignal.SIGHUP })
+        {
+            try { signalHandlers.Add(System.Runtime.InteropServices.PosixSignalRegistration.Create(signal, _ => Write())); }
+            catch (PlatformNotSupportedException) { }
+        }
+        AppDomain.CurrentDomain.UnhandledException += (_, _) => Write();
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Write();
+    }
+
     public int ExitCode { get; private set; }
     public string BenchReport { get; private set; }
+    /// <summary>The frame report of a --frame-stats run, made when the window closes.</summary>
+    public string FrameReport { get; private set; }
     public double FirstFrameMilliseconds { get; private set; } = -1;
 
     protected override void Initialize()
@@ -124,6 +153,7 @@ public sealed class FoxbladeGame : Microsoft.Xna.Framework.Game
         if (finished) return;
         var keyboard = Keyboard.GetState();
         HandleWindowKeys(keyboard);
+        HandleStatsKey(keyboard);
         ApplyFrameRateSetting();
         if (engine.Application.QuitRequested) { Finish(); return; }
         if (ReachedEnd) return;
@@ -138,7 +168,10 @@ public sealed class FoxbladeGame : Microsoft.Xna.Framework.Game
         float dt = options.BenchRender ? FrameTime
             : IsFixedTimeStep ? (float)TargetElapsedTime.TotalSeconds
             : (float)gameTime.ElapsedGameTime.TotalSeconds;
+        if (frameStats != null) BeginMeasure();
         engine.Tick(dt);
+        SendArtAhead();
+        if (frameStats != null) EndUpdateMeasure();
         recorder?.Capture(input);
         framesRun++;
         base.Update(gameTime);
@@ -156,9 +189,12 @@ public sealed class FoxbladeGame : Microsoft.Xna.Framework.Game
         if (ReachedEnd && options.ScreenshotFile != null) { TakeScreenshot(); Finish(); return; }
 
         var size = DrawSize;
-        long before = options.BenchRender ? GC.GetAllocatedBytesForCurrentThread() : 0;
+        long before = options.BenchRender || frameStats != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
+        double drawStart = frameWatch.Elapsed.TotalMilliseconds;
+        int uploadsBefore = renderer.Textures.UploadedPages, gcBefore = GC.CollectionCount(0);
         renderer.Draw(engine, size.X, size.Y);
         if (options.BenchRender) BenchSample(GC.GetAllocatedBytesForCurrentThread() - before);
+        if (frameStats != null) EndDrawMeasure(drawStart, before, uploadsBefore, gcBefore);
         base.Draw(gameTime);
         framesDrawn++;
         if (FirstFrameMilliseconds < 0)
@@ -167,6 +203,65 @@ public sealed class FoxbladeGame : Microsoft.Xna.Framework.Game
             engine.Log.Info($"First frame drawn {FirstFrameMilliseconds:0} ms after start.");
         }
         if (ReachedEnd && options.ScreenshotFile == null) Finish();
+    }
+
+    private ArtLibrary art;
+    private bool sendingArt;
+
+    // While a scene loads (its art is made on a worker), the new atlas pages go to the GPU a band
+    // of rows a frame, so the level's first frame finds them there.
+    private void SendArtAhead()
+    {
+        if (renderer == null) return;
+        if (!sendingArt && !engine.Scenes.IsLoading) return;
+        art ??= engine.GetService<ArtLibrary>();
+        if (art == null) return;
+        int before = renderer.Textures.UploadedSlices;
+        sendingArt = renderer.Textures.UploadSlice(art.Atlases) || engine.Scenes.IsLoading;
+        if (frameStats != null && renderer.Textures.UploadedSlices != before) pendingWork |= FrameWork.Upload;
+    }
+
+    private int updateGcBefore;
+    private long updateAllocBefore;
+    private double updateStart;
+
+    private void BeginMeasure()
+    {
+        if (!frameWatch.IsRunning) frameWatch.Start();
+        if (engine.Scenes.IsLoading) pendingWork |= FrameWork.Loading;
+        updateGcBefore = GC.CollectionCount(0);
+        updateAllocBefore = GC.GetAllocatedBytesForCurrentThread();
+        updateStart = frameWatch.Elapsed.TotalMilliseconds;
+    }
+
+    private void EndUpdateMeasure()
+    {
+        pendingUpdateMs += frameWatch.Elapsed.TotalMilliseconds - updateStart;
+        pendingAllocated += GC.GetAllocatedBytesForCurrentThread() - updateAllocBefore;
+        if (engine.Scenes.IsLoading) pendingWork |= FrameWork.Loading;
+        if (GC.CollectionCount(0) != updateGcBefore) pendingWork |= FrameWork.Collection;
+    }
+
+    private void EndDrawMeasure(double drawStart, long allocBefore, int uploadsBefore, int gcBefore)
+    {
+        double now = frameWatch.Elapsed.TotalMilliseconds;
+        long drawAllocated = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
+        if (renderer.Textures.UploadedPages != uploadsBefore) pendingWork |= FrameWork.Upload;
+        if (GC.CollectionCount(0) != gcBefore) pendingWork |= FrameWork.Collection;
+        // The first drawn frame opens the report: the window's own start-up is not a frame.
+        if (lastDrawStart >= 0)
+            frameStats.Add(drawStart - lastDrawStart, pendingUpdateMs, now - drawStart, pendingAllocated + drawAllocated, pendingWork);
+        lastDrawStart = drawStart;
+        pendingUpdateMs = 0;
+        pendingAllocated = 0;
+        pendingWork = FrameWork.None;
+    }
+
+    private void HandleStatsKey(KeyboardState k)
+    {
+        bool down = k.IsKeyDown(Keys.F3);
+        if (down && !statsKeyWasDown && frameStats != null && options.Scene != null) engine.Log.Info(frameStats.Report());
+        statsKeyWasDown = down;
     }
 
     private void BenchSample(long allocated)
@@ -319,6 +414,7 @@ public sealed class FoxbladeGame : Microsoft.Xna.Framework.Game
     {
         if (options.Interactive) settings.Save(engine.Preferences);
         if (recorder != null) recorder.Save(options.RecordFile, engine.Log);
+        if (frameStats != null) FrameReport = frameStats.Report();
         base.OnExiting(sender, args);
     }
 
@@ -326,6 +422,7 @@ public sealed class FoxbladeGame : Microsoft.Xna.Framework.Game
     {
         renderer?.Dispose();
         shotTarget?.Dispose();
+        foreach (var h in signalHandlers) h.Dispose();
         base.UnloadContent();
     }
 }

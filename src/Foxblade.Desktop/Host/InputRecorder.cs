@@ -6,7 +6,9 @@ namespace Foxblade.Desktop.Host;
 /// <summary>
 /// Writes down what was held each frame (--record) in the input-script format, so the session
 /// replays exactly with --input: axes as Left/Right/Up/Down, virtual buttons, keys the game reads
-/// directly, and a held pointer as Touch@X,Y.
+/// directly, and a held pointer as Touch@X,Y. The recording is written once, on whichever way
+/// out comes first (the window closing, Ctrl+C, a termination signal, a crash), so it is never lost
+/// to an interrupted run; capturing and writing may happen on different threads.
 /// </summary>
 public sealed class InputRecorder
 {
@@ -15,12 +17,22 @@ public sealed class InputRecorder
 
     private readonly InputScript script = new();
     private readonly List<string> held = new();
+    private readonly object gate = new();
+    private bool written;
 
     public int Frames { get; private set; }
     public InputScript Script => script;
 
     /// <summary>Call after the engine frame: reads what that frame saw.</summary>
     public void Capture(VirtualInput input)
+    {
+        lock (gate)
+        {
+            if (!written) CaptureHeld(input);
+        }
+    }
+
+    private void CaptureHeld(VirtualInput input)
     {
         held.Clear();
         float h = input.GetAxisRaw("Horizontal"), v = input.GetAxisRaw("Vertical");
@@ -33,16 +45,22 @@ public sealed class InputRecorder
         Frames++;
     }
 
+    /// <summary>Writes the recording; later calls (another way out of the same run) do nothing.</summary>
     public void Save(string file, Log log)
     {
-        try
+        lock (gate)
         {
-            AtomicFile.WriteText(file, script.Format(), keepBackup: false);
-            log.Info($"Recorded {Frames} frames of input to '{file}'.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
-        {
-            log.Error($"The input recording could not be written to '{file}': {e.Message}");
+            if (written) return;
+            written = true;
+            try
+            {
+                AtomicFile.WriteText(file, script.Format(), keepBackup: false);
+                log.Info($"Recorded {Frames} frames of input to '{file}'.");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+            {
+                log.Error($"The input recording could not be written to '{file}': {e.Message}");
+            }
         }
     }
 }

@@ -43,8 +43,18 @@ public sealed class Launcher
         return engine;
     }
 
+    /// <summary>The names of the scenes a build can start, for --help (a quiet engine, nothing loaded).</summary>
+    public static string SceneNames(HostHooks hooks)
+    {
+        var engine = new GameEngine(new EngineOptions { Log = new Log() });
+        return SceneCatalog.Build(engine, hooks.SceneSources).KnownNames;
+    }
+
     public int Run()
     {
+        // Said first, before any sound or content is set up: without a display nothing else matters.
+        if (!options.Headless && options.ScreenshotFile == null && !HasDisplay())
+            return Fail(ExitNoDisplay, NoDisplayMessage);
         GameEngine engine;
         SceneCatalog catalog;
         try
@@ -65,8 +75,14 @@ public sealed class Launcher
         InputScript inputScript = null;
         if (options.InputFile != null)
         {
-            try { inputScript = InputScript.Parse(File.ReadAllText(options.InputFile), Path.GetFileName(options.InputFile)); }
-            catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException) { return Fail(ExitUsage, e.Message); }
+            string text;
+            try { text = BoundedFile.ReadAllText(options.InputFile, InputScript.MaxFileBytes); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return Fail(ExitUsage, $"input script '{options.InputFile}' cannot be read: {e.Message}");
+            }
+            try { inputScript = InputScript.Parse(text, Path.GetFileName(options.InputFile)); }
+            catch (FormatException e) { return Fail(ExitUsage, e.Message); }
         }
 
         return options.Headless ? RunHeadless(engine, scene, inputScript) : RunWindow(engine, scene, inputScript);
@@ -89,8 +105,7 @@ public sealed class Launcher
 
     private int RunWindow(GameEngine engine, string scene, InputScript inputScript)
     {
-        if (!HasDisplay() && options.ScreenshotFile == null)
-            return Fail(ExitNoDisplay, "no display found (DISPLAY and WAYLAND_DISPLAY are not set): run it on a desktop or under xvfb-run, or use --headless or --screenshot FILE");
+        if (!HasDisplay() && options.ScreenshotFile == null) return Fail(ExitNoDisplay, NoDisplayMessage);
         var script = inputScript != null ? new ScriptInputSource(inputScript) : null;
         var fonts = Path.Combine(FindContentRoot(), "fonts");
         try
@@ -98,6 +113,7 @@ public sealed class Launcher
             using var game = new FoxbladeGame(engine, options, hooks, scene, fonts, script);
             game.Run();
             if (game.BenchReport != null) output.WriteLine(game.BenchReport);
+            if (game.FrameReport != null) output.WriteLine(game.FrameReport);
             if (game.ExitCode != ExitOk) return Fail(game.ExitCode, "the run ended with errors (see above)");
             return ExitOk;
         }
@@ -110,6 +126,8 @@ public sealed class Launcher
             return Fail(ExitNoGraphics, $"the window could not be opened ({FirstLine(e.Message)}); use --headless to run without one");
         }
     }
+
+    private const string NoDisplayMessage = "no display found (DISPLAY and WAYLAND_DISPLAY are not set): run it on a desktop or under xvfb-run, or use --headless or --screenshot FILE";
 
     private static bool HasDisplay()
     {

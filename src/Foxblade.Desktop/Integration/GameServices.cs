@@ -27,7 +27,8 @@ public static class GameServices
         GameManager.Configure(engine.Folders, engine.Log, new GameManagerOptions { DevelopmentRun = options.Scene != null, StartLevel = startLevel });
 
         var localisation = Localisation.For(engine, Path.Combine(content, "localisation"));
-        if (options.Language != null) localisation.CurrentLanguage = options.Language;
+        // A language given on the command line lasts for this run; the settings menu changes the player's own.
+        if (options.Language != null) localisation.UseForThisRun(options.Language);
 
         var audio = AudioSystem.For(engine);
         if (!options.Headless && options.ScreenshotFile == null && !options.BenchRender) audio.Output = MonoGameAudioOutput.Create(engine.Log);

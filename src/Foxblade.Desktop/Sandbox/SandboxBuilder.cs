@@ -126,7 +126,7 @@ public static class SandboxBuilder
         var bushL = kit.Sprite("BushesLeft", "background/bushes", new Vector3(-9.5f, -2.1f, -2f), "Forground", 0);
         var bushR = kit.Sprite("BushesRight", "background/bushes", new Vector3(10.5f, -2.3f, -2f), "Forground", 0);
         bushR.SceneObject.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
-        kit.Label("Foxblade render sandbox", new Vector3(0f, 7.75f, 0f), 0.42f, Color.FromBytes(255, 236, 200));
+        kit.Label("Foxblade render sandbox", new Vector3(6.2f, 8.35f, 0f), 0.42f, Color.FromBytes(255, 236, 200));
         if (kit.Art.Atlases.Any(a => a.Problems.Count > 0)) log.Error("Some sandbox art failed to load; placeholders are shown.");
     }
 

@@ -5,7 +5,8 @@ namespace Foxblade.Engine.Audio;
 /// <summary>
 /// Wraps a device output so that a missing or failing sound device never stops the game: if
 /// opening the device or any call into it throws, the game goes on silent for good after one log
-/// line saying why.
+/// line saying why: a quiet note when there is no device to open (many machines have none), an
+/// error when a device that worked fails.
 /// </summary>
 public sealed class GuardedAudioOutput : IAudioOutput
 {
@@ -18,19 +19,20 @@ public sealed class GuardedAudioOutput : IAudioOutput
     {
         this.log = log;
         try { device = openDevice(); }
-        catch (Exception e) { Fail(e); }
-        if (device == null && FailureReason == null) Fail(new InvalidOperationException("no device output was made"));
+        catch (Exception e) { Fail(e, atOpen: true); }
+        if (device == null && FailureReason == null) Fail(new InvalidOperationException("no device output was made"), atOpen: true);
     }
 
     /// <summary>Why the game is silent, or null while the device works.</summary>
     public string FailureReason { get; private set; }
     public bool IsSilent => device == null || device.IsSilent;
 
-    private void Fail(Exception e)
+    private void Fail(Exception e, bool atOpen = false)
     {
         device = null;
         FailureReason = $"{e.GetType().Name}: {e.Message}";
-        log?.Error($"No sound device ({FailureReason}); the game runs silent.");
+        if (atOpen) log?.Note($"No sound device ({FailureReason}); the game runs silent.");
+        else log?.Error($"The sound device failed ({FailureReason}); the game goes on silent.");
     }
 
     public int Play(AudioClip clip, float volume, float pitch, bool loop)

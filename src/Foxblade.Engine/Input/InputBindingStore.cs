@@ -6,8 +6,10 @@ namespace Foxblade.Engine.Input;
 
 /// <summary>
 /// Keeps the player's bindings in "input-bindings.json" in the config folder. A file that cannot
-/// be read or names things that do not exist is ignored as a whole (the defaults are used) with one
-/// log line naming the file and what is wrong; it is replaced at the next save.
+/// be read (broken JSON or text, a key twice, too big, a folder or a pipe in its place) or names
+/// things that do not exist is ignored as a whole (the defaults are used) with one log line naming
+/// the file and what is wrong. The file is left as it is until the bindings are next saved; then it
+/// is kept as "input-bindings.json.broken" beside the new one.
 /// </summary>
 public sealed class InputBindingStore
 {
@@ -16,7 +18,10 @@ public sealed class InputBindingStore
     /// <summary>Binding files are tiny; anything bigger is not ours.</summary>
     public const long MaxFileBytes = 64 * 1024;
 
+    private static readonly JsonDocumentOptions ReadOptions = new() { AllowDuplicateProperties = false };
+
     private readonly Log log;
+    private bool setAsideBeforeSave;
 
     public InputBindingStore(string configFolder, Log log)
     {
@@ -28,23 +33,32 @@ public sealed class InputBindingStore
 
     public InputBindings Load()
     {
-        if (!System.IO.File.Exists(File)) return InputBindings.CreateDefaults();
+        if (!System.IO.File.Exists(File) && !Directory.Exists(File)) return InputBindings.CreateDefaults();
         try
         {
-            var info = new FileInfo(File);
-            if (info.Length > MaxFileBytes) throw new FormatException($"it is {info.Length} bytes, more than a binding file can be");
-            return Parse(System.IO.File.ReadAllText(File));
+            return Parse(BoundedFile.ReadAllText(File, MaxFileBytes));
         }
-        catch (Exception e) when (e is FormatException or JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (Exception e) when (BoundedFile.IsUnreadable(e))
         {
-            log?.Error($"Input bindings '{File}' are unusable ({e.Message}); using the default bindings.");
+            setAsideBeforeSave = true;
+            log?.Error($"Input bindings '{File}' are unusable ({BoundedFile.Describe(e)}); using the default bindings. "
+                + $"The file is left as it is; when the bindings are next saved it is kept as '{FileName}{AtomicFile.SetAsideSuffix}'.");
             return InputBindings.CreateDefaults();
         }
     }
 
     public void Save(InputBindings bindings)
     {
-        try { AtomicFile.WriteText(File, Format(bindings), keepBackup: false); }
+        try
+        {
+            if (setAsideBeforeSave)
+            {
+                setAsideBeforeSave = false;
+                var aside = AtomicFile.SetAside(File);
+                if (aside != null) log?.Info($"The unusable bindings file was kept as '{aside}'.");
+            }
+            AtomicFile.WriteText(File, Format(bindings), keepBackup: false);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log?.Error($"Input bindings could not be written to '{File}': {e.Message}");
@@ -80,7 +94,7 @@ public sealed class InputBindingStore
     /// <summary>Reads a binding file over the defaults; throws <see cref="FormatException"/> naming the bad field.</summary>
     public static InputBindings Parse(string json)
     {
-        var root = JsonNode.Parse(json) as JsonObject ?? throw new FormatException("the top level is not an object");
+        var root = JsonNode.Parse(json, documentOptions: ReadOptions) as JsonObject ?? throw new FormatException("the top level is not an object");
         var version = root["version"];
         if (version == null || version.GetValueKind() != JsonValueKind.Number || version.GetValue<int>() != FormatVersion)
             throw new FormatException($"'version' must be {FormatVersion}");

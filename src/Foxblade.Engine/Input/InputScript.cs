@@ -13,28 +13,39 @@ namespace Foxblade.Engine.Input;
 public sealed class InputScript
 {
     public const int MaxFramesPerLine = 10_000_000;
+    /// <summary>About 190 days at 60 frames a second: a script longer than this is refused.</summary>
+    public const int MaxTotalFrames = 1_000_000_000;
+    /// <summary>The most a script file read from disk may hold (a recorded hour of play is a few megabytes).</summary>
+    public const long MaxFileBytes = 32L * 1024 * 1024;
 
     private readonly List<(int frames, InputFrame frame)> entries = new();
+    private long totalFrames;
+    // Where the last FrameAt was found: a replay asks for the frames in order, so each is found at once.
+    private int cursorEntry;
+    private long cursorStart;
 
     public IReadOnlyList<(int frames, InputFrame frame)> Entries => entries;
-    public int TotalFrames => entries.Sum(e => e.frames);
+    public int TotalFrames => (int)Math.Min(totalFrames, int.MaxValue);
 
     public void Add(int frames, InputFrame frame)
     {
         if (frames <= 0) return;
-        if (entries.Count > 0 && entries[^1].frame.Equals(frame)) entries[^1] = (entries[^1].frames + frames, frame);
+        if (entries.Count > 0 && entries[^1].frame.Equals(frame) && entries[^1].frames <= int.MaxValue - frames) entries[^1] = (entries[^1].frames + frames, frame);
         else entries.Add((frames, frame));
+        totalFrames += frames;
     }
 
     /// <summary>The frame at a given index (0-based); idle past the end.</summary>
     public InputFrame FrameAt(int index)
     {
-        foreach (var (frames, frame) in entries)
+        if (index < 0 || index >= totalFrames) return InputFrame.Idle;
+        if (index < cursorStart || cursorEntry >= entries.Count) { cursorEntry = 0; cursorStart = 0; }
+        while (index >= cursorStart + entries[cursorEntry].frames)
         {
-            if (index < frames) return frame;
-            index -= frames;
+            cursorStart += entries[cursorEntry].frames;
+            cursorEntry++;
         }
-        return InputFrame.Idle;
+        return entries[cursorEntry].frame;
     }
 
     public static InputScript Parse(string text, string sourceName = "input")
@@ -50,6 +61,8 @@ public sealed class InputScript
             if (parts.Length == 0) continue;
             if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames <= 0 || frames > MaxFramesPerLine)
                 throw new FormatException($"{sourceName}:{n + 1}: '{parts[0]}' is not a frame count (1 to {MaxFramesPerLine}).");
+            if (script.totalFrames + frames > MaxTotalFrames)
+                throw new FormatException($"{sourceName}:{n + 1}: the script runs past {MaxTotalFrames} frames, longer than a replay may be.");
             var held = new List<string>();
             Vector2? pointer = null;
             for (int i = 1; i < parts.Length; i++)

@@ -7,6 +7,9 @@ namespace Foxblade.Engine.Platform;
 /// </summary>
 public static class AtomicFile
 {
+    /// <summary>What a file the game could not read is renamed to before a new one takes its place.</summary>
+    public const string SetAsideSuffix = ".broken";
+
     public static void Write(string path, ReadOnlySpan<byte> data, bool keepBackup = true)
     {
         var full = Path.GetFullPath(path);
@@ -34,4 +37,20 @@ public static class AtomicFile
     }
 
     public static void WriteText(string path, string text, bool keepBackup = true) => Write(path, System.Text.Encoding.UTF8.GetBytes(text), keepBackup);
+
+    /// <summary>
+    /// Renames a file the game could not read to "name.broken" (replacing an older one), so the
+    /// next write does not destroy what the player may want to look at or mend. Returns the new
+    /// path, or null when nothing was moved (nothing is there, or it is a folder).
+    /// </summary>
+    public static string SetAside(string path)
+    {
+        var full = Path.GetFullPath(path);
+        if (Directory.Exists(full)) return null;
+        var info = new FileInfo(full);
+        if (!info.Exists && info.LinkTarget == null) return null;
+        var aside = full + SetAsideSuffix;
+        File.Move(full, aside, overwrite: true);
+        return aside;
+    }
 }

@@ -37,10 +37,34 @@ public sealed class DataFolders
         return new DataFolders(Path.Combine(dataHome, AppFolderName), Path.Combine(configHome, AppFolderName));
     }
 
-    /// <summary>A folder that lives only in memory-like temp space, for tests and tools.</summary>
+    /// <summary>
+    /// A fresh folder in the temporary space, for tests and tools; it is removed with everything
+    /// in it when the process ends.
+    /// </summary>
     public static DataFolders Temporary()
     {
         var dir = Path.Combine(Path.GetTempPath(), "foxblade-" + Guid.NewGuid().ToString("N"));
+        lock (temporaryGate)
+        {
+            if (temporary.Count == 0) AppDomain.CurrentDomain.ProcessExit += (_, _) => RemoveTemporary();
+            temporary.Add(dir);
+        }
         return new DataFolders(dir, dir);
+    }
+
+    private static readonly object temporaryGate = new();
+    private static readonly List<string> temporary = new();
+
+    private static void RemoveTemporary()
+    {
+        lock (temporaryGate)
+        {
+            foreach (var dir in temporary)
+            {
+                try { if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            }
+            temporary.Clear();
+        }
     }
 }

@@ -1,6 +1,10 @@
 namespace Foxblade.Engine.Platform;
 
-/// <summary>Info and error lines. Kept in memory (the last few hundred) and passed to a writer.</summary>
+/// <summary>
+/// Info, note and error lines. Kept in memory (the last few hundred) and passed to a writer. Info
+/// lines reach the writer only when asked for; notes always do but are not errors (something a
+/// person running the game should know that is expected on many machines, such as no sound card).
+/// </summary>
 public sealed class Log
 {
     public const int KeptLines = 500;
@@ -21,8 +25,9 @@ public sealed class Log
 
     public void Info(string message) => Write("info", message, false);
     public void Error(string message) => Write("error", message, true);
+    public void Note(string message) => Write("note", message, false, echo: true);
 
-    private void Write(string level, string message, bool isError)
+    private void Write(string level, string message, bool isError, bool echo = false)
     {
         var line = $"[{level}] {message}";
         lock (gate)
@@ -31,7 +36,7 @@ public sealed class Log
             lines.Enqueue(line);
             while (lines.Count > KeptLines) lines.Dequeue();
         }
-        if (Writer != null && (isError || EchoInfo)) Writer.WriteLine(line);
+        if (Writer != null && (isError || echo || EchoInfo)) Writer.WriteLine(line);
         LineWritten?.Invoke(message, isError);
     }
 

@@ -57,6 +57,9 @@ public sealed class SceneManager
         RunPendingSync(); // a load asked for while that scene came alive
     }
 
+    /// <summary>Whether a scene load is under way (an asynchronous one preparing, or one due at the end of the frame).</summary>
+    public bool IsLoading => pendingAsync != null || pendingSync != null;
+
     public SceneLoadOperation LoadSceneAsync(int buildIndex) => StartAsync(Require(buildIndex));
     public SceneLoadOperation LoadSceneAsync(string name) => StartAsync(Require(name));
 

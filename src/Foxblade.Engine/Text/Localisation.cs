@@ -11,7 +11,10 @@ namespace Foxblade.Engine.Languages;
 /// system's language, else English. The tables are data: one JSON file per language in the
 /// localisation folder ("English.json", "Russian.json", ...), each an object of phrase name to text.
 /// A phrase missing from the current language falls back to English, then to the phrase name
-/// itself, with one log line per phrase and language.
+/// itself, with one log line per phrase and language. A table that cannot be read (broken JSON or
+/// text, too big, a folder in its place) is one log line naming the file and what is wrong, and its
+/// language shows the English texts without a line per phrase; a phrase whose text is not valid is
+/// skipped with a line of its own.
 /// It is one shared service: components that hold it (and copies made of them) share it.
 /// </summary>
 public sealed class Localisation : IAsset
@@ -20,6 +23,8 @@ public sealed class Localisation : IAsset
     public const string DefaultLanguage = "English";
     /// <summary>Tables are small; a file bigger than this is refused.</summary>
     public const long MaxTableBytes = 1024 * 1024;
+
+    private static readonly JsonDocumentOptions ReadOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, AllowDuplicateProperties = false };
 
     public static readonly string[] Languages = { "English", "Russian", "German", "Arabic", "French", "Spanish", "Italian", "Japanese" };
 
@@ -34,6 +39,8 @@ public sealed class Localisation : IAsset
     private readonly PreferenceStore preferences;
     private readonly Dictionary<string, Dictionary<string, string>> tables = new(StringComparer.Ordinal);
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
+    /// <summary>Languages whose table could not be read; their missing phrases were said in that one line.</summary>
+    private readonly HashSet<string> unreadable = new(StringComparer.Ordinal);
     private readonly Func<CultureInfo> systemCulture;
     private string current;
 
@@ -81,6 +88,22 @@ public sealed class Localisation : IAsset
         }
     }
 
+    /// <summary>
+    /// Switches to a language for this run only (a command-line choice): the player's stored
+    /// setting stays as it is, so the next run starts in it again.
+    /// </summary>
+    public void UseForThisRun(string language)
+    {
+        if (!IsKnownLanguage(language))
+        {
+            log?.Error($"'{language}' is not a language of the game; the language stays {CurrentLanguage}.");
+            return;
+        }
+        bool changed = language != CurrentLanguage;
+        current = language;
+        if (changed) LanguageChanged?.Invoke(language);
+    }
+
     public bool IsRightToLeft => CurrentLanguage == "Arabic";
 
     private string Resolve()
@@ -116,7 +139,7 @@ public sealed class Localisation : IAsset
         if (string.IsNullOrEmpty(phrase)) return "";
         if (!IsKnownLanguage(language)) language = DefaultLanguage;
         if (Table(language).TryGetValue(phrase, out var text)) return text;
-        if (reported.Add(language + "\n" + phrase))
+        if (!unreadable.Contains(language) && reported.Add(language + "\n" + phrase))
             log?.Error($"No {language} text for the phrase '{phrase}'" + (language == DefaultLanguage ? "; showing its name." : "; using the English one."));
         if (language != DefaultLanguage && Table(DefaultLanguage).TryGetValue(phrase, out var english)) return english;
         return phrase;
@@ -137,27 +160,41 @@ public sealed class Localisation : IAsset
     {
         var table = new Dictionary<string, string>(StringComparer.Ordinal);
         var path = Path.Combine(folder ?? "", language + ".json");
+        string fallback = language == DefaultLanguage ? "the phrase names are shown" : "the English texts are shown";
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) { log?.Error($"The {language} phrase table '{path}' is missing."); return table; }
-            if (info.Length > MaxTableBytes) { log?.Error($"The {language} phrase table '{path}' is {info.Length} bytes; it is not read."); return table; }
-            using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            using var doc = JsonDocument.Parse(BoundedFile.ReadAllText(path, MaxTableBytes), ReadOptions);
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the top level is not an object of phrase names");
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                if (p.Value.ValueKind != JsonValueKind.String)
+                var name = p.Name;
+                string problem = p.Value.ValueKind != JsonValueKind.String ? "is not a text" : null;
+                string value = null;
+                if (problem == null)
                 {
-                    log?.Error($"The {language} phrase table '{path}': '{p.Name}' is not a text; it is skipped.");
+                    try { value = p.Value.GetString(); }
+                    catch (InvalidOperationException) { problem = "is not valid Unicode text (a lone surrogate \\u escape)"; }
+                }
+                if (problem != null)
+                {
+                    log?.Error($"The {language} phrase table '{path}': '{name}' {problem}; it is skipped.");
+                    reported.Add(language + "\n" + name);
                     continue;
                 }
-                table[p.Name] = p.Value.GetString();
+                table[name] = value;
             }
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (FileRefusedException e) when (e.Reason == FileRefusal.Missing)
         {
             table.Clear();
-            log?.Error($"The {language} phrase table '{path}' is unreadable ({e.Message}).");
+            unreadable.Add(language);
+            log?.Error($"The {language} phrase table '{path}' is missing; {fallback}.");
+        }
+        catch (Exception e) when (BoundedFile.IsUnreadable(e))
+        {
+            table.Clear();
+            unreadable.Add(language);
+            log?.Error($"The {language} phrase table '{path}' is unreadable ({BoundedFile.Describe(e)}); {fallback}.");
         }
         return table;
     }

@@ -81,7 +81,7 @@ public class SoundSourceTests
     }
 
     [Fact]
-    public void A_device_that_cannot_open_leaves_the_game_silent_after_one_log_line()
+    public void A_device_that_cannot_open_leaves_the_game_silent_after_one_quiet_note()
     {
         var w = new UiWorld();
         var guarded = new GuardedAudioOutput(() => throw new InvalidOperationException("NoAudioHardware"), w.Engine.Log);
@@ -90,8 +90,8 @@ public class SoundSourceTests
         for (int i = 0; i < 3; i++) { source.Play(); w.Runner.Step(); }
         Assert.True(guarded.IsSilent);
         Assert.True(source.IsPlaying); // timing kept, so the game behaves the same
-        Assert.Equal(1, w.Engine.Log.ErrorCount);
-        Assert.Contains("silent", w.Engine.Log.Lines[^1]);
+        Assert.Equal(0, w.Engine.Log.ErrorCount); // expected on many machines: not an error
+        Assert.StartsWith("[note] No sound device", w.Engine.Log.Lines[^1]);
     }
 
     [Fact]

@@ -46,17 +46,19 @@ public class SynthesizerTests
     }
 
     [Fact]
-    public void All_effects_are_made_within_the_start_up_budget()
+    public void Preparing_the_effects_makes_every_catalogued_sound_once()
     {
-        new SoundLibrary().Get(SoundCatalogue.Pickup); // warm the code up first
-        // Other tests run beside this one; the best of three runs is the synthesizer's own speed.
-        var best = TimeSpan.MaxValue;
-        for (int i = 0; i < 3 && best >= TimeSpan.FromMilliseconds(300); i++)
+        // How long this takes is a benchmark figure ("quick" in bench/); here: that every effect is
+        // made by the start-up pass and that a later lookup reuses it.
+        var lib = new SoundLibrary();
+        lib.PrepareEffects();
+        foreach (var name in lib.Catalogue.EffectNames)
         {
-            var elapsed = new SoundLibrary().PrepareEffects();
-            if (elapsed < best) best = elapsed;
+            var clip = lib.Get(name);
+            Assert.NotNull(clip);
+            Assert.NotEmpty(clip.Samples);
+            Assert.Same(clip, lib.Get(name));
         }
-        Assert.True(best < TimeSpan.FromMilliseconds(300), $"took {best.TotalMilliseconds:0} ms");
     }
 
     [Theory]

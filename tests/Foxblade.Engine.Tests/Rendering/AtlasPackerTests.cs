@@ -30,7 +30,7 @@ public class AtlasPackerTests
     [InlineData(3, 400, 1024)]
     public void Packs_without_overlap_inside_the_pages(int seed, int count, int pageSize)
     {
-        var rng = new Platform.SeededRandom(seed);
+        var rng = new Foxblade.Engine.Platform.SeededRandom(seed);
         var sizes = Enumerable.Range(0, count).Select(_ => (rng.Range(1, 120), rng.Range(1, 90))).ToArray();
         var r = AtlasPacker.Pack(sizes, pageSize: pageSize, padding: 2);
         AssertNoOverlap(sizes, r, pageSize, 2);

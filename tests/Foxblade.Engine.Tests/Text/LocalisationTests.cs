@@ -68,6 +68,23 @@ public class LocalisationTests
         Assert.Equal(1, s.Log.ErrorCount);
     }
 
+    [Fact]
+    public void A_language_for_one_run_is_announced_but_leaves_the_players_setting_alone()
+    {
+        var s = new Setup();
+        var loc = s.Make();
+        loc.CurrentLanguage = "French";
+        string announced = null;
+        loc.LanguageChanged += l => announced = l;
+
+        loc.UseForThisRun("German");
+        Assert.Equal("German", loc.CurrentLanguage);
+        Assert.Equal("German", announced);
+
+        var nextRun = new Localisation(s.Folder, new PreferenceStore(s.Prefs.File, s.Log), s.Log, () => CultureInfo.GetCultureInfo("en-US"));
+        Assert.Equal("French", nextRun.CurrentLanguage);
+    }
+
     [Theory]
     [InlineData("English", "Next", "Next")]
     [InlineData("Russian", "Close", "Закрыть")]
@@ -94,7 +111,7 @@ public class LocalisationTests
     [Fact]
     public void A_phrase_missing_in_one_language_falls_back_to_english_and_a_broken_table_is_reported()
     {
-        var dir = Directory.CreateTempSubdirectory("foxblade-loc").FullName;
+        var dir = Directory.CreateDirectory(DataFolders.Temporary().PersistentDataPath).FullName; // removed when the run ends
         File.WriteAllText(Path.Combine(dir, "English.json"), "{\"Next\": \"Next\", \"Close\": \"Close\"}");
         File.WriteAllText(Path.Combine(dir, "French.json"), "{\"Next\": \"Suivant\"}");
         File.WriteAllText(Path.Combine(dir, "German.json"), "{\"Next\": ");

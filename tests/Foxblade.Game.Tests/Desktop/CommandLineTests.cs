@@ -51,7 +51,8 @@ public class CommandLineTests
     [InlineData(new[] { "--headless", "--frames", "5", "--screenshot", "a.png" }, "cannot be combined with --headless")]
     [InlineData(new[] { "--headless", "--frames", "5", "--bench-render" }, "cannot be combined with --headless")]
     [InlineData(new[] { "--screenshot", "shot.jpg" }, "ending in .png")]
-    [InlineData(new[] { "--input", "/no/such/script.txt" }, "does not exist")]
+    [InlineData(new[] { "--input", "/no/such/script.txt" }, "input script '/no/such/script.txt' cannot be read: it does not exist")]
+    [InlineData(new[] { "--input", "/" }, "input script '/' cannot be read: it is a directory, not a file")]
     [InlineData(new[] { "--input", "a", "--record", "b" }, "cannot be used together")]
     public void A_wrong_command_line_is_one_line_naming_the_problem(string[] args, string expected)
     {
@@ -68,4 +69,13 @@ public class CommandLineTests
         Assert.Null(error);
         Assert.True(o.Help);
     }
+
+    [Theory]
+    [InlineData("de", "German")]
+    [InlineData("RU", "Russian")]
+    [InlineData("ja-JP", "Japanese")]
+    [InlineData("ar_EG", "Arabic")]
+    [InlineData("spanish", "Spanish")]
+    public void A_language_is_given_by_its_name_or_its_code(string given, string language)
+        => Assert.Equal(language, CommandLine.Parse(new[] { "--lang", given }, out _).Language);
 }

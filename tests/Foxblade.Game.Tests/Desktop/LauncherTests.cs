@@ -94,4 +94,13 @@ public sealed class LauncherTests : IDisposable
         for (int i = 0; i < frames.Length; i++) Assert.Equal(frames[i].OrderBy(x => x), parsed.FrameAt(i).Held.OrderBy(x => x));
         Assert.Contains("2 Right\n", text);
     }
+
+    [Fact]
+    public void Help_names_the_scenes_a_player_and_a_developer_can_start()
+    {
+        var names = Launcher.SceneNames(HostHooks.CreateDefault()).Split(", ");
+        Assert.Contains("MainMenu", names);
+        Assert.Contains("1", names);
+        Assert.Contains("sandbox", names);
+    }
 }

@@ -26,6 +26,17 @@ public class BadInputJourneyTests
         if (kind == "invalid json") { File.WriteAllText(path, text[..(text.Length / 2)]); return path; }
 
         var map = JsonNode.Parse(text);
+        if (kind == "no exit")
+        {
+            foreach (var layer in map["layers"].AsArray())
+            {
+                var objects = layer["objects"]?.AsArray();
+                var exit = objects?.FirstOrDefault(o => (string)o["name"] == "EndOfLevel");
+                if (exit != null) objects.Remove(exit);
+            }
+            File.WriteAllText(path, map.ToJsonString());
+            return path;
+        }
         var lever = map["layers"].AsArray().SelectMany(l => l["objects"]?.AsArray() ?? new JsonArray())
             .First(o => (string)o["name"] == "Lever");
         if (kind == "unknown template") lever["type"] = "Leverr";
@@ -43,6 +54,7 @@ public class BadInputJourneyTests
     [InlineData("invalid json", "1.tmj")]
     [InlineData("unknown template", "Leverr")]
     [InlineData("dangling reference", "9999")]
+    [InlineData("no exit", "places no EndOfLevel")]
     public void ABrokenLevelOneKeepsThePlayerInTheMenuWithANoticeNamingTheFile(string kind, string named)
     {
         var map = BrokenCopy(kind);
@@ -138,6 +150,31 @@ public class BadInputJourneyTests
         Assert.True(musicSlider.Value < music);
         var stored = JsonNode.Parse(File.ReadAllText(w.Folders.PreferencesFile));
         Assert.Equal(musicSlider.Value, (float)stored[MenuWiring.MusicVolumeSetting]);
+        Assert.Equal(0, w.Engine.ExceptionCount);
+    }
+
+    [Theory]
+    [InlineData("{\"MusicVolume\": -12.5, \"language\": \"\\ud800\"}")]
+    [InlineData("{\"MusicVolume\": -12.5, \"MusicVolume\": -20}")]
+    public void AnUnreadablePreferenceFileIsKeptAsideAndTheMenuStoresNewSettingsBesideIt(string file)
+    {
+        using var w = new JourneyWorld(new JourneySetup { Preferences = file });
+        var path = w.Folders.PreferencesFile;
+        Assert.Single(w.Log.Lines, l => l.StartsWith("[error]") && l.Contains(path) && l.Contains("default settings"));
+        w.Choose(w.MainMenuButton(MenuCanvasBuilder.AudioName));
+        w.UntilPanelHasFocus(w.Panels.AudioPanel);
+        var musicSlider = w.Panels.AudioPanel.GetComponentsInChildren<Slider>().First(s => s.SceneObject.Name == MenuCanvasBuilder.MusicSliderName);
+        Assert.Equal(0f, musicSlider.Value);
+
+        w.FocusWithArrows(musicSlider, "Up");
+        w.Tap("Left");
+        w.Seconds(1f);
+        // The world chooses English as it starts, which stores the language: the first save keeps the file aside.
+        Assert.Equal(file, File.ReadAllText(path + Foxblade.Engine.Platform.AtomicFile.SetAsideSuffix));
+        var stored = JsonNode.Parse(File.ReadAllText(path));
+        Assert.Equal(musicSlider.Value, (float)stored[MenuWiring.MusicVolumeSetting]);
+        Assert.Equal("English", (string)stored["language"]);
+        Assert.True(musicSlider.Value < 0f);
         Assert.Equal(0, w.Engine.ExceptionCount);
     }
 }

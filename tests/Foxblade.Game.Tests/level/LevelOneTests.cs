@@ -194,7 +194,10 @@ public class LevelOneTests
     {
         var dir = Directory.CreateTempSubdirectory("foxblade-map");
         var path = Path.Combine(dir.FullName, "broken.tmj");
-        File.WriteAllText(path, """{ "type":"map", "orientation":"orthogonal", "width":10, "height":10, "tilewidth":32, "tileheight":32, "layers":[] }""");
+        File.WriteAllText(path, """
+            { "type":"map", "orientation":"orthogonal", "width":10, "height":10, "tilewidth":32, "tileheight":32,
+              "layers":[ { "type":"objectgroup", "name":"Collision", "objects":[ {"id":1,"x":0,"y":288,"width":320,"height":32} ] } ] }
+            """);
         var engine = new GameEngine(new EngineOptions { Seed = 1, Log = new Log(TextWriter.Null, false), Folders = DataFolders.Temporary() });
         engine.Scenes.Register(new SceneDefinition("before", 0, s => s.CreateObject("Old")));
         engine.Scenes.Register(new SceneDefinition("broken", 1, s => LevelScene.Build(s, path)));

@@ -22,8 +22,9 @@ namespace Foxblade.Game.Level;
 /// objects with their skins, the fox at the map's "StartPoint", "MainCamera" following it with the
 /// map's parallax set behind, the goal counter with the map's totals, the template registry
 /// (<see cref="PrefabManager"/>), the interface under "UI" with the touch controls, and the kept
-/// scene loader, cover and menu (<see cref="GameShell"/>) when the level is started on its own. A broken map fails the build
-/// with a <see cref="MapLoadException"/> naming the file, the object and the property.
+/// scene loader, cover and menu (<see cref="GameShell"/>) when the level is started on its own. A broken map (also one
+/// with no start point, two, or no exit: <see cref="LevelMapRules"/>) fails the build with a <see cref="MapLoadException"/>
+/// naming the file, the object and the property. A fox that falls below the map dies (<see cref="FallOutOfWorld"/>).
 /// </summary>
 public static class LevelScene
 {
@@ -149,13 +150,13 @@ public static class LevelScene
             slice.Restart();
         }
         var map = loader.Result;
-        var start = map.FirstOf(LevelObjectTemplates.StartPoint)
-            ?? throw new MapLoadException(map.File, 0, null, LevelObjectTemplates.StartPoint, "the map places no StartPoint (where the hero starts)");
+        var start = LevelMapRules.Check(map);
         level.Map = map;
         yield return 0.6f;
 
         fox.Transform.Position = start.Transform.Position;
         fox.GetComponent<TavrinCharacterController>().checkPoint = start.Transform;
+        fox.AddComponent(new FallOutOfWorld { BottomY = 0f });
         scene.Add(fox);
         var stats = fox.GetComponent<TavrinStats>();
         level.Hero = fox;
@@ -178,7 +179,6 @@ public static class LevelScene
         var shell = GameShell.Build(scene, inLevel: true);
         var exit = map.FirstOf(LevelObjectTemplates.EndOfLevelName)?.GetComponent<EndOfLevel>();
         if (exit != null) exit.resultsPanel = shell.Panels?.LevelResultsPanel;
-        else engine.Log.Info($"map '{map.File}' has no EndOfLevel: the level cannot be finished");
         LevelDressing.Dress(scene, map, content);
         level.Exit = exit;
         level.Shell = shell;

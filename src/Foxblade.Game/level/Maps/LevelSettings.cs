@@ -7,6 +7,9 @@ namespace Foxblade.Game.Level.Maps;
 /// </summary>
 public sealed class LevelSettings
 {
+    /// <summary>The widest view a level may ask for (half the visible height, in units).</summary>
+    public const float MaxCameraSize = 50f;
+
     // Goal totals: what the level holds, shown as "0 - N" on the results panel.
     public int EnemiesToKill;
     public int ChestsToOpen;
@@ -22,4 +25,22 @@ public sealed class LevelSettings
     public float CameraMaxX;
     public float CameraMinY;
     public float CameraMaxY;
+
+    /// <summary>
+    /// The first setting a level cannot be played with, as the map property and what is wrong
+    /// with it; null when all are sound. A goal total below 0 would be saved as such and could
+    /// never be reached; a camera of size 0 shows nothing.
+    /// </summary>
+    public (string Property, string Problem)? Fault()
+    {
+        if (EnemiesToKill < 0) return (nameof(EnemiesToKill), NegativeTotal(EnemiesToKill));
+        if (ChestsToOpen < 0) return (nameof(ChestsToOpen), NegativeTotal(ChestsToOpen));
+        if (CrystalsToPick < 0) return (nameof(CrystalsToPick), NegativeTotal(CrystalsToPick));
+        if (Music < 0) return (nameof(Music), $"is {Music}: a music index is 0 or more");
+        if (!(CameraSize > 0f) || CameraSize > MaxCameraSize)
+            return (nameof(CameraSize), $"is {CameraSize.ToString(System.Globalization.CultureInfo.InvariantCulture)}: the camera size must be above 0 and at most {MaxCameraSize}");
+        return null;
+    }
+
+    private static string NegativeTotal(int value) => $"is {value}: a goal total is 0 or more (what the level holds)";
 }

@@ -19,6 +19,20 @@ public sealed class LoadedMap
     public float Width { get; internal set; }
     public float Height { get; internal set; }
 
+    private readonly Dictionary<SceneObject, (int Id, string Name)> origins = new();
+
+    /// <summary>The Tiled id and name of a placed object or ground shape this map made; (0, null) for anything else.</summary>
+    public (int Id, string Name) OriginOf(SceneObject obj) => obj != null && origins.TryGetValue(obj, out var o) ? o : (0, null);
+
+    internal void Remember(SceneObject obj, int id, string name) => origins[obj] = (id, name ?? "");
+
+    /// <summary>A map error about one object this map made: the file, its Tiled id and name, the property.</summary>
+    public MapLoadException Error(SceneObject obj, string property, string problem)
+    {
+        var (id, name) = OriginOf(obj);
+        return new MapLoadException(File, id, name, property, problem);
+    }
+
     /// <summary>The first object placed from that template, or null.</summary>
     public SceneObject FirstOf(string template)
     {

@@ -24,12 +24,31 @@ namespace Foxblade.Game.Level.Maps;
 /// "Component.field[i]" fills array elements. Map properties are the level's settings.
 ///
 /// Every fault throws a <see cref="MapLoadException"/> naming the file, the object and the property.
+/// Sizes and counts are bounded before anything is made (the file's bytes, the map's sides, an
+/// object's size and position, the objects, a shape's points, an object's properties), so a slip
+/// of the keyboard in a size (1e9 px) is a message, not a machine out of memory.
 /// </summary>
 public sealed class TiledMapLoader
 {
     public const string CollisionLayer = "Collision";
     public const string DropThroughClass = "DropThrough";
     public const float GroundFriction = 0.4f;
+
+    /// <summary>Largest map file read (level 1 is about 27 KB).</summary>
+    public const int MaxFileBytes = 4 * 1024 * 1024;
+    /// <summary>Largest side of a map, in tiles.</summary>
+    public const int MaxMapTiles = 4096;
+    /// <summary>Largest tile side, in pixels.</summary>
+    public const float MaxTilePixels = 1024f;
+    /// <summary>Largest width or height of one object, and the furthest a shape's point lies from its object, in tiles.</summary>
+    public const float MaxObjectTiles = 1024f;
+    /// <summary>How far from the map's corner an object or a layer offset may lie, in tiles.</summary>
+    public const float MaxReachTiles = 2 * MaxMapTiles;
+    public const int MaxObjects = 10000;
+    public const int MaxShapePoints = 256;
+    public const int MaxPropertiesPerObject = 64;
+    /// <summary>Highest index of a list element set by a property ("Component.field[i]").</summary>
+    public const int MaxListIndex = 255;
 
     private readonly TemplateRegistry templates;
     private readonly Log log;
@@ -48,6 +67,8 @@ public sealed class TiledMapLoader
     private float unit = 32f;
     private float mapHeightPx;
     private LoadedMap result;
+    private bool hasGroundLayer;
+    private int groundShapes;
     private readonly List<PendingReference> references = new();
     private readonly Dictionary<int, string> objectNames = new();
 
@@ -63,7 +84,8 @@ public sealed class TiledMapLoader
     {
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path), ReadOptions);
+            if (ReadBounded(path, out var text) != null) return false;
+            using var doc = JsonDocument.Parse(text, ReadOptions);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException) { return false; }
@@ -93,13 +115,36 @@ public sealed class TiledMapLoader
     public IEnumerable<float> LoadFileSteps(Scene scene, string path, int objectsPerStep = int.MaxValue)
     {
         string name = Path.GetFileName(path);
-        string json;
-        try { json = File.ReadAllText(path); }
+        string json, problem;
+        try { problem = ReadBounded(path, out json); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new MapLoadException(name, 0, null, null, $"cannot be read: {e.Message}", e);
         }
+        if (problem != null) throw new MapLoadException(name, 0, null, null, problem);
         return LoadSteps(scene, name, json, objectsPerStep);
+    }
+
+    // Reads at most MaxFileBytes, and only a plain file: a link to a device or a pipe reports no
+    // length and would be read (or waited on) for ever. Returns what is wrong, or null.
+    private static string ReadBounded(string path, out string text)
+    {
+        text = null;
+        try { text = BoundedFile.ReadAllText(path, MaxFileBytes); }
+        catch (FileRefusedException e)
+        {
+            return e.Reason switch
+            {
+                FileRefusal.Missing => "does not exist",
+                FileRefusal.Directory => "is a folder, not a map file",
+                FileRefusal.NotARegularFile => "is not a regular file (a device, a named pipe or a socket)",
+                FileRefusal.TooLarge => $"is too large: a map file is at most {MaxFileBytes} bytes",
+                FileRefusal.NotText => "is not UTF-8 text",
+                _ => e.Message,
+            };
+        }
+        if (text.Length == 0) return "is empty";
+        return null;
     }
 
     /// <summary><see cref="Load"/> in steps (see <see cref="LoadFileSteps"/>).</summary>
@@ -109,6 +154,9 @@ public sealed class TiledMapLoader
         result = new LoadedMap(fileName);
         references.Clear();
         objectNames.Clear();
+        hasGroundLayer = false;
+        groundShapes = 0;
+        if (json != null && json.Length > MaxFileBytes) throw Fail(0, null, null, $"is more than {MaxFileBytes} characters; a map file is at most that");
         JsonDocument doc;
         try { doc = JsonDocument.Parse(json ?? "", ReadOptions); }
         catch (JsonException e)
@@ -126,17 +174,22 @@ public sealed class TiledMapLoader
             if (root.ValueKind != JsonValueKind.Object) throw Fail(0, null, null, "is not a Tiled map (the top level is not an object)");
             string orientation = Str(root, "orientation");
             if (orientation != null && orientation != "orthogonal") throw Fail(0, null, "orientation", $"must be orthogonal, is '{orientation}'");
-            unit = Num(root, "tilewidth", 32f);
-            if (unit <= 0f) throw Fail(0, null, "tilewidth", "must be positive");
-            float tileHeight = Num(root, "tileheight", unit);
-            mapHeightPx = Num(root, "height", 0f) * tileHeight;
-            result.Width = Num(root, "width", 0f) * Num(root, "tilewidth", unit) / unit;
+            unit = Number(root, "tilewidth", 0, null, 32f, 1f, MaxTilePixels, units: Pixels);
+            float tileHeight = Number(root, "tileheight", 0, null, unit, 1f, MaxTilePixels, units: Pixels);
+            float width = Whole(root, "width", 1, MaxMapTiles), height = Whole(root, "height", 1, MaxMapTiles);
+            mapHeightPx = height * tileHeight;
+            result.Width = width;
             result.Height = mapHeightPx / unit;
 
             ReadSettings(root);
-            if (root.TryGetProperty("layers", out var layers) && layers.ValueKind == JsonValueKind.Array)
+            if (result.Settings.Fault() is { } fault) throw Fail(0, null, fault.Property, fault.Problem);
+            bool hasLayers = root.TryGetProperty("layers", out var layers) && layers.ValueKind == JsonValueKind.Array;
+            if (hasLayers) CollectNames(layers);
+            // Without ground the fox would fall out of the world at once: refused before anything is built.
+            if (!hasGroundLayer) throw Fail(0, null, CollisionLayer, $"the map has no object layer named '{CollisionLayer}', so the level has no ground");
+            if (groundShapes == 0) throw Fail(0, null, CollisionLayer, $"the '{CollisionLayer}' layer holds no ground shapes, so the level has no ground");
+            if (hasLayers)
             {
-                CollectNames(layers);
                 int total = Math.Max(1, objectNames.Count), placed = 0;
                 foreach (var _ in BuildLayers(scene, layers, Vector2.Zero))
                 {
@@ -170,13 +223,17 @@ public sealed class TiledMapLoader
         foreach (var layer in layers.EnumerateArray())
         {
             if (layer.TryGetProperty("layers", out var sub) && sub.ValueKind == JsonValueKind.Array) CollectNames(sub);
+            bool ground = Str(layer, "type") == "objectgroup" && Str(layer, "name") == CollisionLayer;
+            hasGroundLayer |= ground;
             if (!layer.TryGetProperty("objects", out var objects) || objects.ValueKind != JsonValueKind.Array) continue;
+            if (ground) groundShapes += objects.GetArrayLength();
             foreach (var o in objects.EnumerateArray())
             {
-                int id = (int)Num(o, "id", 0f);
+                int id = IdOf(o);
                 string name = Str(o, "name") ?? "";
-                if (id <= 0) throw Fail(0, null, "id", $"an object '{name}' in layer '{Str(layer, "name")}' has no id");
+                if (id <= 0) throw Fail(0, null, "id", $"an object '{name}' in layer '{Str(layer, "name")}' has no id (a whole number above 0)");
                 if (!objectNames.TryAdd(id, name)) throw Fail(id, name, "id", "is used by two objects");
+                if (objectNames.Count > MaxObjects) throw Fail(id, name, "id", $"is one object too many: a map holds at most {MaxObjects}");
             }
         }
     }
@@ -188,7 +245,8 @@ public sealed class TiledMapLoader
         {
             string type = Str(layer, "type");
             string name = Str(layer, "name") ?? "";
-            var layerOffset = offset + new Vector2(Num(layer, "offsetx", 0f), Num(layer, "offsety", 0f));
+            float reach = MaxReachTiles * unit;
+            var layerOffset = offset + new Vector2(LayerNumber(layer, "offsetx", name, reach), LayerNumber(layer, "offsety", name, reach));
             switch (type)
             {
                 case "group":
@@ -212,18 +270,81 @@ public sealed class TiledMapLoader
         }
     }
 
+    // ---- positions and sizes ----------------------------------------------------------------
+
+    // Every object has a position: Tiled always writes one, so a missing or non-number x or y is a damaged map.
+    private (float X, float Y, float Rotation) Position(JsonElement o, int id, string name, Vector2 offset)
+    {
+        float reach = MaxReachTiles * unit;
+        float x = Number(o, "x", id, name, null, -reach, reach, units: Pixels) + offset.X;
+        float y = Number(o, "y", id, name, null, -reach, reach, units: Pixels) + offset.Y;
+        return (x, y, Number(o, "rotation", id, name, 0f, -360f, 360f, units: " degrees"));
+    }
+
+    private (float W, float H) Size(JsonElement o, int id, string name)
+    {
+        float most = MaxObjectTiles * unit;
+        return (Number(o, "width", id, name, 0f, 0f, most, units: Pixels), Number(o, "height", id, name, 0f, 0f, most, units: Pixels));
+    }
+
+    private float LayerNumber(JsonElement layer, string prop, string layerName, float reach)
+    {
+        try { return Number(layer, prop, 0, null, 0f, -reach, reach, units: Pixels); }
+        catch (MapLoadException e) { throw Fail(0, null, prop, $"of layer '{layerName}' {e.Problem}"); }
+    }
+
+    // A whole map dimension in tiles.
+    private float Whole(JsonElement root, string prop, int least, int most)
+    {
+        float v = Number(root, prop, 0, null, null, least, most, units: " tiles");
+        if (v != MathF.Floor(v)) throw Fail(0, null, prop, Invariant($"is {v}: it must be a whole number of tiles"));
+        return v;
+    }
+
+    /// <summary>
+    /// A number read strictly: missing (when there is no fallback), not a number, not finite or
+    /// outside <paramref name="least"/> to <paramref name="most"/> is a map error naming it.
+    /// </summary>
+    private float Number(JsonElement e, string prop, int id, string name, float? fallback, float least, float most, string shownAs = null, string units = "")
+    {
+        shownAs ??= prop;
+        if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty(prop, out var v))
+        {
+            if (fallback is float f) return f;
+            throw Fail(id, name, shownAs, "is missing");
+        }
+        if (v.ValueKind != JsonValueKind.Number) throw Fail(id, name, shownAs, $"expects a number, got {Shown(v)}");
+        if (!v.TryGetDouble(out double d) || !double.IsFinite(d) || d < least || d > most)
+            throw Fail(id, name, shownAs, Invariant($"is {v.GetRawText()}: it must lie between {least} and {most}{units}"));
+        return (float)d;
+    }
+
+    private static string Shown(JsonElement v) => v.ValueKind switch
+    {
+        JsonValueKind.String => $"text '{v.GetString()}'",
+        JsonValueKind.Object => "an object",
+        JsonValueKind.Array => "a list",
+        _ => v.GetRawText(),
+    };
+
+    private const string Pixels = " px";
+
+    private static string Invariant(FormattableString s) => FormattableString.Invariant(s);
+
+    private static int IdOf(JsonElement o) =>
+        o.ValueKind == JsonValueKind.Object && o.TryGetProperty("id", out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int id) ? id : 0;
+
     private Vector2 ToWorld(float px, float py) => new(px / unit, (mapHeightPx - py) / unit);
 
     // ---- ground ---------------------------------------------------------------------------
 
     private void BuildGround(Scene scene, JsonElement o, Vector2 offset)
     {
-        int id = (int)Num(o, "id", 0f);
+        int id = IdOf(o);
         string name = Str(o, "name");
         string cls = Str(o, "class") ?? Str(o, "type") ?? "";
         if (cls != "" && cls != DropThroughClass) throw Fail(id, name, "class", $"a ground shape is either plain or '{DropThroughClass}', not '{cls}'");
-        float x = Num(o, "x", 0f) + offset.X, y = Num(o, "y", 0f) + offset.Y;
-        float rotation = Num(o, "rotation", 0f);
+        var (x, y, rotation) = Position(o, id, name, offset);
         var ground = scene.CreateObject(string.IsNullOrEmpty(name) ? $"Ground{id}" : name);
         ground.Layer = GameLayers.Ground;
         ground.Tag = GameTags.LocationGround;
@@ -238,8 +359,8 @@ public sealed class TiledMapLoader
             throw Fail(id, name, "shape", "ground shapes are rectangles, polygons or polylines");
         else
         {
-            float w = Num(o, "width", 0f), h = Num(o, "height", 0f);
-            if (w <= 0f || h <= 0f) throw Fail(id, name, "width", "a ground rectangle needs a width and a height");
+            var (w, h) = Size(o, id, name);
+            if (w <= 0f || h <= 0f) throw Fail(id, name, w <= 0f ? "width" : "height", "a ground rectangle needs a width and a height");
             if (rotation == 0f)
             {
                 collider = ground.AddComponent(new BoxCollider { Size = new Vector2(w, h) / unit, Offset = new Vector2(w, -h) / (2f * unit) });
@@ -254,14 +375,23 @@ public sealed class TiledMapLoader
         if (cls == DropThroughClass) ground.AddComponent(new SwipeDown());
         ApplyProperties(ground, o, id, name);
         result.Ground.Add(ground);
+        result.Remember(ground, id, name);
     }
 
     private Vector2[] Points(JsonElement array, float rotation, int id, string name, int min)
     {
         if (array.ValueKind != JsonValueKind.Array) throw Fail(id, name, "points", "is not a list of points");
-        var pts = new Vector2[array.GetArrayLength()];
+        int count = array.GetArrayLength();
+        if (count > MaxShapePoints) throw Fail(id, name, "points", $"has {count} points; a shape has at most {MaxShapePoints}");
+        var pts = new Vector2[count];
+        float far = MaxObjectTiles * unit;
         int i = 0;
-        foreach (var p in array.EnumerateArray()) pts[i++] = new Vector2(Num(p, "x", 0f), Num(p, "y", 0f));
+        foreach (var p in array.EnumerateArray())
+        {
+            if (p.ValueKind != JsonValueKind.Object) throw Fail(id, name, "points", $"point {i} is not an x and a y");
+            pts[i] = new Vector2(Number(p, "x", id, name, null, -far, far, $"points[{i}].x", Pixels), Number(p, "y", id, name, null, -far, far, $"points[{i}].y", Pixels));
+            i++;
+        }
         if (pts.Length < min) throw Fail(id, name, "points", $"needs at least {min} points");
         return Rotate(pts, rotation);
     }
@@ -283,7 +413,7 @@ public sealed class TiledMapLoader
 
     private void Place(Scene scene, JsonElement o, Vector2 offset)
     {
-        int id = (int)Num(o, "id", 0f);
+        int id = IdOf(o);
         string name = Str(o, "name");
         if (o.TryGetProperty("template", out _)) throw Fail(id, name, "template", "Tiled object templates (.tx) are not supported; give the object its class instead");
         string cls = Str(o, "class");
@@ -293,8 +423,8 @@ public sealed class TiledMapLoader
         if (instance == null) throw Fail(id, name, "class", $"names the template '{cls}', which does not exist");
         if (!string.IsNullOrEmpty(name)) instance.Name = name;
 
-        float x = Num(o, "x", 0f) + offset.X, y = Num(o, "y", 0f) + offset.Y;
-        float w = Num(o, "width", 0f), h = Num(o, "height", 0f);
+        var (x, y, rotation) = Position(o, id, name, offset);
+        var (w, h) = Size(o, id, name);
         bool point = Bool(o, "point");
         bool tile = o.TryGetProperty("gid", out _);
         Vector2 at;
@@ -307,19 +437,21 @@ public sealed class TiledMapLoader
             if (box != null) { box.Size = new Vector2(w, h) / unit; box.Offset = Vector2.Zero; }
         }
         instance.Transform.Position = new Vector3(at, instance.Transform.Position.Z);
-        float rotation = Num(o, "rotation", 0f);
         if (rotation != 0f) instance.Transform.LocalEulerAngles = new Vector3(0f, 0f, -rotation);
         if (o.TryGetProperty("visible", out var vis) && vis.ValueKind == JsonValueKind.False) instance.SetActive(false);
 
         ApplyProperties(instance, o, id, name);
         scene.Add(instance);
         result.Objects[id] = instance;
+        result.Remember(instance, id, name);
         result.Placed.Add((cls, instance));
     }
 
     private void ApplyProperties(SceneObject target, JsonElement o, int id, string name)
     {
         if (!o.TryGetProperty("properties", out var props) || props.ValueKind != JsonValueKind.Array) return;
+        int count = props.GetArrayLength();
+        if (count > MaxPropertiesPerObject) throw Fail(id, name, "properties", $"has {count} properties; an object has at most {MaxPropertiesPerObject}");
         foreach (var p in props.EnumerateArray())
         {
             string prop = Str(p, "name") ?? "";
@@ -342,6 +474,7 @@ public sealed class TiledMapLoader
             if (bracket > 0 && field.EndsWith(']'))
             {
                 if (!int.TryParse(field[(bracket + 1)..^1], NumberStyles.None, CultureInfo.InvariantCulture, out index)) throw Fail(id, name, prop, "has a bad index");
+                if (index > MaxListIndex) throw Fail(id, name, prop, $"has the index {index}; a list has at most {MaxListIndex + 1} elements");
                 field = field[..bracket];
             }
             var member = (MemberInfo)component.GetType().GetField(field, BindingFlags.Instance | BindingFlags.Public)
@@ -526,6 +659,5 @@ public sealed class TiledMapLoader
     private MapLoadException Fail(int id, string name, string prop, string problem, Exception inner = null) => new(file, id, name, prop, problem, inner);
 
     private static string Str(JsonElement e, string name) => e.ValueKind == JsonValueKind.Object && e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
-    private static float Num(JsonElement e, string name, float fallback) => e.ValueKind == JsonValueKind.Object && e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number ? v.GetSingle() : fallback;
     private static bool Bool(JsonElement e, string name) => e.ValueKind == JsonValueKind.Object && e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.True;
 }

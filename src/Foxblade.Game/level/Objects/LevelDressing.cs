@@ -13,7 +13,10 @@ namespace Foxblade.Game.Level;
 /// of grass repeated along the top edge, planks for drop-through platforms), and every placed
 /// object with an <see cref="AreaLook"/> gets its sprites over its box. Ground is drawn for
 /// rectangles, turned rectangles (slopes) and drop-through platforms; other polygons and lines
-/// keep their collision but are logged as undrawn. Without art nothing is built.
+/// keep their collision but are logged as undrawn. Without art nothing is built. The pieces are
+/// counted before any is made, per object and per map: past the bounds the map is refused with
+/// the object named, as a size slip (a rectangle thousands of units wide) would otherwise make
+/// one sprite a unit until memory ran out.
 /// </summary>
 public static class LevelDressing
 {
@@ -26,22 +29,61 @@ public static class LevelDressing
     public const float GrassLift = 0.12f;
     /// <summary>Neighbouring pieces overlap by this much so no seam shows between them.</summary>
     public const float SeamOverlap = 0.02f;
+    /// <summary>Most sprites one object is drawn with (level 1's longest stretch takes about a hundred).</summary>
+    public const int MaxPiecesPerObject = 4096;
+    /// <summary>Most sprites the dressing of one map makes.</summary>
+    public const int MaxPiecesPerMap = 65536;
 
-    /// <summary>Builds the looks; returns how many sprites were made.</summary>
+    // The first pass over the map only counts the pieces (a budget is given); the second makes
+    // them (no budget), so a map past the bounds makes nothing at all.
+    private sealed class Budget
+    {
+        private readonly LoadedMap map;
+        private SceneObject current;
+        private long forObject, forMap;
+
+        public Budget(LoadedMap map) { this.map = map; }
+
+        public void Begin(SceneObject obj) { current = obj; forObject = 0; }
+
+        public void Take(double pieces)
+        {
+            if (!(pieces <= MaxPiecesPerObject - forObject))
+                throw map.Error(current, "width", FormattableString.Invariant($"would be drawn with {Math.Round(forObject + pieces)} pieces; an object is drawn with at most {MaxPiecesPerObject} (make it smaller or split it)"));
+            forObject += (long)pieces;
+            forMap += (long)pieces;
+            if (forMap > MaxPiecesPerMap)
+                throw map.Error(current, "width", $"takes the map's pieces past {MaxPiecesPerMap}: the map's ground and pictures are drawn with at most that many");
+        }
+    }
+
+    /// <summary>Builds the looks; returns how many sprites were made. Throws a <see cref="MapLoadException"/> past the bounds.</summary>
     public static int Dress(Scene scene, LoadedMap map, LevelContent content)
     {
         if (content?.Art == null) return 0;
+        Walk(scene, map, content, new Budget(map));
+        return Walk(scene, map, content, null);
+    }
+
+    private static int Walk(Scene scene, LoadedMap map, LevelContent content, Budget budget)
+    {
         int made = 0;
-        foreach (var ground in map.Ground) made += DressGround(scene, ground, content);
+        foreach (var ground in map.Ground)
+        {
+            budget?.Begin(ground);
+            made += DressGround(scene, ground, content, budget);
+        }
         foreach (var (_, obj) in map.Placed)
         {
             var look = obj.GetComponent<AreaLook>();
-            if (look != null) made += DressArea(scene, obj, look, content);
+            if (look == null) continue;
+            budget?.Begin(obj);
+            made += DressArea(scene, obj, look, content, budget);
         }
         return made;
     }
 
-    private static int DressGround(Scene scene, SceneObject ground, LevelContent content)
+    private static int DressGround(Scene scene, SceneObject ground, LevelContent content, Budget budget)
     {
         bool platform = ground.GetComponent<SwipeDown>() != null;
         var box = ground.GetComponent<BoxCollider>();
@@ -49,9 +91,9 @@ public static class LevelDressing
         {
             var centre = box.Offset;
             var size = box.Size;
-            if (platform) return Strip(scene, ground, content.Sprite(PlatformArt), centre, size.X, size.Y, 0f, "Default", 2);
-            int n = Piece(scene, ground, content.Sprite(EarthArt), centre, size, 0f, "Default", 0);
-            n += Strip(scene, ground, content.Sprite(GrassArt), centre + new Vector2(0f, size.Y / 2f - GrassHeight / 2f + GrassLift), size.X + 0.1f, GrassHeight, 0f, "Default", 1);
+            if (platform) return Strip(budget, scene, ground, content.Sprite(PlatformArt), centre, size.X, size.Y, 0f, "Default", 2);
+            int n = Piece(budget, scene, ground, content.Sprite(EarthArt), centre, size, 0f, "Default", 0);
+            n += Strip(budget, scene, ground, content.Sprite(GrassArt), centre + new Vector2(0f, size.Y / 2f - GrassHeight / 2f + GrassLift), size.X + 0.1f, GrassHeight, 0f, "Default", 1);
             return n;
         }
         var poly = ground.GetComponent<PolygonCollider>();
@@ -59,12 +101,12 @@ public static class LevelDressing
         {
             float angle = MathF.Atan2(along.Y, along.X) * 180f / MathF.PI;
             var up = new Vector2(-along.Y, along.X);
-            if (platform) return Strip(scene, ground, content.Sprite(PlatformArt), c, length, height, angle, "Default", 2);
-            int n = Piece(scene, ground, content.Sprite(EarthArt), c, new Vector2(length, height), angle, "Default", 0);
-            n += Strip(scene, ground, content.Sprite(GrassArt), c + up * (height / 2f - GrassHeight / 2f + GrassLift), length + 0.1f, GrassHeight, angle, "Default", 1);
+            if (platform) return Strip(budget, scene, ground, content.Sprite(PlatformArt), c, length, height, angle, "Default", 2);
+            int n = Piece(budget, scene, ground, content.Sprite(EarthArt), c, new Vector2(length, height), angle, "Default", 0);
+            n += Strip(budget, scene, ground, content.Sprite(GrassArt), c + up * (height / 2f - GrassHeight / 2f + GrassLift), length + 0.1f, GrassHeight, angle, "Default", 1);
             return n;
         }
-        scene.Engine.Log.Info($"ground '{ground.Name}' is not a rectangle: it collides but has no terrain skin");
+        if (budget == null) scene.Engine.Log.Info($"ground '{ground.Name}' is not a rectangle: it collides but has no terrain skin");
         return 0;
     }
 
@@ -85,7 +127,7 @@ public static class LevelDressing
         return true;
     }
 
-    private static int DressArea(Scene scene, SceneObject obj, AreaLook look, LevelContent content)
+    private static int DressArea(Scene scene, SceneObject obj, AreaLook look, LevelContent content, Budget budget)
     {
         if (string.IsNullOrEmpty(look.Art)) return 0;
         var sprite = content.Sprite(look.Art);
@@ -96,30 +138,33 @@ public static class LevelDressing
         var centre = box != null ? box.Offset : Vector2.Zero;
         if (look.KeepAspect) size = new Vector2(size.X, size.X * native.Y / native.X);
         return look.Tile
-            ? Strip(scene, obj, sprite, centre, size.X, size.Y, 0f, look.SortingLayer, look.SortingOrder)
-            : Piece(scene, obj, sprite, centre, size, 0f, look.SortingLayer, look.SortingOrder);
+            ? Strip(budget, scene, obj, sprite, centre, size.X, size.Y, 0f, look.SortingLayer, look.SortingOrder)
+            : Piece(budget, scene, obj, sprite, centre, size, 0f, look.SortingLayer, look.SortingOrder);
     }
 
     // Copies of the sprite side by side along a line, each about its own width, stretched to fill exactly.
-    private static int Strip(Scene scene, SceneObject parent, Sprite sprite, Vector2 centre, float width, float height, float angle, string layer, int order)
+    private static int Strip(Budget budget, Scene scene, SceneObject parent, Sprite sprite, Vector2 centre, float width, float height, float angle, string layer, int order)
     {
         if (sprite == null || sprite.Width <= 0) return 0;
         float native = sprite.Width / sprite.PixelsPerUnit * (height / (sprite.Height / sprite.PixelsPerUnit));
-        int count = Math.Max(1, (int)MathF.Round(width / Math.Max(native, 0.1f)));
+        double pieces = Math.Max(1.0, Math.Round((double)width / Math.Max(native, 0.1f)));
+        if (budget != null) { budget.Take(pieces); return (int)pieces; }
+        int count = (int)pieces;
         float each = width / count;
         float rad = angle * MathF.PI / 180f;
         var along = new Vector2(MathF.Cos(rad), MathF.Sin(rad));
         for (int i = 0; i < count; i++)
         {
             var at = centre + along * ((i + 0.5f) * each - width / 2f);
-            Piece(scene, parent, sprite, at, new Vector2(each + SeamOverlap, height), angle, layer, order);
+            Piece(null, scene, parent, sprite, at, new Vector2(each + SeamOverlap, height), angle, layer, order);
         }
         return count;
     }
 
-    private static int Piece(Scene scene, SceneObject parent, Sprite sprite, Vector2 centre, Vector2 size, float angle, string layer, int order)
+    private static int Piece(Budget budget, Scene scene, SceneObject parent, Sprite sprite, Vector2 centre, Vector2 size, float angle, string layer, int order)
     {
         if (sprite == null || sprite.Width <= 0 || sprite.Height <= 0) return 0;
+        if (budget != null) { budget.Take(1); return 1; }
         var o = scene.CreateObject(LookName, parent);
         o.Transform.LocalPosition = new Vector3(centre, 0f);
         if (angle != 0f) o.Transform.LocalEulerAngles = new Vector3(0f, 0f, angle);

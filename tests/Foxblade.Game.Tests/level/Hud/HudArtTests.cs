@@ -18,7 +18,7 @@ public class HudArtTests
     // A tiny art folder: atlas "ui" with "a", atlas "menu" with "b".
     private static (AtlasSprites Sprites, ArtLibrary Art, Log Log) TinyArt()
     {
-        var root = Directory.CreateTempSubdirectory("foxblade-art").FullName;
+        var root = Directory.CreateDirectory(DataFolders.Temporary().PersistentDataPath).FullName; // removed when the run ends
         Directory.CreateDirectory(Path.Combine(root, "ui"));
         Directory.CreateDirectory(Path.Combine(root, "menu"));
         File.WriteAllText(Path.Combine(root, "ui", "a.svg"), Square);

@@ -11,7 +11,9 @@ namespace Foxblade.Game.Tests.Level.Maps;
 public class TiledMapLoaderTests
 {
     // A 40 x 10 tile map, 32 px tiles: world x = px / 32, world y = 10 - py / 32.
-    private static string Map(string objects, string ground = "", string mapProps = "") => $$"""
+    private const string Floor = """{"id":90,"name":"Floor","x":0,"y":288,"width":1280,"height":32}""";
+
+    private static string Map(string objects, string ground = Floor, string mapProps = "") => $$"""
         { "type":"map", "orientation":"orthogonal", "width":40, "height":10, "tilewidth":32, "tileheight":32,
           "properties":[{{mapProps}}],
           "layers":[
