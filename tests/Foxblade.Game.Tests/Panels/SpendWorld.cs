@@ -41,7 +41,7 @@ public sealed class SpendWorld : IDisposable
     public int Builds;
     public Hud Hud;
 
-    public SpendWorld(Action<PlayerData> record = null, int crystalsToPick = 9, int enemiesToKill = 6, bool withShop = true)
+    public SpendWorld(Action<PlayerData> record = null, int crystalsToPick = 9, int enemiesToKill = 6, bool withShop = true, Action<GameEngine> configure = null)
     {
         Directory.CreateDirectory(Folders.PersistentDataPath);
         var before = new GameManager(Folders, Log);
@@ -52,6 +52,7 @@ public sealed class SpendWorld : IDisposable
         Saved = new GameManager(Folders, Log);
         Engine.SetService(Saved);
         if (withShop) Engine.SetService<IShopHost>(Shop);
+        configure?.Invoke(Engine);
         Ui = UiSystem.For(Engine);
         Ui.ScreenSize = new Vector2(1280, 720);
         Engine.Scenes.Register(new SceneDefinition(StartOptions.MainMenuSceneName, StartOptions.MainMenuBuildIndex, s =>
