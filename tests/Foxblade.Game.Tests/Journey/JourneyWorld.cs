@@ -27,6 +27,8 @@ public sealed class JourneySetup
     public string Preferences;
     /// <summary>Level 1 built from this map instead of content/levels/1.tmj (a broken copy).</summary>
     public string LevelOneMap;
+    /// <summary>An ad configuration: the game runs with the house ads from it, as the desktop does (null: no ads).</summary>
+    public string AdsConfig;
     /// <summary>The scene the game starts in: the main menu, or a level started on its own (a development run, as --scene N).</summary>
     public string StartScene = StartOptions.MainMenuSceneName;
 }
@@ -75,6 +77,12 @@ public sealed class JourneyWorld : IDisposable
         Ui = UiSystem.For(Engine);
         Ui.ScreenSize = new Vector2(ScreenWidth, ScreenHeight);
 
+        if (Setup.AdsConfig != null)
+        {
+            var adsFile = Path.Combine(Folders.PersistentDataPath, "house.json");
+            File.WriteAllText(adsFile, Setup.AdsConfig);
+            Foxblade.Game.Ads.AdsShell.Register(Engine, new Foxblade.Game.Ads.AdsShell { ConfigPath = adsFile, ArtRoot = ArtLibrary.FindArtRoot() });
+        }
         foreach (var def in new LevelScenes().GetScenes(Engine)) Engine.Scenes.Register(Wrap(def));
         Engine.Scenes.LoadScene(Setup.StartScene);
         Run = new HeadlessRunner(Engine);

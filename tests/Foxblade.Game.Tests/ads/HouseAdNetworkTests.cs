@@ -195,6 +195,25 @@ public class HouseAdNetworkTests
         Assert.False(HouseAdsView.IsShown(w.View.Video));
     }
 
+    [Fact]
+    public void AnInterstitialWhoseCardCannotBeDrawnClosesAtOnceAsIfClosed()
+    {
+        using var w = new HouseWorld(HouseWorld.Config(delay: 0.1f));
+        w.Network.ArtCheck = name => name != HouseAdsView.CardArt;
+        w.LoadLevel();
+        w.Seconds(0.2f);
+        var ad = (HouseInterstitial)w.Ads.interstitial;
+        var events = new List<string>();
+        ad.OnAdOpening += (_, _) => events.Add("opened");
+        ad.OnAdClosed += (_, _) => events.Add("closed");
+        w.Engine.Time.TimeScale = 1f;
+        ad.Show();
+        Assert.Equal(new[] { "opened", "closed" }, events);
+        Assert.False(HouseAdsView.IsShown(w.View.Interstitial));
+        Assert.Equal(1f, w.Engine.Time.TimeScale);
+        Assert.Equal(1, w.Logged(HouseAdsView.CardArt + "' is missing"));
+    }
+
     public static TheoryData<string, string, string> BrokenConfigs => new()
     {
         { "missing", null, "house.json" },
