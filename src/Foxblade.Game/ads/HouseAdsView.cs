@@ -123,7 +123,10 @@ public sealed class HouseAdsView
         w.Picture(w.Stretch(Video, "Dim"), null, new UiColor(0.01f, 0.01f, 0.03f, 0.97f), catchesTouches: true);
         var screen = w.Rect(Video, "Screen", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -14f), ScreenSize);
         Art(screen, FrameArt);
-        var picture = w.Stretch(screen, "Picture", 14f);
+        // The picture zooms slowly: the viewport keeps it inside the frame.
+        var viewport = w.Stretch(screen, "Viewport", 12f);
+        viewport.AddComponent(new RectMask());
+        var picture = w.Stretch(viewport, "Picture");
         VideoPicture = picture.AddComponent(new Image { Color = UiColor.White, RaycastTarget = false });
         var caption = w.Rect(screen, "Caption", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -26f), new Vector2(ScreenSize.X - 80f, 52f));
         w.Picture(caption, null, new UiColor(0.03f, 0.02f, 0.08f, 0.62f));
@@ -137,7 +140,7 @@ public sealed class HouseAdsView
         VideoProgress.FillAmount = 0f;
 
         var top = w.Rect(Video, "RewardIn", new Vector2(0.5f, 0.5f), new Vector2(0f, 1f), new Vector2(-ScreenSize.X / 2f, -ScreenSize.Y / 2f - 24f), new Vector2(420f, 40f));
-        w.Caption(w.Rect(top, "Label", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(230f, 40f)), HouseAdPhrases.RewardIn, 22f, MenuWidgets.Gold, TextAlignment.MiddleLeft);
+        w.Caption(w.Rect(top, "Label", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(230f, 40f)), HouseAdPhrases.RewardIn, 22f, MenuWidgets.Gold, TextAlignment.MiddleRight);
         VideoSeconds = w.Plain(w.Rect(top, "Seconds", Vector2.Zero, Vector2.Zero, new Vector2(236f, 0f), new Vector2(100f, 40f)), "0", 26f, MenuWidgets.Cream, TextAlignment.MiddleLeft);
         var closeAt = w.Rect(Video, "CloseAt", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(ScreenSize.X / 2f + 12f, -ScreenSize.Y / 2f - 30f), new Vector2(56f, 56f));
         VideoClose = w.RoundButton(closeAt, CloseName, "icon_close", new Vector2(28f, 28f), 56f);
