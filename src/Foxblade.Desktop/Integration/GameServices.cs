@@ -6,6 +6,7 @@ using Foxblade.Engine.Audio;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Languages;
 using Foxblade.Engine.Platform;
+using Foxblade.Game.Ads;
 using Foxblade.Game.Core;
 
 namespace Foxblade.Desktop.Integration;
@@ -31,6 +32,9 @@ public static class GameServices
         var localisation = Localisation.For(engine, Path.Combine(content, "localisation"));
         // A language given on the command line lasts for this run; the settings menu changes the player's own.
         if (options.Language != null) localisation.UseForThisRun(options.Language);
+
+        // The house ads (content/ads/house.json), kept with the other objects every scene has.
+        AdsShell.Register(engine, AdsShell.ForContent(content));
 
         var audio = AudioSystem.For(engine);
         // The scores are read now, so a broken one is logged at start, headless runs included.

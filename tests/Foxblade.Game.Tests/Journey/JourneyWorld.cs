@@ -29,6 +29,8 @@ public sealed class JourneySetup
     public string LevelOneMap;
     /// <summary>The saved game's data folder is a file: progress cannot be saved.</summary>
     public bool SaveFolderIsAFile;
+    /// <summary>An ad configuration: the game runs with the house ads from it, as the desktop does (null: no ads).</summary>
+    public string AdsConfig;
     /// <summary>The scene the game starts in: the main menu, or a level started on its own (a development run, as --scene N).</summary>
     public string StartScene = StartOptions.MainMenuSceneName;
     /// <summary>Services put in the engine before the first scene loads (a stand-in store).</summary>
@@ -87,6 +89,12 @@ public sealed class JourneyWorld : IDisposable
         Ui.ScreenSize = new Vector2(ScreenWidth, ScreenHeight);
 
         Setup.BeforeStart?.Invoke(Engine);
+        if (Setup.AdsConfig != null)
+        {
+            var adsFile = Path.Combine(Folders.PersistentDataPath, "house.json");
+            File.WriteAllText(adsFile, Setup.AdsConfig);
+            Foxblade.Game.Ads.AdsShell.Register(Engine, new Foxblade.Game.Ads.AdsShell { ConfigPath = adsFile, ArtRoot = ArtLibrary.FindArtRoot() });
+        }
         foreach (var def in new LevelScenes().GetScenes(Engine)) Engine.Scenes.Register(Wrap(def));
         Engine.Scenes.LoadScene(Setup.StartScene);
         Run = new HeadlessRunner(Engine);

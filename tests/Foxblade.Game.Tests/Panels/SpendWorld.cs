@@ -41,7 +41,7 @@ public sealed class SpendWorld : IDisposable
     public int Builds;
     public Hud Hud;
 
-    public SpendWorld(Action<PlayerData> record = null, int crystalsToPick = 9, int enemiesToKill = 6, bool withShop = true)
+    public SpendWorld(Action<PlayerData> record = null, int crystalsToPick = 9, int enemiesToKill = 6, bool withShop = true, Action<GameEngine> configure = null)
     {
         Directory.CreateDirectory(Folders.PersistentDataPath);
         var before = new GameManager(Folders, Log);
@@ -51,6 +51,7 @@ public sealed class SpendWorld : IDisposable
         Engine = new GameEngine(new EngineOptions { Folders = Folders, Log = Log, Seed = 3 });
         Saved = new GameManager(Folders, Log);
         Engine.SetService(Saved);
+        configure?.Invoke(Engine);
         Ui = UiSystem.For(Engine);
         Ui.ScreenSize = new Vector2(1280, 720);
         Engine.Scenes.Register(new SceneDefinition(StartOptions.MainMenuSceneName, StartOptions.MainMenuBuildIndex, s =>

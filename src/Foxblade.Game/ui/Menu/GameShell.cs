@@ -7,7 +7,8 @@ namespace Foxblade.Game.UI;
 /// <summary>
 /// The objects every scene of the game has and that live on across scene loads: the scene loader
 /// with the music and the pause listener ("SceneLoader"), the screen cover ("ScreenCover") and the
-/// menu canvas with its switchboard ("MenuCanvas"). The main menu builds them; a level builds them
+/// menu canvas with its switchboard ("MenuCanvas"), and the world's <see cref="IShellPart"/> when
+/// one is registered (the advertising host "Ads"). The main menu builds them; a level builds them
 /// too, with the main menu panel hidden, so that a level started on its own works the same.
 /// When the kept ones already exist (the player came from the menu), a scene's copy would only be
 /// destroyed the moment it is created, so it is not built at all: that keeps level loads short.
@@ -39,6 +40,8 @@ public static class GameShell
             shell.Panels = new MenuWiring().Wire(shell.Menu, inLevel);
             shell.Menu.Root.AddComponent<DontDestroy>();
         }
+        // Parts the game adds later (the advertising host) keep themselves the same way.
+        engine.GetService<IShellPart>()?.BuildInto(scene);
         return shell;
     }
 }

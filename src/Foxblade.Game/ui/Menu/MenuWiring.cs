@@ -229,8 +229,15 @@ public sealed class MenuWiring
 
     private void WireResults(MenuCanvas m, LevelsPanel levels)
     {
-        OnClick(m.ButtonContinue, levels.ContinueFromResults);
-        OnClick(m.ButtonContinueFinal, levels.ContinueFromResults);
+        // With the advertising host the continue goes through its interstitial (saved first).
+        Action next = () =>
+        {
+            var ads = engine.GetService<IInterstitialAds>();
+            if (ads != null) ads.ShowInterstitial();
+            else levels.ContinueFromResults();
+        };
+        OnClick(m.ButtonContinue, next);
+        OnClick(m.ButtonContinueFinal, next);
         Lock(m.ButtonContinue);
         Lock(m.ButtonContinueFinal);
         m.ButtonContinue.SceneObject.AddComponent<DefaultFocus>();

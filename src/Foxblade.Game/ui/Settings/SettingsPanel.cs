@@ -10,7 +10,8 @@ namespace Foxblade.Game.UI;
 /// The desktop settings: the language (left and right cycle the eight, each shown in its own
 /// name; the change is at once and remembered), fullscreen and vertical sync (through the host's
 /// <see cref="IDisplaySettings"/> when there is one, always kept in the preference store), and
-/// the controls: pressing an action's row waits for the next key or gamepad button ("Press a
+/// ads (off stops the banner and the interstitial, remembered), and the controls: pressing an
+/// action's row waits for the next key or gamepad button ("Press a
 /// key…"; Escape, or <see cref="WaitTimeout"/> real seconds without a press, gives up), binds it
 /// through the player's binding table and saves it. "Reset to defaults" puts the game's own
 /// bindings back. Everything runs in real time, so the panel works in the pause menu.
@@ -32,6 +33,8 @@ public sealed class SettingsPanel : Component
     public Text FullscreenValue;
     public Button VSyncButton;
     public Text VSyncValue;
+    public Button AdsButton;
+    public Text AdsValue;
     public Button ResetButton;
     /// <summary>When the on-screen touch controls show: automatic, always, never (a click cycles them).</summary>
     public Button TouchButton;
@@ -51,6 +54,8 @@ public sealed class SettingsPanel : Component
 
     public bool Fullscreen { get; private set; }
     public bool VSync { get; private set; }
+    /// <summary>The banner and the interstitial are on (the rewarded video is always offered).</summary>
+    public bool Ads { get; private set; } = true;
     /// <summary>The row waiting for a key, or null.</summary>
     public ControlRow WaitingRow => waiting;
     public InputBindings Bindings => player?.Bindings;
@@ -65,6 +70,7 @@ public sealed class SettingsPanel : Component
         var display = Engine.GetService<IDisplaySettings>();
         Fullscreen = display?.Fullscreen ?? DisplayPreferences.Read(Engine.Preferences, DisplayPreferences.FullscreenKey);
         VSync = display?.VSync ?? DisplayPreferences.Read(Engine.Preferences, DisplayPreferences.VSyncKey);
+        Ads = Engine.GetService<IAdsSwitch>()?.AdsEnabled ?? AdsPreferences.Read(Engine.Preferences);
         Subscribe(true);
         Refresh();
     }
@@ -90,6 +96,7 @@ public sealed class SettingsPanel : Component
             if (languageStepper != null) languageStepper.Stepped += StepLanguage;
             if (FullscreenButton != null) FullscreenButton.Clicked += ToggleFullscreen;
             if (VSyncButton != null) VSyncButton.Clicked += ToggleVSync;
+            if (AdsButton != null) AdsButton.Clicked += ToggleAds;
             if (ResetButton != null) ResetButton.Clicked += ResetControls;
             foreach (var r in Rows) r.Connect(this, true);
         }
@@ -102,6 +109,7 @@ public sealed class SettingsPanel : Component
             if (languageStepper != null) languageStepper.Stepped -= StepLanguage;
             if (FullscreenButton != null) FullscreenButton.Clicked -= ToggleFullscreen;
             if (VSyncButton != null) VSyncButton.Clicked -= ToggleVSync;
+            if (AdsButton != null) AdsButton.Clicked -= ToggleAds;
             if (ResetButton != null) ResetButton.Clicked -= ResetControls;
             foreach (var r in Rows) r.Connect(this, false);
         }
@@ -162,6 +170,19 @@ public sealed class SettingsPanel : Component
     public void StepTouchMode(int direction)
     {
         TouchControlsSetting.For(Engine).Step(direction);
+        Refresh();
+    }
+
+    // ---- ads ---------------------------------------------------------------------------------
+    public void ToggleAds() => SetAds(!Ads);
+
+    /// <summary>Banner and interstitial on or off, at once and remembered.</summary>
+    public void SetAds(bool on)
+    {
+        Ads = on;
+        var ads = Engine.GetService<IAdsSwitch>();
+        if (ads != null) ads.SetAdsEnabled(on);
+        else AdsPreferences.Write(Engine.Preferences, on);
         Refresh();
     }
 
@@ -239,6 +260,7 @@ public sealed class SettingsPanel : Component
         SetValue(FullscreenValue, Fullscreen ? OnPhrase : OffPhrase);
         SetValue(VSyncValue, VSync ? OnPhrase : OffPhrase);
         SetValue(TouchValue, TouchControlsSetting.Phrase(TouchMode));
+        SetValue(AdsValue, Ads ? OnPhrase : OffPhrase);
         var b = player.Bindings;
         foreach (var row in Rows)
         {

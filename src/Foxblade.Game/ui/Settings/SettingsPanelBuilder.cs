@@ -9,7 +9,7 @@ namespace Foxblade.Game.UI;
 
 /// <summary>
 /// Fills a rectangle (the settings panel's "SettingsContent", or any parent) with the settings
-/// rows in two columns: on the left the language, fullscreen, vertical sync, the touch controls and, at the bottom,
+/// rows in two columns: on the left the language, fullscreen, vertical sync, the touch controls, ads and, at the bottom,
 /// "Reset to defaults"; on the right the controls, one row per action of the player's binding
 /// table with its keys and its gamepad buttons. Rows are laid out by fractions of the parent, so
 /// any size of panel takes them; both columns share the row grid, so left and right move the
@@ -23,6 +23,8 @@ public sealed class SettingsPanelBuilder
     public const string FullscreenRowName = "FullscreenRow";
     public const string VSyncRowName = "VSyncRow";
     public const string TouchRowName = "TouchControlsRow";
+    public const string AdsRowName = "AdsRow";
+    public const string AdsPhrase = "AdsSetting";
     public const string ResetRowName = "ResetControlsRow";
     public const string ControlRowPrefix = "Control.";
     /// <summary>Rows in a column at least; a longer binding table makes them thinner.</summary>
@@ -70,6 +72,7 @@ public sealed class SettingsPanelBuilder
         panel.FullscreenButton = Row(parent, FullscreenRowName, "Fullscreen", 0f, LeftColumnEnd, 2, RowColor, out panel.FullscreenValue);
         panel.VSyncButton = Row(parent, VSyncRowName, "VSync", 0f, LeftColumnEnd, 3, RowColor, out panel.VSyncValue);
         panel.TouchButton = Row(parent, TouchRowName, "TouchControls", 0f, LeftColumnEnd, 4, RowColor, out panel.TouchValue);
+        panel.AdsButton = Row(parent, AdsRowName, AdsPhrase, 0f, LeftColumnEnd, 5, RowColor, out panel.AdsValue);
         panel.ResetButton = Row(parent, ResetRowName, "ResetControls", 0f, LeftColumnEnd, rowsPerColumn - 1, ResetColor, out var resetValue);
         resetValue.SceneObject.SetActive(false);
 
