@@ -175,7 +175,7 @@ public sealed class StoryTemplates : ITemplateSource
     private SceneObject Bridge()
     {
         var o = new SceneObject(BridgeName) { Layer = GameLayers.Triggers };
-        o.AddComponent(new BoxCollider { Size = new Vector2(1.5f, 2f), Offset = new Vector2(-BridgeLength / 2f + 1.2f, 1.2f), IsTrigger = true });
+        o.AddComponent(new BoxCollider { Size = new Vector2(1.5f, 2f), Offset = new Vector2(-BridgeLength / 2f + 2.4f, 1.2f), IsTrigger = true });
         o.AddComponent(new PerlinShake());
         o.AddComponent(new SoundSource { Clip = content.Hero.Sound(SoundCatalogue.Destroyed) });
         o.AddComponent(new DestoyedObject { brokenbits = BridgePiecesTemplate() });

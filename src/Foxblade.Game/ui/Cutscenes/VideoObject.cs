@@ -40,6 +40,12 @@ public sealed class VideoObject : Component, IVideoPlayback
     /// <summary>A clip is playing in this thread's world (the pause logic reads it).</summary>
     public static bool IsPlaying => lastStarted != null && lastStarted.playing && !lastStarted.IsDestroyed;
 
+    [ThreadStatic] private static GameEngine lastEndedEngine;
+    [ThreadStatic] private static int lastEndedFrame;
+
+    /// <summary>A clip of <paramref name="engine"/>'s world stopped during this frame (the key that skipped it is used up).</summary>
+    public static bool EndedInFrame(GameEngine engine) => engine != null && lastEndedEngine == engine && lastEndedFrame == engine.Time.FrameCount;
+
     /// <summary>Raised when the clip stops for any reason.</summary>
     public event EventHandler onVideoComplete;
     public event Action Completed;
@@ -194,6 +200,8 @@ public sealed class VideoObject : Component, IVideoPlayback
         Time.TimeScale = 1f;
         playing = false;
         stopping = false;
+        lastEndedEngine = Engine;
+        lastEndedFrame = Time.FrameCount;
         RaiseComplete();
     }
 

@@ -35,8 +35,8 @@ public class WalkedLevelOneTests
         Assert.Same(SceneObjectNamed(map, "CheckPoint1").Transform, w.Controller.checkPoint);
         w.JumpTo("Right", 19f, 5.4f, false, "onto the step");
         w.RunTo(33.2f, "over the step into the pit");
-        w.JumpTo("Right", 34.5f, 3.9f, false, "out of the pit");
-        w.JumpTo("Right", 41f, 7.9f, true, "double jump onto the high ledge");
+        w.JumpTo("Right", 34.5f, 3.8f, false, "out of the pit");
+        w.JumpTo("Right", 41f, 7.8f, true, "double jump onto the high ledge");
 
         // Down through the planks into the hollow with chest 1, and out over its wall.
         w.RunTo(51.2f, "along the ledge");
@@ -66,7 +66,7 @@ public class WalkedLevelOneTests
         for (int i = 0; i < 8 && goals.KilledEnemies == 0; i++) { w.Press("Attack"); w.Wait(30); }
         Assert.Equal(1, goals.KilledEnemies);
         w.RunTo(84f, "back from the fallen straw foe");
-        w.JumpTo("Right", 87f, 3.9f, false, "over the fallen straw foe");
+        w.JumpTo("Right", 87f, 3.8f, false, "over the fallen straw foe");
         w.Fight(SceneObjectNamed(map, "Walker1").GetComponent<EnemyController>(), "the first walker");
         w.Until("the first walker's kill counted", () => goals.KilledEnemies == 2, 120);
         w.RunTo(98.5f, "to checkpoint 2");
@@ -81,7 +81,7 @@ public class WalkedLevelOneTests
         w.Wait(200); // the camera shows the gate rising
         var stone = map.FirstOf("PushStone");
         w.RunTo(stone.Transform.Position.X - 3.2f, "a run-up to the stone");
-        w.JumpTo("Right", stone.Transform.Position.X + 1.6f, 3.9f, false, "over the stone, under the raised gate");
+        w.JumpTo("Right", stone.Transform.Position.X + 1.6f, 3.8f, false, "over the stone, under the raised gate");
         w.RunTo(138.8f, "to the lever");
         var lever = SceneObjectNamed(map, "Lever").GetComponent<ActivateObject>();
         w.Press("Activate");
@@ -99,7 +99,7 @@ public class WalkedLevelOneTests
         w.Fight(SceneObjectNamed(map, "Walker2").GetComponent<EnemyController>(), "the second walker");
         w.Until("the second walker's kill counted", () => goals.KilledEnemies == 3, 120);
         w.RunTo(178.5f, "to the hill");
-        w.JumpTo("Right", 184.5f, 3.9f, false, "over the hill step into the secret hollow");
+        w.JumpTo("Right", 184.5f, 3.8f, false, "over the hill step into the secret hollow");
         w.RunTo(192.6f, "past crystal 6 to chest 3");
         w.Press("Activate");
         w.Until("chest 3 open", () => goals.OpenedChests.Count == 3, 60);
@@ -149,11 +149,12 @@ public class WalkedLevelOneTests
         Assert.True(w.Controller.Freezed);
         w.Until("the bridge falls", () => bridge.IsDestroyed, 600);
         Assert.False(w.Controller.Freezed);
+        w.Until("falling with the bridge", () => w.At.Y < 3f, 120);
         w.Land("in the gap under the bridge");
-        Assert.True(w.At.Y < 1f);
+        Assert.True(w.At.Y < 1f, w.Where);
         w.RunTo(257.8f, "along the gap's floor");
-        w.JumpTo("Right", 259.6f, 1.9f, false, "onto the step out of the gap");
-        w.JumpTo("Right", 262.6f, 3.9f, false, "onto the far bank");
+        w.JumpTo("Right", 259.6f, 1.8f, false, "onto the step out of the gap");
+        w.JumpTo("Right", 262.6f, 3.8f, false, "onto the far bank");
         w.RunUntil("Right", "past the cat's bank to the exit", () => w.Level.Exit.isVisited, 900);
         w.Until("the results shown", () => w.Level.Exit.ResultsShown, 240);
         w.Wait(240); // the count-up runs in real time while the game stands still
