@@ -125,10 +125,11 @@ public sealed class StoryTemplates : ITemplateSource
         var sit = new AnimationClip("Sit", 2f, loop: true);
         sit.Scale(LevelDressing.LookName).Key(0f, Vector3.One).Key(1f, new Vector3(1.02f, 0.97f, 1f)).Key(2f, Vector3.One);
         var take = new AnimationClip("Take", 0.6f);
-        take.Position(LevelDressing.LookName).Key(0f, Vector3.Zero).Key(0.6f, new Vector3(0.9f, 0f, 0f));
+        // The cat sits facing the fox (left) with the crystal at its paws; it takes it, turns and runs off.
+        take.Position(LevelDressing.LookName).Key(0f, Vector3.Zero).Key(0.6f, new Vector3(-0.9f, 0f, 0f));
         var leave = new AnimationClip("Leave", 1.2f);
-        leave.Position(LevelDressing.LookName).Key(0f, new Vector3(0.9f, 0f, 0f)).Key(1.2f, new Vector3(9f, 0.5f, 0f));
-        leave.Scale(LevelDressing.LookName).Key(0f, Vector3.One).Key(0.9f, Vector3.One).Key(1.2f, Vector3.Zero);
+        leave.Position(LevelDressing.LookName).Key(0f, new Vector3(-0.9f, 0f, 0f)).Key(1.2f, new Vector3(9f, 0.5f, 0f));
+        leave.Scale(LevelDressing.LookName).Key(0f, new Vector3(-1f, 1f, 1f)).Key(0.9f, new Vector3(-1f, 1f, 1f)).Key(1.2f, Vector3.Zero);
         var gone = new AnimationClip("Gone", 0.1f);
         gone.Scale(LevelDressing.LookName).Key(0f, Vector3.Zero);
         d.AddState("Sit", sit);
@@ -146,7 +147,7 @@ public sealed class StoryTemplates : ITemplateSource
         var o = new SceneObject(CatName);
         o.AddComponent(new AnimationController { Definition = CatDefinition });
         var look = Child(o, LevelDressing.LookName, Vector3.Zero);
-        look.AddComponent(new SpriteRenderer { Sprite = content.Sprite("story/cat"), SortingLayerName = "Characters", SortingOrder = 1 });
+        look.AddComponent(new SpriteRenderer { Sprite = content.Sprite("story/cat"), SortingLayerName = "Characters", SortingOrder = 1, FlipX = true });
         var puff = Child(o, ElderNames.CatEffect, new Vector3(0f, 0.6f, 0f));
         puff.AddComponent(new ParticleEffect
         {
@@ -188,7 +189,7 @@ public sealed class StoryTemplates : ITemplateSource
         {
             float x = -BridgeLength / 2f + BridgeLength * (i + 0.5f) / BridgePieces;
             var plank = Child(deck, "Plank" + i, new Vector3(x, -0.15f, 0f));
-            plank.Transform.LocalScale = new Vector3(BridgeLength / BridgePieces / 1.5f, 1f, 1f);
+            plank.Transform.LocalScale = new Vector3(BridgeLength / BridgePieces * 1.04f, 1f, 1f);
             plank.AddComponent(new SpriteRenderer { Sprite = content.Sprite(LevelDressing.PlatformArt), SortingLayerName = "Default", SortingOrder = 2 });
         }
         return o;
@@ -205,7 +206,7 @@ public sealed class StoryTemplates : ITemplateSource
             piece.Layer = GameLayers.Obstacle;
             piece.AddComponent(new RigidBody { Mass = 1f });
             piece.AddComponent(new BoxCollider { Size = new Vector2(BridgeLength / BridgePieces * 0.9f, 0.25f), IsTrigger = true });
-            piece.Transform.LocalScale = new Vector3(BridgeLength / BridgePieces / 1.5f, 1f, 1f);
+            piece.Transform.LocalScale = new Vector3(BridgeLength / BridgePieces * 1.04f, 1f, 1f);
             piece.AddComponent(new SpriteRenderer { Sprite = content.Sprite(LevelDressing.PlatformArt), SortingLayerName = "Default", SortingOrder = 2 });
         }
         return bits;
