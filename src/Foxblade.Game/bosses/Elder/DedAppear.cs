@@ -208,6 +208,12 @@ public sealed class DedAppear : Component
     {
         if (IsDestroyed) return;
         if (Flare != null) Flare.SetActive(false);
+        if (videoObject == null)
+        {
+            // A clip built under the elder after he came alive is found when it is first needed.
+            videoObject = SceneObject.GetComponentInChildren<VideoObject>(includeInactive: true);
+            if (videoObject != null && !subscribedVideo) { videoObject.onVideoComplete += videoDone; subscribedVideo = true; }
+        }
         if (videoObject != null) videoObject.Play();
         else VideoComplete(this, EventArgs.Empty);
     }

@@ -29,8 +29,8 @@ public class TextBoxManager : Component, IDialogueState
     public const float CoverSeconds = 0.5f;
     public const string ParticleName = "Particle";
 
-    /// <summary>The fox's name in the forms the files use; its lines are drawn in <see cref="HeroColor"/>.</summary>
-    public static readonly string[] HeroNames = { "Tobu", "Tobbu", "Тобу", "توبو" };
+    /// <summary>The fox's name in the forms the files use (the Japanese file writes it in katakana); its lines are drawn in <see cref="HeroColor"/>.</summary>
+    public static readonly string[] HeroNames = { "Tobu", "Tobbu", "Тобу", "توبو", "トブ" };
     public static readonly UiColor HeroColor = UiColor.FromBytes(250, 188, 19, 255);
     public static readonly UiColor OtherColor = UiColor.FromBytes(255, 255, 255, 255);
 
