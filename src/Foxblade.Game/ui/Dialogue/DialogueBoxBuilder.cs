@@ -66,7 +66,7 @@ public sealed class DialogueBoxBuilder
             Name = name,
             nextButtonText = caption,
             nextButton = next,
-            mirrored = new[] { plate.GetComponent<LayoutRect>(), nextRect },
+            mirrored = new[] { plate.GetComponent<LayoutRect>(), nextRect, sentence.GetComponent<LayoutRect>() },
         });
     }
 }
