@@ -88,6 +88,20 @@ public class DestructibleTests
     }
 
     [Fact]
+    public void BreakingLetsGoOfTheStoneItHeldWhenItIsToldTo()
+    {
+        var (w, crate) = Crate(false);
+        var stone = w.Scene.CreateObject("Stone");
+        var circle = stone.AddComponent(new CircleCollider { Radius = 0.4f });
+        crate.stone = stone;
+        crate.dosmtwhenDestroy = true;
+        w.Frames(1);
+        Assert.False(circle.IsTrigger);
+        crate.BreakIt();
+        Assert.True(circle.IsTrigger); // it drops through what held it
+    }
+
+    [Fact]
     public void PiecesThatFadeStartAtTheirLifetimeAndAreGoneASecondLater()
     {
         var w = new LevelWorld();
