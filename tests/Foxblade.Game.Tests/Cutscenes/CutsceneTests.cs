@@ -14,7 +14,7 @@ public class CutsceneTests
         using var w = new CutsceneWorld();
         w.Video.Play();
         w.World.Run.Step(1);
-        Assert.True(VideoObject.IsPlaying);
+        Assert.True(VideoObject.PlayingIn(w.Engine));
         Assert.Equal(0f, w.Engine.Time.TimeScale); // the game behind the clip stands still, subtitles or not
         Assert.False(w.UI.ActiveSelf);
         Assert.False(w.Rig.ActiveSelf);
@@ -56,7 +56,7 @@ public class CutsceneTests
         Assert.True(button.ActiveSelf);
         w.Inner.World.Run.StepSeconds(2.5f);
         Assert.False(button.ActiveSelf); // hidden again, the clip goes on
-        Assert.True(VideoObject.IsPlaying);
+        Assert.True(VideoObject.PlayingIn(w.Inner.Engine));
 
         w.Inner.World.Run.Touch(new System.Numerics.Vector2(10f, 10f)); // a touch (or a click)
         w.Inner.World.Run.Step(1);
@@ -65,7 +65,7 @@ public class CutsceneTests
         Assert.True(button.ActiveSelf);
         Assert.True(button.GetComponent<Button>().Click());
         w.Inner.World.Run.Step(5);
-        Assert.True(VideoObject.IsPlaying); // the button fades for 0.3 s first
+        Assert.True(VideoObject.PlayingIn(w.Inner.Engine)); // the button fades for 0.3 s first
         w.Inner.World.Run.StepSeconds(0.4f);
         w.Inner.AssertPutBack("after the skip button");
     }

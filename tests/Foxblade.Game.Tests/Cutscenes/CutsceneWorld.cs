@@ -55,7 +55,7 @@ public sealed class CutsceneWorld : IDisposable
     public void AssertPutBack(string when)
     {
         Assert.False(Video.GetComponent<CutscenePlayer>().IsPlaying, when);
-        Assert.False(VideoObject.IsPlaying, when);
+        Assert.False(VideoObject.PlayingIn(Engine), when);
         Assert.Equal(1, Completions);
         Assert.Equal(1f, Engine.Time.TimeScale);
         Assert.True(UI.ActiveSelf, when);

@@ -14,14 +14,14 @@ public class IntroJourneyTests
         var subs = intro.SceneObject.GetComponentInChildren<SubText>(includeInactive: true);
         var shown = new HashSet<string>();
         w.Choose(w.MainMenuButton(MenuCanvasBuilder.PlayName));
-        w.Until("the intro", () => VideoObject.IsPlaying, 120);
+        w.Until("the intro", () => VideoObject.PlayingIn(w.Engine), 120);
         Assert.Equal(0f, w.Engine.Time.TimeScale);
         Assert.Equal("MainMenu", w.SceneName); // nothing loads while it plays
         Assert.False(intro.closeVideoButton.ActiveSelf);
         w.Until("the intro's end", () =>
         {
             if (!string.IsNullOrEmpty(subs.subtext.Value)) shown.Add(subs.subtext.Value);
-            return !VideoObject.IsPlaying;
+            return !VideoObject.PlayingIn(w.Engine);
         }, 60 * 40);
         Assert.Equal(10, shown.Count); // lines 100 to 109 of the English file
         Assert.Contains(shown, s => s.Contains("Dawn Crystal"));

@@ -181,7 +181,7 @@ public sealed class JourneyWorld : IDisposable
         bool Met()
         {
             // A new game's intro, when the journey is not about it, is skipped with Escape as soon as it shows.
-            if (!Setup.WatchIntro && VideoObject.IsPlaying) Run.Press(1, "Escape", "Cancel");
+            if (!Setup.WatchIntro && VideoObject.PlayingIn(Engine)) Run.Press(1, "Escape", "Cancel");
             return condition();
         }
         if (!Run.StepUntil(Met, bound)) throw new Xunit.Sdk.XunitException($"{what} did not happen within {bound} frames; scene {SceneName}, focus on {FocusedName}, loading {Loader?.isLoadingScene}; log:\n{string.Join("\n", Log.Lines.TakeLast(12))}");

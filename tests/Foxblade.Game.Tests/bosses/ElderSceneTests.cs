@@ -166,9 +166,9 @@ public class ElderSceneTests
         w.CloseAt(w.Elder.fromline);
         Assert.True(w.World.Controller.Freezed);
         w.Seconds(1.1f); // the cover closes, then the clip
-        Assert.True(VideoObject.IsPlaying);
+        Assert.True(VideoObject.PlayingIn(w.World.Engine));
         w.Seconds(1.2f); // the one-second clip ends, the cover opens
-        Assert.False(VideoObject.IsPlaying);
+        Assert.False(VideoObject.PlayingIn(w.World.Engine));
         w.Seconds(1.2f);
         Assert.True(w.World.Box.isActive); // the second part: line 22
         Assert.Equal(22, w.World.Box.currentLine);

@@ -35,10 +35,26 @@ public sealed class VideoObject : Component, IVideoPlayback
     public SceneObject SubText;
     public SceneObject VideoBG, VideoBG2;
 
-    [ThreadStatic] private static VideoObject lastStarted;
+    [ThreadStatic] private static List<VideoObject> nowPlaying;
 
-    /// <summary>A clip is playing in this thread's world (the pause logic reads it).</summary>
-    public static bool IsPlaying => lastStarted != null && lastStarted.playing && !lastStarted.IsDestroyed;
+    /// <summary>A clip is playing in a world of this thread (the game runs one; the pause logic reads it).</summary>
+    public static bool IsPlaying
+    {
+        get
+        {
+            if (nowPlaying == null) return false;
+            for (int i = 0; i < nowPlaying.Count; i++) if (!nowPlaying[i].IsDestroyed) return true;
+            return false;
+        }
+    }
+
+    /// <summary>A clip is playing in <paramref name="engine"/>'s world.</summary>
+    public static bool PlayingIn(GameEngine engine)
+    {
+        if (nowPlaying == null || engine == null) return false;
+        for (int i = 0; i < nowPlaying.Count; i++) if (nowPlaying[i].Engine == engine && !nowPlaying[i].IsDestroyed) return true;
+        return false;
+    }
 
     [ThreadStatic] private static GameEngine lastEndedEngine;
     [ThreadStatic] private static int lastEndedFrame;
@@ -88,7 +104,7 @@ public sealed class VideoObject : Component, IVideoPlayback
         if (videoPlayer != null && endReached != null) videoPlayer.EndReached -= endReached;
         if (skipButton != null && closeClicked != null) skipButton.Clicked -= closeClicked;
         playing = false;
-        if (lastStarted == this) lastStarted = null;
+        nowPlaying?.Remove(this);
     }
 
     /// <summary>The game's interface root, looked up when a clip starts (the level's may have changed).</summary>
@@ -110,7 +126,7 @@ public sealed class VideoObject : Component, IVideoPlayback
         }
         playing = true;
         stopping = false;
-        lastStarted = this;
+        (nowPlaying ??= new List<VideoObject>()).Add(this);
         if (canvas != null) canvas.Enabled = true;
         videoPlayer.Enabled = true;
         videoPlayer.Play();
@@ -200,6 +216,7 @@ public sealed class VideoObject : Component, IVideoPlayback
         Time.TimeScale = 1f;
         playing = false;
         stopping = false;
+        nowPlaying?.Remove(this);
         lastEndedEngine = Engine;
         lastEndedFrame = Time.FrameCount;
         RaiseComplete();

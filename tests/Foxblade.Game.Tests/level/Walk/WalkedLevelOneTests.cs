@@ -130,11 +130,11 @@ public class WalkedLevelOneTests
         Assert.Equal(12, w.Box.currentLine);
         w.Read("the elder's words");
         Assert.Equal(21, w.Box.currentLine);
-        w.Until("the elder's vision", () => Foxblade.Game.UI.VideoObject.IsPlaying, 120);
+        w.Until("the elder's vision", () => Foxblade.Game.UI.VideoObject.PlayingIn(w.Engine), 120);
         Assert.Equal(0f, w.Engine.Time.TimeScale);
         w.Wait(120);
         w.Press("Cancel");
-        w.Until("the vision skipped", () => !Foxblade.Game.UI.VideoObject.IsPlaying, 60);
+        w.Until("the vision skipped", () => !Foxblade.Game.UI.VideoObject.PlayingIn(w.Engine), 60);
         Assert.Equal(1f, w.Engine.Time.TimeScale);
         w.Until("the elder's parting words", () => w.Box.isActive, 180);
         w.Read("the elder's parting words");
