@@ -130,6 +130,15 @@ public class DialogueBoxTests
     }
 
     [Fact]
+    public void ATextImporterSplitsItsFileAtLineFeedsWhenFirstActive()
+    {
+        TextImporter importer = null;
+        using var w = new StoryWorld(English("a\r\nb\n\nc"), build: (s, world) =>
+            importer = s.CreateObject("Importer").AddComponent(new TextImporter { textFile = DialogueFiles.PathOf("DialogsEng", world.Folder) }));
+        Assert.Equal(new[] { "a\r", "b", "", "c" }, importer.textLines);
+    }
+
+    [Fact]
     public void ALineWithoutASpeakerKeepsThePreviousColour()
     {
         using var w = new StoryWorld(English(Four));
