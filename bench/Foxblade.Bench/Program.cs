@@ -19,6 +19,11 @@ if (args.Length > 1 && args[0] == "quick" && args[1] == "flow")
     Foxblade.Bench.Flow.FlowFigures.Print(Console.Out);
     return;
 }
+if (args.Length > 1 && args[0] == "quick" && args[1] == "story")
+{
+    Foxblade.Bench.Story.StoryFigures.Print(Console.Out);
+    return;
+}
 if (args.Length > 0 && args[0] == "quick")
 {
     var core = CoreScene.Build();
@@ -39,6 +44,7 @@ if (args.Length > 0 && args[0] == "quick")
     Foxblade.Bench.Enemies.EnemyFigures.Print(Console.Out);
     Foxblade.Bench.Level.LevelLoadFigures.Print(Console.Out);
     Foxblade.Bench.Flow.FlowFigures.Print(Console.Out);
+    Foxblade.Bench.Story.StoryFigures.Print(Console.Out);
 
     // The synthesizer's start-up pass: every effect made by a new library (what the game does
     // behind the first menu frame).

@@ -20,7 +20,8 @@ namespace Foxblade.Bench.Flow;
 /// opening on the level, in wall time with the frames run back to back and in game-clock time.
 /// The world is the game's: the main menu and level 1 scenes, the art, the language, the silent
 /// sound system and a saved game in a fresh folder, loading as a window does (the level's art made
-/// on a worker while frames go on at 60 a second). One trip in a throwaway world warms the code
+/// on a worker while frames go on at 60 a second); the intro a new game plays first is skipped as soon
+/// as it shows (StoryFigures measures its frames). One trip in a throwaway world warms the code
 /// and the disk cache first.
 /// </summary>
 public static class FlowFigures
@@ -87,6 +88,8 @@ public static class FlowFigures
         // Up to and including level 1's first frame: the first frame that ends with it active.
         while (frames.Count < 600)
         {
+            // A new game plays the intro first; the player skips it at once (its frames are measured apart).
+            if (VideoObject.IsPlaying) (StartOptions.For(e).introVideo as VideoObject)?.CloseButtonClick();
             frames.Add(PacedTick(e));
             if (e.Scenes.ActiveScene?.Name == "1" && frames.Count > 1 && !StartOptions.For(e).isLoadingScene) break;
         }

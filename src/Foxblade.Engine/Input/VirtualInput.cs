@@ -189,6 +189,19 @@ public sealed class VirtualInput
     public bool GetGamepadButtonDown(GamepadButton button) => padDown[(int)button];
     public bool PointerHeld => pointerHeld;
     public bool PointerDown => pointerDown;
+
+    /// <summary>Something went down this frame: any key, gamepad button, virtual button or the pointer.</summary>
+    public bool AnyInputDown
+    {
+        get
+        {
+            if (pointerDown) return true;
+            for (int i = 0; i < keyDown.Length; i++) if (keyDown[i]) return true;
+            for (int i = 0; i < padDown.Length; i++) if (padDown[i]) return true;
+            for (int i = 0; i < buttonList.Length; i++) if (buttonList[i].down) return true;
+            return false;
+        }
+    }
     public bool PointerUp => pointerUp;
     public Vector2 PointerPosition => pointerPosition;
     /// <summary>The pointer held (or last held) is a touch, not the mouse.</summary>

@@ -40,8 +40,13 @@ public class FirstPlayJourneyTests
         var loadingText = w.Panels.LoadingPanel.GetComponentInChildren<Text>(includeInactive: true);
         float alphaWhenLevelCame = -1f;
         w.Engine.Scenes.ActiveSceneChanged += (_, now) => { if (now.Name == "1") alphaWhenLevelCame = w.PlainAlpha; };
+        int introsSeen = 0;
+        var intro = Assert.IsType<VideoObject>(loader.introVideo);
+        intro.Completed += () => introsSeen++;
         w.Choose(w.MainMenuButton(MenuCanvasBuilder.PlayName));
+        // A new player sees the intro first (the journey skips it with Escape as soon as it shows).
         w.Until("the loading panel", () => w.Panels.LoadingPanel.ActiveInHierarchy);
+        Assert.Equal(1, introsSeen);
         Assert.Equal(1f, w.PlainAlpha);
         w.Until("level 1", () =>
         {

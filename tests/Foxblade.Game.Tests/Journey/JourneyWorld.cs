@@ -35,6 +35,8 @@ public sealed class JourneySetup
     public string StartScene = StartOptions.MainMenuSceneName;
     /// <summary>Services put in the engine before the first scene loads (a stand-in store).</summary>
     public Action<GameEngine> BeforeStart;
+    /// <summary>Let the intro of a new game play instead of skipping it at once.</summary>
+    public bool WatchIntro;
 }
 
 /// <summary>
@@ -204,7 +206,13 @@ public sealed class JourneyWorld : IDisposable
 
     public void Until(string what, Func<bool> condition, int bound = 600)
     {
-        if (!Run.StepUntil(condition, bound)) throw new Xunit.Sdk.XunitException($"{what} did not happen within {bound} frames; scene {SceneName}, focus on {FocusedName}, loading {Loader?.isLoadingScene}; log:\n{string.Join("\n", Log.Lines.TakeLast(12))}");
+        bool Met()
+        {
+            // A new game's intro, when the journey is not about it, is skipped with Escape as soon as it shows.
+            if (!Setup.WatchIntro && VideoObject.PlayingIn(Engine)) Run.Press(1, "Escape", "Cancel");
+            return condition();
+        }
+        if (!Run.StepUntil(Met, bound)) throw new Xunit.Sdk.XunitException($"{what} did not happen within {bound} frames; scene {SceneName}, focus on {FocusedName}, loading {Loader?.isLoadingScene}; log:\n{string.Join("\n", Log.Lines.TakeLast(12))}");
     }
 
     /// <summary>Steps until the loader is idle and the active scene is that one.</summary>

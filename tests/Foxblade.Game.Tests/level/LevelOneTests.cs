@@ -81,8 +81,12 @@ public class LevelOneTests
         var goals = r.Level.Goals;
         var controller = r.Level.Hero.GetComponent<TavrinCharacterController>();
 
-        // From the start, run right past the first crystal to the first checkpoint.
+        // From the start, run right: the fox stops to say its first lines (read with Submit), then on
+        // past the first crystal to the first checkpoint.
         r.Runner.Hold("Right");
+        Assert.True(r.Runner.StepUntil(() => r.Level.Dialogue.isActive, 120), "the start dialogue did not open");
+        for (int i = 0; i < 8 && r.Level.Dialogue.isActive; i++) { r.Runner.Press(1, "Submit"); r.Runner.Step(10); }
+        Assert.False(r.Level.Dialogue.isActive);
         r.Runner.Step(100);
         r.Runner.Release("Right");
         r.Runner.Step(40);
@@ -114,7 +118,7 @@ public class LevelOneTests
         Assert.Equal(1, goals.KilledEnemies);
 
         // The exit: the game stops, the cover darkens, the results count up in real time.
-        r.PlaceAt(244.5f, 4.05f);
+        r.PlaceAt(284.5f, 4.05f);
         Assert.True(r.Level.Exit.isVisited);
         Assert.Equal(0f, r.Engine.Time.TimeScale);
         r.Runner.Step(180);

@@ -66,6 +66,8 @@ public sealed class Pause : Component, IPauseState
         // and a key being captured for the controls settings is not a request to resume.
         var ui = Engine.GetService<UiSystem>();
         if (ui != null && (ui.IsCapturingInput || isPaused && ui.BackAvailable)) return;
+        // Escape during a cutscene skips it (the cutscene answers it), also in the frame it ends.
+        if (VideoObject.EndedInFrame(Engine) || AVideoIsPlaying()) return;
         if (!isPaused && InGame) DoPause();
         else if (isPaused && InGame && (MenuPanels.For(Engine)?.inMainMenu ?? false)) UnPause();
     }

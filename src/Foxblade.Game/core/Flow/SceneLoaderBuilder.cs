@@ -21,6 +21,9 @@ public sealed class SceneLoaderBuilder
     /// <summary>Entries of the background list: the menu and the seven levels.</summary>
     public const int BackgroundEntries = 8;
 
+    /// <summary>The clip under content/cutscenes played before a new game's first level; none starts it at once.</summary>
+    public string IntroClip = "intro";
+
     public StartOptions Build(Scene scene)
     {
         var loader = scene.CreateObject(ObjectName);
@@ -37,7 +40,9 @@ public sealed class SceneLoaderBuilder
         }
         var player = loader.AddComponent(new PlayMusic { backgroundMusic = background, bossMusic = silent ? Silent(SoundCatalogue.BossMusic) : null, musicSource = source });
         if (!silent) loader.AddComponent(new PendingMusic { player = player, library = audio.Sounds, backgroundNames = names, bossName = SoundCatalogue.BossMusic });
-        var options = loader.AddComponent(new StartOptions { changeMusicOnStart = true, fadeAnimationTime = FadeSeconds });
+        // The intro a new game plays before level 1, kept with the loader.
+        var intro = IntroClip == null ? null : new Foxblade.Game.UI.CutsceneBuilder().Build(scene, IntroClip, parent: loader);
+        var options = loader.AddComponent(new StartOptions { changeMusicOnStart = true, fadeAnimationTime = FadeSeconds, introVideo = intro });
         loader.AddComponent<Pause>();
         return options;
     }

@@ -175,12 +175,14 @@ public static class LevelScene
         hud.TouchControls.SceneObject.AddComponent<TouchControlsVisibility>();
         level.Hud = hud;
         BuildDistantEnemies(scene);
+        level.Dialogue = new DialogueBoxBuilder().Build(scene);
         yield return 0.85f;
 
         var shell = GameShell.Build(scene, inLevel: true);
         var exit = map.FirstOf(LevelObjectTemplates.EndOfLevelName)?.GetComponent<EndOfLevel>();
         if (exit != null) exit.resultsPanel = shell.Panels?.LevelResultsPanel;
         LevelDressing.Dress(scene, map, content);
+        BuildVisions(scene, map);
         level.Exit = exit;
         level.Shell = shell;
         yield return 1f;
@@ -208,6 +210,7 @@ public static class LevelScene
         text.AddComponent(new FloatingText());
         var prefabs = scene.CreateObject(PrefabsName).AddComponent(new PrefabManager { DropItemText = text });
         EnemyTemplateSource.FillPrefabs(prefabs, content);
+        DialogueFiles.Fill(prefabs);
     }
 
     // The balls enemies drop fly to the energy counter and make the bars sparkle: those interface
@@ -225,6 +228,17 @@ public static class LevelScene
         Target(HudBuilder.EnergyMaskName, DropTemplates.EnergyBall, true);
         Target(HudBuilder.ExpParticleName, DropTemplates.ExperienceBall, true);
         Target(HudBuilder.HealthParticleName, DropTemplates.HealthBall, true);
+    }
+
+    // The elder's vision clips, each built under the elder that plays it.
+    private static void BuildVisions(Scene scene, LoadedMap map)
+    {
+        foreach (var (_, placed) in map.Placed)
+        {
+            var elder = placed.GetComponent<Foxblade.Game.Bosses.DedAppear>();
+            if (elder == null || string.IsNullOrEmpty(elder.VisionClip)) continue;
+            new CutsceneBuilder().Build(scene, elder.VisionClip, parent: placed);
+        }
     }
 
     // Far below the map, so only the camera's distance decides which enemies are awake.

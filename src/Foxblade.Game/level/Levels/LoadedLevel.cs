@@ -14,6 +14,8 @@ public sealed class LoadedLevel
     public LevelGoals Goals;
     public EndOfLevel Exit;
     public Hud Hud;
+    /// <summary>The level's dialogue box.</summary>
+    public TextBoxManager Dialogue;
     public SceneObject Camera;
     /// <summary>The kept scene loader, cover and menu (built by this level or found alive).</summary>
     public ShellObjects Shell;

@@ -198,6 +198,7 @@ public sealed class TiledMapLoader
             }
             ResolveReferences();
             CheckUniqueFields();
+            CheckPlacedValues();
         }
         yield return 1f;
     }
@@ -563,6 +564,17 @@ public sealed class TiledMapLoader
         if (type == typeof(Transform)) return obj.Transform;
         foreach (var c in obj.Components) if (type.IsInstanceOfType(c)) return c;
         throw Fail(r.ObjectId, r.ObjectName, r.Property, $"refers to object {r.RefersTo} '{obj.Name}', which has no {type.Name}");
+    }
+
+    private void CheckPlacedValues()
+    {
+        foreach (var (id, obj) in result.Objects.OrderBy(kv => kv.Key))
+            foreach (var c in obj.GetComponentsInChildren<Component>(includeInactive: true))
+            {
+                if (c is not IMapChecked checkedValues) continue;
+                var problem = checkedValues.CheckMapValues(out var field);
+                if (problem != null) throw Fail(id, objectNames[id], $"{c.GetType().Name}.{field}", problem);
+            }
     }
 
     private void CheckUniqueFields()

@@ -40,7 +40,7 @@ public class TouchControlsVisibilityTests
         var rig = Rig(w);
         Assert.False(Visibility(w).Shown); // no touch yet: out of the keyboard player's way
         Assert.False(Drawn(w));
-        w.Run.Press(20, "Right");
+        w.Run.Press(20, "Left"); // toward the wall: running right would reach the opening dialogue, whose cover hides the controls
         Assert.False(Visibility(w).Shown);
 
         // A touch on the jump button shows the controls, and that same touch presses the button.

@@ -35,6 +35,7 @@ public class TiledMapLoaderTests
             child.AddComponent(new MapProbe());
             return o;
         });
+        new Foxblade.Game.Level.StoryTemplates().AddTo(r, LevelContent.Headless());
         return r;
     }
 
@@ -138,6 +139,9 @@ public class TiledMapLoaderTests
         { Map("", mapProps: """{"name":"EnemysToKill","type":"int","value":1}"""), 0, "EnemysToKill", "not a level setting" },
         { Map("", """{"id":2,"name":"Blob","x":0,"y":0,"width":10,"height":10,"ellipse":true}"""), 2, "shape", "rectangles, polygons or polylines" },
         { Map("""{"id":5,"name":"","x":0,"y":0}"""), 5, "class", "names no template" },
+        { Map("""{"id":7,"name":"Talk","class":"DialogueTrigger","x":0,"y":0,"properties":[{"name":"ActivateTextAtLine.startLine","type":"int","value":9},{"name":"ActivateTextAtLine.endLine","type":"int","value":4}]}"""), 7, "ActivateTextAtLine.endLine", "before the start line 9" },
+        { Map("""{"id":7,"name":"Talk","class":"DialogueTrigger","x":0,"y":0,"properties":[{"name":"ActivateTextAtLine.startLine","type":"int","value":-1}]}"""), 7, "ActivateTextAtLine.startLine", "numbered from 0" },
+        { Map("""{"id":8,"name":"Old","class":"Elder","x":0,"y":0,"properties":[{"name":"FirstPart/DialoguePart.endLine","type":"int","value":3}]}"""), 8, "DialoguePart.endLine", "before the start line 12" },
         { """{ "width":4, "layers":[ { "type":"objectgroup", "objects":[ {"id":1 ] } ] }""", 0, null, "not valid JSON (line 1" },
     };
 

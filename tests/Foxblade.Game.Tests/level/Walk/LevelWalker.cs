@@ -125,6 +125,30 @@ public sealed class LevelWalker
 
     public void Fail(string what) => throw new Xunit.Sdk.XunitException($"{what}; {Where}\nmoves so far:\n{string.Join("\n", Trace)}");
 
+    // ---- the story ------------------------------------------------------------------------------------
+
+    public Foxblade.Game.UI.TextBoxManager Box => Level.Dialogue;
+
+    /// <summary>Runs on until a dialogue opens (a trigger on the way, or a scene that starts one).</summary>
+    public void RunIntoDialogue(string step, string dir = "Right", int bound = MoveBound)
+    {
+        Hold(dir);
+        Until(step + " (the dialogue opens)", () => Box.isActive, bound);
+        Release(dir);
+    }
+
+    /// <summary>Reads the open dialogue to its end with "Submit", a press every third of a second.</summary>
+    public void Read(string step, int maxLines = 40)
+    {
+        for (int i = 0; i < maxLines && Box.isActive; i++)
+        {
+            Wait(20);
+            Press("Submit");
+            Wait(1);
+        }
+        Until(step + " (read to the end)", () => !Box.isActive, 60);
+    }
+
     /// <summary>Steps until the fox stands on the ground again.</summary>
     public void Land(string step) => Until(step + " (landed)", () => Grounded && MathF.Abs(Body.Velocity.Y) < 0.5f);
 

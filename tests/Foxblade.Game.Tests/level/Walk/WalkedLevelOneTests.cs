@@ -23,13 +23,19 @@ public class WalkedLevelOneTests
         var map = w.Level.Map;
         SceneObjectNamed(map, "StartPoint");
         w.Wait(30);
+        w.RunIntoDialogue("the start dialogue");
+        Assert.True(w.Controller.Freezed);
+        Assert.Equal(0, w.Box.currentLine);
+        w.Read("the start dialogue");
+        Assert.Equal(4, w.Box.currentLine);
+        Assert.False(w.Controller.Freezed);
 
         // The meadow: a crystal on the way, checkpoint 1, the step, the pit and the high ledge.
         w.RunTo(17f, "past crystal 1 to checkpoint 1");
         Assert.Same(SceneObjectNamed(map, "CheckPoint1").Transform, w.Controller.checkPoint);
         w.JumpTo("Right", 19f, 5.4f, false, "onto the step");
         w.RunTo(33.2f, "over the step into the pit");
-        w.JumpTo("Right", 34.5f, 3.9f, false, "out of the pit");
+        w.JumpTo("Right", 34.5f, 3.8f, false, "out of the pit");
         w.JumpTo("Right", 41f, 7.8f, true, "double jump onto the high ledge");
 
         // Down through the planks into the hollow with chest 1, and out over its wall.
@@ -53,11 +59,14 @@ public class WalkedLevelOneTests
         Assert.False(altar.isOpen);
         w.Press("Activate");
         w.Until("sword taken", () => altar.isOpen, 60);
+        w.RunIntoDialogue("the sword's lesson, switched on by the altar");
+        w.Read("the sword's lesson");
+        Assert.Equal(8, w.Box.currentLine);
         w.RunTo(84.8f, "to the straw foe");
         for (int i = 0; i < 8 && goals.KilledEnemies == 0; i++) { w.Press("Attack"); w.Wait(30); }
         Assert.Equal(1, goals.KilledEnemies);
         w.RunTo(84f, "back from the fallen straw foe");
-        w.JumpTo("Right", 87f, 3.9f, false, "over the fallen straw foe");
+        w.JumpTo("Right", 87f, 3.8f, false, "over the fallen straw foe");
         w.Fight(SceneObjectNamed(map, "Walker1").GetComponent<EnemyController>(), "the first walker");
         w.Until("the first walker's kill counted", () => goals.KilledEnemies == 2, 120);
         w.RunTo(98.5f, "to checkpoint 2");
@@ -72,7 +81,7 @@ public class WalkedLevelOneTests
         w.Wait(200); // the camera shows the gate rising
         var stone = map.FirstOf("PushStone");
         w.RunTo(stone.Transform.Position.X - 3.2f, "a run-up to the stone");
-        w.JumpTo("Right", stone.Transform.Position.X + 1.6f, 3.9f, false, "over the stone, under the raised gate");
+        w.JumpTo("Right", stone.Transform.Position.X + 1.6f, 3.8f, false, "over the stone, under the raised gate");
         w.RunTo(138.8f, "to the lever");
         var lever = SceneObjectNamed(map, "Lever").GetComponent<ActivateObject>();
         w.Press("Activate");
@@ -81,13 +90,16 @@ public class WalkedLevelOneTests
         w.RunTo(153.8f, "under the second gate to chest 2");
         w.Press("Activate");
         w.Until("chest 2 open", () => goals.OpenedChests.Count == 2, 60);
+        w.RunIntoDialogue("the bridge lesson, switched on by the altar");
+        w.Read("the bridge lesson");
+        Assert.Equal(12, w.Box.currentLine);
         w.RunTo(166.5f, "past crystal 5 to checkpoint 3");
 
         // The second walker, then the hill with the secret hollow under it and chest 3.
         w.Fight(SceneObjectNamed(map, "Walker2").GetComponent<EnemyController>(), "the second walker");
         w.Until("the second walker's kill counted", () => goals.KilledEnemies == 3, 120);
         w.RunTo(178.5f, "to the hill");
-        w.JumpTo("Right", 184.5f, 3.9f, false, "over the hill step into the secret hollow");
+        w.JumpTo("Right", 184.5f, 3.8f, false, "over the hill step into the secret hollow");
         w.RunTo(192.6f, "past crystal 6 to chest 3");
         w.Press("Activate");
         w.Until("chest 3 open", () => goals.OpenedChests.Count == 3, 60);
@@ -110,7 +122,40 @@ public class WalkedLevelOneTests
         w.RunTo(236.5f, "past crystal 8 along the second plank");
         w.Fight(SceneObjectNamed(map, "Shooter").GetComponent<EnemyController>(), "the shooter", maxSwings: 60);
         w.Until("the shooter's kill counted", () => goals.KilledEnemies == 5, 120);
-        w.RunUntil("Right", "past crystal 9 to the exit", () => w.Level.Exit.isVisited);
+
+        // The elder: smoke, his words, his vision (skipped with Escape), his parting words, gone.
+        var elder = SceneObjectNamed(map, "Elder").GetComponent<Foxblade.Game.Bosses.DedAppear>();
+        w.RunIntoDialogue("past crystal 9 to the elder");
+        Assert.True(elder.Appeared);
+        Assert.Equal(12, w.Box.currentLine);
+        w.Read("the elder's words");
+        Assert.Equal(21, w.Box.currentLine);
+        w.Until("the elder's vision", () => Foxblade.Game.UI.VideoObject.PlayingIn(w.Engine), 120);
+        Assert.Equal(0f, w.Engine.Time.TimeScale);
+        w.Wait(120);
+        w.Press("Cancel");
+        w.Until("the vision skipped", () => !Foxblade.Game.UI.VideoObject.PlayingIn(w.Engine), 60);
+        Assert.Equal(1f, w.Engine.Time.TimeScale);
+        w.Until("the elder's parting words", () => w.Box.isActive, 180);
+        w.Read("the elder's parting words");
+        Assert.Equal(23, w.Box.currentLine);
+        w.Until("the elder gone", () => elder.Transparency >= 1f, 240);
+
+        // The old bridge: the cat's taunt, the crystal taken, the bridge down and the fox with it.
+        var bridge = SceneObjectNamed(map, "OldBridge").GetComponent<FirstlvlBridgeFall>();
+        w.RunIntoDialogue("onto the old bridge");
+        w.Read("the cat's taunt");
+        Assert.Equal(26, w.Box.currentLine);
+        Assert.True(w.Controller.Freezed);
+        w.Until("the bridge falls", () => bridge.IsDestroyed, 600);
+        Assert.False(w.Controller.Freezed);
+        w.Until("falling with the bridge", () => w.At.Y < 3f, 120);
+        w.Land("in the gap under the bridge");
+        Assert.True(w.At.Y < 1f, w.Where);
+        w.RunTo(257.8f, "along the gap's floor");
+        w.JumpTo("Right", 259.6f, 1.8f, false, "onto the step out of the gap");
+        w.JumpTo("Right", 262.6f, 3.8f, false, "onto the far bank");
+        w.RunUntil("Right", "past the cat's bank to the exit", () => w.Level.Exit.isVisited, 900);
         w.Until("the results shown", () => w.Level.Exit.ResultsShown, 240);
         w.Wait(240); // the count-up runs in real time while the game stands still
     }
