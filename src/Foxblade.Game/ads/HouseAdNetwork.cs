@@ -28,6 +28,7 @@ public sealed class HouseAdNetwork : Component, IAdService
     private readonly List<HouseAd> ads = new(MaxAds);
     private readonly Dictionary<string, string> artPaths = new(StringComparer.Ordinal);
     private readonly ReportOnce problems = new();
+    private const int AdsSeedSalt = 0x0AD5;
     private SeededRandom random;
     private HouseRewardedVideo rewarded;
     private HouseBanner banner;
@@ -50,7 +51,9 @@ public sealed class HouseAdNetwork : Component, IAdService
 
     protected override void OnCreated()
     {
-        random = new SeededRandom((int)Engine.Random.NextUInt());
+        // Its own stream, made from the run's seed without drawing from the game's random: the
+        // same inputs give the same ads, and the ads change nothing of the game's own draws.
+        random = new SeededRandom(unchecked(Engine.Options.Seed * 31 + AdsSeedSalt));
         rewarded = new HouseRewardedVideo(this);
         ads.Add(rewarded);
         cardCheck = card => ArtExists(card.Art);
