@@ -1,3 +1,4 @@
+using Foxblade.Game.Core.Input;
 using Foxblade.Engine.Input;
 using Foxblade.Engine.Platform;
 
@@ -13,7 +14,7 @@ namespace Foxblade.Desktop.Host;
 public sealed class InputRecorder
 {
     /// <summary>The keys game code reads directly; everything else reaches it as buttons and axes.</summary>
-    private static readonly Key[] RecordedKeys = { Key.Q, Key.LeftControl, Key.W, Key.S };
+    private static readonly Key[] RecordedKeys = GameInput.DirectKeys;
 
     private readonly InputScript script = new();
     private readonly List<string> held = new();
@@ -38,7 +39,7 @@ public sealed class InputRecorder
         float h = input.GetAxisRaw("Horizontal"), v = input.GetAxisRaw("Vertical");
         if (h < 0f) held.Add("Left"); else if (h > 0f) held.Add("Right");
         if (v > 0f) held.Add("Up"); else if (v < 0f) held.Add("Down");
-        foreach (var b in VirtualInput.ButtonNames) if (input.GetButton(b)) held.Add(b);
+        foreach (var b in GameInput.ButtonNames) if (input.GetButton(b)) held.Add(b);
         foreach (var k in RecordedKeys) if (input.GetKey(k)) held.Add(k.ToString());
         System.Numerics.Vector2? pointer = input.PointerHeld ? input.PointerPosition : null;
         script.Add(1, new InputFrame(held, pointer));

@@ -1,3 +1,4 @@
+using Foxblade.Game.Core.Input;
 using System.Diagnostics;
 using System.Globalization;
 using Foxblade.Engine.Core;
@@ -81,7 +82,7 @@ public sealed class Launcher
             {
                 return Fail(ExitUsage, $"input script '{options.InputFile}' cannot be read: {e.Message}");
             }
-            try { inputScript = InputScript.Parse(text, Path.GetFileName(options.InputFile)); }
+            try { inputScript = GameInput.ParseScript(text, Path.GetFileName(options.InputFile)); }
             catch (FormatException e) { return Fail(ExitUsage, e.Message); }
         }
 

@@ -26,15 +26,26 @@ public sealed class HeadlessRunner
     public float FrameTime { get; set; }
     public int FramesRun { get; private set; }
 
-    /// <summary>Input names held from now on (see <see cref="InputScript"/> for the names).</summary>
+    /// <summary>
+    /// Input names held from now on (see <see cref="InputScript"/> for the names): an axis
+    /// direction, a key name, or else a virtual button of that name (the engine does not know the
+    /// game's buttons, so any plain name is one).
+    /// </summary>
     public HeadlessRunner Hold(params string[] names)
     {
         foreach (var n in names)
         {
-            if (!InputScript.IsKnownName(n)) throw new ArgumentException($"Unknown input '{n}'.");
+            if (!IsPlainName(n)) throw new ArgumentException($"Unknown input '{n}'.");
             if (!held.Contains(n)) held.Add(n);
         }
         return this;
+    }
+
+    private static bool IsPlainName(string n)
+    {
+        if (string.IsNullOrEmpty(n) || !char.IsLetter(n[0])) return false;
+        foreach (var c in n) if (!char.IsAsciiLetterOrDigit(c)) return false;
+        return true;
     }
 
     public HeadlessRunner Release(params string[] names) { foreach (var n in names) held.Remove(n); return this; }

@@ -7,8 +7,9 @@ namespace Foxblade.Engine.Input;
 /// <summary>
 /// A plain-text input recording. Each line is a frame count followed by what is held for those
 /// frames: "120 Right", "1 Jump", "30 Right Attack", "60" (nothing held). Names: Left, Right, Up,
-/// Down (the axes), Jump, Attack, Fire3, Cancel, Submit, Activate (virtual buttons), any key name
-/// (Q, LeftControl, W, S, ...) and Touch@X,Y (a touch at a screen position). '#' starts a comment.
+/// Down (the axes), the virtual buttons the reader is given (the game's action table; Cancel and
+/// Submit always), any key name (Q, LeftControl, W, S, ...) and Touch@X,Y (a touch at a screen
+/// position). '#' starts a comment.
 /// </summary>
 public sealed class InputScript
 {
@@ -48,8 +49,11 @@ public sealed class InputScript
         return entries[cursorEntry].frame;
     }
 
-    public static InputScript Parse(string text, string sourceName = "input")
+    /// <param name="buttons">The virtual buttons a line may name besides the interface's (the game's action table).</param>
+    public static InputScript Parse(string text, string sourceName = "input", IEnumerable<string> buttons = null)
     {
+        var known = new HashSet<string>(VirtualInput.UiButtonNames, StringComparer.Ordinal);
+        if (buttons != null) known.UnionWith(buttons);
         var script = new InputScript();
         var lines = text.Replace("\r", "").Split('\n');
         for (int n = 0; n < lines.Length; n++)
@@ -77,7 +81,7 @@ public sealed class InputScript
                     pointer = new Vector2(x, y);
                     continue;
                 }
-                if (!IsKnownName(name)) throw new FormatException($"{sourceName}:{n + 1}: unknown input '{name}'.");
+                if (!IsKnownName(name, known)) throw new FormatException($"{sourceName}:{n + 1}: unknown input '{name}'.");
                 held.Add(name);
             }
             script.Add(frames, new InputFrame(held, pointer));
@@ -92,8 +96,14 @@ public sealed class InputScript
         return sb.ToString();
     }
 
-    public static bool IsKnownName(string name) =>
-        name is "Left" or "Right" or "Up" or "Down" || VirtualInput.ButtonNames.Contains(name) || (Enum.TryParse<Key>(name, out var k) && k != Key.None && !int.TryParse(name, out _));
+    /// <summary>An axis direction, one of the given buttons, or a key name.</summary>
+    public static bool IsKnownName(string name, IReadOnlySet<string> buttons) =>
+        IsAxisName(name) || (buttons != null && buttons.Contains(name)) || IsKeyName(name);
+
+    public static bool IsAxisName(string name) => name is "Left" or "Right" or "Up" or "Down";
+
+    public static bool IsKeyName(string name) =>
+        Enum.TryParse<Key>(name, out var k) && k != Key.None && !int.TryParse(name, out _);
 
     internal static void Apply(VirtualInput input, string name)
     {
@@ -104,7 +114,9 @@ public sealed class InputScript
             case "Up": input.SetAxis("Vertical", 1); return;
             case "Down": input.SetAxis("Vertical", -1); return;
         }
-        if (Array.IndexOf(VirtualInput.ButtonNames, name) >= 0) { input.SetButton(name, true); return; }
-        if (Enum.TryParse<Key>(name, out var key)) input.SetKey(key, true);
+        // A button the input knows already is found without parsing (replays run this every frame).
+        if (input.HasButton(name)) { input.SetButton(name, true); return; }
+        if (IsKeyName(name) && Enum.TryParse<Key>(name, out var key)) { input.SetKey(key, true); return; }
+        input.SetButton(name, true);
     }
 }

@@ -89,7 +89,7 @@ public sealed class LauncherTests : IDisposable
             recorder.Capture(engine.Input);
         }
         var text = recorder.Script.Format();
-        var parsed = InputScript.Parse(text);
+        var parsed = Foxblade.Game.Core.Input.GameInput.ParseScript(text);
         Assert.Equal(frames.Length, parsed.TotalFrames);
         for (int i = 0; i < frames.Length; i++) Assert.Equal(frames[i].OrderBy(x => x), parsed.FrameAt(i).Held.OrderBy(x => x));
         Assert.Contains("2 Right\n", text);

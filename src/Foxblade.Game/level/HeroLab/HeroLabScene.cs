@@ -1,3 +1,4 @@
+using Foxblade.Game.Core.Sounds;
 using System.Numerics;
 using Foxblade.Engine.Animation;
 using Foxblade.Engine.Audio;
@@ -159,11 +160,11 @@ public static class HeroLabScene
 
         var first = Zone(scene, "CheckPoint1", FirstCheckPointAt, new Vector2(1f, 1.8f));
         first.AddComponent(new CheckPoint());
-        first.AddComponent(new SoundSource { Clip = content.Sound(SoundCatalogue.Checkpoint) });
+        first.AddComponent(new SoundSource { Clip = content.Sound(GameSounds.Checkpoint) });
         Rune(scene, first, content);
         var second = Zone(scene, "CheckPoint2", SecondCheckPointAt, new Vector2(1f, 1.8f));
         second.AddComponent(new CheckPoint());
-        second.AddComponent(new SoundSource { Clip = content.Sound(SoundCatalogue.Checkpoint) });
+        second.AddComponent(new SoundSource { Clip = content.Sound(GameSounds.Checkpoint) });
         Rune(scene, second, content);
         var secret = Zone(scene, "SecretCheckPoint", SecretCheckPointAt, new Vector2(1f, 1.8f));
         secret.AddComponent(new SecretcheckPoint());

@@ -1,3 +1,5 @@
+using Foxblade.Game.Core.Sounds;
+using Foxblade.Game.Core.Input;
 using System.Numerics;
 using Foxblade.Engine.Audio;
 using Foxblade.Engine.Audio.Synth;
@@ -66,7 +68,7 @@ public static class LevelScene
     {
         var art = engine.GetService<ArtLibrary>();
         if (art == null) yield break;
-        var sounds = engine.GetService<SoundLibrary>() ?? engine.GetService<AudioSystem>()?.Sounds;
+        var sounds = GameSounds.LibraryFor(engine);
         var folders = art.Folders();
         float Share(int done) => folders.Count == 0 ? 0f : 0.95f * done / folders.Count;
         void Characters()
@@ -125,7 +127,7 @@ public static class LevelScene
         var engine = scene.Engine;
         GameWorld.Prepare(engine);
         var art = engine.GetService<ArtLibrary>();
-        var sounds = engine.GetService<SoundLibrary>() ?? engine.GetService<AudioSystem>()?.Sounds;
+        var sounds = GameSounds.LibraryFor(engine);
         var hero = HeroContent.Load(art, sounds);
         var content = new LevelContent(hero, art, sounds);
         var registry = TemplateRegistry.CreateDefault(content);

@@ -1,7 +1,9 @@
+using Foxblade.Tests.Support;
 using Foxblade.Engine.Audio;
 using Foxblade.Engine.Audio.Synth;
+using Foxblade.Game.Core.Sounds;
 
-namespace Foxblade.Engine.Tests.Audio;
+namespace Foxblade.Game.Tests.Core.Sounds;
 
 /// <summary>
 /// The three pieces are made once for all of these tests (a second or so each). With
@@ -9,11 +11,11 @@ namespace Foxblade.Engine.Tests.Audio;
 /// </summary>
 public sealed class RenderedMusic
 {
-    public readonly SoundLibrary Library = new();
+    public readonly SoundLibrary Library = GameSounds.CreateLibrary();
 
     public RenderedMusic()
     {
-        Library.PrepareMusicInBackground().Wait();
+        Library.PrepareMusicInBackground(GameSounds.BackgroundMusicFor(0)).Wait();
         var folder = Environment.GetEnvironmentVariable("FOXBLADE_MUSIC_WAV");
         if (string.IsNullOrEmpty(folder)) return;
         Directory.CreateDirectory(folder);
@@ -33,10 +35,10 @@ public class MusicPieceTests : IClassFixture<RenderedMusic>
     private readonly RenderedMusic music;
     public MusicPieceTests(RenderedMusic music) { this.music = music; }
 
-    public static TheoryData<string> Pieces => new() { SoundCatalogue.MenuTheme, SoundCatalogue.LevelTheme, SoundCatalogue.BossTheme };
+    public static TheoryData<string> Pieces => new() { GameSounds.MenuTheme, GameSounds.LevelTheme, GameSounds.BossTheme };
 
     [Fact]
-    public void Every_score_reads_without_a_problem() => Assert.Empty(new SoundCatalogue().Problems);
+    public void Every_score_reads_without_a_problem() => Assert.Empty(GameSounds.CreateCatalogue().Problems);
 
     [Theory, MemberData(nameof(Pieces))]
     public void A_piece_lasts_one_and_a_half_to_three_minutes_of_whole_bars_and_sections(string name)
@@ -86,12 +88,12 @@ public class MusicPieceTests : IClassFixture<RenderedMusic>
     [Fact]
     public void The_pieces_are_as_loud_as_each_other_and_quieter_than_the_effects()
     {
-        var levels = new[] { SoundCatalogue.MenuTheme, SoundCatalogue.LevelTheme, SoundCatalogue.BossTheme }.Select(n => Db(Rms(music.Clip(n).Samples, 0, int.MaxValue))).ToArray();
+        var levels = new[] { GameSounds.MenuTheme, GameSounds.LevelTheme, GameSounds.BossTheme }.Select(n => SignalLevels.Db(SignalLevels.Rms(music.Clip(n).Samples, 0, int.MaxValue))).ToArray();
         Assert.True(levels.Max() - levels.Min() < 1.5, $"piece levels {string.Join(", ", levels.Select(l => l.ToString("0.0")))} dB");
         double effects = 0;
         var names = music.Library.Catalogue.EffectNames;
-        foreach (var n in names) effects += Rms(music.Library.Get(n).Samples, 0, int.MaxValue);
-        Assert.True(levels.Max() < Db(effects / names.Count), "the music is louder than the effects");
+        foreach (var n in names) effects += SignalLevels.Rms(music.Library.Get(n).Samples, 0, int.MaxValue);
+        Assert.True(levels.Max() < SignalLevels.Db(effects / names.Count), "the music is louder than the effects");
     }
 
     [Theory, MemberData(nameof(Pieces))]
@@ -100,39 +102,29 @@ public class MusicPieceTests : IClassFixture<RenderedMusic>
         var clip = music.Clip(name);
         var recipe = music.Recipe(name);
         float framesPerBeat = 60f / recipe.Bpm * clip.SampleRate;
-        var levels = recipe.Sections.Select(sec => Db(Rms(clip.Samples,
+        var levels = recipe.Sections.Select(sec => SignalLevels.Db(SignalLevels.Rms(clip.Samples,
             (int)(sec.StartBeat * framesPerBeat) * clip.Channels, (int)((sec.StartBeat + sec.Beats) * framesPerBeat) * clip.Channels))).ToArray();
         Assert.True(levels.Max() - levels.Min() >= 2.5, $"{name}: sections only range {levels.Max() - levels.Min():0.0} dB");
     }
 
     [Theory]
-    [InlineData(0, SoundCatalogue.MenuTheme)]
-    [InlineData(1, SoundCatalogue.LevelTheme)]
-    [InlineData(4, SoundCatalogue.LevelTheme)]
-    [InlineData(7, SoundCatalogue.LevelTheme)]
+    [InlineData(0, GameSounds.MenuTheme)]
+    [InlineData(1, GameSounds.LevelTheme)]
+    [InlineData(4, GameSounds.LevelTheme)]
+    [InlineData(7, GameSounds.LevelTheme)]
     [InlineData(8, null)]
     [InlineData(-1, null)]
     public void Each_scene_has_its_background_music(int buildIndex, string expected)
     {
-        Assert.Equal(expected, SoundCatalogue.BackgroundMusicFor(buildIndex));
-        Assert.Equal(8, SoundCatalogue.BackgroundMusicCount);
+        Assert.Equal(expected, GameSounds.BackgroundMusicFor(buildIndex));
+        Assert.Equal(8, GameSounds.BackgroundMusicCount);
     }
 
     [Fact]
     public void Every_scene_entry_and_the_boss_music_are_pieces_the_catalogue_has()
     {
-        var catalogue = new SoundCatalogue();
-        for (int i = 0; i < SoundCatalogue.BackgroundMusicCount; i++) Assert.True(catalogue.TryGetMusic(SoundCatalogue.BackgroundMusicFor(i), out _), $"scene {i}");
-        Assert.True(catalogue.TryGetMusic(SoundCatalogue.BossMusic, out _));
+        var catalogue = GameSounds.CreateCatalogue();
+        for (int i = 0; i < GameSounds.BackgroundMusicCount; i++) Assert.True(catalogue.TryGetMusic(GameSounds.BackgroundMusicFor(i), out _), $"scene {i}");
+        Assert.True(catalogue.TryGetMusic(GameSounds.BossMusic, out _));
     }
-
-    internal static double Rms(float[] s, int from, int to)
-    {
-        to = Math.Min(to, s.Length);
-        double sum = 0;
-        for (int i = from; i < to; i++) sum += s[i] * (double)s[i];
-        return Math.Sqrt(sum / Math.Max(1, to - from));
-    }
-
-    internal static double Db(double g) => 20 * Math.Log10(Math.Max(g, 1e-9));
 }

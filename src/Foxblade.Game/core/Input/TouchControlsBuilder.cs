@@ -3,7 +3,7 @@ using Foxblade.Engine.Core;
 using Foxblade.Engine.Scenes;
 using Foxblade.Engine.UI;
 
-namespace Foxblade.Engine.Input;
+namespace Foxblade.Game.Core.Input;
 
 /// <summary>
 /// Builds the touch control rig "MobileControls": its own screen canvas with move buttons at the

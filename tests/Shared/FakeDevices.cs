@@ -1,8 +1,8 @@
 using Foxblade.Engine.Input;
 
-namespace Foxblade.Engine.Tests.Input;
+namespace Foxblade.Tests.Support;
 
-/// <summary>A keyboard and gamepad whose state a test sets.</summary>
+/// <summary>A keyboard and gamepad whose state a test sets. Shared by the engine and game tests.</summary>
 internal sealed class FakeDevices : IRawInputState
 {
     public readonly HashSet<Key> Keys = new();

@@ -1,7 +1,8 @@
 using System.Globalization;
 using Foxblade.Engine.Audio.Synth;
+using Foxblade.Game.Core.Sounds;
 
-namespace Foxblade.Engine.Tests.Audio;
+namespace Foxblade.Game.Tests.Core.Sounds;
 
 /// <summary>
 /// The effects as they sounded before the music grew its own renderer: each one's length in samples
@@ -51,7 +52,7 @@ public class EffectFingerprintTests
     [Theory, MemberData(nameof(Fingerprints))]
     public void Every_effect_sounds_as_it_did(string name, int samples, string slices)
     {
-        var clip = new SoundLibrary().Get(name);
+        var clip = GameSounds.CreateLibrary().Get(name);
         Assert.Equal(1, clip.Channels);
         Assert.Equal(Synthesizer.DefaultSampleRate, clip.SampleRate);
         Assert.Equal(samples, clip.Samples.Length);
@@ -69,7 +70,7 @@ public class EffectFingerprintTests
     {
         var known = new HashSet<string>();
         foreach (var row in Fingerprints) known.Add((string)row[0]);
-        foreach (var name in new SoundCatalogue().EffectNames) Assert.Contains(name, known);
+        foreach (var name in GameSounds.CreateCatalogue().EffectNames) Assert.Contains(name, known);
     }
 
     private static double SliceRms(float[] s, int w, int slices)

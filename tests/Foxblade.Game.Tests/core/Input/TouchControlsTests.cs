@@ -1,9 +1,10 @@
+using Foxblade.Tests.Support;
 using System.Numerics;
 using Foxblade.Engine.Input;
-using Foxblade.Engine.Tests.UI;
+using Foxblade.Game.Core.Input;
 using Foxblade.Engine.UI;
 
-namespace Foxblade.Engine.Tests.Input;
+namespace Foxblade.Game.Tests.Core.Input;
 
 public class TouchControlsTests
 {

@@ -5,9 +5,9 @@ using Foxblade.Engine.Platform;
 using Foxblade.Engine.Scenes;
 using Foxblade.Engine.UI;
 
-namespace Foxblade.Engine.Tests.UI;
+namespace Foxblade.Tests.Support;
 
-/// <summary>A running engine with one empty scene, and helpers to put widgets in it.</summary>
+/// <summary>A running engine with one empty scene, and helpers to put widgets in it. Shared by the engine and game tests.</summary>
 internal sealed class UiWorld
 {
     public UiWorld()

@@ -1,8 +1,10 @@
+using Foxblade.Tests.Support;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Input;
+using Foxblade.Game.Core.Input;
 using Foxblade.Engine.Platform;
 
-namespace Foxblade.Engine.Tests.Input;
+namespace Foxblade.Game.Tests.Core.Input;
 
 public class InputBindingTests
 {
@@ -21,7 +23,7 @@ public class InputBindingTests
     public void The_default_keys_and_pad_drive_the_virtual_buttons_and_axes()
     {
         var e = NewEngine();
-        var b = InputBindings.CreateDefaults();
+        var b = GameInput.CreateDefaults();
         var d = new FakeDevices();
         d.Keys.UnionWith(new[] { Key.Space, Key.A, Key.LeftControl });
         Frame(e, b, d);
@@ -46,7 +48,7 @@ public class InputBindingTests
         var d = new FakeDevices { GamepadConnected = false };
         d.Pads.Add(GamepadButton.A);
         d.Sticks[GamepadAxis.LeftStickX] = 1f;
-        Frame(e, InputBindings.CreateDefaults(), d);
+        Frame(e, GameInput.CreateDefaults(), d);
         Assert.False(e.Input.GetButton("Jump"));
         Assert.Equal(0f, e.Input.GetAxisRaw("Horizontal"));
     }
@@ -68,14 +70,14 @@ public class InputBindingTests
     {
         var folders = DataFolders.Temporary();
         var first = NewEngine(folders);
-        var store = new InputBindingStore(first.Folders.ConfigPath, first.Log);
+        var store = GameInput.Store(first.Folders.ConfigPath, first.Log);
         var b = store.Load();
         b.SetKeys("Jump", Key.W);
         b.SetAxisKeys("Horizontal", new[] { Key.L }, new[] { Key.H });
         store.Save(b);
 
         var second = NewEngine(folders);
-        var loaded = new InputBindingStore(second.Folders.ConfigPath, second.Log).Load();
+        var loaded = GameInput.Store(second.Folders.ConfigPath, second.Log).Load();
         var d = new FakeDevices();
         d.Keys.Add(Key.Space);
         Frame(second, loaded, d);
@@ -100,7 +102,7 @@ public class InputBindingTests
     public void A_binding_file_with_garbage_falls_back_to_the_defaults_with_one_log_line(string content, string named)
     {
         var e = NewEngine();
-        var store = new InputBindingStore(e.Folders.ConfigPath, e.Log);
+        var store = GameInput.Store(e.Folders.ConfigPath, e.Log);
         Directory.CreateDirectory(e.Folders.ConfigPath);
         File.WriteAllText(store.File, content);
         var b = store.Load();
@@ -113,17 +115,17 @@ public class InputBindingTests
     [Fact]
     public void Saved_bindings_read_back_to_the_same_table()
     {
-        var b = InputBindings.CreateDefaults();
+        var b = GameInput.CreateDefaults();
         b.SetGamepadButtons("Activate", GamepadButton.RightShoulder);
         b.SetGamepadKey(GamepadButton.RightTrigger, Key.LeftControl);
         var text = InputBindingStore.Format(b);
-        Assert.Equal(text, InputBindingStore.Format(InputBindingStore.Parse(text)));
+        Assert.Equal(text, InputBindingStore.Format(InputBindingStore.Parse(text, GameInput.CreateDefaults())));
     }
 
     [Fact]
     public void Rebinding_a_name_that_is_not_bound_is_refused()
     {
-        var b = InputBindings.CreateDefaults();
+        var b = GameInput.CreateDefaults();
         var e = Assert.Throws<ArgumentException>(() => b.SetKeys("Fly", Key.F));
         Assert.Contains("Fly", e.Message);
     }

@@ -1,9 +1,11 @@
+using Foxblade.Tests.Support;
 using System.Numerics;
 using Foxblade.Engine.Audio;
 using Foxblade.Engine.Input;
+using Foxblade.Game.Core.Input;
 using Foxblade.Engine.UI;
 
-namespace Foxblade.Engine.Tests.UI;
+namespace Foxblade.Game.Tests.Core.Input;
 
 [Collection(AllocationMeasurements.Name)]
 public class SteadyFrameTests

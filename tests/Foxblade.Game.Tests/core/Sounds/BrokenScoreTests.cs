@@ -1,7 +1,9 @@
+using Foxblade.Tests.Support;
 using Foxblade.Engine.Audio;
 using Foxblade.Engine.Audio.Synth;
+using Foxblade.Game.Core.Sounds;
 
-namespace Foxblade.Engine.Tests.Audio;
+namespace Foxblade.Game.Tests.Core.Sounds;
 
 public class BrokenScoreTests
 {
@@ -20,13 +22,13 @@ public class BrokenScoreTests
     [Fact]
     public void Broken_scores_are_logged_once_at_start_by_file_and_line_and_the_good_pieces_stay()
     {
-        var catalogue = new SoundCatalogue(new[]
+        var catalogue = GameSounds.CreateCatalogue(new[]
         {
-            ("content/music/menu.score", Piece(SoundCatalogue.MenuTheme)),
-            ("content/music/level.score", Piece(SoundCatalogue.LevelTheme, "volume 11")),
-            ("content/music/copy.score", Piece(SoundCatalogue.MenuTheme)),
+            ("content/music/menu.score", Piece(GameSounds.MenuTheme)),
+            ("content/music/level.score", Piece(GameSounds.LevelTheme, "volume 11")),
+            ("content/music/copy.score", Piece(GameSounds.MenuTheme)),
         });
-        var world = new TestWorld();
+        var world = new UiWorld();
         var audio = world.Engine.AddSystem(new AudioSystem(sounds: new SoundLibrary(catalogue: catalogue)));
 
         Assert.Same(catalogue, audio.Sounds.Catalogue);
@@ -35,10 +37,10 @@ public class BrokenScoreTests
         var errors = world.Engine.Log.Lines.Where(l => l.StartsWith("[error] Music: ", StringComparison.Ordinal)).ToArray();
         Assert.Equal(4, errors.Length);
         Assert.Contains(errors, l => l.Contains("content/music/level.score line 4") && l.Contains("'volume'") && l.Contains("left out"));
-        Assert.Contains(errors, l => l.Contains("content/music/copy.score") && l.Contains($"'{SoundCatalogue.MenuTheme}' is already given"));
-        Assert.Contains(errors, l => l.Contains($"no score gives the piece '{SoundCatalogue.LevelTheme}'"));
-        Assert.Contains(errors, l => l.Contains($"no score gives the piece '{SoundCatalogue.BossTheme}'"));
-        Assert.True(catalogue.TryGetMusic(SoundCatalogue.MenuTheme, out _));
-        Assert.False(catalogue.TryGetMusic(SoundCatalogue.LevelTheme, out _));
+        Assert.Contains(errors, l => l.Contains("content/music/copy.score") && l.Contains($"'{GameSounds.MenuTheme}' is already given"));
+        Assert.Contains(errors, l => l.Contains($"no score gives the piece '{GameSounds.LevelTheme}'"));
+        Assert.Contains(errors, l => l.Contains($"no score gives the piece '{GameSounds.BossTheme}'"));
+        Assert.True(catalogue.TryGetMusic(GameSounds.MenuTheme, out _));
+        Assert.False(catalogue.TryGetMusic(GameSounds.LevelTheme, out _));
     }
 }

@@ -1,8 +1,10 @@
+using Foxblade.Tests.Support;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Input;
+using Foxblade.Game.Core.Input;
 using Foxblade.Engine.Platform;
 
-namespace Foxblade.Engine.Tests.Input;
+namespace Foxblade.Game.Tests.Core.Input;
 
 public class PlayerBindingsTests
 {
@@ -17,7 +19,7 @@ public class PlayerBindingsTests
     public void Gamepad_buttons_pass_through_as_themselves_only_while_a_pad_is_connected()
     {
         var e = new GameEngine(new EngineOptions { Folders = DataFolders.Temporary(), Log = new Log() });
-        var b = InputBindings.CreateDefaults();
+        var b = GameInput.CreateDefaults();
         var d = new FakeDevices();
         d.Pads.Add(GamepadButton.RightShoulder);
         Frame(e, b, d);
@@ -39,20 +41,20 @@ public class PlayerBindingsTests
     {
         var folders = DataFolders.Temporary();
         var first = new GameEngine(new EngineOptions { Folders = folders, Log = new Log() });
-        var player = PlayerBindings.For(first);
-        Assert.Same(player, PlayerBindings.For(first));
+        var player = GameInput.BindingsOf(first);
+        Assert.Same(player, GameInput.BindingsOf(first));
         player.Bindings.SetKeys("Jump", Key.W);
         player.Save();
 
         var second = new GameEngine(new EngineOptions { Folders = folders, Log = new Log() });
-        var reloaded = PlayerBindings.For(second);
+        var reloaded = GameInput.BindingsOf(second);
         Assert.Equal(new[] { Key.W }, reloaded.Bindings.GetButton("Jump").Keys);
 
         var table = reloaded.Bindings;
         reloaded.ResetToDefaults();
         Assert.Same(table, reloaded.Bindings);
         Assert.Equal(new[] { Key.Space }, table.GetButton("Jump").Keys);
-        Assert.Equal(InputBindingStore.Format(InputBindings.CreateDefaults()), InputBindingStore.Format(table));
-        Assert.Equal(new[] { Key.Space }, new InputBindingStore(folders.ConfigPath, null).Load().GetButton("Jump").Keys);
+        Assert.Equal(InputBindingStore.Format(GameInput.CreateDefaults()), InputBindingStore.Format(table));
+        Assert.Equal(new[] { Key.Space }, GameInput.Store(folders.ConfigPath, null).Load().GetButton("Jump").Keys);
     }
 }
