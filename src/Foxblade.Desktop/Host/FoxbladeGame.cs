@@ -61,7 +61,16 @@ public sealed class FoxbladeGame : Microsoft.Xna.Framework.Game
         if (options.RecordFile != null)
         {
             recorder = new InputRecorder();
+            recorder.Describe(engine.Options.Seed, options.Scene == null ? null : sceneName, engine.GetService<Foxblade.Engine.Languages.Localisation>()?.CurrentLanguage);
             KeepRecordingOnEveryWayOut();
+        }
+        // A replay opens at the screen size it was recorded at (and runs the world at the recorded
+        // sizes whatever the window becomes: ScriptInputSource).
+        if (script != null && script.Script.TryGetScreenAt(0, out var recordedWidth, out var recordedHeight))
+        {
+            remembered = settings;
+            settings = new WindowSettings { Width = recordedWidth, Height = recordedHeight, Fullscreen = false, VSync = settings.VSync };
+            script.Application = engine.Application;
         }
         if (options.FrameStats) frameStats = new FrameStats();
         if (script != null) sources.Add(script); else sources.AddRange(hooks.InputSources);
@@ -121,6 +130,8 @@ public sealed class FoxbladeGame : Microsoft.Xna.Framework.Game
     {
         renderer = new SceneRenderer(GraphicsDevice, fontsFolder, engine.Log) { Ui = hooks.Ui };
         SetScreenSize();
+        // The scene is built for the screen the recorded run had.
+        if (script?.Application != null) script.Script.ApplyScreen(0, engine.Application);
         try
         {
             engine.Scenes.LoadScene(sceneName);
@@ -172,7 +183,7 @@ public sealed class FoxbladeGame : Microsoft.Xna.Framework.Game
         engine.Tick(dt);
         SendArtAhead();
         if (frameStats != null) EndUpdateMeasure();
-        recorder?.Capture(input);
+        recorder?.Capture(input, engine.Application.ScreenWidth, engine.Application.ScreenHeight);
         framesRun++;
         base.Update(gameTime);
     }
@@ -349,7 +360,7 @@ public sealed class FoxbladeGame : Microsoft.Xna.Framework.Game
         {
             if (options.Interactive && value != graphics.IsFullScreen) ToggleFullscreen();
             settings.Fullscreen = value;
-            settings.Save(engine.Preferences);
+            SaveSettings();
         }
     }
 
@@ -361,8 +372,17 @@ public sealed class FoxbladeGame : Microsoft.Xna.Framework.Game
         {
             engine.Application.VerticalSync = value;
             settings.VSync = value;
-            settings.Save(engine.Preferences);
+            SaveSettings();
         }
+    }
+
+    // A replay's window has the recorded size; the player's remembered size stays as it was.
+    private WindowSettings remembered;
+
+    private void SaveSettings()
+    {
+        if (remembered == null) { settings.Save(engine.Preferences); return; }
+        new WindowSettings { Width = remembered.Width, Height = remembered.Height, Fullscreen = settings.Fullscreen, VSync = settings.VSync }.Save(engine.Preferences);
     }
 
     private void OnResized()

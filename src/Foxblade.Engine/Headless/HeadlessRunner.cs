@@ -52,8 +52,15 @@ public sealed class HeadlessRunner
     public HeadlessRunner ReleaseAll() { held.Clear(); pointer = null; return this; }
     public HeadlessRunner Touch(System.Numerics.Vector2? screenPosition) { pointer = screenPosition; return this; }
 
-    /// <summary>Plays a script from the next frame on; its frames replace the held inputs.</summary>
-    public void Play(InputScript inputScript) { script = inputScript; scriptFrame = 0; scriptLength = inputScript.TotalFrames; }
+    /// <summary>
+    /// Plays a script from the next frame on; its frames replace the held inputs, and the screen
+    /// sizes it recorded become the engine's (from now on, so a scene loaded next sees them too).
+    /// </summary>
+    public void Play(InputScript inputScript)
+    {
+        script = inputScript; scriptFrame = 0; scriptLength = inputScript.TotalFrames;
+        inputScript.ApplyScreen(0, Engine.Application);
+    }
 
     public void Step(int frames = 1)
     {
@@ -63,6 +70,7 @@ public sealed class HeadlessRunner
             input.ClearSources();
             if (script != null)
             {
+                script.ApplyScreen(scriptFrame, Engine.Application);
                 script.FrameAt(scriptFrame++).ApplyTo(input);
                 if (scriptFrame >= scriptLength) script = null;
             }
