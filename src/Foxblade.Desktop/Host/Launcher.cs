@@ -91,7 +91,6 @@ public sealed class Launcher
         string scene = options.Scene != null ? catalog.Resolve(options.Scene) : (options.BenchRender ? DefaultBenchScene : catalog.StartScene?.Name);
         if (options.Scene == null && scene == null) return Fail(ExitUsage, "no scenes are registered");
         if (scene == null) return Fail(ExitUsage, $"unknown scene '{options.Scene}' (known: {catalog.KnownNames})");
-        if (options.BenchRender) engine.SetService(new Sandbox.SandboxSettings { Bench = true });
 
         return options.Headless ? RunHeadless(engine, scene, inputScript) : RunWindow(engine, scene, inputScript);
     }

@@ -330,25 +330,9 @@ public static class EnemyTemplates
         return o;
     }
 
-    public static ParticleEffect Particles(Sprite sprite, Color color, int burst, float life, float speed, float size) => new()
-    {
-        Sprite = sprite,
-        PlayOnStart = false,
-        Looping = false,
-        Duration = MathF.Max(life, 0.1f),
-        EmissionRate = 0f,
-        Bursts = new[] { new ParticleBurst(0f, burst) },
-        LifetimeMin = life * 0.6f,
-        LifetimeMax = life,
-        SpeedMin = speed * 0.4f,
-        SpeedMax = speed,
-        SizeMin = size * 0.7f,
-        SizeMax = size,
-        StartColor = color,
-        StartColor2 = color,
-        ConeAngle = 180f,
-        SortingLayerName = "Effects",
-    };
+    /// <summary>A one-shot burst (<see cref="ParticleBursts.Burst"/>).</summary>
+    public static ParticleEffect Particles(Sprite sprite, Color color, int burst, float life, float speed, float size) =>
+        ParticleBursts.Burst(sprite, color, burst, life, speed, size);
 
     // ---- gun and deflector animation ---------------------------------------------------------------------
     private static AnimationControllerDefinition gunAnimation;

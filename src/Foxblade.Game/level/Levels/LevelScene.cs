@@ -12,7 +12,6 @@ using Foxblade.Game.Core;
 using Foxblade.Game.Enemies;
 using Foxblade.Game.Enemies.Templates;
 using Foxblade.Game.Hero;
-using Foxblade.Game.Level.HeroLab;
 using Foxblade.Game.Level.Maps;
 using Foxblade.Game.UI;
 using EngineCamera = Foxblade.Engine.Rendering.Camera;
@@ -196,7 +195,7 @@ public static class LevelScene
         cam.AddComponent(new EngineCamera { OrthographicSize = settings.CameraSize, BackgroundColor = SkyColor });
         var parallax = scene.CreateObject(Camera2DFollow.ParallaxName, cam);
         parallax.Transform.LocalPosition = new Vector3(0f, 0f, 20f);
-        HeroLabScene.BuildBackdrop(scene, parallax, content.Art, settings.Parallax, settings.CameraSize / HeroLabScene.CameraSize);
+        LevelBackdrop.Build(scene, parallax, content.Art, settings.Parallax, settings.CameraSize / LevelBackdrop.LaidOutForCameraSize);
         cam.AddComponent(new Camera2DFollow { target = fox.Transform.Find(HeroTemplate.ObjectForCameraName) });
         cam.AddComponent(new CameraLimits { MinX = settings.CameraMinX, MaxX = settings.CameraMaxX, MinY = settings.CameraMinY, MaxY = settings.CameraMaxY });
         return cam;
@@ -220,7 +219,7 @@ public static class LevelScene
             var o = hud.Root.FindInChildren(name);
             if (o == null) return;
             o.AddComponent(new HudDropTarget());
-            if (sparkles) o.AddComponent(EnemyTemplates.Particles(content.Sprite("fx/star"), color, 10, 0.5f, 2f, 0.15f)).SortingLayerName = DropSparkleLayer;
+            if (sparkles) o.AddComponent(ParticleBursts.Burst(content.Sprite("fx/star"), color, 10, 0.5f, 2f, 0.15f)).SortingLayerName = DropSparkleLayer;
         }
         Target(HudBuilder.MpTextCountName, DropTemplates.EnergyBall, false);
         Target(HudBuilder.EnergyMaskName, DropTemplates.EnergyBall, true);

@@ -9,7 +9,6 @@ using Foxblade.Engine.Rendering;
 using Foxblade.Game.Cameras;
 using Foxblade.Game.Core;
 using Foxblade.Game.Hero;
-using Foxblade.Game.Level.HeroLab;
 using Foxblade.Game.Level.Maps;
 using Foxblade.Game.UI;
 

@@ -1,5 +1,4 @@
 using System.Reflection;
-using System.Text;
 using System.Text.RegularExpressions;
 using System.Xml.Linq;
 using Foxblade.Engine.Core;
@@ -28,11 +27,10 @@ public class EngineKnowsNoGameTests
     {
         var names = GameNames();
         var found = new List<string>();
-        foreach (var file in Directory.EnumerateFiles(Path.Combine(RepoRoot(), "src", "Foxblade.Engine"), "*.cs", SearchOption.AllDirectories))
+        foreach (var file in SourceText.SourceFiles(Path.Combine("src", "Foxblade.Engine")))
         {
-            if (file.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}") || file.Contains($"{Path.DirectorySeparatorChar}bin{Path.DirectorySeparatorChar}")) continue;
             foreach (var hit in GameNamesIn(File.ReadAllText(file), names))
-                found.Add($"{Path.GetRelativePath(RepoRoot(), file)}: {hit}");
+                found.Add($"{Path.GetRelativePath(SourceText.RepoRoot(), file)}: {hit}");
         }
         Assert.True(found.Count == 0, "The engine names the game's:\n" + string.Join("\n", found));
         // The check has something to look for: the game's classes and each table's names.
@@ -60,7 +58,7 @@ public class EngineKnowsNoGameTests
     [Fact]
     public void The_engine_project_takes_nothing_from_the_game_or_its_content()
     {
-        var project = XDocument.Load(Path.Combine(RepoRoot(), "src", "Foxblade.Engine", "Foxblade.Engine.csproj"));
+        var project = XDocument.Load(Path.Combine(SourceText.RepoRoot(), "src", "Foxblade.Engine", "Foxblade.Engine.csproj"));
         var items = project.Descendants().Where(e => e.Attribute("Include") != null).Select(e => (e.Name.LocalName, Include: e.Attribute("Include").Value)).ToList();
         Assert.DoesNotContain(items, i => i.LocalName == "ProjectReference");
         Assert.DoesNotContain(items, i => i.Include.Contains("content", StringComparison.OrdinalIgnoreCase));
@@ -111,51 +109,8 @@ public class EngineKnowsNoGameTests
     internal static List<string> GameNamesIn(string source, HashSet<string> names)
     {
         var hits = new List<string>();
-        foreach (Match m in Word.Matches(WithoutComments(source)))
+        foreach (Match m in Word.Matches(SourceText.WithoutComments(source)))
             if (names.Contains(m.Value)) hits.Add(m.Value);
         return hits;
-    }
-
-    /// <summary>The source with its comments blanked out; strings (plain, verbatim, raw) kept.</summary>
-    private static string WithoutComments(string s)
-    {
-        var sb = new StringBuilder(s.Length);
-        int i = 0;
-        while (i < s.Length)
-        {
-            if (s[i] == '/' && i + 1 < s.Length && s[i + 1] == '/') { while (i < s.Length && s[i] != '\n') i++; continue; }
-            if (s[i] == '/' && i + 1 < s.Length && s[i + 1] == '*')
-            {
-                int end = s.IndexOf("*/", i + 2, StringComparison.Ordinal);
-                i = end < 0 ? s.Length : end + 2;
-                sb.Append(' ');
-                continue;
-            }
-            if (s[i] == '"' || (s[i] == '@' && i + 1 < s.Length && s[i + 1] == '"'))
-            {
-                int start = i;
-                if (s[i] == '@') { i += 2; while (i < s.Length) { if (s[i] == '"') { if (i + 1 < s.Length && s[i + 1] == '"') { i += 2; continue; } i++; break; } i++; } }
-                else if (i + 2 < s.Length && s[i + 1] == '"' && s[i + 2] == '"')
-                {
-                    int quotes = 0; while (i < s.Length && s[i] == '"') { quotes++; i++; }
-                    int end = s.IndexOf(new string('"', quotes), i, StringComparison.Ordinal);
-                    i = end < 0 ? s.Length : end + quotes;
-                }
-                else { i++; while (i < s.Length && s[i] != '"' && s[i] != '\n') { if (s[i] == '\\') i++; i++; } i++; }
-                sb.Append(' ').Append(s, start, Math.Min(i, s.Length) - start).Append(' ');
-                continue;
-            }
-            if (s[i] == '\'' ) { int start = i; i++; while (i < s.Length && s[i] != '\'' && s[i] != '\n') { if (s[i] == '\\') i++; i++; } i++; sb.Append(s, start, Math.Min(i, s.Length) - start); continue; }
-            sb.Append(s[i]);
-            i++;
-        }
-        return sb.ToString();
-    }
-
-    private static string RepoRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Foxblade.slnx"))) return dir.FullName;
-        throw new DirectoryNotFoundException("the repository (Foxblade.slnx) is not above the test's folder");
     }
 }
