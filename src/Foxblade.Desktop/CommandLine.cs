@@ -23,7 +23,7 @@ public static class CommandLine
   --input FILE       replay an input script: lines of 'FRAMES NAME...' such as '120 Right' or '30 Right Attack';
                      a recording's header (screen size, seed, scene, language) is used, so it ends as it did
   --record FILE      write the input of this session as such a script, with that header
-  --world-hash       at the end of a headless run, print the hash of every object's place (compare replays)
+  --world-hash       at the end of the run, print the hash of every object's place (compare replays)
   --bench-render     measure drawing speed of the scene (default: sandbox) and print the figures
   --frame-stats      measure every frame in the window and print the frame report at exit
                      (worst times, frames over 16.7 ms and what they did, collections, allocation);
@@ -120,7 +120,6 @@ works too. The settings menu rebinds them (kept in input-bindings.json in ~/.con
         if (o.Headless && o.Frames == null && o.InputFile == null) return "--headless needs --frames N or --input FILE to know when to stop";
         if (o.InputFile != null && o.RecordFile != null) return "--input and --record cannot be used together";
         if (o.RecordFile != null && o.Headless) return "--record writes what a person plays and needs the window";
-        if (o.WorldHash && !o.Headless) return "--world-hash is printed at the end of a --headless run";
         if (o.ScreenshotFile != null && !o.ScreenshotFile.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return "--screenshot writes PNG files: give a name ending in .png";
         if (o.InputFile != null)
         {

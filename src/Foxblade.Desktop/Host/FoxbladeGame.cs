@@ -88,6 +88,10 @@ public sealed class FoxbladeGame : Microsoft.Xna.Framework.Game
         };
         engine.Application.VerticalSync = graphics.SynchronizeWithVerticalRetrace;
         engine.Application.IsHeadless = false;
+        // A recorded run and a replay load as a headless run does (by work done, on the game
+        // thread, not by the wall clock), so a level comes alive at the same frame in the recorded
+        // run and in every replay of it, in the window or headless.
+        if (script != null || recorder != null) engine.Application.DeterministicLoads = true;
         engine.SetService<Foxblade.Game.Core.IDisplaySettings>(new WindowDisplaySettings(this));
         IsFixedTimeStep = !options.BenchRender;
         TargetElapsedTime = TimeSpan.FromSeconds(FrameTime);
@@ -176,9 +180,9 @@ public sealed class FoxbladeGame : Microsoft.Xna.Framework.Game
         var ctx = new InputPollContext(keyboard, IsActive || !options.Interactive ? Mouse.GetState() : default, IsActive || !options.Interactive,
             engine.Application.ScreenWidth, engine.Application.ScreenHeight);
         for (int i = 0; i < sources.Count; i++) sources[i].Poll(input, ctx);
-        float dt = options.BenchRender ? FrameTime
-            : IsFixedTimeStep ? (float)TargetElapsedTime.TotalSeconds
-            : (float)gameTime.ElapsedGameTime.TotalSeconds;
+        // The fixed step is exactly the headless runner's frame (the window's TimeSpan target is
+        // rounded to a tick), so a recording made here replays headless frame for frame and back.
+        float dt = options.BenchRender || IsFixedTimeStep ? FrameTime : (float)gameTime.ElapsedGameTime.TotalSeconds;
         if (frameStats != null) BeginMeasure();
         engine.Tick(dt);
         SendArtAhead();

@@ -123,6 +123,7 @@ public sealed class Launcher
             game.Run();
             if (game.BenchReport != null) output.WriteLine(game.BenchReport);
             if (game.FrameReport != null) output.WriteLine(game.FrameReport);
+            if (options.WorldHash) output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"world={WorldHash.Compute(engine):x16}"));
             if (game.ExitCode != ExitOk) return Fail(game.ExitCode, "the run ended with errors (see above)");
             return ExitOk;
         }

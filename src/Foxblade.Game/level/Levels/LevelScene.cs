@@ -76,7 +76,7 @@ public static class LevelScene
             EnemyContent.Load(art, sounds, engine.Log);
         }
 
-        if (engine.Application.IsHeadless)
+        if (engine.Application.DeterministicLoads)
         {
             for (int i = 0; i < folders.Count; i++)
             {
@@ -140,7 +140,7 @@ public static class LevelScene
         // The map places its objects a batch a step: with a window as many as fit in a slice of the
         // frame, headless a fixed number (so the same inputs load in the same frames every time).
         var loader = new TiledMapLoader(registry, engine.Log);
-        bool timed = !engine.Application.IsHeadless;
+        bool timed = !engine.Application.DeterministicLoads;
         var slice = System.Diagnostics.Stopwatch.StartNew();
         int placed = 0;
         foreach (float done in loader.LoadFileSteps(scene, mapPath, 1))

@@ -39,7 +39,7 @@ public sealed class LevelWalker
     /// system with no output), so a recorded walk also replays with foxblade --scene N --input FILE.
     /// </summary>
     /// <param name="screenWidth">With <paramref name="screenHeight"/>, the screen the level runs at (a
-    /// window's shape); the recording's header then says so, as the desktop's recorder does.</param>
+    /// window's shape; by default the headless 1280 x 720); the recording's header says which.</param>
     /// <param name="replay">A script played from the level's first frame, given before the level is
     /// built (as the desktop's --input does), so the level is built at the screen it recorded.</param>
     public LevelWalker(string levelName, int screenWidth = 0, int screenHeight = 0, InputScript replay = null)
@@ -53,10 +53,12 @@ public sealed class LevelWalker
         {
             Engine.Application.ScreenWidth = screenWidth;
             Engine.Application.ScreenHeight = screenHeight;
-            Recording.SetHeader(InputScript.SeedKey, Engine.Options.Seed.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            Recording.SetHeader(InputScript.SceneKey, levelName);
-            Recording.SetScreen(screenWidth, screenHeight);
         }
+        // The recording's header, as the desktop's recorder writes it: replayed in a window of any
+        // size, the walk runs at this screen and ends as it does here.
+        Recording.SetHeader(InputScript.SeedKey, Engine.Options.Seed.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Recording.SetHeader(InputScript.SceneKey, levelName);
+        Recording.SetScreen(Engine.Application.ScreenWidth, Engine.Application.ScreenHeight);
         Engine.SetService(new GameManager(folders, log, new GameManagerOptions { DevelopmentRun = true, StartLevel = 1 }));
         AudioSystem.For(Engine);
         LoadedLevel loaded = null;
