@@ -92,6 +92,25 @@ public sealed class ReplayHeaderTests : IDisposable
         Assert.Equal((1600, 900), (engine.Application.ScreenWidth, engine.Application.ScreenHeight));
     }
 
+    [Fact]
+    public void The_recorder_writes_the_header_and_each_change_of_the_screen()
+    {
+        var recorder = new InputRecorder();
+        recorder.Describe(7, "1", "German");
+        var engine = new Foxblade.Engine.Core.GameEngine(new Foxblade.Engine.Core.EngineOptions { Folders = Foxblade.Engine.Platform.DataFolders.Temporary(), Log = new Foxblade.Engine.Platform.Log(TextWriter.Null, false) });
+        foreach (var (w, h, held) in new[] { (1280, 720, "Right"), (1280, 720, "Right"), (800, 600, "Right"), (800, 600, "Jump") })
+        {
+            engine.Input.ClearSources();
+            new InputFrame(new[] { held }).ApplyTo(engine.Input);
+            engine.Tick(1f / 60f);
+            recorder.Capture(engine.Input, w, h);
+        }
+        var read = GameInput.ParseScript(recorder.Script.Format(), "rec");
+        Assert.Equal((7, "1", "German"), (read.Seed, read.Scene, read.Language));
+        Assert.Equal(new[] { (0, 1280, 720), (2, 800, 600) }, read.ScreenChanges);
+        Assert.Equal(new[] { "Right", "Right", "Right", "Jump" }, Enumerable.Range(0, 4).Select(i => read.FrameAt(i).ToString()));
+    }
+
     [Theory]
     [InlineData("#! screen 0x720\n1 Right\n", "play.txt:1: '0x720' is not a screen size")]
     [InlineData("#! screen wide\n", "play.txt:1: 'wide' is not a screen size")]
