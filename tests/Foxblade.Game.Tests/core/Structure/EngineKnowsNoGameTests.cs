@@ -15,7 +15,8 @@ namespace Foxblade.Game.Tests.Core.Structure;
 /// game's classes, sounds, buttons, scenes, tags or layers (in code or in a string; comments may
 /// mention anything), and the engine's project file takes nothing from the game or its content.
 /// The game's names are read from the game itself, so a name added to it is checked from then on;
-/// a word the engine declares itself (a type, member or enum value of its own) is the engine's.
+/// a word the engine declares itself (a type, member or enum value of its own, not a named
+/// constant) is the engine's.
 /// </summary>
 public class EngineKnowsNoGameTests
 {
@@ -86,7 +87,11 @@ public class EngineKnowsNoGameTests
         return names;
     }
 
-    /// <summary>Every name the engine declares: its types, their members and enum values, and the interface's buttons and axes.</summary>
+    /// <summary>
+    /// Every name the engine declares: its types, their members and enum values, and the
+    /// interface's buttons and axes. Not its named constants (a constant "SwordSwing" is how a
+    /// game's name would come back into it).
+    /// </summary>
     private static HashSet<string> EngineVocabulary()
     {
         var words = new HashSet<string>(StringComparer.Ordinal);
@@ -94,7 +99,8 @@ public class EngineKnowsNoGameTests
         foreach (var type in typeof(GameEngine).Assembly.GetTypes())
         {
             words.Add(type.Name);
-            foreach (var member in type.GetMembers(all)) words.Add(member.Name);
+            foreach (var member in type.GetMembers(all))
+                if (member is not FieldInfo { IsLiteral: true } || type.IsEnum) words.Add(member.Name);
         }
         words.UnionWith(VirtualInput.UiButtonNames);
         words.UnionWith(VirtualInput.AxisNames);
