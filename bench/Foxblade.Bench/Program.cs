@@ -48,7 +48,7 @@ if (args.Length > 0 && args[0] == "quick")
 
     // The synthesizer's start-up pass: every effect made by a new library (what the game does
     // behind the first menu frame).
-    var synth = FrameMeter.Measure(() => new Foxblade.Engine.Audio.Synth.SoundLibrary().PrepareEffects(), warmup: 1, frames: 5);
+    var synth = FrameMeter.Measure(() => Foxblade.Game.Core.Sounds.GameSounds.CreateLibrary().PrepareEffects(), warmup: 1, frames: 5);
     FrameMeter.Print("synthesize every effect", synth, 300_000);
 
     var anim = new Foxblade.Bench.Animation.AnimationBenchmarks();

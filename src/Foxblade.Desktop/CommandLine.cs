@@ -20,8 +20,10 @@ public static class CommandLine
   --data-dir DIR     folder for saves and settings
   --lang NAME        language for this run (English, Russian, German, Arabic, French, Spanish,
                      Italian, Japanese, or en, ru, de, ar, fr, es, it, ja); the settings keep the player's
-  --input FILE       replay an input script: lines of 'FRAMES NAME...' such as '120 Right' or '30 Right Attack'
-  --record FILE      write the input of this session as such a script
+  --input FILE       replay an input script: lines of 'FRAMES NAME...' such as '120 Right' or '30 Right Attack';
+                     a recording's header (screen size, seed, scene, language) is used, so it ends as it did
+  --record FILE      write the input of this session as such a script, with that header
+  --world-hash       at the end of the run, print the hash of every object's place (compare replays)
   --bench-render     measure drawing speed of the scene (default: sandbox) and print the figures
   --frame-stats      measure every frame in the window and print the frame report at exit
                      (worst times, frames over 16.7 ms and what they did, collections, allocation);
@@ -81,6 +83,7 @@ works too. The settings menu rebinds them (kept in input-bindings.json in ~/.con
                     case "--record": o.RecordFile = Value(); break;
                     case "--bench-render": o.BenchRender = true; break;
                     case "--frame-stats": o.FrameStats = true; break;
+                    case "--world-hash": o.WorldHash = true; break;
                     case "--help": case "-h": o.Help = true; break;
                     default:
                         throw new ArgumentException(a.StartsWith('-') ? $"unknown option '{a}' (see --help)" : $"unexpected argument '{a}' (see --help)");

@@ -1,5 +1,4 @@
 using Foxblade.Desktop.Host;
-using Foxblade.Desktop.Sandbox;
 using Foxblade.Engine.Core;
 
 namespace Foxblade.Desktop;
@@ -11,7 +10,8 @@ namespace Foxblade.Desktop;
 /// </summary>
 public sealed class HostHooks
 {
-    public List<ISceneSource> SceneSources { get; } = new() { new SandboxScenes(), new HeroLab.HeroLabScenes(), new EnemyLabScenes(), new Levels.LevelScenes(), new SettingsPreview.SettingsPreviewScenes(), new MenuPreview.MenuPreviewScenes(), new CutscenePreview.CutscenePreviewScenes(), new CutscenePreview.StoryPreviewScenes() };
+    /// <summary>The game's scenes (<see cref="Foxblade.Game.Core.GameScenes"/>), then the development scenes (Dev/).</summary>
+    public List<ISceneSource> SceneSources { get; } = new() { new Integration.ShippingScenes(), new Dev.DevScenes() };
 
     /// <summary>Input devices polled every frame (replaced by the script player with --input).</summary>
     public List<IInputSource> InputSources { get; } = new() { new DefaultKeyboardInput() };

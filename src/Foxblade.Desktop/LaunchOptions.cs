@@ -18,6 +18,8 @@ public sealed class LaunchOptions
     public bool BenchRender { get; set; }
     /// <summary>Measure every frame in the window and print the frame report at exit.</summary>
     public bool FrameStats { get; set; }
+    /// <summary>Print the world's hash at the end of the run (two runs that end alike print the same).</summary>
+    public bool WorldHash { get; set; }
 
     /// <summary>Whether someone is playing (as opposed to a scripted, timed or measured run).</summary>
     public bool Interactive => !Headless && Frames == null && ScreenshotFile == null && InputFile == null && !BenchRender;

@@ -44,14 +44,10 @@ public static class FlowFigures
         Directory.CreateDirectory(folders.PersistentDataPath);
         var engine = new GameEngine(new EngineOptions { Folders = folders, Log = log });
         engine.Application.IsHeadless = false; // a window's load: the level's art is made on a worker
-        engine.SetService(new GameManager(folders, log));
-        engine.SetService(new ArtLibrary(ArtLibrary.FindArtRoot(), log));
-        Localisation.For(engine, Path.Combine(Path.GetDirectoryName(ArtLibrary.FindArtRoot()), "localisation")).CurrentLanguage = "English";
-        AudioSystem.For(engine);
+        // Set up and given its scenes as the desktop does.
+        GameSetup.Install(engine, new GameSetupOptions { Language = "English" });
         UiSystem.For(engine).ScreenSize = new Vector2(1280, 720);
-        // As the desktop registers them.
-        engine.Scenes.Register(MainMenuScene.Definition());
-        engine.Scenes.Register(LevelScene.Definition("1", 1, engine: engine));
+        GameScenes.Register(engine);
         engine.Scenes.LoadScene(0);
         return new World { Engine = engine, Folders = folders };
     }

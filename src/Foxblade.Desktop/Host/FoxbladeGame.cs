@@ -61,7 +61,16 @@ public sealed class FoxbladeGame : Microsoft.Xna.Framework.Game
         if (options.RecordFile != null)
         {
             recorder = new InputRecorder();
+            recorder.Describe(engine.Options.Seed, options.Scene == null ? null : sceneName, engine.GetService<Foxblade.Engine.Languages.Localisation>()?.CurrentLanguage);
             KeepRecordingOnEveryWayOut();
+        }
+        // A replay opens at the screen size it was recorded at (and runs the world at the recorded
+        // sizes whatever the window becomes: ScriptInputSource).
+        if (script != null && script.Script.TryGetScreenAt(0, out var recordedWidth, out var recordedHeight))
+        {
+            remembered = settings;
+            settings = new WindowSettings { Width = recordedWidth, Height = recordedHeight, Fullscreen = false, VSync = settings.VSync };
+            script.Application = engine.Application;
         }
         if (options.FrameStats) frameStats = new FrameStats();
         if (script != null) sources.Add(script); else sources.AddRange(hooks.InputSources);
@@ -79,6 +88,10 @@ public sealed class FoxbladeGame : Microsoft.Xna.Framework.Game
         };
         engine.Application.VerticalSync = graphics.SynchronizeWithVerticalRetrace;
         engine.Application.IsHeadless = false;
+        // A recorded run and a replay load as a headless run does (by work done, on the game
+        // thread, not by the wall clock), so a level comes alive at the same frame in the recorded
+        // run and in every replay of it, in the window or headless.
+        if (script != null || recorder != null) engine.Application.DeterministicLoads = true;
         engine.SetService<Foxblade.Game.Core.IDisplaySettings>(new WindowDisplaySettings(this));
         IsFixedTimeStep = !options.BenchRender;
         TargetElapsedTime = TimeSpan.FromSeconds(FrameTime);
@@ -121,6 +134,8 @@ public sealed class FoxbladeGame : Microsoft.Xna.Framework.Game
     {
         renderer = new SceneRenderer(GraphicsDevice, fontsFolder, engine.Log) { Ui = hooks.Ui };
         SetScreenSize();
+        // The scene is built for the screen the recorded run had.
+        if (script?.Application != null) script.Script.ApplyScreen(0, engine.Application);
         try
         {
             engine.Scenes.LoadScene(sceneName);
@@ -165,14 +180,14 @@ public sealed class FoxbladeGame : Microsoft.Xna.Framework.Game
         var ctx = new InputPollContext(keyboard, IsActive || !options.Interactive ? Mouse.GetState() : default, IsActive || !options.Interactive,
             engine.Application.ScreenWidth, engine.Application.ScreenHeight);
         for (int i = 0; i < sources.Count; i++) sources[i].Poll(input, ctx);
-        float dt = options.BenchRender ? FrameTime
-            : IsFixedTimeStep ? (float)TargetElapsedTime.TotalSeconds
-            : (float)gameTime.ElapsedGameTime.TotalSeconds;
+        // The fixed step is exactly the headless runner's frame (the window's TimeSpan target is
+        // rounded to a tick), so a recording made here replays headless frame for frame and back.
+        float dt = options.BenchRender || IsFixedTimeStep ? FrameTime : (float)gameTime.ElapsedGameTime.TotalSeconds;
         if (frameStats != null) BeginMeasure();
         engine.Tick(dt);
         SendArtAhead();
         if (frameStats != null) EndUpdateMeasure();
-        recorder?.Capture(input);
+        recorder?.Capture(input, engine.Application.ScreenWidth, engine.Application.ScreenHeight);
         framesRun++;
         base.Update(gameTime);
     }
@@ -349,7 +364,7 @@ public sealed class FoxbladeGame : Microsoft.Xna.Framework.Game
         {
             if (options.Interactive && value != graphics.IsFullScreen) ToggleFullscreen();
             settings.Fullscreen = value;
-            settings.Save(engine.Preferences);
+            SaveSettings();
         }
     }
 
@@ -361,8 +376,17 @@ public sealed class FoxbladeGame : Microsoft.Xna.Framework.Game
         {
             engine.Application.VerticalSync = value;
             settings.VSync = value;
-            settings.Save(engine.Preferences);
+            SaveSettings();
         }
+    }
+
+    // A replay's window has the recorded size; the player's remembered size stays as it was.
+    private WindowSettings remembered;
+
+    private void SaveSettings()
+    {
+        if (remembered == null) { settings.Save(engine.Preferences); return; }
+        new WindowSettings { Width = remembered.Width, Height = remembered.Height, Fullscreen = settings.Fullscreen, VSync = settings.VSync }.Save(engine.Preferences);
     }
 
     private void OnResized()

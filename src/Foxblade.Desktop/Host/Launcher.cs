@@ -1,3 +1,4 @@
+using Foxblade.Game.Core.Input;
 using System.Diagnostics;
 using System.Globalization;
 using Foxblade.Engine.Core;
@@ -32,11 +33,13 @@ public sealed class Launcher
     /// <summary>Finds the content folder next to the program or above it (development runs).</summary>
     public static string FindContentRoot() => Path.GetDirectoryName(ArtLibrary.FindArtRoot());
 
-    public GameEngine CreateEngine()
+    public GameEngine CreateEngine(int? seed = null)
     {
         bool verbose = Environment.GetEnvironmentVariable("FOXBLADE_VERBOSE") == "1";
         var log = new Log(errors, echoInfo: verbose);
-        var engine = new GameEngine(new EngineOptions { Log = log, Folders = DataFolders.Resolve(options.DataDir) });
+        var engineOptions = new EngineOptions { Log = log, Folders = DataFolders.Resolve(options.DataDir) };
+        if (seed is int s) engineOptions.Seed = s;
+        var engine = new GameEngine(engineOptions);
         engine.SetService(options);
         engine.SetService(new ArtLibrary(ArtLibrary.FindArtRoot(), log));
         hooks.EngineCreated?.Invoke(engine, options);
@@ -55,23 +58,7 @@ public sealed class Launcher
         // Said first, before any sound or content is set up: without a display nothing else matters.
         if (!options.Headless && options.ScreenshotFile == null && !HasDisplay())
             return Fail(ExitNoDisplay, NoDisplayMessage);
-        GameEngine engine;
-        SceneCatalog catalog;
-        try
-        {
-            engine = CreateEngine();
-            catalog = SceneCatalog.Build(engine, hooks.SceneSources);
-        }
-        catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException)
-        {
-            return Fail(ExitUsage, e.Message);
-        }
-
-        string scene = options.Scene ?? (options.BenchRender ? DefaultBenchScene : catalog.StartScene?.Name);
-        if (scene == null) return Fail(ExitUsage, "no scenes are registered");
-        if (!catalog.Contains(scene)) return Fail(ExitUsage, $"unknown scene '{scene}' (known: {catalog.KnownNames})");
-        if (options.BenchRender) engine.SetService(new Sandbox.SandboxSettings { Bench = true });
-
+        // A replay is read first: its header says how the recorded run started (seed, scene, language).
         InputScript inputScript = null;
         if (options.InputFile != null)
         {
@@ -81,24 +68,46 @@ public sealed class Launcher
             {
                 return Fail(ExitUsage, $"input script '{options.InputFile}' cannot be read: {e.Message}");
             }
-            try { inputScript = InputScript.Parse(text, Path.GetFileName(options.InputFile)); }
+            try { inputScript = GameInput.ParseScript(text, Path.GetFileName(options.InputFile)); }
             catch (FormatException e) { return Fail(ExitUsage, e.Message); }
+            if (inputScript.Scene != null && options.Scene != null && !SceneCatalog.SameName(inputScript.Scene, options.Scene))
+                return Fail(ExitUsage, $"input script '{options.InputFile}' was recorded in scene '{inputScript.Scene}', not '{options.Scene}' (leave --scene out to start where it did)");
+            options.Scene ??= inputScript.Scene;
+            if (options.Language == null && inputScript.Language != null) options.Language = CommandLine.LanguageByNameOrCode(inputScript.Language);
         }
+
+        GameEngine engine;
+        SceneCatalog catalog;
+        try
+        {
+            engine = CreateEngine(inputScript?.Seed);
+            catalog = SceneCatalog.Build(engine, hooks.SceneSources);
+        }
+        catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException)
+        {
+            return Fail(ExitUsage, e.Message);
+        }
+
+        string scene = options.Scene != null ? catalog.Resolve(options.Scene) : (options.BenchRender ? DefaultBenchScene : catalog.StartScene?.Name);
+        if (options.Scene == null && scene == null) return Fail(ExitUsage, "no scenes are registered");
+        if (scene == null) return Fail(ExitUsage, $"unknown scene '{options.Scene}' (known: {catalog.KnownNames})");
 
         return options.Headless ? RunHeadless(engine, scene, inputScript) : RunWindow(engine, scene, inputScript);
     }
 
     private int RunHeadless(GameEngine engine, string scene, InputScript inputScript)
     {
+        var runner = new HeadlessRunner(engine);
+        // Played before the scene is built, so the scene is built at the recorded screen size.
+        if (inputScript != null) runner.Play(inputScript);
         try { engine.Scenes.LoadScene(scene); }
         catch (Exception e) { return Fail(ExitRunErrors, $"scene '{scene}' could not be built: {e.Message}"); }
-        var runner = new HeadlessRunner(engine);
         int frames = options.Frames ?? inputScript.TotalFrames;
-        if (inputScript != null) runner.Play(inputScript);
         var watch = Stopwatch.StartNew();
         for (int i = 0; i < frames && !engine.Application.QuitRequested; i++) runner.Step();
         watch.Stop();
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frames={runner.FramesRun} sim_ms={watch.Elapsed.TotalMilliseconds:0.###}"));
+        if (options.WorldHash) output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"world={WorldHash.Compute(engine):x16}"));
         if (engine.ExceptionCount > 0) return Fail(ExitRunErrors, $"{engine.ExceptionCount} errors were raised during the run (see above)");
         int failedSaves = engine.GetService<Foxblade.Game.Core.GameManager>()?.SaveFailures ?? 0;
         if (failedSaves > 0) return Fail(ExitRunErrors, $"{failedSaves} saves failed during the run: the progress was not saved (see above)");
@@ -116,6 +125,7 @@ public sealed class Launcher
             game.Run();
             if (game.BenchReport != null) output.WriteLine(game.BenchReport);
             if (game.FrameReport != null) output.WriteLine(game.FrameReport);
+            if (options.WorldHash) output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"world={WorldHash.Compute(engine):x16}"));
             if (game.ExitCode != ExitOk) return Fail(game.ExitCode, "the run ended with errors (see above)");
             return ExitOk;
         }

@@ -1,3 +1,4 @@
+using Foxblade.Game.Core.Input;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Input;
 using Foxblade.Engine.Platform;
@@ -26,7 +27,7 @@ public sealed class DesktopInputSource
 
     public DesktopInputSource(InputBindings bindings, Log log)
     {
-        Bindings = bindings ?? InputBindings.CreateDefaults();
+        Bindings = bindings ?? GameInput.CreateDefaults();
         this.log = log;
     }
 
@@ -34,7 +35,7 @@ public sealed class DesktopInputSource
     public static DesktopInputSource ForEngine(GameEngine engine)
     {
         // The same table the settings menu rebinds: a change there is read from the next frame.
-        var player = PlayerBindings.For(engine);
+        var player = GameInput.BindingsOf(engine);
         return new DesktopInputSource(player.Bindings, engine.Log) { Store = player.Store };
     }
 

@@ -1,47 +1,38 @@
-using System.Globalization;
 using Foxblade.Desktop.Audio;
 using Foxblade.Desktop.Host;
 using Foxblade.Desktop.Text;
 using Foxblade.Engine.Audio;
 using Foxblade.Engine.Core;
-using Foxblade.Engine.Languages;
 using Foxblade.Engine.Platform;
 using Foxblade.Game.Ads;
 using Foxblade.Game.Core;
+using Foxblade.Game.Core.Sounds;
 
 namespace Foxblade.Desktop.Integration;
 
 /// <summary>
-/// Gives a new engine what the game needs on the desktop: the saved game in the chosen data
-/// folder, the language, sound through the sound card (silent when there is none or the run is
-/// headless), the player's input bindings, the interface drawer, and the browser for web pages.
+/// Gives a new engine what the game needs on the desktop: the game's own set-up
+/// (<see cref="GameSetup"/>: the saved game in the chosen data folder, the language, the sounds,
+/// the action table), then what only the desktop has: the house ads, sound through the sound card
+/// (silent when there is none or the run is headless), the player's devices through their
+/// bindings, the interface drawer, and the browser for web pages.
 /// </summary>
 public static class GameServices
 {
     public static void Connect(HostHooks hooks, GameEngine engine, LaunchOptions options)
     {
         var content = Launcher.FindContentRoot();
-
         // A run started in a chosen scene is a development run: it never writes the player's saves.
-        int startLevel = 0;
-        if (options.Scene != null && int.TryParse(options.Scene, NumberStyles.None, CultureInfo.InvariantCulture, out var n)) startLevel = n;
-        var saved = GameManager.Configure(engine.Folders, engine.Log, new GameManagerOptions { DevelopmentRun = options.Scene != null, StartLevel = startLevel });
-        // The launcher asks it, after a headless run, whether the saves failed.
-        engine.SetService(saved);
-
-        var localisation = Localisation.For(engine, Path.Combine(content, "localisation"));
         // A language given on the command line lasts for this run; the settings menu changes the player's own.
-        if (options.Language != null) localisation.UseForThisRun(options.Language);
+        GameSetup.Install(engine, new GameSetupOptions { ContentRoot = content, StartScene = options.Scene, Language = options.Language, ProcessWideSaves = true });
 
         // The house ads (content/ads/house.json), kept with the other objects every scene has.
         AdsShell.Register(engine, AdsShell.ForContent(content));
 
-        var audio = AudioSystem.For(engine);
-        // The scores are read now, so a broken one is logged at start, headless runs included.
-        var sounds = audio.Sounds;
+        var audio = GameSounds.Audio(engine);
         if (!options.Headless && options.ScreenshotFile == null && !options.BenchRender) audio.Output = MonoGameAudioOutput.Create(engine.Log);
-        // The music is made on worker threads while the menu shows; with no sound card it is not made at all.
-        if (!audio.Output.IsSilent) _ = sounds.PrepareMusicInBackground();
+        // The music is made on worker threads while the menu shows (the menu's piece first); with no sound card it is not made at all.
+        if (!audio.Output.IsSilent) _ = audio.Sounds.PrepareMusicInBackground(GameSounds.BackgroundMusicFor(0));
 
         if (options.Headless) return;
         // The rate button's page opens in the player's browser.

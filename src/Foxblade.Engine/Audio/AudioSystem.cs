@@ -5,7 +5,7 @@ namespace Foxblade.Engine.Audio;
 
 /// <summary>
 /// The engine's audio: the output (silent until the desktop host installs a device), the mixer,
-/// the synthesized sound library, and the sources. Every frame, in real time, the mixer moves
+/// the synthesized sound library the game gives it, and the sources. Every frame, in real time, the mixer moves
 /// toward its target state and the playing sources get their new volumes.
 /// </summary>
 public sealed class AudioSystem : EngineSystem
@@ -13,11 +13,12 @@ public sealed class AudioSystem : EngineSystem
     private readonly List<SoundSource> sources = new();
     private IAudioOutput output;
 
-    /// <param name="sounds">The sound library to use; by default the game's, made on first use.</param>
+    /// <param name="sounds">The sound library to use; without one it has none until one is given (<see cref="Sounds"/>).</param>
     public AudioSystem(IAudioOutput output = null, SoundLibrary sounds = null)
     {
         this.output = output ?? new SilentAudioOutput();
         library = sounds;
+        given = sounds != null;
     }
 
     /// <summary>The engine's audio system, added (silent) the first time it is asked for.</summary>
@@ -30,12 +31,24 @@ public sealed class AudioSystem : EngineSystem
     private SoundLibrary library;
     private bool scoresReported;
 
+    /// <summary>Whether a sound library was given (in the constructor or through <see cref="Sounds"/>).</summary>
+    public bool HasSounds => given;
+    private bool given;
+
     /// <summary>
-    /// The game's synthesized sounds and music, made on first use. The first time it is asked for
-    /// on an engine, every broken score is logged (one line each: file, line and what is wrong).
+    /// The synthesized sounds and music (an empty library if none was given before the first ask).
+    /// The first time it is asked for on an engine, every broken score of its catalogue is logged
+    /// (one line each: file, line and what is wrong).
     /// </summary>
     public SoundLibrary Sounds
     {
+        set
+        {
+            if (ReferenceEquals(value, library)) return;
+            library = value;
+            given = value != null;
+            scoresReported = false;
+        }
         get
         {
             library ??= new SoundLibrary();

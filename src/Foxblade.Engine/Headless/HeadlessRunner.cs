@@ -27,15 +27,26 @@ public sealed class HeadlessRunner
     public float FrameTime { get; set; }
     public int FramesRun { get; private set; }
 
-    /// <summary>Input names held from now on (see <see cref="InputScript"/> for the names).</summary>
+    /// <summary>
+    /// Input names held from now on (see <see cref="InputScript"/> for the names): an axis
+    /// direction, a key name, or else a virtual button of that name (the engine does not know the
+    /// game's buttons, so any plain name is one).
+    /// </summary>
     public HeadlessRunner Hold(params string[] names)
     {
         foreach (var n in names)
         {
-            if (!InputScript.IsKnownName(n)) throw new ArgumentException($"Unknown input '{n}'.");
+            if (!IsPlainName(n)) throw new ArgumentException($"Unknown input '{n}'.");
             if (!held.Contains(n)) held.Add(n);
         }
         return this;
+    }
+
+    private static bool IsPlainName(string n)
+    {
+        if (string.IsNullOrEmpty(n) || !char.IsLetter(n[0])) return false;
+        foreach (var c in n) if (!char.IsAsciiLetterOrDigit(c)) return false;
+        return true;
     }
 
     public HeadlessRunner Release(params string[] names) { foreach (var n in names) held.Remove(n); return this; }
@@ -44,8 +55,15 @@ public sealed class HeadlessRunner
     /// <summary>The mouse's left button held at a screen position (null lets go): the pointer, but not a touch.</summary>
     public HeadlessRunner Mouse(System.Numerics.Vector2? screenPosition) { pointer = screenPosition; pointerIsMouse = true; return this; }
 
-    /// <summary>Plays a script from the next frame on; its frames replace the held inputs.</summary>
-    public void Play(InputScript inputScript) { script = inputScript; scriptFrame = 0; scriptLength = inputScript.TotalFrames; }
+    /// <summary>
+    /// Plays a script from the next frame on; its frames replace the held inputs, and the screen
+    /// sizes it recorded become the engine's (from now on, so a scene loaded next sees them too).
+    /// </summary>
+    public void Play(InputScript inputScript)
+    {
+        script = inputScript; scriptFrame = 0; scriptLength = inputScript.TotalFrames;
+        inputScript.ApplyScreen(0, Engine.Application);
+    }
 
     public void Step(int frames = 1)
     {
@@ -55,6 +73,7 @@ public sealed class HeadlessRunner
             input.ClearSources();
             if (script != null)
             {
+                script.ApplyScreen(scriptFrame, Engine.Application);
                 script.FrameAt(scriptFrame++).ApplyTo(input);
                 if (scriptFrame >= scriptLength) script = null;
             }

@@ -5,7 +5,8 @@ using Foxblade.Engine.Platform;
 namespace Foxblade.Engine.Input;
 
 /// <summary>
-/// Keeps the player's bindings in "input-bindings.json" in the config folder. A file that cannot
+/// Keeps the player's bindings in "input-bindings.json" in the config folder, over the game's
+/// default table (given as a function that makes a fresh copy). A file that cannot
 /// be read (broken JSON or text, a key twice, too big, a folder or a pipe in its place) or names
 /// things that do not exist is ignored as a whole (the defaults are used) with one log line naming
 /// the file and what is wrong. The file is left as it is until the bindings are next saved; then it
@@ -21,29 +22,34 @@ public sealed class InputBindingStore
     private static readonly JsonDocumentOptions ReadOptions = new() { AllowDuplicateProperties = false };
 
     private readonly Log log;
+    private readonly Func<InputBindings> defaults;
     private bool setAsideBeforeSave;
 
-    public InputBindingStore(string configFolder, Log log)
+    public InputBindingStore(string configFolder, Log log, Func<InputBindings> defaults)
     {
         File = Path.Combine(configFolder, FileName);
         this.log = log;
+        this.defaults = defaults ?? throw new ArgumentNullException(nameof(defaults));
     }
 
     public string File { get; }
 
+    /// <summary>A fresh copy of the default table.</summary>
+    public InputBindings Defaults() => defaults();
+
     public InputBindings Load()
     {
-        if (!System.IO.File.Exists(File) && !Directory.Exists(File)) return InputBindings.CreateDefaults();
+        if (!System.IO.File.Exists(File) && !Directory.Exists(File)) return defaults();
         try
         {
-            return Parse(BoundedFile.ReadAllText(File, MaxFileBytes));
+            return Parse(BoundedFile.ReadAllText(File, MaxFileBytes), defaults());
         }
         catch (Exception e) when (BoundedFile.IsUnreadable(e))
         {
             setAsideBeforeSave = true;
             log?.Error($"Input bindings '{File}' are unusable ({BoundedFile.Describe(e)}); using the default bindings. "
                 + $"The file is left as it is; when the bindings are next saved it is kept as '{FileName}{AtomicFile.SetAsideSuffix}'.");
-            return InputBindings.CreateDefaults();
+            return defaults();
         }
     }
 
@@ -91,14 +97,15 @@ public sealed class InputBindingStore
         return a;
     }
 
-    /// <summary>Reads a binding file over the defaults; throws <see cref="FormatException"/> naming the bad field.</summary>
-    public static InputBindings Parse(string json)
+    /// <summary>Reads a binding file over the defaults (changed in place and returned); throws <see cref="FormatException"/> naming the bad field.</summary>
+    public static InputBindings Parse(string json, InputBindings defaults)
     {
+        ArgumentNullException.ThrowIfNull(defaults);
         var root = JsonNode.Parse(json, documentOptions: ReadOptions) as JsonObject ?? throw new FormatException("the top level is not an object");
         var version = root["version"];
         if (version == null || version.GetValueKind() != JsonValueKind.Number || version.GetValue<int>() != FormatVersion)
             throw new FormatException($"'version' must be {FormatVersion}");
-        var b = InputBindings.CreateDefaults();
+        var b = defaults;
         if (root["buttons"] is JsonNode bn)
         {
             if (bn is not JsonObject bo) throw new FormatException("'buttons' is not an object");

@@ -1,10 +1,10 @@
 namespace Foxblade.Engine.Input;
 
 /// <summary>
-/// The one binding table: which keys and gamepad controls hold each virtual button and move each
-/// axis, and which gamepad buttons stand in for the keys the game reads directly (block, crouch).
-/// Every key held is also passed on as itself, so the keys read directly (Q, Left Control, W, S)
-/// work without entries here.
+/// A binding table: which keys and gamepad controls hold each virtual button and move each axis,
+/// and which gamepad buttons stand in for keys the game reads directly. Every key held is also
+/// passed on as itself, so keys read directly work without entries here. The engine has no table
+/// of its own: the game gives its default one (its buttons, axes and keys).
 /// </summary>
 public sealed class InputBindings
 {
@@ -25,30 +25,6 @@ public sealed class InputBindings
     public IReadOnlyList<ButtonBinding> Buttons => buttonList;
     public IReadOnlyList<AxisBinding> Axes => axisList;
     public IReadOnlyList<KeyValuePair<GamepadButton, Key>> GamepadKeys => gamepadKeyList;
-
-    public static InputBindings CreateDefaults()
-    {
-        var b = new InputBindings();
-        b.AddAxis(new AxisBinding("Horizontal", new[] { Key.Right, Key.D }, new[] { Key.Left, Key.A },
-            new[] { GamepadButton.DPadRight }, new[] { GamepadButton.DPadLeft }, GamepadAxis.LeftStickX));
-        b.AddAxis(new AxisBinding("Vertical", new[] { Key.Up, Key.W }, new[] { Key.Down, Key.S },
-            new[] { GamepadButton.DPadUp }, new[] { GamepadButton.DPadDown }, GamepadAxis.LeftStickY));
-        b.AddButton(new ButtonBinding("Jump", new[] { Key.Space }, new[] { GamepadButton.A }));
-        b.AddButton(new ButtonBinding("Attack", new[] { Key.J, Key.X }, new[] { GamepadButton.X }));
-        b.AddButton(new ButtonBinding("Fire3", new[] { Key.K, Key.C }, new[] { GamepadButton.Y }));
-        b.AddButton(new ButtonBinding("Cancel", new[] { Key.Escape }, new[] { GamepadButton.Start, GamepadButton.Back }));
-        b.AddButton(new ButtonBinding("Submit", new[] { Key.Enter, Key.Space }, new[] { GamepadButton.A }));
-        b.AddButton(new ButtonBinding("Activate", new[] { Key.E }, new[] { GamepadButton.B }));
-        // The three items of the interface and the level-up panel: one key each, the right-hand
-        // shoulder, trigger and stick and the left stick's press on a gamepad.
-        b.AddButton(new ButtonBinding("HpBottle", new[] { Key.D1 }, new[] { GamepadButton.RightShoulder }));
-        b.AddButton(new ButtonBinding("MpBottle", new[] { Key.D2 }, new[] { GamepadButton.RightTrigger }));
-        b.AddButton(new ButtonBinding("Immortality", new[] { Key.D3 }, new[] { GamepadButton.RightStick }));
-        b.AddButton(new ButtonBinding("LevelUp", new[] { Key.L }, new[] { GamepadButton.LeftStick }));
-        b.SetGamepadKey(GamepadButton.LeftShoulder, Key.Q);
-        b.SetGamepadKey(GamepadButton.LeftTrigger, Key.LeftControl);
-        return b;
-    }
 
     /// <summary>
     /// Takes over every binding of <paramref name="other"/>, keeping this instance: the devices
@@ -74,8 +50,21 @@ public sealed class InputBindings
         return c;
     }
 
-    private void AddButton(ButtonBinding b) { buttons[b.Name] = b; buttonList.Add(b); }
-    private void AddAxis(AxisBinding a) { axes[a.Name] = a; axisList.Add(a); }
+    /// <summary>Adds a virtual button (or replaces the one of that name).</summary>
+    public InputBindings AddButton(ButtonBinding b)
+    {
+        if (buttons.TryGetValue(b.Name, out var old)) buttonList.Remove(old);
+        buttons[b.Name] = b; buttonList.Add(b);
+        return this;
+    }
+
+    /// <summary>Adds a virtual axis (or replaces the one of that name).</summary>
+    public InputBindings AddAxis(AxisBinding a)
+    {
+        if (axes.TryGetValue(a.Name, out var old)) axisList.Remove(old);
+        axes[a.Name] = a; axisList.Add(a);
+        return this;
+    }
 
     public ButtonBinding GetButton(string name) =>
         buttons.TryGetValue(name, out var b) ? b : throw new ArgumentException($"There is no virtual button '{name}' to bind.");

@@ -9,19 +9,25 @@ namespace Foxblade.Engine.Input;
 /// </summary>
 public sealed class PlayerBindings
 {
-    public PlayerBindings(InputBindings bindings, InputBindingStore store)
+    private readonly Func<InputBindings> defaults;
+
+    public PlayerBindings(InputBindings bindings, InputBindingStore store, Func<InputBindings> defaults)
     {
-        Bindings = bindings ?? InputBindings.CreateDefaults();
+        this.defaults = defaults ?? throw new ArgumentNullException(nameof(defaults));
+        Bindings = bindings ?? defaults();
         Store = store;
     }
 
-    /// <summary>The engine's bindings, read from the config folder the first time they are asked for.</summary>
-    public static PlayerBindings For(GameEngine engine)
+    /// <summary>
+    /// The engine's bindings, read from the config folder over the given default table the first
+    /// time they are asked for (later calls get the same ones).
+    /// </summary>
+    public static PlayerBindings For(GameEngine engine, Func<InputBindings> defaults)
     {
         var existing = engine.GetService<PlayerBindings>();
         if (existing != null) return existing;
-        var store = new InputBindingStore(engine.Folders.ConfigPath, engine.Log);
-        var player = new PlayerBindings(store.Load(), store);
+        var store = new InputBindingStore(engine.Folders.ConfigPath, engine.Log, defaults);
+        var player = new PlayerBindings(store.Load(), store, defaults);
         engine.SetService(player);
         return player;
     }
@@ -35,7 +41,7 @@ public sealed class PlayerBindings
     /// <summary>Back to the game's own bindings, kept at once.</summary>
     public void ResetToDefaults()
     {
-        Bindings.CopyFrom(InputBindings.CreateDefaults());
+        Bindings.CopyFrom(defaults());
         Save();
     }
 }

@@ -15,7 +15,8 @@ public sealed class VirtualInput
     /// <summary>Units per second a smoothed axis falls back to 0 when released.</summary>
     public const float AxisGravity = 3f;
 
-    public static readonly string[] ButtonNames = { "Jump", "Attack", "Fire3", "Cancel", "Submit", "Activate", "HpBottle", "MpBottle", "Immortality", "LevelUp" };
+    /// <summary>The buttons the engine's interface reads (focus moves on the axes, these click and go back); the game adds its own.</summary>
+    public static readonly string[] UiButtonNames = { "Cancel", "Submit" };
     public static readonly string[] AxisNames = { "Horizontal", "Vertical" };
 
     private sealed class Button { public bool held, heldNext, down, up; }
@@ -44,11 +45,17 @@ public sealed class VirtualInput
 
     public VirtualInput()
     {
-        foreach (var b in ButtonNames) AddButton(b);
+        foreach (var b in UiButtonNames) AddButton(b);
         foreach (var a in AxisNames) AddAxis(a);
     }
 
     public IEnumerable<string> Buttons => buttons.Keys;
+
+    /// <summary>Makes the named buttons known ahead (so a first look-up of each is as quick as the rest).</summary>
+    public void Declare(IEnumerable<string> names)
+    {
+        foreach (var n in names) if (n != null && FindButton(n) == null) AddButton(n);
+    }
 
     // ---- written by input sources (take effect at the next frame start) ----------------------
     /// <summary>Clears what sources wrote for the next frame; sources then add what they see.</summary>
@@ -143,6 +150,8 @@ public sealed class VirtualInput
     }
 
     // ---- read by the game -------------------------------------------------------------------
+    /// <summary>Whether a button of that name is known (declared, or written by a source before).</summary>
+    public bool HasButton(string name) => FindButton(name) != null;
     public bool GetButton(string name) => FindButton(name)?.held ?? false;
     public bool GetButtonDown(string name) => FindButton(name)?.down ?? false;
     public bool GetButtonUp(string name) => FindButton(name)?.up ?? false;

@@ -20,6 +20,14 @@ public sealed class ApplicationService
     public bool QuitRequested { get; private set; }
     public bool IsHeadless { get; set; } = true;
 
+    /// <summary>
+    /// Whether content loads are cut by the work done rather than by the wall clock, and made on the
+    /// game thread, so the same inputs load in the same frames every time: headless runs, and the
+    /// window's replays (the host sets it). By default the same as <see cref="IsHeadless"/>.
+    /// </summary>
+    public bool DeterministicLoads { get => deterministicLoads ?? IsHeadless; set => deterministicLoads = value; }
+    private bool? deterministicLoads;
+
     /// <summary>How the host opens a web page; headless runs only log it.</summary>
     public Action<Uri> UrlOpener { get; set; }
 

@@ -1,3 +1,4 @@
+using Foxblade.Game.Core.Sounds;
 using System.Numerics;
 using Foxblade.Engine.Animation;
 using Foxblade.Engine.Audio;
@@ -45,7 +46,7 @@ public static class HeroTemplate
     /// <summary>The sound of each of the six sources, in order: pick-up, run, jump, damage, death, landing.</summary>
     public static readonly string[] SourceSounds =
     {
-        SoundCatalogue.Pickup, SoundCatalogue.Run, SoundCatalogue.Jump, SoundCatalogue.HeroDamage, SoundCatalogue.HeroDeath, SoundCatalogue.Grounded,
+        GameSounds.Pickup, GameSounds.Run, GameSounds.Jump, GameSounds.HeroDamage, GameSounds.HeroDeath, GameSounds.Grounded,
     };
 
     /// <summary>The fox template (detached): add it to a scene or instantiate it.</summary>
@@ -79,7 +80,7 @@ public static class HeroTemplate
         Child(hero, CenterPointName, new Vector3(0f, 0.7f, 0f));
 
         var sword = Child(hero, TavrinCharacterController.SwordName, Local(0.45f, 0.75f));
-        sword.AddComponent(new SoundSource { Clip = content.Sound(SoundCatalogue.SwordSwing) });
+        sword.AddComponent(new SoundSource { Clip = content.Sound(GameSounds.SwordSwing) });
         var trigger = Child(sword, TavrinCharacterController.WeaponTriggerName, Vector3.Zero);
         trigger.Layer = GameLayers.PlayerWeapon;
         trigger.Tag = GameTags.Weapon;
@@ -202,7 +203,7 @@ public static class HeroTemplate
             ConeAngle = 180f,
             SortingLayerName = "Effects",
         });
-        e.AddComponent(new SoundSource { Clip = content.Sound(SoundCatalogue.MagicShot), PlayWhenEnabled = true });
+        e.AddComponent(new SoundSource { Clip = content.Sound(GameSounds.MagicShot), PlayWhenEnabled = true });
         e.AddComponent(new TimedRemoval { seconds = 0.8f });
         return e;
     }

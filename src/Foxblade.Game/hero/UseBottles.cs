@@ -1,3 +1,4 @@
+using Foxblade.Game.Core.Input;
 using System.Numerics;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Rendering;
@@ -18,7 +19,7 @@ public class UseBottles : Component
 {
     public const string HealthEffectName = "healthEffect";
     public const string ImmortalityParticleName = "ImmortalityParticle";
-    public const string HpButton = "HpBottle", MpButton = "MpBottle", ImmortalityButton = "Immortality";
+    public const string HpButton = GameInput.HpBottle, MpButton = GameInput.MpBottle, ImmortalityButton = GameInput.Immortality;
     public const float ShopCoverAlpha = 0.75f;
     public const float ShopFadeSeconds = 0.25f;
     /// <summary>The aura blinks this long at the end of a charge: ten times off and on.</summary>

@@ -1,3 +1,4 @@
+using Foxblade.Tests.Support;
 using Foxblade.Engine.Audio;
 using Foxblade.Engine.Platform;
 using Foxblade.Engine.Tests.UI;
@@ -76,7 +77,7 @@ public class AudioMixerTests
         var audio = AudioSystem.For(w.Engine);
         var probe = new RecordingOutput();
         audio.Output = probe;
-        var source = w.Scene.CreateObject("StartOptions").AddComponent(new SoundSource { Group = AudioGroup.Music, Loop = true, Clip = audio.Sounds.Get("MenuTheme") });
+        var source = w.Scene.CreateObject("Music").AddComponent(new SoundSource { Group = AudioGroup.Music, Loop = true, Clip = new AudioClip("theme", new float[22050], 22050) });
         source.Play();
         w.Runner.Step();
         Assert.Equal(1f, probe.LastVolume, 3);

@@ -1,3 +1,4 @@
+using Foxblade.Tests.Support;
 using Foxblade.Engine.Audio.Synth;
 
 namespace Foxblade.Engine.Tests.Audio;
@@ -27,7 +28,7 @@ public class MusicRenderingTests
         Assert.Equal(16000, folded.Length);
         for (int i = 0; i < 8000; i++) Assert.Equal(played[16000 + i], folded[i], 5);
         Assert.True(MathF.Abs(folded[0] - folded[^1]) < 0.05f);
-        Assert.True(MusicPieceTests.Rms(folded, 0, 2000) > 0.05, "the release did not carry over");
+        Assert.True(SignalLevels.Rms(folded, 0, 2000) > 0.05, "the release did not carry over");
     }
 
     [Theory]
@@ -48,7 +49,7 @@ public class MusicRenderingTests
     public void Loudness_brings_a_piece_to_its_level_and_the_limiter_keeps_it_below_full_scale()
     {
         var quiet = new Synthesizer().Render(Piece("C4:8", loudness: -24f)).Samples;
-        Assert.Equal(-24.0, MusicPieceTests.Db(MusicPieceTests.Rms(quiet, 0, int.MaxValue)), 1);
+        Assert.Equal(-24.0, SignalLevels.Db(SignalLevels.Rms(quiet, 0, int.MaxValue)), 1);
 
         // Far too loud on purpose: a ten-note chord at a gain of 8.
         var loud = new MusicRecipe("Loud", 120f, 8f, new MusicTrack(Organ(Waveform.Square), "C3+E3+G3+C4+E4+G4+C5+E5+G5+C6:8")) { SampleRate = 8000 };
@@ -89,7 +90,7 @@ public class MusicRenderingTests
             new MusicTrack(Organ(Waveform.Sine), "C4+E4+G4:8") { Arpeggio = Arpeggio.Up }) { SampleRate = 8000 }).Samples;
         var chord = new Synthesizer().Render(new MusicRecipe("Arp", 120f, 1f,
             new MusicTrack(Organ(Waveform.Sine), "C4+E4+G4:8")) { SampleRate = 8000 }).Samples;
-        Assert.True(MusicPieceTests.Rms(arp, 200, 1800) < 0.7 * MusicPieceTests.Rms(chord, 200, 1800));
+        Assert.True(SignalLevels.Rms(arp, 200, 1800) < 0.7 * SignalLevels.Rms(chord, 200, 1800));
         // Its second step is E4: about 330 zero crossings a second against C4's 262.
         Assert.InRange(Crossings(arp, 2100, 3900) / 0.225, 290, 370);
         Assert.InRange(Crossings(arp, 100, 1900) / 0.225, 230, 290);
@@ -102,7 +103,7 @@ public class MusicRenderingTests
         var swung = new Synthesizer().Render(new MusicRecipe("S", 120f, 1f, new MusicTrack(Organ(release: 0.01f), "C4 C4 C4 C4 -:4") { Swing = 0.4f }) { SampleRate = 8000 }).Samples;
         // The second note starts at sample 2000 straight, 800 samples later swung; the first is the same in both.
         Assert.Equal(straight.Take(1500), swung.Take(1500));
-        Assert.True(MusicPieceTests.Rms(swung, 2100, 2700) < 0.5 * MusicPieceTests.Rms(straight, 2100, 2700));
+        Assert.True(SignalLevels.Rms(swung, 2100, 2700) < 0.5 * SignalLevels.Rms(straight, 2100, 2700));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Foxblade.Tests.Support;
 using Foxblade.Engine.Audio;
 using Foxblade.Engine.Platform;
 using Foxblade.Engine.Tests.UI;

@@ -96,7 +96,7 @@ public class SceneLoadingTests
         }));
         engine.Scenes.LoadScene(0);
         var run = new HeadlessRunner(engine);
-        run.Play(Foxblade.Engine.Input.InputScript.Parse("30 Right\n1 Jump\n20 Left Jump\n40\n15 Right Attack\n"));
+        run.Play(Foxblade.Engine.Input.InputScript.Parse("30 Right\n1 Jump\n20 Left Jump\n40\n15 Right Attack\n", "input", new[] { "Jump", "Attack" }));
         run.Step(300);
         return WorldHash.Compute(engine);
     }

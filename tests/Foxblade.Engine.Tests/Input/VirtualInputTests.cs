@@ -66,6 +66,27 @@ public class VirtualInputTests
         Assert.Equal(new[] { (true, true, false), (true, false, false), (true, false, false), (false, false, true), (false, false, false) }, seen);
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("Touch@1,2")]
+    [InlineData("Jump Attack")]
+    [InlineData("3Jump")]
+    public void Holding_a_name_that_is_no_axis_key_or_button_name_is_refused(string name)
+    {
+        var e = Assert.Throws<ArgumentException>(() => NewRunner().Hold(name));
+        Assert.Contains($"'{name}'", e.Message);
+    }
+
+    [Fact]
+    public void A_plain_name_held_that_is_no_key_is_a_button_of_that_name()
+    {
+        var r = NewRunner();
+        r.Hold("Dash", "Q").Step();
+        Assert.True(r.Engine.Input.GetButtonDown("Dash"));
+        Assert.True(r.Engine.Input.GetKey(Key.Q));
+        Assert.False(r.Engine.Input.GetButton("Q"));
+    }
+
     [Fact]
     public void Keys_read_directly_have_the_same_edges()
     {

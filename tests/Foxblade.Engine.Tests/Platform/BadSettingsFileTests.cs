@@ -1,3 +1,4 @@
+using Foxblade.Engine.Tests.Input;
 using System.Text;
 using Foxblade.Engine.Input;
 using Foxblade.Engine.Languages;
@@ -57,7 +58,7 @@ public sealed class BadSettingsFileTests : IDisposable
             }
             case Bindings:
             {
-                var keys = new InputBindingStore(dir, log).Load().GetButton("Jump").Keys;
+                var keys = new InputBindingStore(dir, log, TestBindings.Create).Load().GetButton("Jump").Keys;
                 Assert.True(keys.SequenceEqual(new[] { Key.W }) || keys.SequenceEqual(new[] { Key.Space }), string.Join(",", keys));
                 return keys[0] == Key.W;
             }
@@ -160,7 +161,7 @@ public sealed class BadSettingsFileTests : IDisposable
         }
         else
         {
-            var store = new InputBindingStore(dir, log);
+            var store = new InputBindingStore(dir, log, TestBindings.Create);
             var b = store.Load();
             b.SetKeys("Jump", Key.W);
             store.Save(b);
@@ -186,7 +187,7 @@ public sealed class BadSettingsFileTests : IDisposable
         Assert.Contains(log.Lines, l => l.StartsWith("[info]", StringComparison.Ordinal) && l.Contains(AtomicFile.SetAsideSuffix));
         // The new file is the game's own and reads back cleanly.
         if (reader == Preferences) Assert.Equal(-11f, new PreferenceStore(FileOf(reader), log).GetFloat("MusicVolume", 0f));
-        else Assert.Equal(new[] { Key.W, Key.Up }, new InputBindingStore(dir, log).Load().GetButton("Jump").Keys);
+        else Assert.Equal(new[] { Key.W, Key.Up }, new InputBindingStore(dir, log, TestBindings.Create).Load().GetButton("Jump").Keys);
         Assert.Single(log.Lines, l => l.StartsWith("[error]", StringComparison.Ordinal));
     }
 

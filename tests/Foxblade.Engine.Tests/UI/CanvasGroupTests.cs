@@ -1,3 +1,4 @@
+using Foxblade.Tests.Support;
 using Foxblade.Engine.UI;
 
 namespace Foxblade.Engine.Tests.UI;

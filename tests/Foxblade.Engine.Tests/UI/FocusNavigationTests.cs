@@ -1,3 +1,4 @@
+using Foxblade.Tests.Support;
 using System.Numerics;
 using Foxblade.Engine.Input;
 using Foxblade.Engine.UI;

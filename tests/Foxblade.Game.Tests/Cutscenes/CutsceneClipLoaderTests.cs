@@ -1,3 +1,4 @@
+using Foxblade.Game.Core.Sounds;
 using Foxblade.Engine.Audio.Synth;
 using Foxblade.Game.UI;
 
@@ -36,7 +37,7 @@ public class CutsceneClipLoaderTests
     [MemberData(nameof(Broken))]
     public void ABrokenClipIsRefusedNamingTheFileAndTheField(string what, string json, string field, string message)
     {
-        var e = Assert.Throws<CutsceneFormatException>(() => CutsceneClipLoader.Parse("broken.json", json, new SoundLibrary()));
+        var e = Assert.Throws<CutsceneFormatException>(() => CutsceneClipLoader.Parse("broken.json", json, GameSounds.CreateLibrary()));
         Assert.Equal("broken.json", e.File);
         Assert.Equal(field, e.Field);
         Assert.Contains(message, e.Message);
@@ -65,7 +66,7 @@ public class CutsceneClipLoaderTests
     [InlineData("elder-vision", 110, 115)]
     public void TheGamesClipsReadWithTheirSubtitleRanges(string name, int start, int end)
     {
-        var clip = CutsceneClipLoader.LoadFile(CutsceneClipLoader.PathOf(name), new SoundLibrary());
+        var clip = CutsceneClipLoader.LoadFile(CutsceneClipLoader.PathOf(name), GameSounds.CreateLibrary());
         Assert.Equal(start, clip.SubtitleStart);
         Assert.Equal(end, clip.SubtitleEnd);
         Assert.Equal(end - start + 2, clip.Timers.Length);

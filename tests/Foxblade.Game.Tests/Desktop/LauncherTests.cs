@@ -129,7 +129,7 @@ public sealed class LauncherTests : IDisposable
             recorder.Capture(engine.Input);
         }
         var text = recorder.Script.Format();
-        var parsed = InputScript.Parse(text);
+        var parsed = Foxblade.Game.Core.Input.GameInput.ParseScript(text);
         Assert.Equal(frames.Length, parsed.TotalFrames);
         for (int i = 0; i < frames.Length; i++) Assert.Equal(frames[i].OrderBy(x => x), parsed.FrameAt(i).Held.OrderBy(x => x));
         Assert.Contains("2 Right\n", text);
@@ -139,8 +139,25 @@ public sealed class LauncherTests : IDisposable
     public void Help_names_the_scenes_a_player_and_a_developer_can_start()
     {
         var names = Launcher.SceneNames(HostHooks.CreateDefault()).Split(", ");
-        Assert.Contains("MainMenu", names);
+        Assert.Contains("main-menu", names);
         Assert.Contains("1", names);
         Assert.Contains("sandbox", names);
+        Assert.All(names, n => Assert.Equal(SceneCatalog.Kebab(n), n));
+    }
+
+    [Theory]
+    [InlineData("main-menu", "MainMenu")]
+    [InlineData("MainMenu", "MainMenu")]     // the names scenes had before stay good
+    [InlineData("hero-lab", "hero-lab")]
+    [InlineData("HeroLab", "hero-lab")]
+    [InlineData("hero_lab", "hero-lab")]
+    [InlineData("1", "1")]
+    [InlineData("herolab", null)]
+    [InlineData("2", null)]
+    public void A_scene_is_found_by_its_kebab_name_and_its_old_spellings(string asked, string registered)
+    {
+        var engine = new Foxblade.Engine.Core.GameEngine(new Foxblade.Engine.Core.EngineOptions { Log = new Foxblade.Engine.Platform.Log(TextWriter.Null, false) });
+        var catalog = SceneCatalog.Build(engine, HostHooks.CreateDefault().SceneSources);
+        Assert.Equal(registered, catalog.Resolve(asked));
     }
 }

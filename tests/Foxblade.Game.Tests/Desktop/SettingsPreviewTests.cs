@@ -1,4 +1,4 @@
-using Foxblade.Desktop.SettingsPreview;
+using Foxblade.Desktop.Dev.SettingsPreview;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Headless;
 using Foxblade.Engine.Platform;

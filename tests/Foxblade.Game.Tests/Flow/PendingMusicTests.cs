@@ -1,3 +1,4 @@
+using Foxblade.Game.Core.Sounds;
 using Foxblade.Engine.Audio;
 using Foxblade.Engine.Audio.Synth;
 using Foxblade.Engine.Core;
@@ -47,9 +48,9 @@ public class PendingMusicTests
             var making = audio.Sounds.PrepareMusicInBackground();
             Assert.True(making.Wait(TimeSpan.FromSeconds(60)), "the synthesizer took over a minute");
             Assert.True(run.StepUntil(() => !pending.Enabled, 10), "the music made was not handed over");
-            Assert.Same(audio.Sounds.Get(SoundCatalogue.MenuTheme), player.backgroundMusic[0]);
-            Assert.Same(audio.Sounds.Get(SoundCatalogue.LevelTheme), player.backgroundMusic[1]);
-            Assert.Same(audio.Sounds.Get(SoundCatalogue.BossTheme), player.bossMusic);
+            Assert.Same(audio.Sounds.Get(GameSounds.MenuTheme), player.backgroundMusic[0]);
+            Assert.Same(audio.Sounds.Get(GameSounds.LevelTheme), player.backgroundMusic[1]);
+            Assert.Same(audio.Sounds.Get(GameSounds.BossTheme), player.bossMusic);
             Assert.Same(player.backgroundMusic[0], player.musicSource.Clip);
             Assert.True(player.musicSource.IsPlaying);
             Assert.Equal(0, log.ErrorCount);

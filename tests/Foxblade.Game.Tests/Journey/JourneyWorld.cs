@@ -1,5 +1,4 @@
 using System.Numerics;
-using Foxblade.Desktop.Levels;
 using Foxblade.Engine.Audio;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Headless;
@@ -40,8 +39,9 @@ public sealed class JourneySetup
 }
 
 /// <summary>
-/// The game as the desktop starts it, with no window: the scenes the desktop registers (the main
-/// menu at build index 0 and level 1 from its map), the art, the language, the silent sound
+/// The game as the desktop starts it, with no window: the game's set-up (<see cref="GameSetup"/>:
+/// the art, the saved game, the language, the sounds, the action table) and its scenes
+/// (<see cref="GameScenes"/>: the main menu at build index 0 and level 1 from its map), the silent sound
 /// system, the interface at 1280 × 720, and a saved game in a fresh temporary data folder. The
 /// world starts in the main menu and is played through the menus' keys (arrows, Enter, Escape) as
 /// a player would. Level 1's build result is caught so the walk can find the map's objects.
@@ -71,22 +71,20 @@ public sealed class JourneyWorld : IDisposable
         WriteSavesBeforeStart();
         if (Setup.Preferences != null) File.WriteAllText(Folders.PreferencesFile, Setup.Preferences);
 
-        Engine = new GameEngine(new EngineOptions { Folders = Folders, Log = Log });
+        var engineFolders = Folders;
+        if (Setup.SaveFolderIsAFile)
+        {
+            // The saves' folder is a file; the settings stay in the test's own folder.
+            var file = Path.Combine(Folders.PersistentDataPath, "not-a-folder");
+            File.WriteAllText(file, "x");
+            engineFolders = new DataFolders(file, Folders.ConfigPath);
+        }
+        Engine = new GameEngine(new EngineOptions { Folders = engineFolders, Log = Log });
         // Each world has its own saved game (tests run side by side); the desktop configures the
         // process's one on the same folder the same way.
         int startLevel = Setup.StartScene != StartOptions.MainMenuSceneName && int.TryParse(Setup.StartScene, out var n) ? n : 0;
-        var saveFolders = Folders;
-        if (Setup.SaveFolderIsAFile)
-        {
-            var file = Path.Combine(Folders.PersistentDataPath, "not-a-folder");
-            File.WriteAllText(file, "x");
-            saveFolders = new DataFolders(file, Folders.ConfigPath);
-        }
-        Saved = new GameManager(saveFolders, Log, new GameManagerOptions { DevelopmentRun = startLevel > 0, StartLevel = startLevel });
-        Engine.SetService(Saved);
-        Engine.SetService(new ArtLibrary(ArtLibrary.FindArtRoot(), Log));
-        Localisation.For(Engine, Path.Combine(ContentRoot, "localisation")).CurrentLanguage = "English";
-        AudioSystem.For(Engine);
+        Saved = GameSetup.Install(Engine, new GameSetupOptions { ContentRoot = ContentRoot, StartScene = startLevel > 0 ? Setup.StartScene : null });
+        Localisation.For(Engine, Path.Combine(ContentRoot, GameSetup.TranslationsFolder)).CurrentLanguage = "English";
         Ui = UiSystem.For(Engine);
         Ui.ScreenSize = new Vector2(ScreenWidth, ScreenHeight);
 
@@ -97,7 +95,7 @@ public sealed class JourneyWorld : IDisposable
             File.WriteAllText(adsFile, Setup.AdsConfig);
             Foxblade.Game.Ads.AdsShell.Register(Engine, new Foxblade.Game.Ads.AdsShell { ConfigPath = adsFile, ArtRoot = ArtLibrary.FindArtRoot() });
         }
-        foreach (var def in new LevelScenes().GetScenes(Engine)) Engine.Scenes.Register(Wrap(def));
+        foreach (var def in GameScenes.All(Engine)) Engine.Scenes.Register(Wrap(def));
         Engine.Scenes.LoadScene(Setup.StartScene);
         Run = new HeadlessRunner(Engine);
         Run.Step(2);

@@ -1,3 +1,4 @@
+using Foxblade.Game.Core.Input;
 using Foxblade.Engine.Input;
 using Foxblade.Engine.Languages;
 using Foxblade.Engine.Platform;
@@ -165,7 +166,7 @@ public class SettingsPanelTests
 
         // The key that was pressed to choose the row was not taken, nor did the new key act on the menu.
         Assert.Equal(0, w.Back.ClickCount);
-        var reloaded = new InputBindingStore(w.Folders.ConfigPath, null).Load();
+        var reloaded = GameInput.Store(w.Folders.ConfigPath, null).Load();
         Assert.Equal(w.Bindings.GetButton(row).Keys, reloaded.GetButton(row).Keys);
         Assert.Equal(w.Bindings.GetButton(other).Keys, reloaded.GetButton(other).Keys);
     }
@@ -265,9 +266,9 @@ public class SettingsPanelTests
         var table = w.Bindings;
         w.Panel.ResetButton.Click();
         Assert.Same(table, w.Devices.Bindings);
-        Assert.Equal(InputBindingStore.Format(InputBindings.CreateDefaults()), InputBindingStore.Format(w.Bindings));
+        Assert.Equal(InputBindingStore.Format(GameInput.CreateDefaults()), InputBindingStore.Format(w.Bindings));
         Assert.Equal("Space", w.Row("Jump").Keys.Value);
-        Assert.Equal(InputBindingStore.Format(InputBindings.CreateDefaults()), InputBindingStore.Format(new InputBindingStore(w.Folders.ConfigPath, null).Load()));
+        Assert.Equal(InputBindingStore.Format(GameInput.CreateDefaults()), InputBindingStore.Format(GameInput.Store(w.Folders.ConfigPath, null).Load()));
         w.Devices.Keys.Add(Key.Space);
         w.Runner.Step();
         Assert.True(w.Engine.Input.GetButtonDown("Jump"));

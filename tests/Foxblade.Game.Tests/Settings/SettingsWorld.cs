@@ -1,3 +1,4 @@
+using Foxblade.Game.Core.Input;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Headless;
 using Foxblade.Engine.Input;
@@ -41,7 +42,7 @@ internal sealed class SettingsWorld
         Engine.Scenes.Register(new SceneDefinition("settings", 0, Build));
         Engine.Scenes.LoadScene(0);
         Runner = new HeadlessRunner(Engine);
-        Devices.Bindings = PlayerBindings.For(Engine).Bindings;
+        Devices.Bindings = GameInput.BindingsOf(Engine).Bindings;
         Engine.Input.AddSource(Devices);
         Runner.Step(2);
     }
@@ -54,7 +55,7 @@ internal sealed class SettingsWorld
     public SettingsPanel Panel { get; private set; }
     public Button Back { get; private set; }
     public UiSystem Ui => UiSystem.For(Engine);
-    public InputBindings Bindings => PlayerBindings.For(Engine).Bindings;
+    public InputBindings Bindings => GameInput.BindingsOf(Engine).Bindings;
 
     private void Build(Scene scene)
     {

@@ -25,7 +25,7 @@ public class EnemyLabTests
     private static ulong RunThrough(GameEngine engine)
     {
         var run = new HeadlessRunner(engine);
-        run.Play(InputScript.Parse("150 Right\n2 Right Jump\n150 Right\n20 Attack\n200 Right Fire3\n"));
+        run.Play(Foxblade.Game.Core.Input.GameInput.ParseScript("150 Right\n2 Right Jump\n150 Right\n20 Attack\n200 Right Fire3\n"));
         run.Step(600);
         return WorldHash.Compute(engine);
     }

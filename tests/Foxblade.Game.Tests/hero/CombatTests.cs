@@ -5,6 +5,7 @@ using Foxblade.Engine.Scenes;
 using Foxblade.Game.Core;
 using Foxblade.Game.Enemies;
 using Foxblade.Game.Hero;
+using Foxblade.Game.Level;
 using Foxblade.Game.Level.HeroLab;
 
 namespace Foxblade.Game.Tests.Hero;

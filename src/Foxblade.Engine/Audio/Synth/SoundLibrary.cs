@@ -3,8 +3,8 @@ using System.Diagnostics;
 namespace Foxblade.Engine.Audio.Synth;
 
 /// <summary>
-/// The game's sounds, synthesized on first use and kept. Asking for a name the catalogue does not
-/// have gives null (the caller plays nothing).
+/// The sounds of a catalogue, synthesized on first use and kept. Asking for a name the catalogue
+/// does not have gives null (the caller plays nothing). Without a catalogue the library is empty.
 /// </summary>
 public sealed class SoundLibrary
 {
@@ -63,11 +63,11 @@ public sealed class SoundLibrary
 
     /// <summary>
     /// Makes the music on a worker thread (a few hundred milliseconds a piece, on a few cores), the
-    /// main menu's piece first since it is the first one heard, so that starting music later does not stall a frame.
+    /// piece named first before the others (the one heard first), so that starting music later does not stall a frame.
     /// </summary>
-    public Task PrepareMusicInBackground() => Task.Run(() =>
+    public Task PrepareMusicInBackground(string first = null) => Task.Run(() =>
     {
-        Get(SoundCatalogue.BackgroundMusicFor(0));
+        Get(first);
         foreach (var name in Catalogue.MusicNames) Get(name);
     });
 

@@ -1,3 +1,4 @@
+using Foxblade.Game.Core.Sounds;
 using Foxblade.Engine.Audio;
 using Foxblade.Engine.Audio.Synth;
 using Foxblade.Engine.Core;
@@ -29,17 +30,17 @@ public sealed class SceneLoaderBuilder
         var loader = scene.CreateObject(ObjectName);
         loader.AddComponent<DontDestroy>();
         var source = loader.AddComponent(new SoundSource { Group = AudioGroup.Music, Loop = true });
-        var audio = AudioSystem.For(scene.Engine);
+        var audio = GameSounds.Audio(scene.Engine);
         bool silent = audio.Output == null || audio.Output.IsSilent;
         var names = new string[BackgroundEntries];
         var background = new AudioClip[BackgroundEntries];
         for (int i = 0; i < names.Length; i++)
         {
-            names[i] = SoundCatalogue.BackgroundMusicFor(i);
+            names[i] = GameSounds.BackgroundMusicFor(i);
             if (silent && names[i] != null) background[i] = Silent(names[i]);
         }
-        var player = loader.AddComponent(new PlayMusic { backgroundMusic = background, bossMusic = silent ? Silent(SoundCatalogue.BossMusic) : null, musicSource = source });
-        if (!silent) loader.AddComponent(new PendingMusic { player = player, library = audio.Sounds, backgroundNames = names, bossName = SoundCatalogue.BossMusic });
+        var player = loader.AddComponent(new PlayMusic { backgroundMusic = background, bossMusic = silent ? Silent(GameSounds.BossMusic) : null, musicSource = source });
+        if (!silent) loader.AddComponent(new PendingMusic { player = player, library = audio.Sounds, backgroundNames = names, bossName = GameSounds.BossMusic });
         // The intro a new game plays before level 1, kept with the loader.
         var intro = IntroClip == null ? null : new Foxblade.Game.UI.CutsceneBuilder().Build(scene, IntroClip, parent: loader);
         var options = loader.AddComponent(new StartOptions { changeMusicOnStart = true, fadeAnimationTime = FadeSeconds, introVideo = intro });

@@ -101,6 +101,6 @@ public static class DropTemplates
     {
         var o = scene.CreateObject(name, parent);
         o.Transform.LocalPosition = local;
-        o.AddComponent(EnemyTemplates.Particles(content.Sprite("fx/star"), color, 10, 0.5f, 2f, 0.15f));
+        o.AddComponent(ParticleBursts.Burst(content.Sprite("fx/star"), color, 10, 0.5f, 2f, 0.15f));
     }
 }

@@ -1,3 +1,4 @@
+using Foxblade.Game.Core.Sounds;
 using System.Numerics;
 using Foxblade.Engine.Animation;
 using Foxblade.Engine.Audio;
@@ -153,7 +154,7 @@ public static class EnemyTemplates
         flash.Transform.LocalScale = Hidden;
         flash.AddComponent(new SpriteRenderer { Sprite = content.Sprite("fx/glow"), Color = new Color(1f, 0.4f, 0.7f, 1f), SortingLayerName = "Effects" });
         flash.AddComponent(new SimpleClipAnimation { Clips = { MuzzleFlash } });
-        g.AddComponent(new SoundSource { Clip = content.Sound(SoundCatalogue.MagicShot) });
+        g.AddComponent(new SoundSource { Clip = content.Sound(GameSounds.MagicShot) });
         g.AddComponent(new BlasterShooting { bullet = bullet, shootingRate = 1.8f, shootingOffset = 0.6f, lifetime = 3f, speed = GunBulletSpeed, sightRange = GunRange });
         return g;
     }
@@ -231,7 +232,7 @@ public static class EnemyTemplates
             followMask = GameLayers.Mask(GameLayers.Player),
             whatIsWall = GameLayers.GroundMask,
         });
-        e.AddComponent(new SoundSource { Clip = content.Sound(SoundCatalogue.EnemyHit) });
+        e.AddComponent(new SoundSource { Clip = content.Sound(GameSounds.EnemyHit) });
         e.AddComponent(new Drop());
 
         BuildBody(e, rig, size, content, flying);
@@ -268,7 +269,7 @@ public static class EnemyTemplates
         }
         if (flying) body.Transform.LocalPosition = new Vector3(0f, -0.05f, 0f);
         body.Transform.LocalEulerAngles = EnemyController.FacingRightRotation;
-        body.AddComponent(new SoundSource { Clip = content.Sound(SoundCatalogue.EnemyDeath) });
+        body.AddComponent(new SoundSource { Clip = content.Sound(GameSounds.EnemyDeath) });
     }
 
     // The swing's reach: a trigger that hurts the fox only while the attack state arms it.
@@ -329,25 +330,9 @@ public static class EnemyTemplates
         return o;
     }
 
-    public static ParticleEffect Particles(Sprite sprite, Color color, int burst, float life, float speed, float size) => new()
-    {
-        Sprite = sprite,
-        PlayOnStart = false,
-        Looping = false,
-        Duration = MathF.Max(life, 0.1f),
-        EmissionRate = 0f,
-        Bursts = new[] { new ParticleBurst(0f, burst) },
-        LifetimeMin = life * 0.6f,
-        LifetimeMax = life,
-        SpeedMin = speed * 0.4f,
-        SpeedMax = speed,
-        SizeMin = size * 0.7f,
-        SizeMax = size,
-        StartColor = color,
-        StartColor2 = color,
-        ConeAngle = 180f,
-        SortingLayerName = "Effects",
-    };
+    /// <summary>A one-shot burst (<see cref="ParticleBursts.Burst"/>).</summary>
+    public static ParticleEffect Particles(Sprite sprite, Color color, int burst, float life, float speed, float size) =>
+        ParticleBursts.Burst(sprite, color, burst, life, speed, size);
 
     // ---- gun and deflector animation ---------------------------------------------------------------------
     private static AnimationControllerDefinition gunAnimation;

@@ -1,3 +1,4 @@
+using Foxblade.Game.Core.Sounds;
 using System.Numerics;
 using Foxblade.Engine.Animation;
 using Foxblade.Engine.Audio;
@@ -23,7 +24,7 @@ public static class HeroLabScene
 {
     public const string SceneName = "hero-lab";
     public const int BuildIndex = 901;
-    public const float CameraSize = 5f;
+    public const float CameraSize = LevelBackdrop.LaidOutForCameraSize;
     public const float HazardDamage = 10f;
     public const float SlowSeconds = 3f;
 
@@ -80,28 +81,11 @@ public static class HeroLabScene
     internal static void BuildBackdrop(Scene scene, SceneObject parallax, HeroContent content) =>
         BuildBackdrop(scene, parallax, content.Art, DefaultBackdrop, 1f);
 
-    public const string DefaultBackdrop = "background";
+    public const string DefaultBackdrop = LevelBackdrop.DefaultAtlas;
 
-    /// <summary>
-    /// Sky, mountains and forest of the atlas <paramref name="atlas"/> on the camera's parallax
-    /// child, so a place reads as a place and the fox's motion reads against the ground. They are
-    /// laid out for this lab's camera; <paramref name="scale"/> fits them to a camera that shows more.
-    /// </summary>
-    public static void BuildBackdrop(Scene scene, SceneObject parallax, ArtLibrary art, string atlas, float scale)
-    {
-        if (art == null || string.IsNullOrEmpty(atlas)) return;
-        var k = new Vector3(scale, scale, 1f);
-        void Layer(string name, string sprite, Vector3 at, string sorting, int order)
-        {
-            var o = scene.CreateObject(name, parallax);
-            o.Transform.LocalPosition = at * k;
-            o.Transform.LocalScale = k;
-            o.AddComponent(new SpriteRenderer { Sprite = art.GetSprite(atlas + "/" + sprite), SortingLayerName = sorting, SortingOrder = order });
-        }
-        Layer("Sky", "sky", new Vector3(0f, 0.8f, 10f), "FarBackground", 0);
-        Layer("Mountains", "mountains", new Vector3(0f, -3.8f, 5f), "Background", 0);
-        Layer("Forest", "forest", new Vector3(0f, -5.4f, 2f), "Background", 1);
-    }
+    /// <summary>The lab's backdrop, built as a level's is (<see cref="LevelBackdrop.Build"/>).</summary>
+    public static void BuildBackdrop(Scene scene, SceneObject parallax, ArtLibrary art, string atlas, float scale) =>
+        LevelBackdrop.Build(scene, parallax, art, atlas, scale);
 
     private static void BuildGround(Scene scene, HeroContent content)
     {
@@ -159,11 +143,11 @@ public static class HeroLabScene
 
         var first = Zone(scene, "CheckPoint1", FirstCheckPointAt, new Vector2(1f, 1.8f));
         first.AddComponent(new CheckPoint());
-        first.AddComponent(new SoundSource { Clip = content.Sound(SoundCatalogue.Checkpoint) });
+        first.AddComponent(new SoundSource { Clip = content.Sound(GameSounds.Checkpoint) });
         Rune(scene, first, content);
         var second = Zone(scene, "CheckPoint2", SecondCheckPointAt, new Vector2(1f, 1.8f));
         second.AddComponent(new CheckPoint());
-        second.AddComponent(new SoundSource { Clip = content.Sound(SoundCatalogue.Checkpoint) });
+        second.AddComponent(new SoundSource { Clip = content.Sound(GameSounds.Checkpoint) });
         Rune(scene, second, content);
         var secret = Zone(scene, "SecretCheckPoint", SecretCheckPointAt, new Vector2(1f, 1.8f));
         secret.AddComponent(new SecretcheckPoint());

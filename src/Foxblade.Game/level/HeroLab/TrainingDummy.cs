@@ -3,7 +3,9 @@ using Foxblade.Engine.Sequences;
 using Foxblade.Game.Core;
 using Foxblade.Game.Hero;
 
-namespace Foxblade.Game.Level.HeroLab;
+// A level object (maps place "TrainingDummy"); the lab was its first home, and the file stays in
+// its folder until the labs move to their own place.
+namespace Foxblade.Game.Level;
 
 /// <summary>
 /// A straw target for the test ground: it takes hits like any creature, counts them, falls over

@@ -1,3 +1,5 @@
+using Foxblade.Game.Core.Sounds;
+using Foxblade.Game.Core.Input;
 using System.Numerics;
 using Foxblade.Engine.Audio;
 using Foxblade.Engine.Audio.Synth;
@@ -10,7 +12,6 @@ using Foxblade.Game.Core;
 using Foxblade.Game.Enemies;
 using Foxblade.Game.Enemies.Templates;
 using Foxblade.Game.Hero;
-using Foxblade.Game.Level.HeroLab;
 using Foxblade.Game.Level.Maps;
 using Foxblade.Game.UI;
 using EngineCamera = Foxblade.Engine.Rendering.Camera;
@@ -66,7 +67,7 @@ public static class LevelScene
     {
         var art = engine.GetService<ArtLibrary>();
         if (art == null) yield break;
-        var sounds = engine.GetService<SoundLibrary>() ?? engine.GetService<AudioSystem>()?.Sounds;
+        var sounds = GameSounds.LibraryFor(engine);
         var folders = art.Folders();
         float Share(int done) => folders.Count == 0 ? 0f : 0.95f * done / folders.Count;
         void Characters()
@@ -75,7 +76,7 @@ public static class LevelScene
             EnemyContent.Load(art, sounds, engine.Log);
         }
 
-        if (engine.Application.IsHeadless)
+        if (engine.Application.DeterministicLoads)
         {
             for (int i = 0; i < folders.Count; i++)
             {
@@ -125,7 +126,7 @@ public static class LevelScene
         var engine = scene.Engine;
         GameWorld.Prepare(engine);
         var art = engine.GetService<ArtLibrary>();
-        var sounds = engine.GetService<SoundLibrary>() ?? engine.GetService<AudioSystem>()?.Sounds;
+        var sounds = GameSounds.LibraryFor(engine);
         var hero = HeroContent.Load(art, sounds);
         var content = new LevelContent(hero, art, sounds);
         var registry = TemplateRegistry.CreateDefault(content);
@@ -139,7 +140,7 @@ public static class LevelScene
         // The map places its objects a batch a step: with a window as many as fit in a slice of the
         // frame, headless a fixed number (so the same inputs load in the same frames every time).
         var loader = new TiledMapLoader(registry, engine.Log);
-        bool timed = !engine.Application.IsHeadless;
+        bool timed = !engine.Application.DeterministicLoads;
         var slice = System.Diagnostics.Stopwatch.StartNew();
         int placed = 0;
         foreach (float done in loader.LoadFileSteps(scene, mapPath, 1))
@@ -197,7 +198,7 @@ public static class LevelScene
         cam.AddComponent(new EngineCamera { OrthographicSize = settings.CameraSize, BackgroundColor = SkyColor });
         var parallax = scene.CreateObject(Camera2DFollow.ParallaxName, cam);
         parallax.Transform.LocalPosition = new Vector3(0f, 0f, 20f);
-        HeroLabScene.BuildBackdrop(scene, parallax, content.Art, settings.Parallax, settings.CameraSize / HeroLabScene.CameraSize);
+        LevelBackdrop.Build(scene, parallax, content.Art, settings.Parallax, settings.CameraSize / LevelBackdrop.LaidOutForCameraSize);
         cam.AddComponent(new Camera2DFollow { target = fox.Transform.Find(HeroTemplate.ObjectForCameraName) });
         cam.AddComponent(new CameraLimits { MinX = settings.CameraMinX, MaxX = settings.CameraMaxX, MinY = settings.CameraMinY, MaxY = settings.CameraMaxY });
         return cam;
@@ -222,7 +223,7 @@ public static class LevelScene
             var o = hud.Root.FindInChildren(name);
             if (o == null) return;
             o.AddComponent(new HudDropTarget());
-            if (sparkles) o.AddComponent(EnemyTemplates.Particles(content.Sprite("fx/star"), color, 10, 0.5f, 2f, 0.15f)).SortingLayerName = DropSparkleLayer;
+            if (sparkles) o.AddComponent(ParticleBursts.Burst(content.Sprite("fx/star"), color, 10, 0.5f, 2f, 0.15f)).SortingLayerName = DropSparkleLayer;
         }
         Target(HudBuilder.MpTextCountName, DropTemplates.EnergyBall, false);
         Target(HudBuilder.EnergyMaskName, DropTemplates.EnergyBall, true);

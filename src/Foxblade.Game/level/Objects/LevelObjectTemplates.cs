@@ -1,3 +1,4 @@
+using Foxblade.Game.Core.Sounds;
 using System.Numerics;
 using Foxblade.Engine.Animation;
 using Foxblade.Engine.Audio;
@@ -8,7 +9,6 @@ using Foxblade.Engine.Rendering;
 using Foxblade.Game.Cameras;
 using Foxblade.Game.Core;
 using Foxblade.Game.Hero;
-using Foxblade.Game.Level.HeroLab;
 using Foxblade.Game.Level.Maps;
 using Foxblade.Game.UI;
 
@@ -82,7 +82,7 @@ public sealed class LevelObjectTemplates : ITemplateSource
     {
         var o = Trigger(CheckPointName, new Vector2(1f, 1.8f));
         o.AddComponent(new CheckPoint());
-        o.AddComponent(new SoundSource { Clip = content.Hero.Sound(SoundCatalogue.Checkpoint) });
+        o.AddComponent(new SoundSource { Clip = content.Hero.Sound(GameSounds.Checkpoint) });
         Look(o, "level1/checkpoint", Vector3.Zero, "Default", 3);
         var rune = Child(o, Level.CheckPoint.RuneName, new Vector3(0f, 1.05f, 0f));
         var flare = Child(rune, Level.CheckPoint.LensFlareName, Vector3.Zero);
@@ -142,7 +142,7 @@ public sealed class LevelObjectTemplates : ITemplateSource
         var o = Trigger(ChestName, new Vector2(1.4f, 1.1f));
         o.AddComponent(new Chest());
         o.AddComponent(new ActivateObject());
-        o.AddComponent(new SoundSource { Clip = content.Hero.Sound(SoundCatalogue.ChestOpen) });
+        o.AddComponent(new SoundSource { Clip = content.Hero.Sound(GameSounds.ChestOpen) });
         o.AddComponent(new AnimationController { Definition = ChestDefinition });
         var body = Child(o, ActivateObjectBase.ChestName, Vector3.Zero);
         Look(body, "level1/chest", Vector3.Zero, "Default", 3);
@@ -198,7 +198,7 @@ public sealed class LevelObjectTemplates : ITemplateSource
         var o = Trigger(SwordAltarName, new Vector2(1.8f, 1.8f));
         var activator = o.AddComponent(new ActivateObject());
         o.AddComponent(new TakeSword { Activator = activator });
-        o.AddComponent(new SoundSource { Clip = content.Hero.Sound(SoundCatalogue.TakeSword) });
+        o.AddComponent(new SoundSource { Clip = content.Hero.Sound(GameSounds.TakeSword) });
         Look(o, "level1/altar", Vector3.Zero, "Default", 3);
         var sword = Child(o, Level.TakeSword.SwordName, new Vector3(0f, 1.35f, 0f));
         sword.Transform.LocalEulerAngles = new Vector3(0f, 0f, -135f);
@@ -213,7 +213,7 @@ public sealed class LevelObjectTemplates : ITemplateSource
     {
         var o = Trigger(CrystalAltarName, new Vector2(1.8f, 1.8f));
         var activator = o.AddComponent(new ActivateObject());
-        o.AddComponent(new SoundSource { Clip = content.Hero.Sound(SoundCatalogue.TakeCrystal) });
+        o.AddComponent(new SoundSource { Clip = content.Hero.Sound(GameSounds.TakeCrystal) });
         o.AddComponent(new PerlinShake());
         Look(o, "level1/altar", Vector3.Zero, "Default", 3);
         var crystal = Child(o, "Crystal", new Vector3(0f, 1.45f, 0f));
@@ -247,7 +247,7 @@ public sealed class LevelObjectTemplates : ITemplateSource
     {
         var o = Trigger(SecretZoneName, new Vector2(4f, 3f));
         o.AddComponent(new SecretZone());
-        o.AddComponent(new SoundSource { Clip = content.Hero.Sound(SoundCatalogue.SecretFound) });
+        o.AddComponent(new SoundSource { Clip = content.Hero.Sound(GameSounds.SecretFound) });
         o.AddComponent(new AreaLook { Art = "level1/cover", Tile = true, SortingLayer = "Forground", SortingOrder = 5 });
         return o;
     }
@@ -353,7 +353,7 @@ public sealed class LevelObjectTemplates : ITemplateSource
     {
         var o = Trigger(LeverName, new Vector2(1.2f, 1.4f));
         o.AddComponent(new ActivateObject());
-        o.AddComponent(new SoundSource { Clip = content.Hero.Sound(SoundCatalogue.Switch) });
+        o.AddComponent(new SoundSource { Clip = content.Hero.Sound(GameSounds.Switch) });
         Look(o, "level1/lever_base", Vector3.Zero, "Default", 3);
         var point = Child(o, ActivateObjectBase.LeverName, new Vector3(0f, 0.3f, 0f));
         point.Transform.LocalEulerAngles = new Vector3(0f, 0f, 35f);
@@ -387,7 +387,7 @@ public sealed class LevelObjectTemplates : ITemplateSource
         var o = new SceneObject(TrainingDummyName) { Layer = GameLayers.Enemy, Tag = GameTags.Enemy };
         o.AddComponent(new BoxCollider { Size = new Vector2(0.8f, 1.6f), Offset = new Vector2(0f, 0.8f) });
         o.AddComponent(new TrainingDummy { MaxHealth = DummyHealth, ImmortalTime = 0.2f, stayDown = true });
-        o.AddComponent(new SoundSource { Clip = content.Hero.Sound(SoundCatalogue.EnemyHit) });
+        o.AddComponent(new SoundSource { Clip = content.Hero.Sound(GameSounds.EnemyHit) });
         Look(o, "level1/dummy", Vector3.Zero, "Characters", 0);
         return o;
     }

@@ -1,3 +1,4 @@
+using Foxblade.Game.Core.Sounds;
 using System.Numerics;
 using Foxblade.Engine.Animation;
 using Foxblade.Engine.Audio;
@@ -84,7 +85,7 @@ public sealed class StoryTemplates : ITemplateSource
     {
         var o = new SceneObject(ElderName) { Layer = GameLayers.Triggers };
         o.AddComponent(new BoxCollider { Size = new Vector2(2f, 3f), Offset = new Vector2(-3f, 1.5f), IsTrigger = true });
-        o.AddComponent(new SoundSource { Clip = content.Hero.Sound(SoundCatalogue.ElderAppear) });
+        o.AddComponent(new SoundSource { Clip = content.Hero.Sound(GameSounds.ElderAppear) });
         var cont = Child(o, "DedCont", Vector3.Zero);
         cont.AddComponent(new ParticleEffect
         {
@@ -178,7 +179,7 @@ public sealed class StoryTemplates : ITemplateSource
         var o = new SceneObject(BridgeName) { Layer = GameLayers.Triggers };
         o.AddComponent(new BoxCollider { Size = new Vector2(1.5f, 2f), Offset = new Vector2(-BridgeLength / 2f + 2.4f, 1.2f), IsTrigger = true });
         o.AddComponent(new PerlinShake());
-        o.AddComponent(new SoundSource { Clip = content.Hero.Sound(SoundCatalogue.Destroyed) });
+        o.AddComponent(new SoundSource { Clip = content.Hero.Sound(GameSounds.Destroyed) });
         o.AddComponent(new DestoyedObject { brokenbits = BridgePiecesTemplate() });
         o.AddComponent(new FirstlvlBridgeFall());
         var deck = Child(o, DeckName, Vector3.Zero);

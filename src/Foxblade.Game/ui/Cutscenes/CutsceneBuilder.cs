@@ -1,3 +1,4 @@
+using Foxblade.Game.Core.Sounds;
 using System.Numerics;
 using Foxblade.Engine.Audio;
 using Foxblade.Engine.Core;
@@ -31,7 +32,7 @@ public sealed class CutsceneBuilder
     {
         var engine = scene.Engine;
         CutsceneClip clip = null;
-        try { clip = CutsceneClipLoader.LoadFile(path ?? CutsceneClipLoader.PathOf(clipName), AudioSystem.For(engine).Sounds); }
+        try { clip = CutsceneClipLoader.LoadFile(path ?? CutsceneClipLoader.PathOf(clipName), GameSounds.Audio(engine).Sounds); }
         catch (CutsceneFormatException e) { engine.Log.Error($"{e.Message}; it is skipped when played."); }
 
         var ui = new MenuWidgets(scene);

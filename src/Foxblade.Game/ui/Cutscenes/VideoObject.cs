@@ -1,3 +1,4 @@
+using Foxblade.Game.Core.Input;
 using Foxblade.Engine.Audio;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Input;

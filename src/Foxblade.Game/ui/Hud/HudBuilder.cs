@@ -1,3 +1,5 @@
+using Foxblade.Game.Core.Input;
+using Foxblade.Game.Core.Sounds;
 using System.Numerics;
 using Foxblade.Engine.Audio;
 using Foxblade.Engine.Audio.Synth;
@@ -119,7 +121,7 @@ public sealed class HudBuilder
         var levelUp = Rect(corner, LevelUpButtonName, new Vector2(22, 96), new Vector2(44, 44));
         var svet = Rect(levelUp, TavrinStats.LvlUpSvetName, new Vector2(-22, -22), new Vector2(88, 88));
         svet.AddComponent(new Image { Sprite = HudSprites.Glow, Color = new UiColor(1f, 0.89f, 0.54f, 0.85f), RaycastTarget = false });
-        svet.AddComponent(new SoundSource { Clip = sounds?.Get(SoundCatalogue.LevelUp) });
+        svet.AddComponent(new SoundSource { Clip = sounds?.Get(GameSounds.LevelUp) });
         svet.Transform.LocalScale = Vector3.Zero;
         Art(levelUp, HudSprites.LevelUp).RaycastTarget = true;
         levelUp.AddComponent(new Button());

@@ -10,7 +10,7 @@ namespace Foxblade.Game.UI;
 /// </summary>
 public sealed class LevelUpButton : Component
 {
-    public const string LevelUpInput = "LevelUp";
+    public const string LevelUpInput = Foxblade.Game.Core.Input.GameInput.LevelUp;
 
     public Button button;
 

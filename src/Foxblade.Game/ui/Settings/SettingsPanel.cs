@@ -1,3 +1,4 @@
+using Foxblade.Game.Core.Input;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Input;
 using Foxblade.Engine.Languages;
@@ -63,7 +64,7 @@ public sealed class SettingsPanel : Component
     protected override void OnEnabled()
     {
         localisation = Engine.GetService<Localisation>();
-        player = PlayerBindings.For(Engine);
+        player = GameInput.BindingsOf(Engine);
         var slots = new List<ControlSlot>(Rows.Count);
         foreach (var r in Rows) slots.Add(r.Slot);
         rebinder = new ControlRebinder(player.Bindings, slots);

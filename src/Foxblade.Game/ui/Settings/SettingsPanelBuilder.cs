@@ -1,3 +1,4 @@
+using Foxblade.Game.Core.Input;
 using System.Numerics;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Input;
@@ -55,7 +56,7 @@ public sealed class SettingsPanelBuilder
     {
         if (parent == null) throw new ArgumentNullException(nameof(parent));
         scene = parent.Scene ?? throw new ArgumentException($"'{parent.Name}' is not in a scene; the settings rows need one.", nameof(parent));
-        var bindings = PlayerBindings.For(parent.Engine).Bindings;
+        var bindings = GameInput.BindingsOf(parent.Engine).Bindings;
         var slots = ControlSlot.FromBindings(bindings);
         rowsPerColumn = Math.Max(MinimumRows, slots.Count + 1);
         var panel = new SettingsPanel();

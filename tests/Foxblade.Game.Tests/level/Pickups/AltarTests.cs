@@ -1,3 +1,4 @@
+using Foxblade.Game.Core.Input;
 using System.Numerics;
 using Foxblade.Engine.Animation;
 using Foxblade.Engine.Core;

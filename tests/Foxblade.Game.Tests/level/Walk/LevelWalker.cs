@@ -38,18 +38,33 @@ public sealed class LevelWalker
     /// Loads the level as the game does when started in it (the engine's default seed, the sound
     /// system with no output), so a recorded walk also replays with foxblade --scene N --input FILE.
     /// </summary>
-    public LevelWalker(string levelName)
+    /// <param name="screenWidth">With <paramref name="screenHeight"/>, the screen the level runs at (a
+    /// window's shape; by default the headless 1280 x 720); the recording's header says which.</param>
+    /// <param name="replay">A script played from the level's first frame, given before the level is
+    /// built (as the desktop's --input does), so the level is built at the screen it recorded.</param>
+    public LevelWalker(string levelName, int screenWidth = 0, int screenHeight = 0, InputScript replay = null)
     {
         var log = new Log(TextWriter.Null, echoInfo: false);
         var folders = DataFolders.Temporary();
-        Engine = new GameEngine(new EngineOptions { Folders = folders, Log = log });
+        Engine = new GameEngine(new EngineOptions { Folders = folders, Log = log, Seed = replay?.Seed ?? new EngineOptions().Seed });
+        Runner = new HeadlessRunner(Engine);
+        if (replay != null) Runner.Play(replay);
+        if (screenWidth > 0 && screenHeight > 0)
+        {
+            Engine.Application.ScreenWidth = screenWidth;
+            Engine.Application.ScreenHeight = screenHeight;
+        }
+        // The recording's header, as the desktop's recorder writes it: replayed in a window of any
+        // size, the walk runs at this screen and ends as it does here.
+        Recording.SetHeader(InputScript.SeedKey, Engine.Options.Seed.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Recording.SetHeader(InputScript.SceneKey, levelName);
+        Recording.SetScreen(Engine.Application.ScreenWidth, Engine.Application.ScreenHeight);
         Engine.SetService(new GameManager(folders, log, new GameManagerOptions { DevelopmentRun = true, StartLevel = 1 }));
         AudioSystem.For(Engine);
         LoadedLevel loaded = null;
         Engine.Scenes.Register(new SceneDefinition(levelName, 1, s => loaded = LevelScene.Build(s, LevelScene.MapPath(levelName))));
         Engine.Scenes.LoadScene(levelName);
         Level = loaded;
-        Runner = new HeadlessRunner(Engine);
     }
 
     /// <summary>

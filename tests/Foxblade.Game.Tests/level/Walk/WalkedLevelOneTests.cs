@@ -197,7 +197,7 @@ public class WalkedLevelOneTests
     {
         var walked = new LevelWalker("1");
         WalkLevelOne(walked);
-        var script = Engine.Input.InputScript.Parse(walked.Finish().Format(), "walk");
+        var script = Foxblade.Game.Core.Input.GameInput.ParseScript(walked.Finish().Format(), "walk");
 
         var replay = new LevelWalker("1");
         replay.Runner.Play(script);
