@@ -89,6 +89,7 @@ PY
 }
 
 shoot sandbox --scene sandbox --frames 120
-# The real start: wait for the menu, show the focus, press Play, then let level 1 load and run.
-printf '40\n1 Down\n8\n1 Up\n8\n1 Submit\n400\n' > "$OUT/play.txt"
-shoot play --input "$OUT/play.txt" --frames 240
+# The real start: wait for the menu, move the focus and back, press Play; a new game's intro
+# plays, Escape skips it, then level 1 loads and runs.
+printf '40\n1 Down\n8\n1 Up\n8\n1 Submit\n90\n1 Cancel\n400\n' > "$OUT/play.txt"
+shoot play --input "$OUT/play.txt" --frames 420
