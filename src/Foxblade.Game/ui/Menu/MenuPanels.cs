@@ -62,7 +62,7 @@ public sealed class MenuPanels : Component, IDeathPanelHost
 
     private readonly ReportOnce problems = new();
     private readonly List<SceneObject> openPanels = new(16);
-    private CanvasGroup inputLock;
+    private CanvasGroup canvasGroup;
 
     /// <summary>The switchboard of the world running on this thread, or null.</summary>
     public static MenuPanels Current => current != null && !current.IsDestroyed ? current : null;
@@ -421,6 +421,44 @@ public sealed class MenuPanels : Component, IDeathPanelHost
     }
 
     // ---- the menu during a scene change ----------------------------------------------------------
+    /// <summary>
+    /// The screen cover starts closing for a scene change: every open panel (the main menu too)
+    /// fades out with it, so no menu stays bright over the darkening world, and the captions that
+    /// follow the scene change while nothing shows them.
+    /// </summary>
+    public void HideForSceneChange()
+    {
+        CloseOpenPanels();
+        if (Live(MainMenuPanel) != null && IsShowing(MainMenuPanel)) CloseMainMenuPanel();
+        inMainMenu = false;
+        followCover = true;
+    }
+
+    // From a scene change's start until the cover has opened on the next scene, the whole canvas
+    // (but the loading panel, shown over a closed cover) is as see-through as the cover is opaque:
+    // the panels fade out with the world and the next scene's menu fades in with it.
+    private bool followCover;
+
+    private void FollowCover(bool busy)
+    {
+        if (!followCover) return;
+        EnsureCanvasGroup();
+        var plain = CoverImage.For(Engine)?.plainImage;
+        float cover = plain != null && !plain.IsDestroyed ? plain.Color.A : 0f;
+        bool loading = Live(LoadingPanel) != null && LoadingPanel.ActiveSelf;
+        canvasGroup.Alpha = loading ? 1f : Math.Clamp(1f - cover, 0f, 1f);
+        if (!busy && cover <= 0f)
+        {
+            followCover = false;
+            canvasGroup.Alpha = 1f;
+        }
+    }
+
+    private void EnsureCanvasGroup()
+    {
+        if (canvasGroup == null || canvasGroup.IsDestroyed) canvasGroup = GetComponent<CanvasGroup>() ?? SceneObject.AddComponent(new CanvasGroup());
+    }
+
     /// <summary>The menu takes no keys or clicks while the scene loader is changing scenes.</summary>
     public bool InputLocked { get; private set; }
 
@@ -429,6 +467,7 @@ public sealed class MenuPanels : Component, IDeathPanelHost
         var loader = StartOptions.For(Engine);
         bool busy = loader != null && loader.isLoadingScene;
         if (busy != InputLocked) SetInputLocked(busy);
+        FollowCover(busy);
     }
 
     // A press during the fade (a second Enter once the play button is locked and the focus has moved
@@ -436,9 +475,9 @@ public sealed class MenuPanels : Component, IDeathPanelHost
     private void SetInputLocked(bool locked)
     {
         InputLocked = locked;
-        if (inputLock == null || inputLock.IsDestroyed) inputLock = GetComponent<CanvasGroup>() ?? SceneObject.AddComponent(new CanvasGroup());
-        inputLock.Interactable = !locked;
-        inputLock.BlocksRaycasts = !locked;
+        EnsureCanvasGroup();
+        canvasGroup.Interactable = !locked;
+        canvasGroup.BlocksRaycasts = !locked;
     }
 
     private AnimationController PanelAnimator(SceneObject panel, string field, bool activate)

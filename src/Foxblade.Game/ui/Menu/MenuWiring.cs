@@ -83,6 +83,9 @@ public sealed class MenuWiring
         // In the main menu "Exit" leaves the game; as the pause menu of a level it leaves the level.
         var exit = m.ExitButton.SceneObject.AddComponent<ExitOnClick>();
         m.ExitButton.SceneObject.AddComponent<ExitCaption>();
+        // As the pause menu its ribbon says so; only the button below names the way out.
+        if (m.MainMenuTitle != null)
+            m.MainMenuTitle.SceneObject.AddComponent(new ExitCaption { InMenuPhrase = ExitCaption.MainMenuPhrase, InLevelPhrase = ExitCaption.PausedPhrase });
         OnClick(m.ExitButton, () =>
         {
             if (InMainMenuScene) exit.Exit();

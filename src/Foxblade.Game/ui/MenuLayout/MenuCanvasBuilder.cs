@@ -97,7 +97,7 @@ public sealed class MenuCanvasBuilder
     private void BuildMainMenu(SceneObject root)
     {
         menu.MainMenuPanel = w.Panel(root, MainMenuPanelName, MainMenuSize, dim: false, startsShown: true, out var win, new Vector2(1f, 0.5f), MainMenuOffset);
-        w.Ribbon(win, "MainMenu", 330f);
+        menu.MainMenuTitle = w.Ribbon(win, "MainMenu", 330f);
         float cx = MainMenuSize.X / 2f;
         menu.PlayButton = w.Button(win, PlayName, "Play", new Vector2(cx, 96), new Vector2(336, 74), fontSize: 32);
         menu.ResumeButton = w.Button(win, ResumeName, "Resume", new Vector2(cx, 96), new Vector2(336, 74), fontSize: 32);
