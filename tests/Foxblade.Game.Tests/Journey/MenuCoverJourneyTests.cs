@@ -70,3 +70,26 @@ public class MenuCoverJourneyTests
         Assert.True(watch.BrightestOverCover <= 0.05f, $"the panel stayed {watch.BrightestOverCover:0.00} brighter than the cover allows");
     }
 }
+
+/// <summary>The star button has no caption: its tooltip says "Rate the game" while it has the focus, and only then.</summary>
+public class RateTooltipJourneyTests
+{
+    [Fact]
+    public void TheStarsTooltipShowsWhileItHasTheFocus()
+    {
+        using var w = new JourneyWorld();
+        var rate = w.MainMenuButton(MenuCanvasBuilder.RateName);
+        var tip = rate.SceneObject.FindChild(FocusTooltip.TooltipName);
+        w.Seconds(0.3f);
+        Assert.Equal(System.Numerics.Vector3.Zero, tip.Transform.LocalScale);
+        w.FocusWithArrows(w.MainMenuButton(MenuCanvasBuilder.ExitName));
+        w.Tap("Left");
+        Assert.Same(rate, w.Ui.Focused);
+        w.Run.Step(1);
+        Assert.Equal(System.Numerics.Vector3.One, tip.Transform.LocalScale);
+        Assert.Equal("Rate", tip.GetComponentInChildren<LocalisedText>().Phrase);
+        w.Tap("Right");
+        w.Run.Step(1);
+        Assert.Equal(System.Numerics.Vector3.Zero, tip.Transform.LocalScale);
+    }
+}

@@ -79,6 +79,7 @@ public sealed class MenuWiring
         OnClick(m.SettingsButton, () => Panels?.OpenSettingsPanel());
         OnClick(m.AboutButton, () => Panels?.OpenAboutPanel());
         m.RateButton.SceneObject.AddComponent<ratethegame>();
+        m.RateButton.SceneObject.AddComponent(new FocusTooltip { button = m.RateButton });
         OnClick(m.RateButton, () => m.RateButton.SceneObject.GetComponent<ratethegame>()?.Rate());
         // In the main menu "Exit" leaves the game; as the pause menu of a level it leaves the level.
         var exit = m.ExitButton.SceneObject.AddComponent<ExitOnClick>();

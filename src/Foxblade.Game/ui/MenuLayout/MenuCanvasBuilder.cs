@@ -46,7 +46,7 @@ public sealed class MenuCanvasBuilder
     public static readonly Vector2 MainMenuSize = new(400, 596);
     public static readonly Vector2 MainMenuOffset = new(-64, 14);
     public static readonly Vector2 AudioSize = new(640, 400);
-    public static readonly Vector2 AboutSize = new(760, 470);
+    public static readonly Vector2 AboutSize = new(820, 530);
     public static readonly Vector2 SettingsSize = new(780, 540);
     public static readonly Vector2 DeathSize = new(620, 450);
     public static readonly Vector2 FailedSize = new(620, 470);
@@ -108,8 +108,22 @@ public sealed class MenuCanvasBuilder
         menu.AudioButton = w.Button(win, AudioName, "Audio", new Vector2(cx, 310), row, "button_blue");
         menu.SettingsButton = w.Button(win, SettingsName, "Settings", new Vector2(cx, 376), row, "button_blue");
         menu.AboutButton = w.Button(win, AboutName, "About", new Vector2(cx, 442), row, "button_blue");
-        menu.RateButton = w.RoundButton(win, RateName, "icon_star", new Vector2(86, 522), 62f);
-        menu.ExitButton = w.Button(win, ExitName, "Exit", new Vector2(cx + 50, 522), new Vector2(216, 56), "button_red");
+        // Exit under the column (so up and down keep to it), the star beside it: left reaches it.
+        menu.RateButton = w.RoundButton(win, RateName, "icon_star", new Vector2(54, 522), 60f);
+        RateTooltip(menu.RateButton.SceneObject);
+        menu.ExitButton = w.Button(win, ExitName, "Exit", new Vector2(cx, 522), new Vector2(216, 56), "button_red");
+    }
+
+    // "Rate the game" in a bubble over the star (shown by FocusTooltip on focus or hover), starting hidden.
+    private void RateTooltip(SceneObject star)
+    {
+        var tip = w.Rect(star, FocusTooltip.TooltipName, new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(-6f, -10f), new Vector2(300, 44));
+        w.Picture(tip, null, MenuWidgets.Outline);
+        w.Picture(w.Stretch(tip, "Fill", 2f), null, MenuWidgets.Well);
+        var caption = w.Stretch(tip, "Caption");
+        caption.GetComponent<LayoutRect>().SizeDelta = new Vector2(-20f, -4f);
+        w.Caption(caption, "Rate", 19f, MenuWidgets.Cream);
+        tip.Transform.LocalScale = Vector3.Zero;
     }
 
     // ---- sound, about, settings ---------------------------------------------------------------------------
@@ -133,10 +147,15 @@ public sealed class MenuCanvasBuilder
     {
         menu.AboutPanel = w.Panel(root, AboutPanelName, AboutSize, dim: true, startsShown: false, out var win);
         w.Ribbon(win, "About", 300f);
-        w.Icon(win, "Crystal", "crystal", new Vector2(AboutSize.X / 2f, 92), 56f);
-        menu.AboutText = w.CaptionAt(win, "Credits", "AboutCredits", new Vector2(AboutSize.X / 2f, 196), new Vector2(640, 140), 22f, MenuWidgets.Cream, TextAlignment.MiddleCenter, wrap: true);
-        w.CaptionAt(win, "Fonts", "AboutFonts", new Vector2(AboutSize.X / 2f, 318), new Vector2(640, 80), 17f, MenuWidgets.Muted, TextAlignment.MiddleCenter, wrap: true);
-        menu.AboutBackButton = w.Button(win, BackName, "Back", new Vector2(AboutSize.X / 2f, 410), new Vector2(240, 58));
+        float cx = AboutSize.X / 2f;
+        w.Icon(win, "Crystal", "crystal", new Vector2(cx, 78), 48f);
+        menu.AboutText = w.CaptionAt(win, "Credits", "AboutCredits", new Vector2(cx, 158), new Vector2(720, 100), 21f, MenuWidgets.Cream, TextAlignment.MiddleCenter, wrap: true);
+        // The credits: the libraries the game is built on and its fonts, with their licences.
+        var well = w.At(win, "CreditsWell", new Vector2(cx, 318), new Vector2(748, 196));
+        w.Picture(well, null, MenuWidgets.Well);
+        w.CaptionAt(well, "Libraries", "AboutLibraries", new Vector2(374, 62), new Vector2(712, 104), 17f, MenuWidgets.Muted, TextAlignment.MiddleCenter, wrap: true);
+        w.CaptionAt(well, "Fonts", "AboutFonts", new Vector2(374, 152), new Vector2(712, 70), 17f, MenuWidgets.Muted, TextAlignment.MiddleCenter, wrap: true);
+        menu.AboutBackButton = w.Button(win, BackName, "Back", new Vector2(cx, AboutSize.Y - 54f), new Vector2(240, 58));
     }
 
     private void BuildSettings(SceneObject root)
