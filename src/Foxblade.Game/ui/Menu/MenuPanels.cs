@@ -38,6 +38,7 @@ public sealed class MenuPanels : Component, IDeathPanelHost
     public const string HPBottlesAmountName = "HPBottlesAmount";
     public const string MPBottlesAmountName = "MPBottlesAmount";
     public const string ImmortalityAmountName = "ImmortalityAmount";
+    public const string ExtraLivesAmountName = "ExtraLivesAmount";
     public const string ContinueButtonName = "ButtonContinue";
     public const string ContinueFinalButtonName = "ButtonContinueFinal";
 
@@ -54,6 +55,8 @@ public sealed class MenuPanels : Component, IDeathPanelHost
 
     /// <summary>The shop's labels: crystal balance and the counts of bottles and immortality charges.</summary>
     public SceneObject CrystalsAmount, HPBottlesAmount, MPBottlesAmount, ImmortalityAmount;
+    /// <summary>The extra lives bought so far (the saved record's, in the menu and in a level).</summary>
+    public SceneObject ExtraLivesAmount;
 
     /// <summary>The purchase panel's picture groups, one per kind of purchase.</summary>
     public SceneObject Crystal, ExtraLife, HpBottle, MpBottle, Immortality;
@@ -119,6 +122,7 @@ public sealed class MenuPanels : Component, IDeathPanelHost
         HPBottlesAmount = Live(HPBottlesAmount) ?? p.FindInChildren(HPBottlesAmountName);
         MPBottlesAmount = Live(MPBottlesAmount) ?? p.FindInChildren(MPBottlesAmountName);
         ImmortalityAmount = Live(ImmortalityAmount) ?? p.FindInChildren(ImmortalityAmountName);
+        ExtraLivesAmount = Live(ExtraLivesAmount) ?? p.FindInChildren(ExtraLivesAmountName);
     }
 
     // ---- main menu ---------------------------------------------------------------------------
@@ -200,6 +204,7 @@ public sealed class MenuPanels : Component, IDeathPanelHost
             var hero = Hero();
             if (hero != null) ShowAmounts(hero.FullCrystals, hero.HpBottles, hero.MpBottles, hero.Immortality);
         }
+        SetLabel(ExtraLivesAmount, Math.Max(0, Engine.SavedGame().PlayerData.AdditionalLives));
         UpdateProductsInteractable();
         if (!wasShowing) RefreshMainAction(ShopPanel);
         HideBanner();

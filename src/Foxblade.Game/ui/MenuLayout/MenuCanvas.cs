@@ -41,6 +41,8 @@ public sealed class MenuCanvas
 
     // ---- shop and purchases ---------------------------------------------------------------------------
     public Text CrystalsAmount, HPBottlesAmount, MPBottlesAmount, ImmortalityAmount;
+    /// <summary>The extra lives bought so far, on the extra life's card.</summary>
+    public Text ExtraLivesAmount;
     public ShopItem ExtraLifeItem, HpBottleItem, MpBottleItem, ImmortalityItem;
     public CrystalPack SmallBagOfCrystals, BigBagOfCrystals, HugeBagOfCrystals, BigChestOfCrystals;
     public Button ShopCloseButton;

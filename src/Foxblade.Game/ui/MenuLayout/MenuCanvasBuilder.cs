@@ -47,7 +47,7 @@ public sealed class MenuCanvasBuilder
     public static readonly Vector2 MainMenuOffset = new(-64, 14);
     public static readonly Vector2 AudioSize = new(640, 400);
     public static readonly Vector2 AboutSize = new(820, 530);
-    public static readonly Vector2 SettingsSize = new(780, 540);
+    public static readonly Vector2 SettingsSize = new(1200, 640);
     public static readonly Vector2 DeathSize = new(620, 450);
     public static readonly Vector2 FailedSize = new(620, 470);
     public static readonly Vector2 ResetSize = new(580, 360);
@@ -164,9 +164,9 @@ public sealed class MenuCanvasBuilder
         w.Ribbon(win, "Settings", 320f);
         // The rows (language, window, bindings) are added here by the settings screen.
         var content = w.Scene.CreateObject(SettingsContentName, win);
-        content.AddComponent(new LayoutRect { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, AnchoredPosition = new Vector2(0f, -10f), SizeDelta = new Vector2(-80f, -160f) });
+        content.AddComponent(new LayoutRect { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, AnchoredPosition = new Vector2(0f, -20f), SizeDelta = new Vector2(-64f, -160f) });
         menu.SettingsContent = content;
-        menu.SettingsBackButton = w.Button(win, BackName, "Back", new Vector2(SettingsSize.X / 2f, SettingsSize.Y - 52f), new Vector2(240, 58));
+        menu.SettingsBackButton = w.Button(win, BackName, "Back", new Vector2(SettingsSize.X / 2f, SettingsSize.Y - 50f), new Vector2(240, 58));
     }
 
     // ---- death, level failed, skill reset -------------------------------------------------------------------
@@ -176,11 +176,21 @@ public sealed class MenuCanvasBuilder
         w.Ribbon(win, "YouDied", 320f);
         float cx = DeathSize.X / 2f;
         w.CaptionAt(win, "Message", "YouDiedText", new Vector2(cx, 104), new Vector2(540, 60), 21f, MenuWidgets.Muted, TextAlignment.MiddleCenter, wrap: true);
-        menu.RespawnButton = w.Button(win, RespawnName, "RespawnForCrystals", new Vector2(cx, 190), new Vector2(440, 70), fontSize: 23);
+        menu.RespawnButton = w.Button(win, RespawnName, "RespawnForCrystals", new Vector2(cx, 190), new Vector2(440, 70), fontSize: 21);
         PriceTag(menu.RespawnButton.SceneObject, 100);
-        menu.WatchAdToRestartButton = w.Button(win, WatchAdToRestartName, "WatchAdToRestart", new Vector2(cx, 278), new Vector2(440, 70), "button_blue", 23);
+        menu.WatchAdToRestartButton = w.Button(win, WatchAdToRestartName, "WatchAdToRestart", new Vector2(cx, 278), new Vector2(440, 70), "button_blue", 21);
+        // The long captions of these two take a second line where a language needs it.
+        WrapCaption(menu.RespawnButton);
+        WrapCaption(menu.WatchAdToRestartButton);
         w.Icon(menu.WatchAdToRestartButton.SceneObject, "Icon", "icon_video", new Vector2(36, 35), 38f);
         menu.DeathGiveUpButton = w.Button(win, GiveUpName, "GiveUp", new Vector2(cx, 380), new Vector2(280, 58), "button_red");
+    }
+
+    private static void WrapCaption(Button button)
+    {
+        var text = button.SceneObject.FindChild(MenuWidgets.CaptionName).GetComponent<Text>();
+        text.Wrap = true;
+        text.LineSpacing = 0.9f;
     }
 
     // A small "100 ◆" tag on the right end of a button; the caption moves over to make room.
@@ -219,7 +229,7 @@ public sealed class MenuCanvasBuilder
     private void BuildResetSkills(SceneObject root)
     {
         menu.ResetSkillsPanel = w.Panel(root, ResetSkillsPanelName, ResetSize, dim: true, startsShown: false, out var win);
-        w.Ribbon(win, "ResetSkills", 330f);
+        w.Ribbon(win, "ResetSkills", 440f);
         w.CaptionAt(win, "Question", "ResetSkillsQuestion", new Vector2(ResetSize.X / 2f, 130), new Vector2(480, 110), 24f, MenuWidgets.Cream, TextAlignment.MiddleCenter, wrap: true);
         menu.ResetConfirmButton = w.Button(win, ConfirmName, "Yes", new Vector2(162, 284), new Vector2(230, 62));
         PriceTag(menu.ResetConfirmButton.SceneObject, 100);
