@@ -254,7 +254,8 @@ public sealed class MenuCanvasBuilder
             var star = w.At(column, stars[i], new Vector2(85, 64), new Vector2(110, 110));
             w.Picture(w.Stretch(star, "Empty"), "star_empty");
             var fill = w.Picture(w.Stretch(star, "Fill"), "star_full");
-            fill.FillMethod = FillMethod.Radial;
+            // Fills from the bottom up, like the level cards' stars: a part-filled star reads as part-filled.
+            fill.FillMethod = FillMethod.Vertical;
             fill.FillAmount = 0f;
             bars[i] = star.AddComponent(new BarScript { content = fill, lerpSpeed = 3f });
             w.Icon(column, "Icon", icons[i], new Vector2(85, 148), 40f);
