@@ -31,7 +31,7 @@ public class MenuCoverJourneyTests
         if (cover > 0.05f && (w.Loader.isLoadingScene || !w.Pause.isPaused)) watch.BrightestOverCover = MathF.Max(watch.BrightestOverCover, panel + cover - 1f);
         if (panel <= 0.01f) return;
         bool menu = StartOptions.InMainMenu(w.Engine);
-        string exit = menu ? ExitCaption.ExitPhrase : ExitCaption.MainMenuPhrase, title = menu ? ExitCaption.MainMenuPhrase : ExitCaption.PausedPhrase;
+        string exit = menu ? SceneCaption.ExitPhrase : SceneCaption.MainMenuPhrase, title = menu ? SceneCaption.MainMenuPhrase : SceneCaption.PausedPhrase;
         if (Exit(w).Phrase != exit || Title(w).Phrase != title)
             watch.Problems.Add($"frame {w.Engine.Time.FrameCount} in scene {w.SceneName}: the panel (alpha {panel:0.00}) reads '{Title(w).Phrase}' / '{Exit(w).Phrase}'");
     }
@@ -54,16 +54,16 @@ public class MenuCoverJourneyTests
         w.UntilPanelHasFocus(w.Panels.MainMenuPanel);
         w.Seconds(0.4f);
         Observe(w, watch);
-        Assert.Equal(ExitCaption.PausedPhrase, Title(w).Phrase);
-        Assert.Equal(ExitCaption.MainMenuPhrase, Exit(w).Phrase);
+        Assert.Equal(SceneCaption.PausedPhrase, Title(w).Phrase);
+        Assert.Equal(SceneCaption.MainMenuPhrase, Exit(w).Phrase);
 
         // Back to the main menu: the pause menu fades with the cover and comes back as the main menu.
         w.Choose(w.MainMenuButton(MenuCanvasBuilder.ExitName));
         w.Until("the main menu showing again", () => { Observe(w, watch); return w.SceneName == StartOptions.MainMenuSceneName && !w.Loader.isLoadingScene && w.PlainAlpha == 0f && JourneyWorld.Shows(w.Panels.MainMenuPanel); }, 900);
         w.Seconds(0.4f);
         Observe(w, watch);
-        Assert.Equal(ExitCaption.MainMenuPhrase, Title(w).Phrase);
-        Assert.Equal(ExitCaption.ExitPhrase, Exit(w).Phrase);
+        Assert.Equal(SceneCaption.MainMenuPhrase, Title(w).Phrase);
+        Assert.Equal(SceneCaption.ExitPhrase, Exit(w).Phrase);
 
         Assert.True(watch.Problems.Count == 0, string.Join("\n", watch.Problems));
         // Panel and cover cross-fade: the panel is never brighter than what the cover leaves of the world.

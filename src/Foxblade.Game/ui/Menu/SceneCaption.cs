@@ -11,7 +11,7 @@ namespace Foxblade.Game.UI;
 /// leaves the level ("Main menu") and the ribbon reads "Paused". The phrase changes only while the
 /// panel is hidden, so a panel fading out over a scene change never shows the next scene's words.
 /// </summary>
-public sealed class ExitCaption : Component
+public sealed class SceneCaption : Component
 {
     public const string ExitPhrase = "Exit";
     public const string MainMenuPhrase = "MainMenu";
