@@ -47,10 +47,25 @@ public class CaptionFitTests : IDisposable
             Show(panel, w.Menu, true);
             w.Seconds(0.6f);
             Check(w.Menu.Canvas, panel, language, problems);
+            if (panel == w.Menu.SettingsPanel) CheckWaitingRows(w, language, problems);
             Show(panel, w.Menu, false);
             w.Seconds(0.4f);
         }
         Assert.True(problems.Count == 0, $"{language} at {width} × {height}:\n" + string.Join("\n", problems));
+    }
+
+    // "Press a key…" on a row waiting for a key, and on a row that takes only a gamepad button.
+    private void CheckWaitingRows(MenuWorld w, string language, List<string> problems)
+    {
+        var settings = w.Menu.SettingsContent.GetComponent<SettingsPanel>();
+        foreach (var row in new[] { settings.Rows.First(r => r.Slot.KeysRebindable), settings.Rows.First(r => !r.Slot.KeysRebindable) })
+        {
+            settings.BeginRebind(row);
+            w.Runner.Step(1);
+            Check(w.Menu.Canvas, w.Menu.SettingsPanel, language, problems);
+            settings.CancelRebind();
+            w.Runner.Step(1);
+        }
     }
 
     private static void Show(SceneObject panel, MenuCanvas menu, bool on)

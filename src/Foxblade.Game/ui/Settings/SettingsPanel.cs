@@ -263,6 +263,8 @@ public sealed class SettingsPanel : Component
             // Key and button names are the same in every language: written left to right.
             SetText(row.Keys, keys, row == waiting);
             SetText(row.Pads, pads, row == waiting);
+            WidenForPhrase(row, row == waiting && slot.KeysRebindable);
+            if (row.Pads != null) row.Pads.Wrap = row == waiting;
         }
     }
 
@@ -296,6 +298,22 @@ public sealed class SettingsPanel : Component
         var previous = language?.FindChild(PreviousName)?.GetComponent<Text>();
         var next = language?.FindChild(NextName)?.GetComponent<Text>();
         if (previous != null && next != null) (previous.Value, next.Value) = (next.Value, previous.Value);
+    }
+
+    /// <summary>
+    /// While a row waits for a key its "Press a key…" takes the keys' and the gamepad's columns
+    /// together (two lines if need be); afterwards the keys go back to their own column. Worked out
+    /// from where the gamepad column is, so it holds mirrored too.
+    /// </summary>
+    private static void WidenForPhrase(ControlRow row, bool wide)
+    {
+        var keys = row.Keys?.SceneObject.GetComponent<LayoutRect>();
+        var pads = row.Pads?.SceneObject.GetComponent<LayoutRect>();
+        if (keys == null || pads == null) return;
+        bool padsAfter = pads.AnchorMin.X + pads.AnchorMax.X > keys.AnchorMin.X + keys.AnchorMax.X;
+        if (padsAfter) keys.AnchorMax = new System.Numerics.Vector2(wide ? pads.AnchorMax.X : pads.AnchorMin.X, keys.AnchorMax.Y);
+        else keys.AnchorMin = new System.Numerics.Vector2(wide ? pads.AnchorMin.X : pads.AnchorMax.X, keys.AnchorMin.Y);
+        row.Keys.Wrap = wide;
     }
 
     private void SetLanguageValue()
