@@ -208,7 +208,7 @@ public sealed class MenuCanvasBuilder
     private void BuildLevelFailed(SceneObject root)
     {
         menu.LevelFailedPanel = w.Panel(root, LevelFailedPanelName, FailedSize, dim: true, startsShown: false, out var win);
-        w.Ribbon(win, "LevelFailed", 330f);
+        w.Ribbon(win, "LevelFailed", 400f);
         menu.FailedEnemiesKilled = CountRow(win, 0, "EnemiesKilled", "icon_enemy", 112f);
         menu.FailedChestsOpened = CountRow(win, 1, "ChestsOpened", "icon_chest", 188f);
         menu.FailedCrystalsPicked = CountRow(win, 2, "CrystalsPicked", "crystal", 264f);
