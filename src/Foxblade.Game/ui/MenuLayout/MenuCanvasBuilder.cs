@@ -229,7 +229,7 @@ public sealed class MenuCanvasBuilder
     private void BuildResetSkills(SceneObject root)
     {
         menu.ResetSkillsPanel = w.Panel(root, ResetSkillsPanelName, ResetSize, dim: true, startsShown: false, out var win);
-        w.Ribbon(win, "ResetSkills", 440f);
+        w.Ribbon(win, "ResetSkills", 480f);
         w.CaptionAt(win, "Question", "ResetSkillsQuestion", new Vector2(ResetSize.X / 2f, 130), new Vector2(480, 110), 24f, MenuWidgets.Cream, TextAlignment.MiddleCenter, wrap: true);
         menu.ResetConfirmButton = w.Button(win, ConfirmName, "Yes", new Vector2(162, 284), new Vector2(230, 62));
         PriceTag(menu.ResetConfirmButton.SceneObject, 100);

@@ -132,7 +132,7 @@ public sealed class ShopLayout
     public void BuildPurchaseFailed(SceneObject root)
     {
         menu.PurchaseFailedPanel = w.Panel(root, MenuCanvasBuilder.PurchaseFailedPanelName, FailedSize, dim: true, startsShown: false, out var win);
-        w.Ribbon(win, "PurchaseFailed", 340f);
+        w.Ribbon(win, "PurchaseFailed", 380f);
         menu.PurchaseFailedText = w.CaptionAt(win, "Message", "PurchaseFailedText", new Vector2(FailedSize.X / 2, 150), new Vector2(480, 120), 23f, MenuWidgets.Cream, TextAlignment.MiddleCenter, wrap: true);
         menu.PurchaseFailedCloseButton = w.Button(win, MenuCanvasBuilder.CloseName, "Close", new Vector2(FailedSize.X / 2, 282), new Vector2(240, 60));
     }
