@@ -121,3 +121,26 @@ public class LevelCardTests
         Assert.Same(w.Menu.LevelsList, target);
     }
 }
+
+/// <summary>A card without a result shows a plate in the place of its stars and counts, saying whether its level is locked.</summary>
+public class UnplayedLevelCardTests
+{
+    [Theory]
+    // records in the save plus one (the levels open), the card, what its plate says (null: the card shows its result)
+    [InlineData(1, 1, "NotPlayedYet")]  // nothing finished: level 1 is open, level 3 locked
+    [InlineData(1, 3, "Locked")]
+    [InlineData(2, 1, null)]
+    public void AnUnplayedCardSaysSoInsteadOfShowingAnEmptyHalf(int finished, int level, string plate)
+    {
+        var w = new MenuWorld(withLocalisation: true);
+        var saved = w.Engine.SavedGame();
+        for (int i = 0; i < finished - 1; i++) saved.GameData.Levels.Add(new LevelData { PercentOfEnemies = 0.5f, KilledEnemies = 3 });
+        var card = w.Menu.LevelCards[level - 1];
+        var view = card.Root.AddComponent(new LevelPanelView { LevelNumber = level });
+        view.UpdateData();
+        Assert.Equal(plate != null, card.NotPlayed.ActiveSelf);
+        Assert.Equal(plate == null, card.Stars.ActiveSelf);
+        Assert.Equal(plate == null, card.Score.ActiveSelf);
+        if (plate != null) Assert.Equal(plate, card.NotPlayedCaption.Phrase);
+    }
+}

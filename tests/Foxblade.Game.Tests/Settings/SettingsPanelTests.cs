@@ -1,4 +1,5 @@
 using Foxblade.Game.Core.Input;
+using Foxblade.Engine.Core;
 using Foxblade.Engine.Input;
 using Foxblade.Engine.Languages;
 using Foxblade.Engine.Platform;
@@ -287,5 +288,43 @@ public class SettingsPanelTests
         second.Devices.Keys.Add(Key.F);
         second.Runner.Step();
         Assert.True(second.Engine.Input.GetButtonDown("Activate"));
+    }
+
+    [Fact]
+    public void In_arabic_the_columns_and_the_rows_read_from_the_right_and_come_back_in_english()
+    {
+        var w = new SettingsWorld();
+        UiRect Rect(SceneObject o) => o.GetComponent<LayoutRect>().CanvasRect;
+        var language = w.Panel.LanguageButton.SceneObject;
+        var jump = w.Row("Jump").Button.SceneObject;
+        (UiRect row, UiRect caption, UiRect value, UiRect keys, UiRect pads, UiRect jumpRow) Look()
+        {
+            w.Ui.LayoutAll();
+            return (Rect(language), Rect(language.FindChild("Caption")), Rect(w.Panel.LanguageValue.SceneObject),
+                Rect(w.Row("Jump").Keys.SceneObject), Rect(w.Row("Jump").Pads.SceneObject), Rect(jump));
+        }
+
+        var english = Look();
+        Assert.True(english.row.Right < english.jumpRow.X, "the general column is on the left");
+        Assert.True(english.caption.Right <= english.value.X && english.keys.Right <= english.pads.X);
+        Assert.Equal(TextAlignment.MiddleLeft, language.FindChild("Caption").GetComponent<Text>().Alignment);
+
+        w.Localisation.CurrentLanguage = "Arabic";
+        w.Runner.Step(1);
+        var arabic = Look();
+        Assert.True(w.Panel.Mirrored);
+        Assert.True(arabic.jumpRow.Right < arabic.row.X, "the general column moves to the right");
+        Assert.True(arabic.value.Right <= arabic.caption.X && arabic.pads.Right <= arabic.keys.X, "captions, then keys, read from the right");
+        Assert.Equal(TextAlignment.MiddleRight, language.FindChild("Caption").GetComponent<Text>().Alignment);
+        Assert.False(w.Row("Jump").Keys.RightToLeft); // key names stay written left to right
+        Assert.Equal("›", language.FindChild(SettingsPanel.PreviousName).GetComponent<Text>().Value); // the chevrons still point outwards
+
+        w.Localisation.CurrentLanguage = "English";
+        w.Runner.Step(1);
+        var back = Look();
+        static bool Near(UiRect a, UiRect b) => MathF.Abs(a.X - b.X) < 0.01f && MathF.Abs(a.Width - b.Width) < 0.01f && MathF.Abs(a.Y - b.Y) < 0.01f;
+        Assert.True(Near(english.row, back.row) && Near(english.caption, back.caption) && Near(english.value, back.value)
+            && Near(english.keys, back.keys) && Near(english.pads, back.pads) && Near(english.jumpRow, back.jumpRow), $"{english} came back as {back}");
+        Assert.False(w.Panel.Mirrored);
     }
 }

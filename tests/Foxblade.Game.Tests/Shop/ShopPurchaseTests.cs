@@ -149,4 +149,30 @@ public class ShopPurchaseTests
         Assert.False(rig.Shop.returnToDeathPanel);
         Assert.Equal(from == ShopReturn.ResetSkillsPanel && way != Way.CloseTheShop, rig.Shop.returnToResetSkillsPanel);
     }
+
+    [Fact]
+    public void EveryCardCountsWhatThePlayerOwnsAndLooksPressableExactlyWhenAffordable()
+    {
+        using var rig = new ShopRig(120f, record: p => { p.AdditionalLives = 2; p.HpBottles = 1; p.MpBottles = 0; p.Immortality = 4; });
+        rig.OpenShop();
+        rig.W.Run.Step(2);
+        Assert.Equal(("2", "1", "0", "4"), (rig.Label(MenuPanels.ExtraLivesAmountName), rig.Label(MenuPanels.HPBottlesAmountName), rig.Label(MenuPanels.MPBottlesAmountName), rig.Label(MenuPanels.ImmortalityAmountName)));
+        // 120 crystals: the bottles (50) and immortality (100) can be bought, the extra life (200) cannot.
+        foreach (var (name, affordable) in new[] { ("ButtonExtraLife", false), ("ButtonHpBottle", true), ("ButtonMpBottle", true), ("ButtonImmortality", true) })
+        {
+            var item = rig.Item(name);
+            Assert.Equal(affordable, item.Interactable);
+            var price = item.SceneObject.FindChild("Price").GetComponent<Foxblade.Engine.UI.Image>();
+            Assert.Equal(affordable ? ItemCardLook.AffordableSprite : null, price.Sprite as string);
+        }
+
+        // Enough for a life: it is bought, its count goes up, and the cards the rest cannot pay for go dark.
+        rig.Saved.FullCrystals = 230f;
+        rig.Panels.UpdateProductsInteractable();
+        rig.Shop.AddExtralife(-ShopLayout.ExtraLifePrice);
+        rig.W.Run.Step(3);
+        Assert.Equal("3", rig.Label(MenuPanels.ExtraLivesAmountName));
+        Assert.Equal(3, rig.OnDisk().AdditionalLives);
+        Assert.Null(rig.Item("ButtonImmortality").SceneObject.FindChild("Price").GetComponent<Foxblade.Engine.UI.Image>().Sprite);
+    }
 }

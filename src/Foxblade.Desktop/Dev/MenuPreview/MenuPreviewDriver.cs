@@ -62,6 +62,10 @@ public sealed class MenuPreviewDriver : Component
             bool done = i < shares.Length;
             card.Stars.Transform.LocalScale = done ? Vector3.One : Vector3.Zero;
             card.Score.Transform.LocalScale = done ? Vector3.One : Vector3.Zero;
+            // The plate of a level without a result: the next one is open, the later ones locked.
+            card.NotPlayed.SetActive(!done);
+            card.NotPlayedCaption.Phrase = i == shares.Length ? Foxblade.Game.UI.LevelPanelView.NotPlayedPhrase : Foxblade.Game.UI.LevelPanelView.LockedPhrase;
+            card.NotPlayedCaption.Refresh();
             if (done)
             {
                 card.Star1Filled.FillAmount = shares[i][0];

@@ -8,8 +8,8 @@ using Foxblade.Game.UI;
 namespace Foxblade.Desktop.Dev.SettingsPreview;
 
 /// <summary>
-/// A menu with no game behind it: a grid of six buttons on the left and the settings rows on the
-/// right, with a back button, so the keyboard and gamepad navigation and the focus ring can be
+/// A menu with no game behind it: a column of six buttons on the left and the settings rows on the
+/// right (as wide as in the game's own settings panel), with a back button, so the keyboard and gamepad navigation and the focus ring can be
 /// tried and photographed. The focus starts, shown, on the grid's "Settings" button.
 /// </summary>
 public static class SettingsPreviewBuilder
@@ -31,23 +31,22 @@ public static class SettingsPreviewBuilder
         back.AddComponent(new LayoutRect().Stretch());
         back.AddComponent(new Image { Color = Backdrop, RaycastTarget = false });
 
-        var grid = Place(scene, root, "Grid", new Vector2(40, 110), new Vector2(300, 330));
+        var grid = Place(scene, root, "Grid", new Vector2(10, 110), new Vector2(120, 436));
         grid.AddComponent(new Image { Color = PanelColor, RaycastTarget = false });
         Button settingsButton = null;
         for (int i = 0; i < GridPhrases.Length; i++)
         {
-            int col = i % 2, row = i / 2;
-            var b = GridButton(scene, grid, GridPhrases[i], new Vector2(20 + col * 140, 20 + row * 100), new Vector2(120, 80));
+            var b = GridButton(scene, grid, GridPhrases[i], new Vector2(8, 8 + i * 70), new Vector2(104, 60));
             if (GridPhrases[i] == "Settings") settingsButton = b;
         }
 
-        var panel = Place(scene, root, "SettingsPanel", new Vector2(370, 40), new Vector2(880, 640));
+        var panel = Place(scene, root, "SettingsPanel", new Vector2(140, 20), new Vector2(1130, 680));
         panel.AddComponent(new Image { Color = PanelColor, RaycastTarget = false });
         var content = scene.CreateObject("SettingsContent", panel);
-        content.AddComponent(new LayoutRect { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = new Vector2(-40, -110), AnchoredPosition = new Vector2(0, -30) });
+        content.AddComponent(new LayoutRect { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = new Vector2(-40, -150), AnchoredPosition = new Vector2(0, -35) });
         new SettingsPanelBuilder().Build(content);
 
-        var backButton = GridButton(scene, panel, "Back", new Vector2(340, 575), new Vector2(200, 50));
+        var backButton = GridButton(scene, panel, "Back", new Vector2(465, 610), new Vector2(200, 50));
         backButton.SceneObject.AddComponent(new UiBackAction());
         backButton.Clicked += () => engine.Log.Info("Settings preview: back.");
 
@@ -68,7 +67,7 @@ public static class SettingsPreviewBuilder
         var b = o.AddComponent(new Button());
         var label = scene.CreateObject("Caption", o);
         label.AddComponent(new LayoutRect().Stretch(4));
-        label.AddComponent(new Foxblade.Engine.UI.Text { Font = SettingsPanelBuilder.Font, FontSize = 22, Color = Cream, Alignment = TextAlignment.MiddleCenter, Wrap = true });
+        label.AddComponent(new Foxblade.Engine.UI.Text { Font = SettingsPanelBuilder.Font, FontSize = 16, Color = Cream, Alignment = TextAlignment.MiddleCenter, Wrap = true });
         label.AddComponent(new LocalisedText { Phrase = phrase });
         return b;
     }

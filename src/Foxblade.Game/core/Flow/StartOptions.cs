@@ -164,6 +164,7 @@ public sealed class StartOptions : Component, ILevelRunState, IBossMusicPlayer
         if (isLoadingScene) return;
         isLoadingScene = true;
         if (changeMusicOnStart) playMusic?.FadeDown(fadeAnimationTime);
+        MenuPanels.For(Engine)?.HideForSceneChange();
         FadePlain(1f, fadeAnimationTime, startAsyncLoad);
     }
 
@@ -172,6 +173,7 @@ public sealed class StartOptions : Component, ILevelRunState, IBossMusicPlayer
         if (isLoadingScene) return;
         isLoadingScene = true;
         if (changeMusicOnStart) playMusic?.FadeDown(fadeAnimationTime);
+        MenuPanels.For(Engine)?.HideForSceneChange();
         FadePlain(1f, fadeAnimationTime, playIntroOrLoad);
         Engine.GetService<IBannerAds>()?.HideBanner();
     }
@@ -291,6 +293,8 @@ public sealed class StartOptions : Component, ILevelRunState, IBossMusicPlayer
         }
         if (changeMusicOnStart) playMusic?.FadeUp(fadeAnimationTime);
         FadePlain(0f, fadeAnimationTime, null);
+        // The menu faded out with the cover: it comes back with the notice.
+        MenuPanels.For(Engine)?.ShowMainMenuAfterLoad();
     }
 
     /// <summary>What went wrong with the last level that failed to load, for the player; null when none did.</summary>
@@ -309,6 +313,7 @@ public sealed class StartOptions : Component, ILevelRunState, IBossMusicPlayer
         if (isLoadingScene) return;
         isLoadingScene = true;
         if (changeMusicOnStart) playMusic?.FadeDown(fadeAnimationTime);
+        MenuPanels.For(Engine)?.HideForSceneChange();
         FadePlain(1f, fadeAnimationTime, returnToMenu);
     }
 

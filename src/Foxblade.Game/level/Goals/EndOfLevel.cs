@@ -100,12 +100,29 @@ public sealed class EndOfLevel : Component
     {
         yield return Wait.RealSeconds(CountUpDelay);
         if (goals == null) yield break;
-        if (star1Bar != null) star1Bar.Value = goals.PercentOfEnemies;
-        if (star2Bar != null) star2Bar.Value = goals.PercentOfChests;
-        if (star3Bar != null) star3Bar.Value = goals.PercentOfCrystals;
-        StartSequence(CountUp(enemiesKilledText, goals.KilledEnemies, goals.EnemiesToKill));
-        StartSequence(CountUp(chestsOpenedText, goals.OpenedChests?.Count ?? 0, goals.ChestsToOpen));
-        StartSequence(CountUp(crystalsPickedText, goals.PickedCrystals, goals.CrystalsToPick));
+        // Each star fills with its count, step by step, and rests on the goal's share.
+        StartSequence(CountUp(enemiesKilledText, goals.KilledEnemies, goals.EnemiesToKill, star1Bar, goals.PercentOfEnemies));
+        StartSequence(CountUp(chestsOpenedText, goals.OpenedChests?.Count ?? 0, goals.ChestsToOpen, star2Bar, goals.PercentOfChests));
+        StartSequence(CountUp(crystalsPickedText, goals.PickedCrystals, goals.CrystalsToPick, star3Bar, goals.PercentOfCrystals));
+    }
+
+    /// <summary>
+    /// The count of <see cref="CountUp(Text, int, int)"/> with its star: at each step the star's
+    /// target is the share counted so far (its bar eases up behind it, never ahead), and at the end
+    /// the goal's own share <paramref name="share"/>.
+    /// </summary>
+    public static IEnumerator<Wait> CountUp(Text text, int result, int max, BarScript star, float share)
+    {
+        var count = CountUp(text, result, max);
+        int shown = 0;
+        int top = Math.Min(result, Math.Max(max, 0));
+        while (count.MoveNext())
+        {
+            if (star != null && max > 0) star.Value = Math.Min(shown, top) / (float)max;
+            shown++;
+            yield return count.Current;
+        }
+        if (star != null) star.Value = share;
     }
 
     /// <summary>Shows 0, 1, … result of max, one step of 1/result real seconds each; the result stops at max.</summary>

@@ -12,6 +12,8 @@ public sealed class Hud
     public SceneObject Root;
     public BarScript HealthBar, EnergyBar, ExperienceBar, BossBar;
     public Text LivesText, MaxLivesText, ExpText, CrystalsText, MpTextCount;
+    /// <summary>The health bar's "75 / 100" (kept up by its <see cref="HealthNumber"/>).</summary>
+    public Text HealthText;
     public SceneObject CrystalsIcon;
     public SceneObject HpBottlesButton, MpBottlesButton, ImmortalityButton, PressButtonText;
     public SceneObject LevelUpButton, LvlUpSvet;

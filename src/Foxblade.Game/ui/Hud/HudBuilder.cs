@@ -30,6 +30,7 @@ public sealed class HudBuilder
     public const string CrystalsIconName = "Crystals";
     public const string LevelUpButtonName = "LevelUpButton";
     public const string MpTextCountName = "MpTextCount";
+    public const string HealthTextName = "HealthText";
     public const string EnergyMaskName = "energyMask";
     public const string ExpParticleName = "ExpParticle";
     public const string HealthParticleName = "HealthParticle";
@@ -81,6 +82,9 @@ public sealed class HudBuilder
         stats.CrystalsText = hud.CrystalsText;
         stats.Crystals = hud.CrystalsIcon;
         stats.levelUpButton = hud.LevelUpButton;
+        if (hud.HealthText != null) (hud.HealthText.GetComponent<HealthNumber>() ?? hud.HealthText.SceneObject.AddComponent(new HealthNumber { text = hud.HealthText })).stats = stats;
+        var levelUp = hud.LevelUpButton?.GetComponent<LevelUpButton>();
+        if (levelUp != null) levelUp.stats = stats;
     }
 
     // The item buttons and their keys, the level-up button and its key, the magic button's energy look.
@@ -99,25 +103,31 @@ public sealed class HudBuilder
     {
         var corner = Rect(root, "HeroPanel", new Vector2(16, 12), new Vector2(400, 140));
 
-        // The fox's medallion with the lives on a red badge at its foot, the maximum beside it.
+        // The fox's medallion with the lives as one red pill at its foot: "3/3", the lives left
+        // ending at the pill's middle and the maximum starting there.
         var medal = Rect(corner, "Lives", new Vector2(0, 0), new Vector2(88, 88));
         Art(medal, HudSprites.Medallion);
-        var badge = Rect(medal, "Badge", new Vector2(58, 58), new Vector2(34, 34));
-        Art(badge, HudSprites.Badge);
-        hud.LivesText = Label(badge, "livesText", "3", new Vector2(0, -1), new Vector2(34, 34), 20, Cream, TextAlignment.MiddleCenter);
-        hud.MaxLivesText = Label(corner, "MaxlivesText", "/3", new Vector2(94, 72), new Vector2(44, 22), 17, Cream, TextAlignment.MiddleLeft);
+        var badge = Rect(medal, "Badge", new Vector2(32, 62), new Vector2(64, 30));
+        Art(badge, HudSprites.LivesBadge);
+        hud.LivesText = Label(badge, "livesText", "3", new Vector2(4, 0), new Vector2(28, 29), 18, Cream, TextAlignment.MiddleRight);
+        hud.MaxLivesText = Label(badge, "MaxlivesText", "/3", new Vector2(32, 0), new Vector2(28, 29), 18, Cream, TextAlignment.MiddleLeft);
 
         hud.HealthBar = Bar(corner, "HealthBar", new Vector2(100, 8), new Vector2(280, 24), HudSprites.Health, withTrail: true, out var healthObj);
         Rect(healthObj, HealthParticleName, new Vector2(6, 2), new Vector2(20, 20));
+        hud.HealthText = Label(healthObj, HealthTextName, "", new Vector2(0, 0), new Vector2(280, 24), 16, Cream, TextAlignment.MiddleCenter);
         hud.EnergyBar = Bar(corner, "EnergyBar", new Vector2(100, 38), new Vector2(220, 16), HudSprites.Energy, withTrail: false, out var energyObj);
         energyObj.FindChild("Fill").Name = EnergyMaskName;
         hud.MpTextCount = Label(energyObj, MpTextCountName, "0", new Vector2(228, -5), new Vector2(60, 26), 18, EnergyCyan, TextAlignment.MiddleLeft);
         hud.EnergyBar.valueText = hud.MpTextCount;
         hud.ExperienceBar = Bar(corner, "ExperienceBar", new Vector2(100, 60), new Vector2(180, 10), HudSprites.Experience, withTrail: false, out var expObj);
         Rect(expObj, ExpParticleName, new Vector2(4, 0), new Vector2(10, 10));
-        hud.ExpText = Label(corner, "ExpText", "exp 0/700", new Vector2(288, 54), new Vector2(110, 22), 14, Gold, TextAlignment.MiddleLeft);
+        // The experience on a dark pill of its own, so it reads over any sky.
+        var expBack = Rect(corner, "ExpBack", new Vector2(286, 54), new Vector2(120, 22));
+        Art(expBack, HudSprites.LabelBack);
+        hud.ExpText = Label(expBack, "ExpText", "exp 0/700", new Vector2(0, 0), new Vector2(120, 22), 15, Gold, TextAlignment.MiddleCenter);
 
-        // The level-up button under the medallion; its glow is shown while points wait to be spent.
+        // The level-up button under the medallion, shown only while points wait to be spent (its
+        // component hides it otherwise); its glow then pulses.
         var levelUp = Rect(corner, LevelUpButtonName, new Vector2(22, 96), new Vector2(44, 44));
         var svet = Rect(levelUp, TavrinStats.LvlUpSvetName, new Vector2(-22, -22), new Vector2(88, 88));
         svet.AddComponent(new Image { Sprite = HudSprites.Glow, Color = new UiColor(1f, 0.89f, 0.54f, 0.85f), RaycastTarget = false });

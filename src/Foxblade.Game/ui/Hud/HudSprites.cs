@@ -9,6 +9,10 @@ public static class HudSprites
     public const string Atlas = "ui";
     public const string Medallion = "ui/medallion";
     public const string Badge = "ui/badge";
+    /// <summary>The lives' pill at the medallion's foot ("3/3").</summary>
+    public const string LivesBadge = "ui/lives_badge";
+    /// <summary>A dark see-through pill behind a small label over the world.</summary>
+    public const string LabelBack = "ui/label_back";
     public const string Crystal = "ui/crystal";
     public const string Panel = "ui/panel";
     public const string LevelUp = "ui/levelup";
@@ -27,7 +31,7 @@ public static class HudSprites
     /// <summary>Every key above, for checks that the art exists.</summary>
     public static IEnumerable<string> All()
     {
-        foreach (var key in new[] { Medallion, Badge, Crystal, Panel, LevelUp, HpItem, MpItem, ImmortalityItem, BossCrest, Glow }) yield return key;
+        foreach (var key in new[] { Medallion, Badge, LivesBadge, LabelBack, Crystal, Panel, LevelUp, HpItem, MpItem, ImmortalityItem, BossCrest, Glow }) yield return key;
         foreach (var bar in new[] { Health, Energy, Experience, Boss })
             foreach (var key in new[] { bar.Well, bar.Fill, bar.Trail, bar.Frame })
                 if (key != null) yield return key;

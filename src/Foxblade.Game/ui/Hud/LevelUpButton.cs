@@ -1,23 +1,32 @@
+using System.Numerics;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.UI;
 using Foxblade.Game.Core;
+using Foxblade.Game.Hero;
 
 namespace Foxblade.Game.UI;
 
 /// <summary>
 /// The interface's level-up button, and its key ("LevelUp"): opens the level-up panel over the
-/// stopped game. The key works while the level runs, not over a menu or another panel.
+/// stopped game. The key works while the level runs, not over a menu or another panel. The button
+/// shows only while the fox has points to spend (at scale 0 otherwise, so it neither draws nor
+/// takes a touch); the key opens the panel either way, to look at the skills.
 /// </summary>
 public sealed class LevelUpButton : Component
 {
     public const string LevelUpInput = Foxblade.Game.Core.Input.GameInput.LevelUp;
 
     public Button button;
+    /// <summary>The fox whose points the button waits for (the player's, looked up once when not set).</summary>
+    public TavrinStats stats;
+
+    private int shown = -1;
 
     protected override void OnFirstActive()
     {
         button ??= GetComponent<Button>();
         if (button != null) button.Clicked += OpenLevelUpPanel;
+        stats ??= Engine.FindWithTag(GameTags.Player)?.GetComponent<TavrinStats>();
     }
 
     public void OpenLevelUpPanel()
@@ -27,8 +36,15 @@ public sealed class LevelUpButton : Component
         panels.OpenLevelUpPanel();
     }
 
+    /// <summary>The button is on screen: the fox has points to spend.</summary>
+    public bool Shown => shown == 1;
+
     protected override void OnFrame()
     {
         if (Input.GetButtonDown(LevelUpInput)) OpenLevelUpPanel();
+        int now = stats == null || stats.IsDestroyed || stats.LevelUpPoints > 0 ? 1 : 0;
+        if (now == shown) return;
+        shown = now;
+        Transform.LocalScale = now == 1 ? Vector3.One : Vector3.Zero;
     }
 }

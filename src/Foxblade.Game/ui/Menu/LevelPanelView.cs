@@ -1,5 +1,6 @@
 using Foxblade.Engine.Animation;
 using Foxblade.Engine.Core;
+using Foxblade.Engine.Languages;
 using Foxblade.Engine.UI;
 using Foxblade.Game.Core;
 
@@ -19,6 +20,8 @@ public sealed class LevelPanelView : Component
     public const string Star2Name = "Star2Filled";
     public const string Star3Name = "Star3Filled";
     public const string ScoreName = "Score";
+    public const string NotPlayedName = "NotPlayed";
+    public const string NotPlayedPhrase = "NotPlayedYet", LockedPhrase = "Locked";
     public const string ChestsScoreName = "ChestsScore";
     public const string MonstersScoreName = "MonstersScore";
     public const string CrystalsScoreName = "CrystalsScore";
@@ -56,6 +59,24 @@ public sealed class LevelPanelView : Component
             crystalsScore ??= scoreContainer.FindInChildren(CrystalsScoreName)?.GetComponent<Text>();
         }
         openAnimation ??= card.FindInChildren(AnimatedElementsName)?.GetComponent<AnimationController>();
+        notPlayed ??= card.FindChild(NotPlayedName);
+        notPlayedCaption ??= notPlayed?.GetComponentInChildren<LocalisedText>(includeInactive: true);
+    }
+
+    private SceneObject notPlayed;
+    private LocalisedText notPlayedCaption;
+
+    // Stars and counts, or the "not played yet" (or "locked") plate in their place.
+    private void ShowResult(bool scored)
+    {
+        SetShown(starsContainer, scored);
+        SetShown(scoreContainer, scored);
+        SetShown(notPlayed, !scored);
+        if (scored || notPlayedCaption == null) return;
+        var phrase = Engine.SavedGame().AvailableLevels < LevelNumber ? LockedPhrase : NotPlayedPhrase;
+        if (notPlayedCaption.Phrase == phrase) return;
+        notPlayedCaption.Phrase = phrase;
+        notPlayedCaption.Refresh();
     }
 
     /// <summary>Plays the uncover animation the first time the card's level can be played.</summary>
@@ -75,17 +96,11 @@ public sealed class LevelPanelView : Component
         var levels = Engine.SavedGame().GameData.Levels;
         var entry = LevelNumber >= 1 && levels.Count >= LevelNumber ? levels[LevelNumber - 1] : null;
         bool scored = entry != null && (entry.PercentOfChests > 0f || entry.PercentOfCrystals > 0f || entry.PercentOfEnemies > 0f);
-        if (!scored)
-        {
-            SetShown(starsContainer, false);
-            SetShown(scoreContainer, false);
-            return;
-        }
-        SetShown(starsContainer, true);
+        ShowResult(scored);
+        if (!scored) return;
         if (star1Filled != null) star1Filled.FillAmount = entry.PercentOfEnemies;
         if (star2Filled != null) star2Filled.FillAmount = entry.PercentOfChests;
         if (star3Filled != null) star3Filled.FillAmount = entry.PercentOfCrystals;
-        SetShown(scoreContainer, true);
         SetNumber(monstersScore, entry.KilledEnemies);
         SetNumber(chestsScore, entry.OpenedChests?.Count ?? 0);
         SetNumber(crystalsScore, entry.PickedCrystals);

@@ -38,6 +38,7 @@ public sealed class MenuPanels : Component, IDeathPanelHost
     public const string HPBottlesAmountName = "HPBottlesAmount";
     public const string MPBottlesAmountName = "MPBottlesAmount";
     public const string ImmortalityAmountName = "ImmortalityAmount";
+    public const string ExtraLivesAmountName = "ExtraLivesAmount";
     public const string ContinueButtonName = "ButtonContinue";
     public const string ContinueFinalButtonName = "ButtonContinueFinal";
 
@@ -54,6 +55,8 @@ public sealed class MenuPanels : Component, IDeathPanelHost
 
     /// <summary>The shop's labels: crystal balance and the counts of bottles and immortality charges.</summary>
     public SceneObject CrystalsAmount, HPBottlesAmount, MPBottlesAmount, ImmortalityAmount;
+    /// <summary>The extra lives bought so far (the saved record's, in the menu and in a level).</summary>
+    public SceneObject ExtraLivesAmount;
 
     /// <summary>The purchase panel's picture groups, one per kind of purchase.</summary>
     public SceneObject Crystal, ExtraLife, HpBottle, MpBottle, Immortality;
@@ -62,7 +65,7 @@ public sealed class MenuPanels : Component, IDeathPanelHost
 
     private readonly ReportOnce problems = new();
     private readonly List<SceneObject> openPanels = new(16);
-    private CanvasGroup inputLock;
+    private CanvasGroup canvasGroup;
 
     /// <summary>The switchboard of the world running on this thread, or null.</summary>
     public static MenuPanels Current => current != null && !current.IsDestroyed ? current : null;
@@ -119,6 +122,7 @@ public sealed class MenuPanels : Component, IDeathPanelHost
         HPBottlesAmount = Live(HPBottlesAmount) ?? p.FindInChildren(HPBottlesAmountName);
         MPBottlesAmount = Live(MPBottlesAmount) ?? p.FindInChildren(MPBottlesAmountName);
         ImmortalityAmount = Live(ImmortalityAmount) ?? p.FindInChildren(ImmortalityAmountName);
+        ExtraLivesAmount = Live(ExtraLivesAmount) ?? p.FindInChildren(ExtraLivesAmountName);
     }
 
     // ---- main menu ---------------------------------------------------------------------------
@@ -200,6 +204,7 @@ public sealed class MenuPanels : Component, IDeathPanelHost
             var hero = Hero();
             if (hero != null) ShowAmounts(hero.FullCrystals, hero.HpBottles, hero.MpBottles, hero.Immortality);
         }
+        SetLabel(ExtraLivesAmount, Math.Max(0, Engine.SavedGame().PlayerData.AdditionalLives));
         UpdateProductsInteractable();
         if (!wasShowing) RefreshMainAction(ShopPanel);
         HideBanner();
@@ -421,6 +426,44 @@ public sealed class MenuPanels : Component, IDeathPanelHost
     }
 
     // ---- the menu during a scene change ----------------------------------------------------------
+    /// <summary>
+    /// The screen cover starts closing for a scene change: every open panel (the main menu too)
+    /// fades out with it, so no menu stays bright over the darkening world, and the captions that
+    /// follow the scene change while nothing shows them.
+    /// </summary>
+    public void HideForSceneChange()
+    {
+        CloseOpenPanels();
+        if (Live(MainMenuPanel) != null && IsShowing(MainMenuPanel)) CloseMainMenuPanel();
+        inMainMenu = false;
+        followCover = true;
+    }
+
+    // From a scene change's start until the cover has opened on the next scene, the whole canvas
+    // (but the loading panel, shown over a closed cover) is as see-through as the cover is opaque:
+    // the panels fade out with the world and the next scene's menu fades in with it.
+    private bool followCover;
+
+    private void FollowCover(bool busy)
+    {
+        if (!followCover) return;
+        EnsureCanvasGroup();
+        var plain = CoverImage.For(Engine)?.plainImage;
+        float cover = plain != null && !plain.IsDestroyed ? plain.Color.A : 0f;
+        bool loading = Live(LoadingPanel) != null && LoadingPanel.ActiveSelf;
+        canvasGroup.Alpha = loading ? 1f : Math.Clamp(1f - cover, 0f, 1f);
+        if (!busy && cover <= 0f)
+        {
+            followCover = false;
+            canvasGroup.Alpha = 1f;
+        }
+    }
+
+    private void EnsureCanvasGroup()
+    {
+        if (canvasGroup == null || canvasGroup.IsDestroyed) canvasGroup = GetComponent<CanvasGroup>() ?? SceneObject.AddComponent(new CanvasGroup());
+    }
+
     /// <summary>The menu takes no keys or clicks while the scene loader is changing scenes.</summary>
     public bool InputLocked { get; private set; }
 
@@ -429,6 +472,7 @@ public sealed class MenuPanels : Component, IDeathPanelHost
         var loader = StartOptions.For(Engine);
         bool busy = loader != null && loader.isLoadingScene;
         if (busy != InputLocked) SetInputLocked(busy);
+        FollowCover(busy);
     }
 
     // A press during the fade (a second Enter once the play button is locked and the focus has moved
@@ -436,9 +480,9 @@ public sealed class MenuPanels : Component, IDeathPanelHost
     private void SetInputLocked(bool locked)
     {
         InputLocked = locked;
-        if (inputLock == null || inputLock.IsDestroyed) inputLock = GetComponent<CanvasGroup>() ?? SceneObject.AddComponent(new CanvasGroup());
-        inputLock.Interactable = !locked;
-        inputLock.BlocksRaycasts = !locked;
+        EnsureCanvasGroup();
+        canvasGroup.Interactable = !locked;
+        canvasGroup.BlocksRaycasts = !locked;
     }
 
     private AnimationController PanelAnimator(SceneObject panel, string field, bool activate)

@@ -79,10 +79,14 @@ public sealed class MenuWiring
         OnClick(m.SettingsButton, () => Panels?.OpenSettingsPanel());
         OnClick(m.AboutButton, () => Panels?.OpenAboutPanel());
         m.RateButton.SceneObject.AddComponent<ratethegame>();
+        m.RateButton.SceneObject.AddComponent(new FocusTooltip { button = m.RateButton });
         OnClick(m.RateButton, () => m.RateButton.SceneObject.GetComponent<ratethegame>()?.Rate());
         // In the main menu "Exit" leaves the game; as the pause menu of a level it leaves the level.
         var exit = m.ExitButton.SceneObject.AddComponent<ExitOnClick>();
-        m.ExitButton.SceneObject.AddComponent<ExitCaption>();
+        m.ExitButton.SceneObject.AddComponent<SceneCaption>();
+        // As the pause menu its ribbon says so; only the button below names the way out.
+        if (m.MainMenuTitle != null)
+            m.MainMenuTitle.SceneObject.AddComponent(new SceneCaption { InMenuPhrase = SceneCaption.MainMenuPhrase, InLevelPhrase = SceneCaption.PausedPhrase });
         OnClick(m.ExitButton, () =>
         {
             if (InMainMenuScene) exit.Exit();

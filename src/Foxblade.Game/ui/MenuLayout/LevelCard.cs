@@ -13,6 +13,9 @@ public sealed class LevelCard
     public SceneObject Stars;
     public Image Star1Filled, Star2Filled, Star3Filled;
     public SceneObject Score;
+    /// <summary>Shown instead of the stars and counts while the level has no result; its caption says whether it is locked.</summary>
+    public SceneObject NotPlayed;
+    public Foxblade.Engine.Languages.LocalisedText NotPlayedCaption;
     public Text ChestsScore, MonstersScore, CrystalsScore;
     /// <summary>The controller on "AnimatedElements" with the uncover state "LevelsListElements".</summary>
     public AnimationController OpenAnimation;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Foxblade.Engine.Animation;
 using Foxblade.Engine.Core;
+using Foxblade.Engine.Languages;
 using Foxblade.Engine.UI;
 
 namespace Foxblade.Game.UI;
@@ -24,6 +25,7 @@ public sealed class LevelListLayout
     public const float StarSize = 54f;
 
     public const string ListName = "LevelsList", ContentName = "Content", CardNamePrefix = "Level";
+    public const string NotPlayedName = LevelPanelView.NotPlayedName, NotPlayedCaptionName = "Caption";
     public const string StarsName = "Stars", ScoreName = "Score", AnimatedElementsName = "AnimatedElements";
     public const string LevelButtonName = "LevelButton", HaloName = "halo";
     public const string ChestsScoreName = "ChestsScore", MonstersScoreName = "MonstersScore", CrystalsScoreName = "CrystalsScore";
@@ -100,6 +102,15 @@ public sealed class LevelListLayout
         card.MonstersScore = ScoreCell(score, 0, "icon_enemy", MonstersScoreName);
         card.ChestsScore = ScoreCell(score, 1, "icon_chest", ChestsScoreName);
         card.CrystalsScore = ScoreCell(score, 2, "crystal", CrystalsScoreName);
+
+        // In the place of the stars and counts while the level has no result: three empty star
+        // sockets and "Not played yet" (or "Locked"), so the card never has an empty half.
+        var notPlayed = w.At(o, NotPlayedName, new Vector2(cx, 322), new Vector2(270, 84));
+        w.Picture(notPlayed, null, MenuWidgets.Well);
+        for (int s = 0; s < 3; s++) w.Icon(notPlayed, "Socket" + (s + 1), "star_empty", new Vector2(95 + s * 40, 24), 34f);
+        card.NotPlayedCaption = w.CaptionAt(notPlayed, NotPlayedCaptionName, LevelPanelView.NotPlayedPhrase, new Vector2(135, 62), new Vector2(256, 30), 18f, MenuWidgets.Muted).SceneObject.GetComponent<LocalisedText>();
+        card.NotPlayed = notPlayed;
+        notPlayed.SetActive(false);
 
         var button = w.At(o, LevelButtonName, new Vector2(cx, 406), new Vector2(70, 70));
         w.Picture(button, "button_round", catchesTouches: true);

@@ -42,8 +42,8 @@ public sealed class LevelUpLayout
         menu.MaxHP = Row(win, "MaxHP", "MaxHealth", "bottle_hp", "CurrentHealth", "100", 320f);
         menu.MaxMP = Row(win, "MaxMP", "MaxEnergy", "bottle_mp", "CurrentEnergy", "50", 400f);
 
-        menu.ButtonReset = w.Button(win, ResetName, "ResetSkills", new Vector2(200, 506), new Vector2(280, 60), "button_blue");
-        menu.LevelUpConfirmButton = w.Button(win, MenuCanvasBuilder.ConfirmName, "Confirm", new Vector2(580, 506), new Vector2(280, 60));
+        menu.ButtonReset = w.Button(win, ResetName, "ResetSkills", new Vector2(200, 506), new Vector2(320, 60), "button_blue", 21f);
+        menu.LevelUpConfirmButton = w.Button(win, MenuCanvasBuilder.ConfirmName, "Confirm", new Vector2(580, 506), new Vector2(300, 60));
     }
 
     private LevelUpRow Row(SceneObject win, string name, string phrase, string icon, string currentName, string current, float y)

@@ -27,6 +27,8 @@ public sealed class MenuCanvas
     /// <summary>Opens the level list; it wants at least one finished level (its enable state component).</summary>
     public Button LevelsButton;
     public Button ShopButton, AudioButton, SettingsButton, AboutButton, ExitButton, RateButton;
+    /// <summary>The ribbon's caption: "Main menu" in the main menu, "Paused" in a level.</summary>
+    public Text MainMenuTitle;
 
     // ---- audio, about, settings -----------------------------------------------------------------------
     public Slider MusicSlider, SfxSlider;
@@ -39,6 +41,8 @@ public sealed class MenuCanvas
 
     // ---- shop and purchases ---------------------------------------------------------------------------
     public Text CrystalsAmount, HPBottlesAmount, MPBottlesAmount, ImmortalityAmount;
+    /// <summary>The extra lives bought so far, on the extra life's card.</summary>
+    public Text ExtraLivesAmount;
     public ShopItem ExtraLifeItem, HpBottleItem, MpBottleItem, ImmortalityItem;
     public CrystalPack SmallBagOfCrystals, BigBagOfCrystals, HugeBagOfCrystals, BigChestOfCrystals;
     public Button ShopCloseButton;

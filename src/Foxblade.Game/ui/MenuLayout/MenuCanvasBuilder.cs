@@ -46,8 +46,8 @@ public sealed class MenuCanvasBuilder
     public static readonly Vector2 MainMenuSize = new(400, 596);
     public static readonly Vector2 MainMenuOffset = new(-64, 14);
     public static readonly Vector2 AudioSize = new(640, 400);
-    public static readonly Vector2 AboutSize = new(760, 470);
-    public static readonly Vector2 SettingsSize = new(780, 540);
+    public static readonly Vector2 AboutSize = new(820, 530);
+    public static readonly Vector2 SettingsSize = new(1200, 640);
     public static readonly Vector2 DeathSize = new(620, 450);
     public static readonly Vector2 FailedSize = new(620, 470);
     public static readonly Vector2 ResetSize = new(580, 360);
@@ -97,7 +97,7 @@ public sealed class MenuCanvasBuilder
     private void BuildMainMenu(SceneObject root)
     {
         menu.MainMenuPanel = w.Panel(root, MainMenuPanelName, MainMenuSize, dim: false, startsShown: true, out var win, new Vector2(1f, 0.5f), MainMenuOffset);
-        w.Ribbon(win, "MainMenu", 330f);
+        menu.MainMenuTitle = w.Ribbon(win, "MainMenu", 330f);
         float cx = MainMenuSize.X / 2f;
         menu.PlayButton = w.Button(win, PlayName, "Play", new Vector2(cx, 96), new Vector2(336, 74), fontSize: 32);
         menu.ResumeButton = w.Button(win, ResumeName, "Resume", new Vector2(cx, 96), new Vector2(336, 74), fontSize: 32);
@@ -108,8 +108,22 @@ public sealed class MenuCanvasBuilder
         menu.AudioButton = w.Button(win, AudioName, "Audio", new Vector2(cx, 310), row, "button_blue");
         menu.SettingsButton = w.Button(win, SettingsName, "Settings", new Vector2(cx, 376), row, "button_blue");
         menu.AboutButton = w.Button(win, AboutName, "About", new Vector2(cx, 442), row, "button_blue");
-        menu.RateButton = w.RoundButton(win, RateName, "icon_star", new Vector2(86, 522), 62f);
-        menu.ExitButton = w.Button(win, ExitName, "Exit", new Vector2(cx + 50, 522), new Vector2(216, 56), "button_red");
+        // Exit under the column (so up and down keep to it), the star beside it: left reaches it.
+        menu.RateButton = w.RoundButton(win, RateName, "icon_star", new Vector2(54, 522), 60f);
+        RateTooltip(menu.RateButton.SceneObject);
+        menu.ExitButton = w.Button(win, ExitName, "Exit", new Vector2(cx, 522), new Vector2(216, 56), "button_red");
+    }
+
+    // "Rate the game" in a bubble over the star (shown by FocusTooltip on focus or hover), starting hidden.
+    private void RateTooltip(SceneObject star)
+    {
+        var tip = w.Rect(star, FocusTooltip.TooltipName, new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(-6f, -10f), new Vector2(300, 44));
+        w.Picture(tip, null, MenuWidgets.Outline);
+        w.Picture(w.Stretch(tip, "Fill", 2f), null, MenuWidgets.Well);
+        var caption = w.Stretch(tip, "Caption");
+        caption.GetComponent<LayoutRect>().SizeDelta = new Vector2(-20f, -4f);
+        w.Caption(caption, "Rate", 19f, MenuWidgets.Cream);
+        tip.Transform.LocalScale = Vector3.Zero;
     }
 
     // ---- sound, about, settings ---------------------------------------------------------------------------
@@ -133,10 +147,15 @@ public sealed class MenuCanvasBuilder
     {
         menu.AboutPanel = w.Panel(root, AboutPanelName, AboutSize, dim: true, startsShown: false, out var win);
         w.Ribbon(win, "About", 300f);
-        w.Icon(win, "Crystal", "crystal", new Vector2(AboutSize.X / 2f, 92), 56f);
-        menu.AboutText = w.CaptionAt(win, "Credits", "AboutCredits", new Vector2(AboutSize.X / 2f, 196), new Vector2(640, 140), 22f, MenuWidgets.Cream, TextAlignment.MiddleCenter, wrap: true);
-        w.CaptionAt(win, "Fonts", "AboutFonts", new Vector2(AboutSize.X / 2f, 318), new Vector2(640, 80), 17f, MenuWidgets.Muted, TextAlignment.MiddleCenter, wrap: true);
-        menu.AboutBackButton = w.Button(win, BackName, "Back", new Vector2(AboutSize.X / 2f, 410), new Vector2(240, 58));
+        float cx = AboutSize.X / 2f;
+        w.Icon(win, "Crystal", "crystal", new Vector2(cx, 78), 48f);
+        menu.AboutText = w.CaptionAt(win, "Credits", "AboutCredits", new Vector2(cx, 158), new Vector2(720, 100), 21f, MenuWidgets.Cream, TextAlignment.MiddleCenter, wrap: true);
+        // The credits: the libraries the game is built on and its fonts, with their licences.
+        var well = w.At(win, "CreditsWell", new Vector2(cx, 318), new Vector2(748, 196));
+        w.Picture(well, null, MenuWidgets.Well);
+        w.CaptionAt(well, "Libraries", "AboutLibraries", new Vector2(374, 62), new Vector2(712, 104), 17f, MenuWidgets.Muted, TextAlignment.MiddleCenter, wrap: true);
+        w.CaptionAt(well, "Fonts", "AboutFonts", new Vector2(374, 152), new Vector2(712, 70), 17f, MenuWidgets.Muted, TextAlignment.MiddleCenter, wrap: true);
+        menu.AboutBackButton = w.Button(win, BackName, "Back", new Vector2(cx, AboutSize.Y - 54f), new Vector2(240, 58));
     }
 
     private void BuildSettings(SceneObject root)
@@ -145,9 +164,9 @@ public sealed class MenuCanvasBuilder
         w.Ribbon(win, "Settings", 320f);
         // The rows (language, window, bindings) are added here by the settings screen.
         var content = w.Scene.CreateObject(SettingsContentName, win);
-        content.AddComponent(new LayoutRect { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, AnchoredPosition = new Vector2(0f, -10f), SizeDelta = new Vector2(-80f, -160f) });
+        content.AddComponent(new LayoutRect { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, AnchoredPosition = new Vector2(0f, -20f), SizeDelta = new Vector2(-64f, -160f) });
         menu.SettingsContent = content;
-        menu.SettingsBackButton = w.Button(win, BackName, "Back", new Vector2(SettingsSize.X / 2f, SettingsSize.Y - 52f), new Vector2(240, 58));
+        menu.SettingsBackButton = w.Button(win, BackName, "Back", new Vector2(SettingsSize.X / 2f, SettingsSize.Y - 50f), new Vector2(240, 58));
     }
 
     // ---- death, level failed, skill reset -------------------------------------------------------------------
@@ -157,11 +176,21 @@ public sealed class MenuCanvasBuilder
         w.Ribbon(win, "YouDied", 320f);
         float cx = DeathSize.X / 2f;
         w.CaptionAt(win, "Message", "YouDiedText", new Vector2(cx, 104), new Vector2(540, 60), 21f, MenuWidgets.Muted, TextAlignment.MiddleCenter, wrap: true);
-        menu.RespawnButton = w.Button(win, RespawnName, "RespawnForCrystals", new Vector2(cx, 190), new Vector2(440, 70), fontSize: 23);
+        menu.RespawnButton = w.Button(win, RespawnName, "RespawnForCrystals", new Vector2(cx, 190), new Vector2(440, 70), fontSize: 21);
         PriceTag(menu.RespawnButton.SceneObject, 100);
-        menu.WatchAdToRestartButton = w.Button(win, WatchAdToRestartName, "WatchAdToRestart", new Vector2(cx, 278), new Vector2(440, 70), "button_blue", 23);
+        menu.WatchAdToRestartButton = w.Button(win, WatchAdToRestartName, "WatchAdToRestart", new Vector2(cx, 278), new Vector2(440, 70), "button_blue", 21);
+        // The long captions of these two take a second line where a language needs it.
+        WrapCaption(menu.RespawnButton);
+        WrapCaption(menu.WatchAdToRestartButton);
         w.Icon(menu.WatchAdToRestartButton.SceneObject, "Icon", "icon_video", new Vector2(36, 35), 38f);
         menu.DeathGiveUpButton = w.Button(win, GiveUpName, "GiveUp", new Vector2(cx, 380), new Vector2(280, 58), "button_red");
+    }
+
+    private static void WrapCaption(Button button)
+    {
+        var text = button.SceneObject.FindChild(MenuWidgets.CaptionName).GetComponent<Text>();
+        text.Wrap = true;
+        text.LineSpacing = 0.9f;
     }
 
     // A small "100 ◆" tag on the right end of a button; the caption moves over to make room.
@@ -179,7 +208,7 @@ public sealed class MenuCanvasBuilder
     private void BuildLevelFailed(SceneObject root)
     {
         menu.LevelFailedPanel = w.Panel(root, LevelFailedPanelName, FailedSize, dim: true, startsShown: false, out var win);
-        w.Ribbon(win, "LevelFailed", 330f);
+        w.Ribbon(win, "LevelFailed", 400f);
         menu.FailedEnemiesKilled = CountRow(win, 0, "EnemiesKilled", "icon_enemy", 112f);
         menu.FailedChestsOpened = CountRow(win, 1, "ChestsOpened", "icon_chest", 188f);
         menu.FailedCrystalsPicked = CountRow(win, 2, "CrystalsPicked", "crystal", 264f);
@@ -200,7 +229,7 @@ public sealed class MenuCanvasBuilder
     private void BuildResetSkills(SceneObject root)
     {
         menu.ResetSkillsPanel = w.Panel(root, ResetSkillsPanelName, ResetSize, dim: true, startsShown: false, out var win);
-        w.Ribbon(win, "ResetSkills", 330f);
+        w.Ribbon(win, "ResetSkills", 480f);
         w.CaptionAt(win, "Question", "ResetSkillsQuestion", new Vector2(ResetSize.X / 2f, 130), new Vector2(480, 110), 24f, MenuWidgets.Cream, TextAlignment.MiddleCenter, wrap: true);
         menu.ResetConfirmButton = w.Button(win, ConfirmName, "Yes", new Vector2(162, 284), new Vector2(230, 62));
         PriceTag(menu.ResetConfirmButton.SceneObject, 100);
@@ -225,7 +254,8 @@ public sealed class MenuCanvasBuilder
             var star = w.At(column, stars[i], new Vector2(85, 64), new Vector2(110, 110));
             w.Picture(w.Stretch(star, "Empty"), "star_empty");
             var fill = w.Picture(w.Stretch(star, "Fill"), "star_full");
-            fill.FillMethod = FillMethod.Radial;
+            // Fills from the bottom up, like the level cards' stars: a part-filled star reads as part-filled.
+            fill.FillMethod = FillMethod.Vertical;
             fill.FillAmount = 0f;
             bars[i] = star.AddComponent(new BarScript { content = fill, lerpSpeed = 3f });
             w.Icon(column, "Icon", icons[i], new Vector2(85, 148), 40f);

@@ -33,6 +33,8 @@ public sealed class MenuWidgets
 
     public const float CornerGem = 26f;
     public const float ButtonFontSize = 24f;
+    /// <summary>The share of a ribbon's width taken by its folded ends (60 of the art's 320).</summary>
+    public const float RibbonEnds = 60f / 320f;
 
     private readonly Scene scene;
     private readonly Localisation localisation;
@@ -157,8 +159,9 @@ public sealed class MenuWidgets
     {
         var ribbon = Rect(window, "Title", new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(0f, 4f), new Vector2(width, 62f));
         Picture(ribbon, "ribbon");
+        // The caption keeps to the ribbon's body (the art's middle 260 of 320), with a margin.
         var text = Stretch(ribbon, "Caption", 0f);
-        text.GetComponent<LayoutRect>().SizeDelta = new Vector2(-60f, -14f);
+        text.GetComponent<LayoutRect>().SizeDelta = new Vector2(-(width * RibbonEnds + 24f), -14f);
         return Caption(text, phrase, 28f, Cream);
     }
 

@@ -24,6 +24,7 @@ public sealed class ShopLayout
     // Crystal prices of the items (what their price components and actions are given).
     public const int ExtraLifePrice = 200, HpBottlePrice = 50, MpBottlePrice = 50, ImmortalityPrice = 100;
 
+    public const string ExtraLivesAmountName = "ExtraLivesAmount";
     public const string CrystalsAmountName = "CrystalsAmount", HPBottlesAmountName = "HPBottlesAmount",
         MPBottlesAmountName = "MPBottlesAmount", ImmortalityAmountName = "ImmortalityAmount";
     public const string SmallBagName = "smallBagOfCrystals", BigBagName = "bigBagOfCrystals", HugeBagName = "hugeBagOfCrystals", BigChestName = "bigChestOfCrystals";
@@ -52,7 +53,7 @@ public sealed class ShopLayout
         menu.CrystalsAmount = w.PlainAt(balance, CrystalsAmountName, "0", new Vector2(130, 25), new Vector2(150, 44), 28f, MenuWidgets.Cream, TextAlignment.MiddleLeft);
 
         float[] xs = { 170, 410, 650, 890 };
-        menu.ExtraLifeItem = Item(win, "ButtonExtraLife", "ExtraLife", "heart", null, xs[0], ExtraLifePrice, 2, out _);
+        menu.ExtraLifeItem = Item(win, "ButtonExtraLife", "ExtraLife", "heart", ExtraLivesAmountName, xs[0], ExtraLifePrice, 2, out menu.ExtraLivesAmount);
         menu.HpBottleItem = Item(win, "ButtonHpBottle", "HealthBottle", "bottle_hp", HPBottlesAmountName, xs[1], HpBottlePrice, 3, out menu.HPBottlesAmount);
         menu.MpBottleItem = Item(win, "ButtonMpBottle", "EnergyBottle", "bottle_mp", MPBottlesAmountName, xs[2], MpBottlePrice, 4, out menu.MPBottlesAmount);
         menu.ImmortalityItem = Item(win, "ButtonImmortality", "Immortality", "immortality", ImmortalityAmountName, xs[3], ImmortalityPrice, 5, out menu.ImmortalityAmount);
@@ -67,22 +68,26 @@ public sealed class ShopLayout
     // an owned-count badge, and the price strip.
     private ShopItem Item(SceneObject win, string name, string phrase, string icon, string countName, float x, int price, int type, out Text count)
     {
-        var b = w.Button(win, name, phrase, new Vector2(x, 232), ItemSize, "item_card", 21f);
+        var b = w.Button(win, name, phrase, new Vector2(x, 232), ItemSize, "item_card", 19f);
         var o = b.SceneObject;
-        var caption = o.FindChild(MenuWidgets.CaptionName).GetComponent<LayoutRect>();
-        caption.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(ItemSize.X - 24, 34));
-        w.Icon(o, "Icon", icon, new Vector2(ItemSize.X / 2, 108), 100f);
-        count = null;
-        if (countName != null)
-        {
-            var badge = w.At(o, "Owned", new Vector2(ItemSize.X - 46, 76), new Vector2(56, 40));
-            w.Picture(badge, null, MenuWidgets.Well);
-            count = w.PlainAt(badge, countName, "0", new Vector2(28, 20), new Vector2(52, 36), 22f, MenuWidgets.Cream);
-        }
-        var strip = w.At(o, "Price", new Vector2(ItemSize.X / 2, 198), new Vector2(150, 42));
-        w.Picture(strip, null, MenuWidgets.Well);
-        var priceText = w.PlainAt(strip, "Amount", price.ToString(CultureInfo.InvariantCulture), new Vector2(62, 21), new Vector2(90, 36), 24f, MenuWidgets.Gold, TextAlignment.MiddleRight);
-        w.Icon(strip, "Icon", "crystal", new Vector2(126, 21), 30f);
+        // The caption band at the top takes two lines where a language needs them.
+        var caption = o.FindChild(MenuWidgets.CaptionName);
+        caption.GetComponent<LayoutRect>().Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(ItemSize.X - 28, 46));
+        var captionText = caption.GetComponent<Text>();
+        captionText.Wrap = true;
+        captionText.LineSpacing = 0.9f;
+        w.Icon(o, "Icon", icon, new Vector2(ItemSize.X / 2, 114), 92f);
+        // How many the player owns, on every card.
+        var badge = w.At(o, "Owned", new Vector2(ItemSize.X - 42, 84), new Vector2(52, 36));
+        w.Picture(badge, null, MenuWidgets.Outline);
+        w.Picture(w.Stretch(badge, "Fill", 2f), null, MenuWidgets.Well);
+        count = w.PlainAt(badge, countName, "0", new Vector2(26, 18), new Vector2(48, 32), 21f, MenuWidgets.Cream);
+        // The price strip: a gold button while the card can be bought (ItemCardLook), a dark well otherwise.
+        var strip = w.At(o, "Price", new Vector2(ItemSize.X / 2, 192), new Vector2(160, 46));
+        var back = w.Picture(strip, null, MenuWidgets.Well);
+        var priceText = w.PlainAt(strip, "Amount", price.ToString(CultureInfo.InvariantCulture), new Vector2(68, 23), new Vector2(90, 36), 24f, MenuWidgets.Cream, TextAlignment.MiddleRight);
+        w.Icon(strip, "Icon", "crystal", new Vector2(132, 23), 30f);
+        o.AddComponent(new ItemCardLook { button = b, priceBack = back });
         return new ShopItem { Button = b, Price = price, ProductType = type, PriceText = priceText };
     }
 
@@ -127,7 +132,7 @@ public sealed class ShopLayout
     public void BuildPurchaseFailed(SceneObject root)
     {
         menu.PurchaseFailedPanel = w.Panel(root, MenuCanvasBuilder.PurchaseFailedPanelName, FailedSize, dim: true, startsShown: false, out var win);
-        w.Ribbon(win, "PurchaseFailed", 340f);
+        w.Ribbon(win, "PurchaseFailed", 380f);
         menu.PurchaseFailedText = w.CaptionAt(win, "Message", "PurchaseFailedText", new Vector2(FailedSize.X / 2, 150), new Vector2(480, 120), 23f, MenuWidgets.Cream, TextAlignment.MiddleCenter, wrap: true);
         menu.PurchaseFailedCloseButton = w.Button(win, MenuCanvasBuilder.CloseName, "Close", new Vector2(FailedSize.X / 2, 282), new Vector2(240, 60));
     }

@@ -24,6 +24,8 @@ public sealed class SettingsPanel : Component
     public const float WaitTimeout = 10f;
     public const string PressAKeyPhrase = "PressAKey";
     public const string OnPhrase = "On", OffPhrase = "Off";
+    /// <summary>The language row's chevrons.</summary>
+    public const string PreviousName = "Previous", NextName = "Next";
 
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
     private static readonly GamepadButton[] AllPads = Enum.GetValues<GamepadButton>();
@@ -52,6 +54,11 @@ public sealed class SettingsPanel : Component
     private bool subscribed;
     private readonly List<Key> keyScratch = new();
     private readonly List<GamepadButton> padScratch = new();
+
+    private bool mirrored;
+
+    /// <summary>The columns and rows are laid out right to left (the language reads that way).</summary>
+    public bool Mirrored => mirrored;
 
     public bool Fullscreen { get; private set; }
     public bool VSync { get; private set; }
@@ -257,6 +264,7 @@ public sealed class SettingsPanel : Component
     public void Refresh()
     {
         if (player == null) return;
+        Mirror(localisation != null && localisation.IsRightToLeft);
         SetLanguageValue();
         SetValue(FullscreenValue, Fullscreen ? OnPhrase : OffPhrase);
         SetValue(VSyncValue, VSync ? OnPhrase : OffPhrase);
@@ -275,9 +283,60 @@ public sealed class SettingsPanel : Component
                 if (slot.KeysRebindable) { keys = Phrase(PressAKeyPhrase); pads = ""; }
                 else pads = Phrase(PressAKeyPhrase);
             }
-            SetText(row.Keys, keys);
-            SetText(row.Pads, pads);
+            // Key and button names are the same in every language: written left to right.
+            SetText(row.Keys, keys, row == waiting);
+            SetText(row.Pads, pads, row == waiting);
+            WidenForPhrase(row, row == waiting && slot.KeysRebindable);
+            if (row.Pads != null) row.Pads.Wrap = row == waiting;
         }
+    }
+
+    /// <summary>
+    /// Lays the panel out right to left, or back: every rectangle under it moves to the mirror
+    /// place (the general column goes to the right, captions to the rows' right ends, the gamepad
+    /// column to the left of the keys), left and right alignments swap, and the language's
+    /// chevrons keep pointing outwards. Runs only when the direction changes.
+    /// </summary>
+    private void Mirror(bool rightToLeft)
+    {
+        if (rightToLeft == mirrored) return;
+        mirrored = rightToLeft;
+        var rects = SceneObject.GetComponentsInChildren<LayoutRect>(includeInactive: true);
+        foreach (var r in rects)
+        {
+            if (r.SceneObject == SceneObject) continue;
+            float min = r.AnchorMin.X, max = r.AnchorMax.X;
+            r.AnchorMin = new System.Numerics.Vector2(1f - max, r.AnchorMin.Y);
+            r.AnchorMax = new System.Numerics.Vector2(1f - min, r.AnchorMax.Y);
+            r.Pivot = new System.Numerics.Vector2(1f - r.Pivot.X, r.Pivot.Y);
+            r.AnchoredPosition = new System.Numerics.Vector2(-r.AnchoredPosition.X, r.AnchoredPosition.Y);
+        }
+        var texts = SceneObject.GetComponentsInChildren<Text>(includeInactive: true);
+        foreach (var t in texts)
+        {
+            int a = (int)t.Alignment;
+            if (a % 3 != 1) t.Alignment = (TextAlignment)(a - a % 3 + (2 - a % 3));
+        }
+        var language = LanguageButton?.SceneObject;
+        var previous = language?.FindChild(PreviousName)?.GetComponent<Text>();
+        var next = language?.FindChild(NextName)?.GetComponent<Text>();
+        if (previous != null && next != null) (previous.Value, next.Value) = (next.Value, previous.Value);
+    }
+
+    /// <summary>
+    /// While a row waits for a key its "Press a key…" takes the keys' and the gamepad's columns
+    /// together (two lines if need be); afterwards the keys go back to their own column. Worked out
+    /// from where the gamepad column is, so it holds mirrored too.
+    /// </summary>
+    private static void WidenForPhrase(ControlRow row, bool wide)
+    {
+        var keys = row.Keys?.SceneObject.GetComponent<LayoutRect>();
+        var pads = row.Pads?.SceneObject.GetComponent<LayoutRect>();
+        if (keys == null || pads == null) return;
+        bool padsAfter = pads.AnchorMin.X + pads.AnchorMax.X > keys.AnchorMin.X + keys.AnchorMax.X;
+        if (padsAfter) keys.AnchorMax = new System.Numerics.Vector2(wide ? pads.AnchorMax.X : pads.AnchorMin.X, keys.AnchorMax.Y);
+        else keys.AnchorMin = new System.Numerics.Vector2(wide ? pads.AnchorMin.X : pads.AnchorMax.X, keys.AnchorMin.Y);
+        row.Keys.Wrap = wide;
     }
 
     private void SetLanguageValue()
@@ -295,11 +354,11 @@ public sealed class SettingsPanel : Component
 
     private void SetValue(Text text, string phrase) => SetText(text, Phrase(phrase));
 
-    private void SetText(Text text, string value)
+    private void SetText(Text text, string value, bool phrase = true)
     {
         if (text == null) return;
         text.Value = value;
-        bool rtl = localisation != null && localisation.IsRightToLeft;
+        bool rtl = phrase && localisation != null && localisation.IsRightToLeft;
         text.RightToLeft = rtl;
         text.Font = localisation?.CurrentLanguage == "Russian" ? LocalisedText.CyrillicFont : LocalisedText.LatinFont;
     }

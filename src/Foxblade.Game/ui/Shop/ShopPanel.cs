@@ -312,6 +312,7 @@ public sealed class ShopPanel : Component, IStoreListener, IShopHost, IPanelMain
         SetLabel(panels.CrystalsAmount, hero != null ? hero.FullCrystals : record.FullCrystals);
         switch (item)
         {
+            case TypeExtraLife: SetLabel(panels.ExtraLivesAmount, record.AdditionalLives); break;
             case TypeHpBottle: SetLabel(panels.HPBottlesAmount, hero != null ? hero.HpBottles : record.HpBottles); break;
             case TypeMpBottle: SetLabel(panels.MPBottlesAmount, hero != null ? hero.MpBottles : record.MpBottles); break;
             case TypeImmortality: SetLabel(panels.ImmortalityAmount, hero != null ? hero.Immortality : record.Immortality); break;

@@ -87,20 +87,25 @@ public class LevelGoalsTests
         Assert.Equal("0 / 10", x.Crystals.Value);
         Assert.Equal(0f, x.Star1.fillAmount);
 
-        // 0.5 s later the stars fill and the counts start. 10 crystals: 11 steps of 0.1 s.
+        // 0.5 s later the counts start, and each star fills with its count. 10 crystals: 11 steps of 0.1 s.
         x.W.Seconds(0.5f);
         x.W.Frames(1);
-        Assert.Equal(0.25f, x.Star1.fillAmount);
-        Assert.Equal(0.5f, x.Star2.fillAmount);
-        Assert.Equal(1f, x.Star3.fillAmount);
         Assert.Equal("0 / 10", x.Crystals.Value);
+        Assert.Equal(0f, x.Star3.fillAmount);
         var seen = new List<(float t, string s)> { (0f, x.Crystals.Value) };
         double start = x.W.Engine.Time.RealTime;
         for (int i = 0; i < 90; i++)
         {
             x.W.Frames(1);
             if (seen[^1].s != x.Crystals.Value) seen.Add(((float)(x.W.Engine.Time.RealTime - start), x.Crystals.Value));
+            // Never ahead of the number beside it: neither the target nor the drawn fill.
+            int counted = int.Parse(x.Crystals.Value.Split(" / ")[0], System.Globalization.CultureInfo.InvariantCulture);
+            Assert.True(x.Star3.fillAmount <= counted / 10f + 1e-4f, $"the star's target {x.Star3.fillAmount} is ahead of {x.Crystals.Value}");
+            Assert.True(x.Star3.content == null || x.Star3.content.FillAmount <= counted / 10f + 1e-4f);
         }
+        Assert.Equal(0.25f, x.Star1.fillAmount);
+        Assert.Equal(0.5f, x.Star2.fillAmount);
+        Assert.Equal(1f, x.Star3.fillAmount);
         Assert.Equal(Enumerable.Range(0, 11).Select(i => $"{i} / 10"), seen.Select(v => v.s));
         Assert.InRange(seen[^1].t, 0.95f, 1.05f); // the tenth step shows 10 after 1 s
         Assert.Equal("3 / 12", x.Enemies.Value);

@@ -77,4 +77,38 @@ public class HudTests
         Assert.NotNull(hud.HpBottlesButton.FindChild(TavrinStats.PressButtonTextName));
         Assert.NotNull(hud.LevelUpButton.FindChild(TavrinStats.LvlUpSvetName));
     }
+
+    [Fact]
+    public void LivesAreOneBadgeTheHealthBarCarriesItsNumberAndTheLevelUpButtonWaitsForPoints()
+    {
+        var (w, hud) = World(p => { p.AdditionalLives = 1; p.LevelUpPoints = 0; });
+        var stats = w.Stats;
+        w.Run.Step(2);
+        w.Engine.GetService<UiSystem>().LayoutAll();
+
+        // "3" and "/4" sit side by side inside the one pill, touching at its middle.
+        var badge = hud.LivesText.SceneObject.Parent.GetComponent<LayoutRect>().CanvasRect;
+        var lives = hud.LivesText.SceneObject.GetComponent<LayoutRect>().CanvasRect;
+        var max = hud.MaxLivesText.SceneObject.GetComponent<LayoutRect>().CanvasRect;
+        Assert.Same(hud.LivesText.SceneObject.Parent, hud.MaxLivesText.SceneObject.Parent);
+        foreach (var r in new[] { lives, max })
+            Assert.True(r.X >= badge.X && r.Right <= badge.Right && r.Y >= badge.Y - 0.5f && r.Bottom <= badge.Bottom + 0.5f, $"{r} leaves the badge {badge}");
+        Assert.Equal(lives.Right, max.X, 1);
+        Assert.Equal("/4", hud.MaxLivesText.Value);
+
+        // The health number follows the health.
+        Assert.Equal("100 / 100", hud.HealthText.Value);
+        stats.TakeDamage(25.5f, false);
+        w.Run.Step(1);
+        Assert.Equal("75 / 100", hud.HealthText.Value);
+
+        // No points: no level-up arrow. A point earned: the arrow is there to press.
+        var levelUp = hud.LevelUpButton.GetComponent<LevelUpButton>();
+        Assert.False(levelUp.Shown);
+        Assert.Equal(System.Numerics.Vector3.Zero, hud.LevelUpButton.Transform.LocalScale);
+        stats.LevelUpPoints = 1;
+        w.Run.Step(1);
+        Assert.True(levelUp.Shown);
+        Assert.Equal(System.Numerics.Vector3.One, hud.LevelUpButton.Transform.LocalScale);
+    }
 }
