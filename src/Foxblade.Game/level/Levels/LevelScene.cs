@@ -39,6 +39,8 @@ public static class LevelScene
     /// <summary>Milliseconds of a frame a windowed load spends placing map objects before the frame goes on.</summary>
     public const double MapSliceMilliseconds = 6;
     public static readonly Vector3 DistantEnemiesAt = new(0f, -1000f, 0f);
+    /// <summary>The camera aims this share of half the view above the fox's camera point: the ground takes about a quarter of the screen.</summary>
+    public const float FramingShare = 0.28f;
     public static readonly Color SkyColor = Color.FromBytes(23, 28, 58);
 
     /// <summary>The map file of a level scene under the content folder.</summary>
@@ -161,7 +163,7 @@ public static class LevelScene
         var stats = fox.GetComponent<TavrinStats>();
         level.Hero = fox;
         level.Stats = stats;
-        level.Camera = BuildCamera(scene, fox, map.Settings, content);
+        level.Camera = BuildCamera(scene, fox, map.Settings, content, map.Width);
         level.Goals = scene.CreateObject(GoalsName).AddComponent(new LevelGoals
         {
             EnemiesToKill = map.Settings.EnemiesToKill,
@@ -185,7 +187,7 @@ public static class LevelScene
         yield return 1f;
     }
 
-    private static SceneObject BuildCamera(Scene scene, SceneObject fox, LevelSettings settings, LevelContent content)
+    private static SceneObject BuildCamera(Scene scene, SceneObject fox, LevelSettings settings, LevelContent content, float mapWidth)
     {
         var cam = scene.CreateObject(GameTags.MainCamera);
         cam.Tag = GameTags.MainCamera;
@@ -194,9 +196,11 @@ public static class LevelScene
         cam.AddComponent(new EngineCamera { OrthographicSize = settings.CameraSize, BackgroundColor = SkyColor });
         var parallax = scene.CreateObject(Camera2DFollow.ParallaxName, cam);
         parallax.Transform.LocalPosition = new Vector3(0f, 0f, 20f);
-        HeroLabScene.BuildBackdrop(scene, parallax, content.Art, settings.Parallax, settings.CameraSize / HeroLabScene.CameraSize);
-        cam.AddComponent(new Camera2DFollow { target = fox.Transform.Find(HeroTemplate.ObjectForCameraName) });
+        parallax.Transform.LocalScale = new Vector3(settings.CameraSize / LevelBackdrop.DesignHalfHeight, settings.CameraSize / LevelBackdrop.DesignHalfHeight, 1f);
+        cam.AddComponent(new Camera2DFollow { target = fox.Transform.Find(HeroTemplate.ObjectForCameraName), framingShare = FramingShare });
         cam.AddComponent(new CameraLimits { MinX = settings.CameraMinX, MaxX = settings.CameraMaxX, MinY = settings.CameraMinY, MaxY = settings.CameraMaxY });
+        // Built after the follow and the limits, so each frame the layers slide for where the camera ended up.
+        LevelBackdrop.Build(scene, parallax, content.Art, settings.Parallax, mapWidth);
         return cam;
     }
 

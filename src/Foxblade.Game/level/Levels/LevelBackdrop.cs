@@ -1,0 +1,88 @@
+using System.Numerics;
+using Foxblade.Engine.Core;
+using Foxblade.Engine.Rendering;
+using Foxblade.Engine.Rendering.Art;
+using Foxblade.Engine.Scenes;
+using Foxblade.Game.Cameras;
+
+namespace Foxblade.Game.Level;
+
+/// <summary>
+/// A level's backdrop at five depths on the camera's "SimpleParallax" object, from the level's
+/// parallax art folder: the sky drawn opaque and larger than any view (so the clear colour never
+/// shows), mountains, the far forest and near pines that slide ever faster against the camera
+/// (each a strip of copies, every other one mirrored so the seams match), the pines' solid base
+/// reaching far below the view, and a layer of near-black ferns in front of the fox, wider than
+/// the level so it passes faster than the ground. Sizes are in the parent's units, laid out for a
+/// camera of <see cref="DesignHalfHeight"/>; the camera's follow scales the parent for the screen.
+/// </summary>
+public static class LevelBackdrop
+{
+    public const float DesignHalfHeight = 5.5f;
+    /// <summary>The widest view the layers are made for: 21:9 at the largest zoom area (half height 6.5).</summary>
+    public const float WidestAspect = 21f / 9f, LargestHalfHeight = 6.5f;
+    public const string SkyName = "Sky", MountainsName = "Mountains", ForestName = "Forest", PinesName = "Pines", ForegroundName = "Foreground";
+    public static readonly Color PineBase = Color.FromBytes(20, 46, 42);
+    public static readonly Color ForegroundBase = Color.FromBytes(5, 12, 8);
+
+    /// <param name="sceneWidth">The level's width in world units (the front layer is made wider).</param>
+    public static void Build(Scene scene, SceneObject parallax, ArtLibrary art, string atlas, float sceneWidth)
+    {
+        if (art == null || string.IsNullOrEmpty(atlas)) return;
+        Sprite S(string name) => art.GetSprite(atlas + "/" + name);
+        var solid = S("solid");
+
+        // The sky: one opaque picture larger than the widest, most zoomed view, with room to slide.
+        var skySprite = S("sky");
+        var skyView = new Vector2(2f * LargestHalfHeight * WidestAspect, 2f * LargestHalfHeight) * 1.25f;
+        float skyScale = MathF.Max(skyView.X / skySprite.WorldSize.X, skyView.Y / skySprite.WorldSize.Y);
+        var sky = Layer(scene, parallax, SkyName, new Vector3(0f, 0.6f, 10f), skySprite.WorldSize * skyScale);
+        Piece(scene, sky, skySprite, Vector2.Zero, skyScale, false, "FarBackground", 0, opaque: true);
+
+        Band(scene, parallax, MountainsName, S("mountains"), 2, new Vector3(0f, -3.6f, 6f), 1.1f, "FarBackground", 1, null, default);
+        Band(scene, parallax, ForestName, S("forest"), 3, new Vector3(0f, -5.2f, 4f), 1f, "Background", -30, null, default);
+        Band(scene, parallax, PinesName, S("trees_near"), 6, new Vector3(0f, -6.4f, 2f), 0.8f, "Background", -20, solid, PineBase);
+
+        // In front of the fox: wider than the level, so it passes the screen faster than the ground.
+        var fern = S("foreground");
+        float widthNeeded = sceneWidth * 1.3f + 2f * LargestHalfHeight * WidestAspect;
+        int copies = Math.Max(2, (int)MathF.Ceiling(widthNeeded / (fern.WorldSize.X * 1.2f)));
+        Band(scene, parallax, ForegroundName, fern, copies, new Vector3(0f, -6.5f, -1f), 1.2f, "Forground", 10, solid, ForegroundBase, fixedHeight: true);
+    }
+
+    // A strip of copies side by side (every other one mirrored), its frame as wide as the strip.
+    private static void Band(Scene scene, SceneObject parallax, string name, Sprite sprite, int copies, Vector3 at, float scale, string layer, int order, Sprite solid, Color baseColor, bool fixedHeight = false)
+    {
+        var each = sprite.WorldSize * scale;
+        float width = each.X * copies;
+        // A band whose height is the view's does not slide up and down (the front layer keeps to the screen's bottom).
+        var frame = new Vector2(width, fixedHeight ? 2f * DesignHalfHeight : each.Y);
+        var o = Layer(scene, parallax, name, at, frame);
+        for (int i = 0; i < copies; i++)
+            Piece(scene, o, sprite, new Vector2(-width / 2f + each.X * (i + 0.5f), 0f), scale, i % 2 == 1, layer, order);
+        if (solid == null) return;
+        // Under the band, its own darkest colour reaches far below any view.
+        var b = scene.CreateObject("Base", o);
+        float depth = 4f * LargestHalfHeight;
+        b.Transform.LocalPosition = new Vector3(0f, -depth / 2f + 0.02f, 0f);
+        b.Transform.LocalScale = new Vector3(width / solid.WorldSize.X, depth / solid.WorldSize.Y, 1f);
+        b.AddComponent(new SpriteRenderer { Sprite = solid, Color = baseColor, SortingLayerName = layer, SortingOrder = order - 1 });
+    }
+
+    private static SceneObject Layer(Scene scene, SceneObject parallax, string name, Vector3 at, Vector2 size)
+    {
+        var o = scene.CreateObject(name, parallax);
+        o.Transform.LocalPosition = at;
+        o.AddComponent(new SimpleParallax { Size = size });
+        return o;
+    }
+
+    private static void Piece(Scene scene, SceneObject layer, Sprite sprite, Vector2 at, float scale, bool mirror, string sorting, int order, bool opaque = false)
+    {
+        var o = scene.CreateObject("Piece", layer);
+        o.Transform.LocalPosition = new Vector3(at, 0f);
+        o.Transform.LocalScale = new Vector3(scale, scale, 1f);
+        var r = o.AddComponent(new SpriteRenderer { Sprite = sprite, FlipX = mirror, SortingLayerName = sorting, SortingOrder = order });
+        if (opaque) r.Material = new Material("Opaque sky") { Blend = BlendMode.Opaque };
+    }
+}
