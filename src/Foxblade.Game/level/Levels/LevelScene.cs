@@ -198,6 +198,7 @@ public static class LevelScene
         parallax.Transform.LocalPosition = new Vector3(0f, 0f, 20f);
         parallax.Transform.LocalScale = new Vector3(settings.CameraSize / LevelBackdrop.DesignHalfHeight, settings.CameraSize / LevelBackdrop.DesignHalfHeight, 1f);
         cam.AddComponent(new Camera2DFollow { target = fox.Transform.Find(HeroTemplate.ObjectForCameraName), framingShare = FramingShare });
+        cam.AddComponent(new HitStop());
         cam.AddComponent(new CameraLimits { MinX = settings.CameraMinX, MaxX = settings.CameraMaxX, MinY = settings.CameraMinY, MaxY = settings.CameraMaxY });
         // Built after the follow and the limits, so each frame the layers slide for where the camera ended up.
         LevelBackdrop.Build(scene, parallax, content.Art, settings.Parallax, mapWidth);
