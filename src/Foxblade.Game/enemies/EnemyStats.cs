@@ -70,6 +70,7 @@ public class EnemyStats : BasicStats
 
     private IMagicShield shield;
     private RigidBody heroBody;
+    private TavrinCharacterController heroController;
     private SoundSource hitSound;
     private ShotClock stunEnd, extraStunEnd;
     private readonly MomentQueue flashEnds = new();
@@ -90,6 +91,7 @@ public class EnemyStats : BasicStats
         player = Engine.FindWithTag(GameTags.Player);
         playerPos = player?.Transform;
         heroBody = player?.GetComponent<RigidBody>();
+        heroController = player?.GetComponent<TavrinCharacterController>();
         controller = GetComponent<EnemyController>();
         initialBlockUdarov = BlockUdarov;
         healthCanvas = obj.GetComponentInChildren<Canvas>();
@@ -150,7 +152,9 @@ public class EnemyStats : BasicStats
         float dx = (playerPos != null ? playerPos.Position.X : 0f) - Transform.Position.X;
         var body = controller != null ? controller.enemyRB : GetComponent<RigidBody>();
         if (body != null) body.Velocity = new Vector2(dx < 0f ? Ottalkivanie : -Ottalkivanie, 0f);
-        if (heroBody != null) heroBody.Velocity = new Vector2(dx < 0f ? -HeroPushSpeed : HeroPushSpeed, 0f);
+        float push = dx < 0f ? -HeroPushSpeed : HeroPushSpeed;
+        if (heroController != null) heroController.Recoil(push);
+        else if (heroBody != null) heroBody.Velocity = new Vector2(push, 0f);
         if (GetComponent<AirMeleeAttacker>() != null) knockBackEnds.Start(Time, AirKnockBackSeconds);
     }
 

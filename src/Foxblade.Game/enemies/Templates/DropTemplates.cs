@@ -15,7 +15,7 @@ namespace Foxblade.Game.Enemies.Templates;
 public static class DropTemplates
 {
     public const float BallRadius = 0.16f;
-    public static readonly Color DamageNumberColor = new(1f, 0.97f, 0.62f, 1f);
+    public static readonly Color DamageNumberColor = new(1f, 0.86f, 0.3f, 1f);
     public static readonly Color NumberHalo = new(0.08f, 0.04f, 0.1f, 0.55f);
     public static readonly Color BlockNumberColor = new(0.6f, 0.8f, 1f, 1f);
     public static readonly Color HealthBall = new(1f, 0.25f, 0.3f, 1f);
@@ -49,7 +49,7 @@ public static class DropTemplates
         // A dark soft halo behind the outlined number keeps it readable over the sky and the ground alike.
         n.AddComponent(new SpriteRenderer { Sprite = content.Sprite("fx/glow"), Color = NumberHalo, SortingLayerName = "Forground", SortingOrder = 99 });
         var text = EnemyTemplates.Child(n, EnemyNames.Text, Vector3.Zero);
-        text.AddComponent(new TextMesh { Text = "0", CharacterSize = 0.62f, Color = color, Outline = true });
+        text.AddComponent(new TextMesh { Text = "0", CharacterSize = 0.7f, Color = color, Outline = true });
         n.AddComponent(new EnemyDamage());
         return n;
     }

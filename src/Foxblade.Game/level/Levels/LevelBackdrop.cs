@@ -23,7 +23,6 @@ public static class LevelBackdrop
     public const float WidestAspect = 21f / 9f, LargestHalfHeight = 6.5f;
     public const string SkyName = "Sky", MountainsName = "Mountains", ForestName = "Forest", PinesName = "Pines", ForegroundName = "Foreground";
     public static readonly Color PineBase = Color.FromBytes(20, 46, 42);
-    public static readonly Color ForegroundBase = Color.FromBytes(5, 12, 8);
 
     /// <param name="sceneWidth">The level's width in world units (the front layer is made wider).</param>
     public static void Build(Scene scene, SceneObject parallax, ArtLibrary art, string atlas, float sceneWidth)
@@ -47,7 +46,7 @@ public static class LevelBackdrop
         var fern = S("foreground");
         float widthNeeded = sceneWidth * 1.3f + 2f * LargestHalfHeight * WidestAspect;
         int copies = Math.Max(2, (int)MathF.Ceiling(widthNeeded / (fern.WorldSize.X * 1.2f)));
-        Band(scene, parallax, ForegroundName, fern, copies, new Vector3(0f, -6.5f, -1f), 1.2f, "Forground", 10, solid, ForegroundBase, fixedHeight: true);
+        Band(scene, parallax, ForegroundName, fern, copies, new Vector3(0f, -6.1f, -1f), 1f, "Forground", 10, null, default, fixedHeight: true);
     }
 
     // A strip of copies side by side (every other one mirrored), its frame as wide as the strip.

@@ -43,6 +43,8 @@ public sealed class LevelObjectTemplates : ITemplateSource
     public const string DecorationName = "Decoration";
 
     public const string GateDoorName = "Door";
+    public const string GateDoorLayer = "Background";
+    public const int GateDoorOrder = 50;
     public const float GateHeight = 3f, GateWidth = 0.8f, GateRise = 2.9f, GateOpenSeconds = 1.5f;
     public const float ChestOpenSeconds = 1f;
     public const float DummyHealth = 30f;
@@ -326,7 +328,8 @@ public sealed class LevelObjectTemplates : ITemplateSource
         door.Layer = GameLayers.Ground;
         door.Tag = GameTags.LocationGround;
         door.AddComponent(new BoxCollider { Size = new Vector2(GateWidth, GateHeight), Offset = new Vector2(0f, GateHeight / 2f), Friction = TiledMapLoader.GroundFriction });
-        Look(door, "level1/gate", Vector3.Zero, "Default", 4);
+        // Behind the ground, so the raised door slides up into the rock over it (and under its housing).
+        Look(door, "level1/gate", Vector3.Zero, GateDoorLayer, GateDoorOrder);
         return o;
     }
 

@@ -87,7 +87,7 @@ public class WalkedLevelOneTests
         w.Fight(SceneObjectNamed(map, "Walker2").GetComponent<EnemyController>(), "the second walker");
         w.Until("the second walker's kill counted", () => goals.KilledEnemies == 3, 120);
         w.RunTo(178.5f, "to the hill");
-        w.JumpTo("Right", 184.5f, 3.9f, false, "over the hill step into the secret hollow");
+        w.JumpTo("Right", 184.5f, 3.8f, false, "over the hill step into the secret hollow");
         w.RunTo(192.6f, "past crystal 6 to chest 3");
         w.Press("Activate");
         w.Until("chest 3 open", () => goals.OpenedChests.Count == 3, 60);
