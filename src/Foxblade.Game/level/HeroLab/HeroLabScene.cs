@@ -100,7 +100,7 @@ public static class HeroLabScene
         }
         Layer("Sky", "sky", new Vector3(0f, 0.8f, 10f), "FarBackground", 0);
         Layer("Mountains", "mountains", new Vector3(0f, -3.8f, 5f), "Background", 0);
-        Layer("Forest", "forest", new Vector3(0f, -5.4f, 2f), "Background", 1);
+        Layer("Forest", "forest", new Vector3(0f, -4.6f, 2f), "Background", 1);
     }
 
     private static void BuildGround(Scene scene, HeroContent content)

@@ -72,7 +72,9 @@ public sealed class TerrainBuilder
         foreach (var (key, list) in Build())
         {
             var o = scene.CreateObject($"{OrderName(key.Order)} {key.Column}", root);
-            o.AddComponent(new MeshRenderer { Page = page, Vertices = list.ToArray(), SortingLayerName = SortingLayer, SortingOrder = key.Order });
+            // The fill is solid soil: drawn without blending, the cheapest pixels of the frame.
+            o.AddComponent(new MeshRenderer { Page = page, Vertices = list.ToArray(), SortingLayerName = SortingLayer, SortingOrder = key.Order,
+                Blend = key.Order == FillOrder && theme.OpaqueFill ? BlendMode.Opaque : BlendMode.Alpha });
         }
         return root;
     }

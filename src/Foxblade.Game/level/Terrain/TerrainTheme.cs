@@ -42,6 +42,8 @@ public sealed class TerrainTheme
     public TerrainPiece PlankEnd { get; set; }
     /// <summary>Drawn over the top of a gate where it meets the ground above: Thickness is its height, Outside how far it reaches below that ground.</summary>
     public TerrainPiece Housing { get; set; }
+    /// <summary>Whether the fill tile has no transparent pixels, so the fill is drawn without blending (true unless the theme says otherwise).</summary>
+    public bool OpaqueFill { get; set; } = true;
     /// <summary>An edge whose outward normal rises at least this much (0.5: slopes up to 60°) is a top and gets the cap.</summary>
     public float TopNormal { get; set; } = 0.5f;
 
@@ -85,6 +87,9 @@ public sealed class TerrainTheme
                     t.TopNormal = Number(p.Value, p.Name);
                     if (!(t.TopNormal > 0f && t.TopNormal < 1f)) throw Bad(p.Name, $"is {t.TopNormal.ToString(CultureInfo.InvariantCulture)}: it lies between 0 and 1 (0.5 makes slopes up to 60° tops)");
                     break;
+                case "opaqueFill":
+                    t.OpaqueFill = p.Value.ValueKind switch { JsonValueKind.True => true, JsonValueKind.False => false, _ => throw Bad(p.Name, "expects true or false") };
+                    break;
                 case "cap": t.Cap = Piece(p.Value, p.Name); break;
                 case "capEnd": t.CapEnd = Piece(p.Value, p.Name); break;
                 case "topsoil": t.Topsoil = Piece(p.Value, p.Name); break;
@@ -93,7 +98,7 @@ public sealed class TerrainTheme
                 case "plank": t.Plank = Piece(p.Value, p.Name); break;
                 case "plankEnd": t.PlankEnd = Piece(p.Value, p.Name); break;
                 case "housing": t.Housing = Piece(p.Value, p.Name); break;
-                default: throw Bad(p.Name, "is not a field of a terrain theme (atlas, fill, fillTile, fillTop, fillDeep, deepDepth, topNormal, cap, capEnd, topsoil, cliff, underside, plank, plankEnd, housing)");
+                default: throw Bad(p.Name, "is not a field of a terrain theme (atlas, fill, fillTile, fillTop, fillDeep, deepDepth, topNormal, opaqueFill, cap, capEnd, topsoil, cliff, underside, plank, plankEnd, housing)");
             }
         }
         if (string.IsNullOrEmpty(t.Atlas)) throw Bad("atlas", "is missing: the art folder of the theme's pieces");
