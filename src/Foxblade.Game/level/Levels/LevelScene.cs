@@ -160,6 +160,7 @@ public static class LevelScene
         fox.GetComponent<TavrinCharacterController>().checkPoint = start.Transform;
         fox.AddComponent(new FallOutOfWorld { BottomY = 0f });
         scene.Add(fox);
+        AddShadows(scene, fox, map, content);
         var stats = fox.GetComponent<TavrinStats>();
         level.Hero = fox;
         level.Stats = stats;
@@ -204,6 +205,19 @@ public static class LevelScene
         LevelBackdrop.Build(scene, parallax, content.Art, settings.Parallax, mapWidth);
         return cam;
     }
+
+    // A soft shadow under the fox and every foe; without art there is none.
+    private static void AddShadows(Scene scene, SceneObject fox, LoadedMap map, LevelContent content)
+    {
+        var sprite = content.Sprite(LevelShadows.ShadowArt);
+        if (sprite == null) return;
+        LevelShadows.Attach(scene, fox, sprite, ShadowRayLift, -Foxblade.Engine.Rendering.Art.RigBuilder.FacingRightYaw);
+        foreach (var (_, obj) in map.Placed)
+            if (obj.GetComponent<EnemyController>() != null) LevelShadows.Attach(scene, obj, sprite, ShadowRayLift);
+    }
+
+    /// <summary>The shadows' rays start this far above the feet, so they never start inside the ground.</summary>
+    public const float ShadowRayLift = 0.3f;
 
     private static void BuildPrefabs(Scene scene, LevelContent content)
     {

@@ -41,6 +41,10 @@ public sealed class LevelObjectTemplates : ITemplateSource
     public const string PushStoneName = "PushStone";
     public const string TrainingDummyName = "TrainingDummy";
     public const string DecorationName = "Decoration";
+    public const string TurningSignName = "TurningSign";
+    public const string SignArrowName = "Arrow", SignTriggerName = "Trigger";
+    /// <summary>The turning sign\'s trigger lies this far ahead of its post (to the right), as wide and tall as this.</summary>
+    public static readonly Vector2 SignTriggerOffset = new(3f, 1f), SignTriggerSize = new(1f, 2f);
 
     public const string GateDoorName = "Door";
     public const string GateDoorLayer = "Background";
@@ -75,6 +79,7 @@ public sealed class LevelObjectTemplates : ITemplateSource
         registry.Register(DropThroughPlatformName, DropThroughPlatform);
         registry.Register(PushStoneName, PushStone);
         registry.Register(TrainingDummyName, TrainingDummy);
+        registry.Register(TurningSignName, TurningSign);
         registry.Register(DecorationName, Decoration);
     }
 
@@ -387,11 +392,41 @@ public sealed class LevelObjectTemplates : ITemplateSource
     {
         var o = new SceneObject(TrainingDummyName) { Layer = GameLayers.Enemy, Tag = GameTags.Enemy };
         o.AddComponent(new BoxCollider { Size = new Vector2(0.8f, 1.6f), Offset = new Vector2(0f, 0.8f) });
-        o.AddComponent(new TrainingDummy { MaxHealth = DummyHealth, ImmortalTime = 0.2f, stayDown = true });
+        o.AddComponent(new TrainingDummy { MaxHealth = DummyHealth, ImmortalTime = 0.2f, stayDown = true, KnockDownBurst = StrawBurst() });
         o.AddComponent(new SoundSource { Clip = content.Hero.Sound(SoundCatalogue.EnemyHit) });
         Look(o, "level1/dummy", Vector3.Zero, "Characters", 0);
         return o;
     }
+
+    // A signpost whose arrow turns (to ArrowRotation.degree, set on its child "Trigger") once the fox passes the trigger ahead of it.
+    private SceneObject TurningSign()
+    {
+        var o = new SceneObject(TurningSignName);
+        Look(o, "level1/sign_post", Vector3.Zero, "Background", 6);
+        var arrow = Child(o, SignArrowName, new Vector3(0f, 1.14f, 0f));
+        Look(arrow, "level1/sign_arrow", Vector3.Zero, "Background", 7);
+        var trigger = Child(o, SignTriggerName, new Vector3(SignTriggerOffset, 0f));
+        trigger.Layer = GameLayers.Triggers;
+        trigger.AddComponent(new BoxCollider { Size = SignTriggerSize, IsTrigger = true });
+        trigger.AddComponent(new Cameras.ArrowRotation { Arrow = arrow, degree = -40f });
+        return o;
+    }
+
+    // A puff of straw when the dummy goes down: a one-off effect that removes itself.
+    private SceneObject StrawBurst()
+    {
+        var o = new SceneObject("StrawBurst");
+        o.AddComponent(new ParticleEffect
+        {
+            Sprite = content.Sprite("fx/leaf"), Blend = BlendMode.Alpha, Looping = false, EmissionRate = 0f, Bursts = new[] { new ParticleBurst(0f, 18) },
+            SpeedMin = 2f, SpeedMax = 4.5f, LifetimeMin = 0.6f, LifetimeMax = 1f, SizeMin = 0.18f, SizeMax = 0.32f, ConeAngle = 70f,
+            SpinMin = -360f, SpinMax = 360f, GravityModifier = 0.8f, StartColor = StrawColor, StartColor2 = StrawColor2, SortingLayerName = "Effects",
+        });
+        o.AddComponent(new Cameras.ParticleExplosion());
+        return o;
+    }
+
+    private static readonly Color StrawColor = Color.FromBytes(240, 208, 120), StrawColor2 = Color.FromBytes(196, 150, 70);
 
     private SceneObject Decoration()
     {

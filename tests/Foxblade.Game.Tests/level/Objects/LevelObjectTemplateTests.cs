@@ -19,7 +19,7 @@ public class LevelObjectTemplateTests
     public static readonly string[] Names =
     {
         "StartPoint", "CheckPoint", "SecretCheckPoint", "Chest", "Crystal", "SwordAltar", "CrystalAltar", "EnergyWell", "SecretZone",
-        "PressurePlate", "Gate", "Lever", "ZoomArea", "EndOfLevel", "DropThroughPlatform", "PushStone", "TrainingDummy", "Decoration",
+        "PressurePlate", "Gate", "Lever", "ZoomArea", "EndOfLevel", "DropThroughPlatform", "PushStone", "TrainingDummy", "Decoration", "TurningSign",
     };
 
     [Fact]
