@@ -151,7 +151,7 @@ public sealed class LevelObjectTemplates : ITemplateSource
         o.AddComponent(new AnimationController { Definition = ChestDefinition });
         var body = Child(o, ActivateObjectBase.ChestName, Vector3.Zero);
         Look(body, "level1/chest", Vector3.Zero, "Default", 3);
-        var lid = Child(body, "lid", new Vector3(-0.5f, 0.62f, 0f));
+        var lid = Child(body, "lid", new Vector3(-0.5f, 0.6f, 0f)); // on the hinge at the box's back corner
         lid.AddComponent(new SpriteRenderer { Sprite = content.Sprite("level1/chest_lid"), SortingLayerName = "Default", SortingOrder = 4 });
         var flare = Child(o, OpenChest.FlareName, new Vector3(0f, 0.8f, 0f));
         flare.AddComponent(new SpriteRenderer { Sprite = content.Sprite("fx/glow"), Color = FlareColor, SortingLayerName = "Effects" }).Enabled = false;

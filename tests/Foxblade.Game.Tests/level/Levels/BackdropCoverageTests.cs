@@ -114,7 +114,7 @@ public class BackdropCoverageTests
         Assert.True(worst > 0.3f, $"a frame blends only {worst:0.00} screens: is anything drawn?");
     }
 
-    private static (GameEngine, LoadedLevel, HeadlessRunner) LevelOne(int width, int height)
+    internal static (GameEngine, LoadedLevel, HeadlessRunner) LevelOne(int width, int height)
     {
         var log = new Log(TextWriter.Null, echoInfo: false);
         var folders = DataFolders.Temporary();
