@@ -258,9 +258,8 @@ public sealed class TerrainBuilder
 
     private void Fill(TerrainShape shape)
     {
-        var sprite = sprites(theme.Fill);
-        if (sprite == null || sprite.Width <= 0) return;
-        Use(sprite);
+        var tiles = FillTiles();
+        if (tiles.Count == 0) return;
         float tile = theme.FillTile, cell = tile / 2f;
         var p = shape.Outline;
         var tris = PolygonMath.Triangulate(p);
@@ -279,7 +278,9 @@ public sealed class TerrainBuilder
                 var cmin = new Vector2(cx * cell, cy * cell);
                 int n = PolygonMath.ClipToBox(poly, 3, cmin, cmin + new Vector2(cell), clipped, scratch);
                 if (n < 3) continue;
-                var origin = new Vector2(MathF.Floor(cmin.X / tile + 1e-4f) * tile, MathF.Floor(cmin.Y / tile + 1e-4f) * tile);
+                int tx = (int)MathF.Floor(cmin.X / tile + 1e-4f), ty = (int)MathF.Floor(cmin.Y / tile + 1e-4f);
+                var origin = new Vector2(tx * tile, ty * tile);
+                var sprite = tiles[TileIndex(tx, ty, tiles.Count)];
                 for (int k = 1; k + 1 < n; k++)
                 {
                     var list = MeshFor(clipped[0].X, FillOrder);
@@ -290,6 +291,28 @@ public sealed class TerrainBuilder
                 }
             }
         }
+    }
+
+    private List<Sprite> FillTiles()
+    {
+        var list = new List<Sprite>();
+        foreach (var name in new[] { theme.Fill }.Concat(theme.FillVariants))
+        {
+            var s = sprites(name);
+            if (s == null || s.Width <= 0) continue;
+            Use(s);
+            list.Add(s);
+        }
+        return list;
+    }
+
+    // Which of the fill tiles a tile of the ground takes: fixed by its place, mixed up so no pattern shows.
+    public static int TileIndex(int x, int y, int count)
+    {
+        if (count <= 1) return 0;
+        uint h = unchecked((uint)x * 73856093u ^ (uint)y * 19349663u);
+        h ^= h >> 13; h *= 0x5bd1e995u; h ^= h >> 15;
+        return (int)(h % (uint)count);
     }
 
     private StripVertex FillVertex(Sprite s, Vector2 at, Vector2 origin, float tile)

@@ -22,11 +22,14 @@ public sealed class TerrainTheme
     public const long MaxFileBytes = 64 * 1024;
     /// <summary>Largest size of any piece or tile, in world units.</summary>
     public const float MaxSize = 32f;
+    public const int MaxVariants = 8;
 
     public string Name { get; private set; }
     /// <summary>The art folder (one atlas) of the pieces.</summary>
     public string Atlas { get; set; }
     public string Fill { get; set; }
+    /// <summary>Other fill tiles with the same edges as <see cref="Fill"/>; each tile of the ground takes one of them all by its place, so the soil does not repeat one picture.</summary>
+    public IReadOnlyList<string> FillVariants { get; set; } = Array.Empty<string>();
     /// <summary>World units one fill tile covers, across and down.</summary>
     public float FillTile { get; set; } = 4f;
     public Color FillTop { get; set; } = Color.White;
@@ -79,6 +82,13 @@ public sealed class TerrainTheme
             {
                 case "atlas": t.Atlas = Text(p.Value, p.Name); break;
                 case "fill": t.Fill = Text(p.Value, p.Name); break;
+                case "fillVariants":
+                    if (p.Value.ValueKind != JsonValueKind.Array || p.Value.GetArrayLength() > MaxVariants) throw Bad(p.Name, $"expects a list of at most {MaxVariants} piece names");
+                    var names = new List<string>();
+                    int i = 0;
+                    foreach (var v in p.Value.EnumerateArray()) names.Add(Text(v, $"{p.Name}[{i++}]"));
+                    t.FillVariants = names;
+                    break;
                 case "fillTile": t.FillTile = Size(p.Value, p.Name); break;
                 case "fillTop": t.FillTop = Colour(p.Value, p.Name); break;
                 case "fillDeep": t.FillDeep = Colour(p.Value, p.Name); break;
@@ -98,7 +108,7 @@ public sealed class TerrainTheme
                 case "plank": t.Plank = Piece(p.Value, p.Name); break;
                 case "plankEnd": t.PlankEnd = Piece(p.Value, p.Name); break;
                 case "housing": t.Housing = Piece(p.Value, p.Name); break;
-                default: throw Bad(p.Name, "is not a field of a terrain theme (atlas, fill, fillTile, fillTop, fillDeep, deepDepth, topNormal, opaqueFill, cap, capEnd, topsoil, cliff, underside, plank, plankEnd, housing)");
+                default: throw Bad(p.Name, "is not a field of a terrain theme (atlas, fill, fillVariants, fillTile, fillTop, fillDeep, deepDepth, topNormal, opaqueFill, cap, capEnd, topsoil, cliff, underside, plank, plankEnd, housing)");
             }
         }
         if (string.IsNullOrEmpty(t.Atlas)) throw Bad("atlas", "is missing: the art folder of the theme's pieces");

@@ -130,6 +130,7 @@ public class TerrainBuilderTests
         { """{"atlas":"terrain_forest","fill":"fill","fillTile":-1,"cap":{"art":"cap","thickness":0.7}}""", "fillTile", "must lie above 0" },
         { """{"atlas":"../x","fill":"fill","cap":{"art":"cap","thickness":0.7}}""", "atlas", "a plain folder name" },
         { """{"atlas":"terrain_forest","fill":"fill","fillTop":"red","cap":{"art":"cap","thickness":0.7}}""", "fillTop", "expects a colour" },
+        { """{"atlas":"terrain_forest","fill":"fill","fillVariants":["fill_b",3],"cap":{"art":"cap","thickness":0.7}}""", "fillVariants[1]", "expects the name of a piece" },
     };
 
     [Theory]
@@ -152,7 +153,8 @@ public class TerrainBuilderTests
     public void EveryPieceOfTheForestThemeHasItsArt()
     {
         var t = Forest();
-        foreach (var piece in new[] { t.Fill, t.Cap.Art, t.CapEnd.Art, t.Topsoil.Art, t.Cliff.Art, t.Underside.Art, t.Plank.Art, t.PlankEnd.Art, t.Housing.Art })
+        Assert.NotEmpty(t.FillVariants);
+        foreach (var piece in new[] { t.Fill, t.Cap.Art, t.CapEnd.Art, t.Topsoil.Art, t.Cliff.Art, t.Underside.Art, t.Plank.Art, t.PlankEnd.Art, t.Housing.Art }.Concat(t.FillVariants))
             Assert.NotSame(Art.MissingSprite, Art.GetSprite(t.Atlas + "/" + piece));
     }
 
