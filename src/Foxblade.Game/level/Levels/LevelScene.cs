@@ -120,7 +120,7 @@ public static class LevelScene
     /// Builds the level in steps, each yielding the share done, so an asynchronous load can spread
     /// the work over as many frames (the scene is not live until the last one): the fox and the
     /// templates, the map a batch of objects at a time, the camera with the goals and the
-    /// interface, the kept objects and the dressing. The objects come into the scene in the same order as in one go.
+    /// interface, the kept objects, then the dressing (the terrain's meshes and the pictures). The objects come into the scene in the same order as in one go.
     /// </summary>
     public static IEnumerable<float> BuildSteps(Scene scene, string mapPath, LoadedLevel level)
     {
@@ -182,9 +182,12 @@ public static class LevelScene
         var shell = GameShell.Build(scene, inLevel: true);
         var exit = map.FirstOf(LevelObjectTemplates.EndOfLevelName)?.GetComponent<EndOfLevel>();
         if (exit != null) exit.resultsPanel = shell.Panels?.LevelResultsPanel;
-        LevelDressing.Dress(scene, map, content);
         level.Exit = exit;
         level.Shell = shell;
+        yield return 0.92f;
+
+        // The ground's meshes and the pictures, a step of their own: the heaviest part of the build.
+        LevelDressing.Dress(scene, map, content);
         yield return 1f;
     }
 
