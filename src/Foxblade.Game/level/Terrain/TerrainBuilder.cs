@@ -39,6 +39,7 @@ public sealed class TerrainBuilder
     private readonly Func<string, Sprite> sprites;
     private readonly List<TerrainShape> shapes = new();
     private readonly List<(Vector2 A, Vector2 B)> surfaces = new();
+    private readonly List<(Vector2 A, Vector2 B)> faces = new();
     private readonly Dictionary<(int Column, int Order), List<StripVertex>> meshes = new();
     private AtlasPage page;
     private int triangles;
@@ -84,12 +85,16 @@ public sealed class TerrainBuilder
     /// <summary>The triangles by column and layer, without a scene (the build's own work).</summary>
     public IReadOnlyDictionary<(int Column, int Order), List<StripVertex>> Build()
     {
-        meshes.Clear(); surfaces.Clear(); triangles = 0;
+        meshes.Clear(); surfaces.Clear(); faces.Clear(); triangles = 0;
         TopRuns = SideRuns = UnderRuns = CapEnds = Platforms = Housings = 0;
         var runs = new List<Run>();
         for (int s = 0; s < shapes.Count; s++)
             if (!shapes[s].Platform) CollectRuns(s, runs);
-        foreach (var r in runs) if (r.Kind == EdgeKind.Top) surfaces.Add((r.A, r.B));
+        foreach (var r in runs)
+        {
+            if (r.Kind == EdgeKind.Top) surfaces.Add((r.A, r.B));
+            else if (r.Kind == EdgeKind.Side) faces.Add((r.A, r.B));
+        }
 
         for (int s = 0; s < shapes.Count; s++)
             if (!shapes[s].Platform) Fill(shapes[s]);
@@ -326,7 +331,11 @@ public sealed class TerrainBuilder
         return new StripVertex(at, c, u0 + (u1 - u0) * fx, v1 + (v0 - v1) * fy);
     }
 
-    /// <summary>Depth below the nearest open top surface straight above the point (a hanging block with none above counts as half deep).</summary>
+    /// <summary>
+    /// How deep the point lies in the ground, for its shade: below the nearest open top surface
+    /// straight above it, or, nearer than that, <see cref="FaceDepthFactor"/> × its distance from
+    /// an open cliff face (so rock hanging from above is lit along its faces and dark inside).
+    /// </summary>
     public float DepthAt(Vector2 q)
     {
         float best = float.MaxValue;
@@ -337,7 +346,20 @@ public sealed class TerrainBuilder
             float y = hi - lo < 1e-5f ? MathF.Max(a.Y, b.Y) : a.Y + (b.Y - a.Y) * (q.X - a.X) / (b.X - a.X);
             if (y >= q.Y - 1e-3f) best = MathF.Min(best, y - q.Y);
         }
+        foreach (var (a, b) in faces)
+            best = MathF.Min(best, FaceDepthFactor * DistanceToSegment(q, a, b));
         return best == float.MaxValue ? theme.DeepDepth * 0.5f : MathF.Max(0f, best);
+    }
+
+    /// <summary>A cliff face lights the soil behind it less than the surface does the soil under it.</summary>
+    public const float FaceDepthFactor = 1.5f;
+
+    private static float DistanceToSegment(Vector2 q, Vector2 a, Vector2 b)
+    {
+        var d = b - a;
+        float len2 = d.LengthSquared();
+        float t = len2 > 0f ? Math.Clamp(Vector2.Dot(q - a, d) / len2, 0f, 1f) : 0f;
+        return Vector2.Distance(q, a + d * t);
     }
 
     // ---- quads and meshes ---------------------------------------------------------------------

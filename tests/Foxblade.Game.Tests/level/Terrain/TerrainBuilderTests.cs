@@ -106,6 +106,10 @@ public class TerrainBuilderTests
         Assert.Equal(2f, b.DepthAt(new Vector2(2f, 1f)), 2);
         // Under the hill's peak the surface is the peak.
         Assert.Equal(4f, b.DepthAt(new Vector2(12f, 1f)), 2);
+        // Rock hanging from above is lit along its open sides: the ceiling (x 33-37) at its middle
+        // is 2 from each side, so 1.5 × 2 deep, not as deep as the 20 units of rock above it.
+        Assert.Equal(3f, b.DepthAt(new Vector2(35f, 8f)), 2);
+        Assert.Equal(0.75f, b.DepthAt(new Vector2(33.5f, 8f)), 2);
     }
 
     [Fact]
