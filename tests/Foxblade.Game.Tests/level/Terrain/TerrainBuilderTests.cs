@@ -163,6 +163,19 @@ public class TerrainBuilderTests
     }
 
     [Theory]
+    [InlineData("marsh", "terrain theme 'marsh.json': ")]
+    [InlineData("../forest", "is '../forest': the name of a terrain theme in content/terrain")]
+    public void AMapWhoseThemeIsMissingOrNotAPlainNameIsRefused(string theme, string problem)
+    {
+        string json = Fixture.Replace("\"tileheight\":32,", $"\"tileheight\":32, \"properties\":[{{\"name\":\"Terrain\",\"type\":\"string\",\"value\":\"{theme}\"}}],");
+        var e = Assert.ThrowsAny<Exception>(() => Load(json));
+        while (e is not MapLoadException && e.InnerException != null) e = e.InnerException;
+        var fault = Assert.IsType<MapLoadException>(e);
+        Assert.Equal("Terrain", fault.Property);
+        Assert.Contains(problem, fault.Message);
+    }
+
+    [Theory]
     [InlineData("[{\"x\":0,\"y\":0},{\"x\":64,\"y\":-64},{\"x\":64,\"y\":0},{\"x\":0,\"y\":-64}]", "crosses itself")]
     [InlineData("[{\"x\":0,\"y\":0},{\"x\":64,\"y\":0},{\"x\":128,\"y\":0}]", "has no area")]
     public void APolygonWithoutAProperInsideIsAMapError(string points, string problem)
