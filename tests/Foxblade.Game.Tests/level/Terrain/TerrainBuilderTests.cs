@@ -96,6 +96,37 @@ public class TerrainBuilderTests
         Assert.Equal(shapes, area, 1f);
     }
 
+    public static TheoryData<string, float[]> Outlines => new()
+    {
+        // name, then x0, y0, x1, y1, ... in world units
+        { "an L (concave)", new[] { 0f, 0f, 6f, 0f, 6f, 2f, 2f, 2f, 2f, 5f, 0f, 5f } },
+        { "a turned rectangle", new[] { 1f, 0f, 5.33f, 2.5f, 4.08f, 4.67f, -0.25f, 2.17f } },
+        { "a ramp given clockwise", new[] { 0f, 0f, 3.3f, 1.9f, 7.1f, 0f } },
+        { "a notched block with points in a line", new[] { 0f, 0f, 2f, 0f, 4f, 0f, 4f, 3f, 3f, 3f, 3f, 1.5f, 1f, 1.5f, 1f, 3f, 0f, 3f } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Outlines))]
+    public void TheFillCoversExactlyTheShapeWhateverItsOutline(string name, float[] xy)
+    {
+        var pts = new Vector2[xy.Length / 2];
+        for (int i = 0; i < pts.Length; i++) pts[i] = new Vector2(xy[2 * i] + 0.37f, xy[2 * i + 1] + 0.81f);
+        var theme = Forest();
+        var b = new TerrainBuilder(theme, piece => Art.GetSprite(theme.Atlas + "/" + piece));
+        var shape = new TerrainShape(pts, platform: false);
+        b.Add(shape);
+        var fill = b.Build().Where(m => m.Key.Order == TerrainBuilder.FillOrder).SelectMany(m => m.Value).ToList();
+        float area = 0f;
+        for (int i = 0; i < fill.Count; i += 3)
+        {
+            area += MathF.Abs(PolygonMath.Cross(fill[i + 1].Position - fill[i].Position, fill[i + 2].Position - fill[i].Position)) / 2f;
+            // Every triangle lies inside the shape (its centre does).
+            Assert.True(shape.Contains((fill[i].Position + fill[i + 1].Position + fill[i + 2].Position) / 3f), $"{name}: a triangle lies outside");
+        }
+        float expected = MathF.Abs(TerrainShape.SignedArea(pts));
+        Assert.InRange(area, expected - 0.01f, expected + 0.01f);
+    }
+
     [Fact]
     public void TheFillDarkensWithDepthBelowTheSurfaceAbove()
     {
