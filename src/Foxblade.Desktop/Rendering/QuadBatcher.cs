@@ -4,7 +4,7 @@ using Microsoft.Xna.Framework.Graphics;
 namespace Foxblade.Desktop.Rendering;
 
 /// <summary>
-/// Records a frame of textured, coloured quads and ribbons (screen pixels, premultiplied alpha)
+/// Records a frame of textured, coloured quads, ribbons and triangle meshes (screen pixels, premultiplied alpha)
 /// as runs of the same texture and blend, then submits them with the built-in BasicEffect.
 /// Recording is plain array work, so the CPU cost of building a frame is measured apart from the
 /// GPU submission. Buffers grow to the largest frame and are reused: no allocation per frame.
@@ -22,7 +22,7 @@ public sealed class QuadBatcher
         AlphaSourceBlend = Blend.Zero, AlphaDestinationBlend = Blend.One,
     };
 
-    private enum RunKind : byte { Quads, Strip, Callback }
+    private enum RunKind : byte { Quads, Strip, Triangles, Callback }
 
     private struct Run
     {
@@ -38,8 +38,9 @@ public sealed class QuadBatcher
     private readonly short[] indices = new short[MaxQuadsPerCall * 6];
     private VertexPositionColorTexture[] vertices = new VertexPositionColorTexture[4096 * 4];
     private VertexPositionColorTexture[] strips = new VertexPositionColorTexture[1024];
+    private VertexPositionColorTexture[] triangles = new VertexPositionColorTexture[4096];
     private Run[] runs = new Run[256];
-    private int quadCount, stripCount, runCount;
+    private int quadCount, stripCount, triangleCount, runCount;
 
     public QuadBatcher(GraphicsDevice device)
     {
@@ -61,7 +62,7 @@ public sealed class QuadBatcher
         effect.World = Matrix.Identity;
         effect.View = Matrix.Identity;
         effect.Projection = Matrix.CreateOrthographicOffCenter(0, width, height, 0, 0, 1);
-        quadCount = 0; stripCount = 0; runCount = 0;
+        quadCount = 0; stripCount = 0; triangleCount = 0; runCount = 0;
     }
 
     private ref Run NewRun(RunKind kind)
@@ -127,6 +128,31 @@ public sealed class QuadBatcher
         r.Texture = tex; r.Blend = state; r.Start = start; r.Count = count;
     }
 
+    /// <summary>
+    /// Room for <paramref name="count"/> triangle-list vertices; fill them from the returned index,
+    /// then call <see cref="AddTriangles"/>. Triangles of one texture and blend that follow each
+    /// other go to the GPU in one call.
+    /// </summary>
+    public VertexPositionColorTexture[] ReserveTriangles(int count, out int start)
+    {
+        if (triangleCount + count > triangles.Length) Array.Resize(ref triangles, Math.Max(triangles.Length * 2, triangleCount + count));
+        start = triangleCount;
+        triangleCount += count;
+        return triangles;
+    }
+
+    public void AddTriangles(Texture2D tex, BlendState state, int start, int count)
+    {
+        if (count < 3) return;
+        if (runCount > 0)
+        {
+            ref var last = ref runs[runCount - 1];
+            if (last.Kind == RunKind.Triangles && last.Texture == tex && last.Blend == state && last.Start + last.Count == start) { last.Count += count; return; }
+        }
+        ref var r = ref NewRun(RunKind.Triangles);
+        r.Texture = tex; r.Blend = state; r.Start = start; r.Count = count;
+    }
+
     /// <summary>A point in the frame where <see cref="Submit"/> hands over to someone else's drawing.</summary>
     public void AddCallback(int tag)
     {
@@ -151,6 +177,11 @@ public sealed class QuadBatcher
                 case RunKind.Strip:
                     Apply(r.Texture, r.Blend);
                     device.DrawUserPrimitives(PrimitiveType.TriangleStrip, strips, r.Start, r.Count - 2);
+                    DrawCalls++;
+                    break;
+                case RunKind.Triangles:
+                    Apply(r.Texture, r.Blend);
+                    device.DrawUserPrimitives(PrimitiveType.TriangleList, triangles, r.Start, r.Count / 3);
                     DrawCalls++;
                     break;
                 case RunKind.Callback:

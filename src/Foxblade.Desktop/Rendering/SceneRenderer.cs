@@ -73,6 +73,9 @@ public sealed class SceneRenderer : IDisposable
                 case DrawKind.Strip:
                     DrawStrip(c, map);
                     break;
+                case DrawKind.Triangles:
+                    DrawTriangles(c, map);
+                    break;
                 case DrawKind.Custom:
                     if (Ui != null && c.Source is CustomRenderer custom && Ui.DrawsWorldCanvas(custom)) Batcher.AddCallback(i);
                     break;
@@ -100,6 +103,20 @@ public sealed class SceneRenderer : IDisposable
                 new Microsoft.Xna.Framework.Vector2(v.U, v.V));
         }
         Batcher.AddStrip(Textures.For(c.Page, false), BlendOf(c.Blend), start, c.StripCount);
+    }
+
+    private void DrawTriangles(in DrawCommand c, in ScreenMapping map)
+    {
+        var src = drawList.StripVertices;
+        var dst = Batcher.ReserveTriangles(c.StripCount, out int start);
+        for (int i = 0; i < c.StripCount; i++)
+        {
+            ref var v = ref src[c.StripStart + i];
+            var p = map.ToScreen(v.Position);
+            dst[start + i] = new VertexPositionColorTexture(new Microsoft.Xna.Framework.Vector3(p, 0f), new XnaColor(v.Color.ToPremultipliedRgba()),
+                new Microsoft.Xna.Framework.Vector2(v.U, v.V));
+        }
+        Batcher.AddTriangles(Textures.For(c.Page, false), BlendOf(c.Blend), start, c.StripCount);
     }
 
     private void DrawCustomAt(int index)

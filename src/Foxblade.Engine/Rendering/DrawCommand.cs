@@ -2,12 +2,13 @@ using System.Numerics;
 
 namespace Foxblade.Engine.Rendering;
 
-public enum DrawKind : byte { Quad, Text, Strip, Custom }
+public enum DrawKind : byte { Quad, Text, Strip, Custom, Triangles }
 
 /// <summary>
 /// One thing to draw, in world units. Quads carry their four corners (art top-left, top-right,
 /// bottom-left, bottom-right) and texture coordinates; text carries the text mesh and its placed
-/// transform; strips point into the list's strip vertices; custom commands name their renderer.
+/// transform; strips point into the list's strip vertices (a triangle strip), triangles too (a
+/// triangle list, three vertices a triangle); custom commands name their renderer.
 /// A null page means plain white.
 /// </summary>
 public struct DrawCommand

@@ -24,6 +24,12 @@ public class Camera2DFollow : Component
     public float lookAheadFactor = 3f;
     public float lookAheadReturnSpeed = 0.5f;
     public float lookAheadMoveThreshold = 0.1f;
+    /// <summary>
+    /// How far above its target the camera aims, as a share of half the view's height: a level
+    /// sets it so the fox stands a little below the middle and the ground under it takes about a
+    /// quarter of the screen, at any screen shape and zoom.
+    /// </summary>
+    public float framingShare;
     public float m_OffsetZ;
     public Vector3 m_LastTargetPosition;
     public float m_CurrentVelocityX;
@@ -35,9 +41,11 @@ public class Camera2DFollow : Component
     /// <summary>The factor the view was widened by for the screen's shape.</summary>
     public float ScreenFactor { get; private set; } = 1f;
 
+    private EngineCamera view;
+
     protected override void OnCreated()
     {
-        var camera = GetComponent<EngineCamera>();
+        var camera = view = GetComponent<EngineCamera>();
         float aspect = camera?.Aspect ?? (float)EngineCamera.FallbackWidth / EngineCamera.FallbackHeight;
         float k;
         if (aspect >= WideAspect) { screenSize3_2 = true; k = WideFactor; }
@@ -45,7 +53,8 @@ public class Camera2DFollow : Component
         ScreenFactor = k;
         if (camera != null) camera.OrthographicSize *= k;
         var parallax = SceneObject.FindInChildren(ParallaxName);
-        if (parallax != null) parallax.Transform.LocalScale = new Vector3(k, k, 1f);
+        // Grows with the view; a level that laid its backdrop out for another camera size has scaled it already.
+        if (parallax != null) parallax.Transform.LocalScale = new Vector3(parallax.Transform.LocalScale.X * k, parallax.Transform.LocalScale.Y * k, 1f);
     }
 
     protected override void OnFirstActive()
@@ -70,7 +79,7 @@ public class Camera2DFollow : Component
         else
             m_LookAheadPos = MoveTowards(m_LookAheadPos, Vector3.Zero, dt * lookAheadReturnSpeed);
 
-        var ahead = targetPos + m_LookAheadPos + new Vector3(0f, 0f, m_OffsetZ);
+        var ahead = targetPos + m_LookAheadPos + new Vector3(0f, view != null ? view.OrthographicSize * framingShare : 0f, m_OffsetZ);
         var pos = Transform.Position;
         float newX = SmoothDamp(pos.X, ahead.X, ref m_CurrentVelocityX, dampingX, dt);
         float newY = SmoothDamp(pos.Y, ahead.Y, ref m_CurrentVelocityY, dampingY, dt);

@@ -46,13 +46,18 @@ public class Drop : Component
         Validate();
     }
 
-    /// <summary>The tallest and the widest renderer bounds among the object and its descendants.</summary>
+    /// <summary>
+    /// The tallest and the widest renderer bounds of the body: the descendants of its
+    /// "EnemyObject" where it has one (so a ground shadow or a health bar beside the body does not
+    /// spread the drops), else of the object and all its descendants.
+    /// </summary>
     public void Measure()
     {
         height = 0f;
         width = 0f;
         var renderers = new List<Renderer>();
-        SceneObject.GetComponentsInChildren(renderers, includeInactive: true);
+        var body = SceneObject.FindChild(EnemyNames.EnemyObject) ?? SceneObject;
+        body.GetComponentsInChildren(renderers, includeInactive: true);
         foreach (var r in renderers)
         {
             var size = r.Bounds.Size;

@@ -4,8 +4,8 @@ using Foxblade.Engine.Rendering;
 namespace Foxblade.Game.Enemies;
 
 /// <summary>
-/// A floating damage or block number over an enemy: drawn in front of everything, it fades out
-/// over 2 s and is removed 2 s later.
+/// A floating damage or block number over an enemy: drawn in front of everything, it stays for a
+/// second, fades out over the next and is removed 2 s after it fades.
 /// </summary>
 public class EnemyDamage : Component
 {
@@ -35,7 +35,9 @@ public class EnemyDamage : Component
 
     protected override void OnFrame()
     {
-        float a = a0 + (0f - a0) * MathF.Min(t, 1f);
+        // Fully there for the first half of the fade, so it is read, then gone smoothly.
+        float k = Math.Clamp((t - 0.5f) * 2f, 0f, 1f);
+        float a = a0 * (1f - k * k);
         var c = new Color(1f, 1f, 1f, a);
         if (own != null) own.Material.Color = c;
         if (text != null) text.Material.Color = c;

@@ -35,9 +35,12 @@ public class EnemyStats : BasicStats
     public const float HeroPushSpeed = 4f;
     public const float AirKnockBackSeconds = 0.5f;
     public const float FlashSeconds = 0.1f;
+    public static readonly Color FlashColor = new(1f, 0.95f, 0.85f, 1f);
+    /// <summary>Damage and block numbers start this far above the body's centre, over the head.</summary>
+    public const float NumberLift = 0.9f;
     public const float NumberDepth = -10f;
-    public const float NumberAngleMax = 45f;
-    public const float NumberForceMin = 200f, NumberForceMax = 300f;
+    public const float NumberAngleMax = 20f;
+    public const float NumberForceMin = 70f, NumberForceMax = 95f;
     // Camera shakes (duration s, speed, magnitude).
     public static readonly Vector3 SmallShakeEnemy = new(0.3f, 10f, 0.5f);
     public static readonly Vector3 SmallShakeBoss = new(0.5f, 10f, 0.7f);
@@ -67,6 +70,7 @@ public class EnemyStats : BasicStats
 
     private IMagicShield shield;
     private RigidBody heroBody;
+    private TavrinCharacterController heroController;
     private SoundSource hitSound;
     private ShotClock stunEnd, extraStunEnd;
     private readonly MomentQueue flashEnds = new();
@@ -87,6 +91,7 @@ public class EnemyStats : BasicStats
         player = Engine.FindWithTag(GameTags.Player);
         playerPos = player?.Transform;
         heroBody = player?.GetComponent<RigidBody>();
+        heroController = player?.GetComponent<TavrinCharacterController>();
         controller = GetComponent<EnemyController>();
         initialBlockUdarov = BlockUdarov;
         healthCanvas = obj.GetComponentInChildren<Canvas>();
@@ -147,7 +152,9 @@ public class EnemyStats : BasicStats
         float dx = (playerPos != null ? playerPos.Position.X : 0f) - Transform.Position.X;
         var body = controller != null ? controller.enemyRB : GetComponent<RigidBody>();
         if (body != null) body.Velocity = new Vector2(dx < 0f ? Ottalkivanie : -Ottalkivanie, 0f);
-        if (heroBody != null) heroBody.Velocity = new Vector2(dx < 0f ? -HeroPushSpeed : HeroPushSpeed, 0f);
+        float push = dx < 0f ? -HeroPushSpeed : HeroPushSpeed;
+        if (heroController != null) heroController.Recoil(push);
+        else if (heroBody != null) heroBody.Velocity = new Vector2(push, 0f);
         if (GetComponent<AirMeleeAttacker>() != null) knockBackEnds.Start(Time, AirKnockBackSeconds);
     }
 
@@ -176,7 +183,7 @@ public class EnemyStats : BasicStats
         {
             var body = controller != null ? controller.enemyRB : null;
             var c = body != null ? body.WorldCenterOfMass : new Vector2(Transform.Position.X, Transform.Position.Y);
-            var number = Instantiate(template, new Vector3(c.X, c.Y, NumberDepth), Quaternion.Identity);
+            var number = Instantiate(template, new Vector3(c.X, c.Y + NumberLift, NumberDepth), Quaternion.Identity);
             var text = number.GetComponentInChildren<TextMesh>();
             if (text != null) text.Text = damage.ToString(CultureInfo.InvariantCulture);
             var rng = Engine.Random;
@@ -222,13 +229,18 @@ public class EnemyStats : BasicStats
     private void ShowDamageLook()
     {
         var look = Look;
-        if (look != null && DamageTexture != null) look.MainTexture = DamageTexture;
+        if (look == null) return;
+        if (DamageTexture != null) look.MainTexture = DamageTexture;
+        // A bright flash over the whole body, so a hit reads at a glance.
+        look.EmissionColor = FlashColor;
     }
 
     private void ShowNormalLook()
     {
         var look = Look;
-        if (look != null && normalTexture != null) look.MainTexture = normalTexture;
+        if (look == null) return;
+        if (normalTexture != null) look.MainTexture = normalTexture;
+        if (look.EmissionColor == FlashColor) look.EmissionColor = Color.Clear;
     }
 
     /// <summary>The material of the visible body: the one its rig shares, else the body's own renderer's.</summary>

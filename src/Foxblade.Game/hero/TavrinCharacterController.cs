@@ -361,7 +361,25 @@ public class TavrinCharacterController : Component
     {
         animator.SetFloat("Speed", MathF.Abs(move));
         var v = m_rigidbody2D.Velocity;
-        m_rigidbody2D.Velocity = new Vector2(move * m_MaxSpeed, v.Y);
+        // A hit that lands pushes the fox back for a moment, whatever the stick says.
+        float x = Time.GameTime < recoilEnds ? recoilSpeed : move * m_MaxSpeed;
+        m_rigidbody2D.Velocity = new Vector2(x, v.Y);
+    }
+
+    /// <summary>How long the push of a hit that lands holds the fox's own running off.</summary>
+    public const float RecoilSeconds = 0.14f;
+    private float recoilSpeed;
+    private double recoilEnds = double.NegativeInfinity;
+
+    /// <summary>
+    /// Pushes the fox sideways at <paramref name="speedX"/> units/s for <see cref="RecoilSeconds"/>
+    /// of game time (the recoil of its own sword hit), so it and the foe it hit stand apart.
+    /// </summary>
+    public void Recoil(float speedX)
+    {
+        recoilSpeed = speedX;
+        recoilEnds = Time.GameTime + RecoilSeconds;
+        if (m_rigidbody2D != null) m_rigidbody2D.Velocity = new Vector2(speedX, 0f);
     }
 
     public void StopMoving()

@@ -81,6 +81,7 @@ public class Weapon : Component
             int r = Engine.Random.Range(-1, 2);
             currentEnemyStats[i].TakeDamage(damage + r, true);
         }
+        if (currentEnemyStats.Count > 0) HitStop.Request(Engine);
         for (int i = 0; i < currentDestroyableObjects.Count; i++)
         {
             var b = currentDestroyableObjects[i];

@@ -23,6 +23,13 @@ public class DropTests
         return (world, drop);
     }
 
+    // A plain picture of that many units (100 pixels a unit).
+    private static Sprite Solid(string name, float w, float h)
+    {
+        int pw = (int)(w * 100), ph = (int)(h * 100);
+        return new Sprite(name, new AtlasPage(name, new ImageData(pw, ph)), 0, 0, pw, ph, new Vector2(0.5f, 0f), 100f);
+    }
+
     private static List<DroppedItem> Balls(EnemyWorld w, string name) =>
         w.Named(name).Select(o => o.GetComponent<DroppedItem>()).Where(i => i != null).ToList();
 
@@ -131,6 +138,24 @@ public class DropTests
             Assert.InRange(p.Y, 0f, 2f);
             Assert.Equal(-5f, p.Z);
         }
+    }
+
+    [Fact]
+    public void The_size_the_balls_spread_over_is_the_bodys_not_its_shadows_or_bars()
+    {
+        // A foe's ground shadow (a wide, tall picture scaled by the slope) and its health bar sit
+        // beside the body: measured with them, the balls would scatter far above the fox's reach.
+        var (world, drop) = Dropper(d =>
+        {
+            var body = d.SceneObject.Scene.CreateObject(EnemyNames.EnemyObject, d.SceneObject);
+            body.AddComponent(new SpriteRenderer { Sprite = Solid("body", 1f, 1.5f) });
+            var shadow = d.SceneObject.Scene.CreateObject("Shadow", d.SceneObject);
+            shadow.AddComponent(new SpriteRenderer { Sprite = Solid("shadow", 6f, 6f) });
+        });
+        world.Run.Step(2);
+        drop.Measure();
+        Assert.Equal(1.5f, drop.height, 2);
+        Assert.Equal(1f, drop.width, 2);
     }
 
     [Fact]

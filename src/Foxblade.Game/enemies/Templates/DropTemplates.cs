@@ -15,7 +15,8 @@ namespace Foxblade.Game.Enemies.Templates;
 public static class DropTemplates
 {
     public const float BallRadius = 0.16f;
-    public static readonly Color DamageNumberColor = new(1f, 0.92f, 0.55f, 1f);
+    public static readonly Color DamageNumberColor = new(1f, 0.86f, 0.3f, 1f);
+    public static readonly Color NumberHalo = new(0.08f, 0.04f, 0.1f, 0.55f);
     public static readonly Color BlockNumberColor = new(0.6f, 0.8f, 1f, 1f);
     public static readonly Color HealthBall = new(1f, 0.25f, 0.3f, 1f);
     public static readonly Color MaxHealthBall = new(1f, 0.55f, 0.2f, 1f);
@@ -41,12 +42,14 @@ public static class DropTemplates
     {
         content ??= new EnemyContent();
         var n = new SceneObject(name) { Layer = GameLayers.Triggers };
-        n.AddComponent(new RigidBody { GravityScale = 1f, Mass = 1f, Constraints = RigidBodyConstraints.FreezeRotation });
+        // It drifts up over the head as it fades, never down into the ground.
+        n.AddComponent(new RigidBody { GravityScale = 0f, Mass = 1f, Constraints = RigidBodyConstraints.FreezeRotation });
         // A trigger shape gives the body its place in the world without touching anything.
         n.AddComponent(new CircleCollider { Radius = 0.05f, IsTrigger = true });
-        n.AddComponent(new SpriteRenderer { Sprite = content.Sprite("fx/glow"), Color = color.WithAlpha(0.5f), SortingLayerName = "Forground", SortingOrder = 99 });
+        // A dark soft halo behind the outlined number keeps it readable over the sky and the ground alike.
+        n.AddComponent(new SpriteRenderer { Sprite = content.Sprite("fx/glow"), Color = NumberHalo, SortingLayerName = "Forground", SortingOrder = 99 });
         var text = EnemyTemplates.Child(n, EnemyNames.Text, Vector3.Zero);
-        text.AddComponent(new TextMesh { Text = "0", CharacterSize = 0.45f, Color = color });
+        text.AddComponent(new TextMesh { Text = "0", CharacterSize = 0.7f, Color = color, Outline = true });
         n.AddComponent(new EnemyDamage());
         return n;
     }

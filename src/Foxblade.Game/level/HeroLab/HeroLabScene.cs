@@ -24,7 +24,7 @@ public static class HeroLabScene
 {
     public const string SceneName = "hero-lab";
     public const int BuildIndex = 901;
-    public const float CameraSize = LevelBackdrop.LaidOutForCameraSize;
+    public const float CameraSize = 5f;
     public const float HazardDamage = 10f;
     public const float SlowSeconds = 3f;
 
@@ -81,11 +81,28 @@ public static class HeroLabScene
     internal static void BuildBackdrop(Scene scene, SceneObject parallax, HeroContent content) =>
         BuildBackdrop(scene, parallax, content.Art, DefaultBackdrop, 1f);
 
-    public const string DefaultBackdrop = LevelBackdrop.DefaultAtlas;
+    public const string DefaultBackdrop = "background";
 
-    /// <summary>The lab's backdrop, built as a level's is (<see cref="LevelBackdrop.Build"/>).</summary>
-    public static void BuildBackdrop(Scene scene, SceneObject parallax, ArtLibrary art, string atlas, float scale) =>
-        LevelBackdrop.Build(scene, parallax, art, atlas, scale);
+    /// <summary>
+    /// Sky, mountains and forest of the atlas <paramref name="atlas"/> on the camera's parallax
+    /// child, so a place reads as a place and the fox's motion reads against the ground. They are
+    /// laid out for this lab's camera; <paramref name="scale"/> fits them to a camera that shows more.
+    /// </summary>
+    public static void BuildBackdrop(Scene scene, SceneObject parallax, ArtLibrary art, string atlas, float scale)
+    {
+        if (art == null || string.IsNullOrEmpty(atlas)) return;
+        var k = new Vector3(scale, scale, 1f);
+        void Layer(string name, string sprite, Vector3 at, string sorting, int order)
+        {
+            var o = scene.CreateObject(name, parallax);
+            o.Transform.LocalPosition = at * k;
+            o.Transform.LocalScale = k;
+            o.AddComponent(new SpriteRenderer { Sprite = art.GetSprite(atlas + "/" + sprite), SortingLayerName = sorting, SortingOrder = order });
+        }
+        Layer("Sky", "sky", new Vector3(0f, 0.8f, 10f), "FarBackground", 0);
+        Layer("Mountains", "mountains", new Vector3(0f, -3.8f, 5f), "Background", 0);
+        Layer("Forest", "forest", new Vector3(0f, -4.6f, 2f), "Background", 1);
+    }
 
     private static void BuildGround(Scene scene, HeroContent content)
     {

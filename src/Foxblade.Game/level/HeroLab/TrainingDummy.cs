@@ -21,6 +21,8 @@ public class TrainingDummy : BasicStats, IRespawnableEnemy
     public int Respawns;
     public bool stayDown;
     public bool isBoss;
+    /// <summary>A one-off effect made where the dummy goes down (straw flying); it removes itself.</summary>
+    public SceneObject KnockDownBurst;
     /// <summary>Set once the dummy's first fall has been counted toward the level's enemy goal.</summary>
     public bool counted;
 
@@ -44,6 +46,7 @@ public class TrainingDummy : BasicStats, IRespawnableEnemy
         {
             killed = true;
             Transform.LocalScale = new System.Numerics.Vector3(1f, 0.3f, 1f);
+            if (KnockDownBurst != null) Instantiate(KnockDownBurst, Transform.Position + new System.Numerics.Vector3(0f, 0.8f, 0f), System.Numerics.Quaternion.Identity);
             if (!counted)
             {
                 // A level that places dummies as its foes counts each one once.

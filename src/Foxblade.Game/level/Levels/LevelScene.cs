@@ -40,6 +40,8 @@ public static class LevelScene
     /// <summary>Milliseconds of a frame a windowed load spends placing map objects before the frame goes on.</summary>
     public const double MapSliceMilliseconds = 6;
     public static readonly Vector3 DistantEnemiesAt = new(0f, -1000f, 0f);
+    /// <summary>The camera aims this share of half the view above the fox's camera point: the ground takes about a quarter of the screen.</summary>
+    public const float FramingShare = 0.28f;
     public static readonly Color SkyColor = Color.FromBytes(23, 28, 58);
 
     /// <summary>The map file of a level scene under the content folder.</summary>
@@ -119,7 +121,7 @@ public static class LevelScene
     /// Builds the level in steps, each yielding the share done, so an asynchronous load can spread
     /// the work over as many frames (the scene is not live until the last one): the fox and the
     /// templates, the map a batch of objects at a time, the camera with the goals and the
-    /// interface, the kept objects and the dressing. The objects come into the scene in the same order as in one go.
+    /// interface, the kept objects, then the dressing (the terrain's meshes and the pictures). The objects come into the scene in the same order as in one go.
     /// </summary>
     public static IEnumerable<float> BuildSteps(Scene scene, string mapPath, LoadedLevel level)
     {
@@ -159,10 +161,11 @@ public static class LevelScene
         fox.GetComponent<TavrinCharacterController>().checkPoint = start.Transform;
         fox.AddComponent(new FallOutOfWorld { BottomY = 0f });
         scene.Add(fox);
+        AddShadows(scene, fox, map, content);
         var stats = fox.GetComponent<TavrinStats>();
         level.Hero = fox;
         level.Stats = stats;
-        level.Camera = BuildCamera(scene, fox, map.Settings, content);
+        level.Camera = BuildCamera(scene, fox, map.Settings, content, map.Width);
         level.Goals = scene.CreateObject(GoalsName).AddComponent(new LevelGoals
         {
             EnemiesToKill = map.Settings.EnemiesToKill,
@@ -182,14 +185,17 @@ public static class LevelScene
         var shell = GameShell.Build(scene, inLevel: true);
         var exit = map.FirstOf(LevelObjectTemplates.EndOfLevelName)?.GetComponent<EndOfLevel>();
         if (exit != null) exit.resultsPanel = shell.Panels?.LevelResultsPanel;
-        LevelDressing.Dress(scene, map, content);
         BuildVisions(scene, map);
         level.Exit = exit;
         level.Shell = shell;
+        yield return 0.92f;
+
+        // The ground's meshes and the pictures, a step of their own: the heaviest part of the build.
+        LevelDressing.Dress(scene, map, content);
         yield return 1f;
     }
 
-    private static SceneObject BuildCamera(Scene scene, SceneObject fox, LevelSettings settings, LevelContent content)
+    private static SceneObject BuildCamera(Scene scene, SceneObject fox, LevelSettings settings, LevelContent content, float mapWidth)
     {
         var cam = scene.CreateObject(GameTags.MainCamera);
         cam.Tag = GameTags.MainCamera;
@@ -198,11 +204,27 @@ public static class LevelScene
         cam.AddComponent(new EngineCamera { OrthographicSize = settings.CameraSize, BackgroundColor = SkyColor });
         var parallax = scene.CreateObject(Camera2DFollow.ParallaxName, cam);
         parallax.Transform.LocalPosition = new Vector3(0f, 0f, 20f);
-        LevelBackdrop.Build(scene, parallax, content.Art, settings.Parallax, settings.CameraSize / LevelBackdrop.LaidOutForCameraSize);
-        cam.AddComponent(new Camera2DFollow { target = fox.Transform.Find(HeroTemplate.ObjectForCameraName) });
+        parallax.Transform.LocalScale = new Vector3(settings.CameraSize / LevelBackdrop.DesignHalfHeight, settings.CameraSize / LevelBackdrop.DesignHalfHeight, 1f);
+        cam.AddComponent(new Camera2DFollow { target = fox.Transform.Find(HeroTemplate.ObjectForCameraName), framingShare = FramingShare });
+        cam.AddComponent(new HitStop());
         cam.AddComponent(new CameraLimits { MinX = settings.CameraMinX, MaxX = settings.CameraMaxX, MinY = settings.CameraMinY, MaxY = settings.CameraMaxY });
+        // Built after the follow and the limits, so each frame the layers slide for where the camera ended up.
+        LevelBackdrop.Build(scene, parallax, content.Art, settings.Parallax, mapWidth);
         return cam;
     }
+
+    // A soft shadow under the fox and every foe; without art there is none.
+    private static void AddShadows(Scene scene, SceneObject fox, LoadedMap map, LevelContent content)
+    {
+        var sprite = content.Sprite(LevelShadows.ShadowArt);
+        if (sprite == null) return;
+        LevelShadows.Attach(scene, fox, sprite, ShadowRayLift, -Foxblade.Engine.Rendering.Art.RigBuilder.FacingRightYaw);
+        foreach (var (_, obj) in map.Placed)
+            if (obj.GetComponent<EnemyController>() != null) LevelShadows.Attach(scene, obj, sprite, ShadowRayLift);
+    }
+
+    /// <summary>The shadows' rays start this far above the feet, so they never start inside the ground.</summary>
+    public const float ShadowRayLift = 0.3f;
 
     private static void BuildPrefabs(Scene scene, LevelContent content)
     {

@@ -18,6 +18,8 @@ public sealed class LevelSettings
     public int Music;
     /// <summary>Name of the parallax set behind the level (an art folder under content/art).</summary>
     public string Parallax = "background";
+    /// <summary>Name of the terrain theme the ground is drawn with (content/terrain/&lt;name&gt;.json).</summary>
+    public string Terrain = "forest";
     /// <summary>Camera size (half the visible height, in units).</summary>
     public float CameraSize = 5f;
     /// <summary>The camera's limits in world units; equal min and max means no limit on that axis.</summary>

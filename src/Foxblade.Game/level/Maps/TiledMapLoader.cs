@@ -353,7 +353,11 @@ public sealed class TiledMapLoader
         ground.Transform.Position = new Vector3(origin, 0f);
         Collider collider;
         if (o.TryGetProperty("polygon", out var poly))
-            collider = ground.AddComponent(new PolygonCollider { Points = Points(poly, rotation, id, name, 3) });
+        {
+            var points = Points(poly, rotation, id, name, 3);
+            CheckOutline(points, id, name);
+            collider = ground.AddComponent(new PolygonCollider { Points = points });
+        }
         else if (o.TryGetProperty("polyline", out var line))
             collider = ground.AddComponent(new EdgeCollider { Points = Points(line, rotation, id, name, 2) });
         else if (Bool(o, "point") || Bool(o, "ellipse") || o.TryGetProperty("gid", out _) || o.TryGetProperty("text", out _))
@@ -377,6 +381,15 @@ public sealed class TiledMapLoader
         ApplyProperties(ground, o, id, name);
         result.Ground.Add(ground);
         result.Remember(ground, id, name);
+    }
+
+    // A ground polygon is drawn and collides by its inside, so it needs one: no crossing edges, some area.
+    private void CheckOutline(Vector2[] points, int id, string name)
+    {
+        if (Level.Terrain.PolygonMath.FirstCrossing(points) is (int a, int b))
+            throw Fail(id, name, "points", $"crosses itself (its edges from point {a} and from point {b} cross): draw the outline without crossing lines");
+        if (MathF.Abs(Level.Terrain.TerrainShape.SignedArea(points)) < 1e-4f)
+            throw Fail(id, name, "points", "has no area (its points lie on one line): a ground polygon needs an inside");
     }
 
     private Vector2[] Points(JsonElement array, float rotation, int id, string name, int min)

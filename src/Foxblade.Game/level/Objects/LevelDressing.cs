@@ -5,28 +5,23 @@ using Foxblade.Engine.Rendering;
 using Foxblade.Engine.Scenes;
 using Foxblade.Game.Hero;
 using Foxblade.Game.Level.Maps;
+using Foxblade.Game.Level.Terrain;
 
 namespace Foxblade.Game.Level;
 
 /// <summary>
-/// Dresses a loaded map: every ground shape gets its terrain skin (earth over the body, a strip
-/// of grass repeated along the top edge, planks for drop-through platforms), and every placed
-/// object with an <see cref="AreaLook"/> gets its sprites over its box. Ground is drawn for
-/// rectangles, turned rectangles (slopes) and drop-through platforms; other polygons and lines
-/// keep their collision but are logged as undrawn. Without art nothing is built. The pieces are
-/// counted before any is made, per object and per map: past the bounds the map is refused with
-/// the object named, as a size slip (a rectangle thousands of units wide) would otherwise make
-/// one sprite a unit until memory ran out.
+/// Dresses a loaded map: the ground shapes are drawn with the map's terrain theme
+/// (<see cref="TerrainBuilder"/>: rectangles, turned rectangles and polygons of any outline, with
+/// drop-through platforms as planks; lines collide but have no inside to draw), and every placed
+/// object with an <see cref="AreaLook"/> gets its sprites over its box. Without art nothing is
+/// built. The pictures' pieces are counted before any is made, per object and per map: past the
+/// bounds the map is refused with the object named, as a size slip (a rectangle thousands of
+/// units wide) would otherwise make one sprite a unit until memory ran out.
 /// </summary>
 public static class LevelDressing
 {
     public const string LookName = "Look";
-    public const string EarthArt = "level1/earth";
-    public const string GrassArt = "level1/grass";
     public const string PlatformArt = "level1/platform";
-    /// <summary>The grass strip overhangs the top edge by this much, so the edge reads as a lip.</summary>
-    public const float GrassHeight = 0.45f;
-    public const float GrassLift = 0.12f;
     /// <summary>Neighbouring pieces overlap by this much so no seam shows between them.</summary>
     public const float SeamOverlap = 0.02f;
     /// <summary>Most sprites one object is drawn with (level 1's longest stretch takes about a hundred).</summary>
@@ -67,12 +62,7 @@ public static class LevelDressing
 
     private static int Walk(Scene scene, LoadedMap map, LevelContent content, Budget budget)
     {
-        int made = 0;
-        foreach (var ground in map.Ground)
-        {
-            budget?.Begin(ground);
-            made += DressGround(scene, ground, content, budget);
-        }
+        int made = budget == null ? DressTerrain(scene, map, content) : 0;
         foreach (var (_, obj) in map.Placed)
         {
             var look = obj.GetComponent<AreaLook>();
@@ -83,48 +73,38 @@ public static class LevelDressing
         return made;
     }
 
-    private static int DressGround(Scene scene, SceneObject ground, LevelContent content, Budget budget)
+    /// <summary>
+    /// The ground drawn with the map's terrain theme; returns the triangles made. A theme that is
+    /// missing or broken, or ground too big to draw, is a map error on the "Terrain" property.
+    /// </summary>
+    private static int DressTerrain(Scene scene, LoadedMap map, LevelContent content)
     {
-        bool platform = ground.GetComponent<SwipeDown>() != null;
-        var box = ground.GetComponent<BoxCollider>();
-        if (box != null)
+        string name = map.Settings.Terrain;
+        if (string.IsNullOrEmpty(name) || name.IndexOfAny(new[] { '/', '\\', '.' }) >= 0)
+            throw new MapLoadException(map.File, 0, null, nameof(LevelSettings.Terrain), $"is '{name}': the name of a terrain theme in content/terrain (such as '{TerrainTheme.DefaultName}')");
+        try
         {
-            var centre = box.Offset;
-            var size = box.Size;
-            if (platform) return Strip(budget, scene, ground, content.Sprite(PlatformArt), centre, size.X, size.Y, 0f, "Default", 2);
-            int n = Piece(budget, scene, ground, content.Sprite(EarthArt), centre, size, 0f, "Default", 0);
-            n += Strip(budget, scene, ground, content.Sprite(GrassArt), centre + new Vector2(0f, size.Y / 2f - GrassHeight / 2f + GrassLift), size.X + 0.1f, GrassHeight, 0f, "Default", 1);
-            return n;
+            var theme = TerrainTheme.Load(TerrainTheme.PathOf(Path.GetDirectoryName(content.Art.ArtRoot), name));
+            var builder = new TerrainBuilder(theme, piece => content.Art.GetSprite(theme.Atlas + "/" + piece));
+            foreach (var ground in map.Ground)
+            {
+                var shape = TerrainShape.Of(ground);
+                if (shape != null) builder.Add(shape);
+                else scene.Engine.Log.Info($"ground '{ground.Name}' is a line: it collides but has no inside to draw");
+            }
+            foreach (var (template, obj) in map.Placed)
+            {
+                if (template != LevelObjectTemplates.GateName) continue;
+                var at = obj.Transform.Position;
+                builder.AddGate(new Vector2(at.X, at.Y + LevelObjectTemplates.GateHeight), LevelObjectTemplates.GateWidth);
+            }
+            builder.Build(scene);
+            return builder.Triangles;
         }
-        var poly = ground.GetComponent<PolygonCollider>();
-        if (poly != null && poly.Points != null && poly.Points.Length == 4 && IsRectangle(poly.Points, out var c, out var along, out float length, out float height))
+        catch (InvalidDataException e)
         {
-            float angle = MathF.Atan2(along.Y, along.X) * 180f / MathF.PI;
-            var up = new Vector2(-along.Y, along.X);
-            if (platform) return Strip(budget, scene, ground, content.Sprite(PlatformArt), c, length, height, angle, "Default", 2);
-            int n = Piece(budget, scene, ground, content.Sprite(EarthArt), c, new Vector2(length, height), angle, "Default", 0);
-            n += Strip(budget, scene, ground, content.Sprite(GrassArt), c + up * (height / 2f - GrassHeight / 2f + GrassLift), length + 0.1f, GrassHeight, angle, "Default", 1);
-            return n;
+            throw new MapLoadException(map.File, 0, null, nameof(LevelSettings.Terrain), e.Message, e);
         }
-        if (budget == null) scene.Engine.Log.Info($"ground '{ground.Name}' is not a rectangle: it collides but has no terrain skin");
-        return 0;
-    }
-
-    // A turned rectangle: its centre, the direction of its longer side (pointing right), and its sides.
-    private static bool IsRectangle(Vector2[] p, out Vector2 centre, out Vector2 along, out float length, out float height)
-    {
-        centre = (p[0] + p[1] + p[2] + p[3]) / 4f;
-        var a = p[1] - p[0];
-        var b = p[2] - p[1];
-        along = Vector2.Zero; length = height = 0f;
-        if (MathF.Abs(Vector2.Dot(a, b)) > 1e-3f * a.Length() * b.Length()) return false;
-        var longer = a.Length() >= b.Length() ? a : b;
-        length = longer.Length();
-        height = longer == a ? b.Length() : a.Length();
-        if (length <= 0f || height <= 0f) return false;
-        along = Vector2.Normalize(longer);
-        if (along.X < 0f) along = -along;
-        return true;
     }
 
     private static int DressArea(Scene scene, SceneObject obj, AreaLook look, LevelContent content, Budget budget)

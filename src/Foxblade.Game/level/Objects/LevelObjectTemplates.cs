@@ -41,8 +41,14 @@ public sealed class LevelObjectTemplates : ITemplateSource
     public const string PushStoneName = "PushStone";
     public const string TrainingDummyName = "TrainingDummy";
     public const string DecorationName = "Decoration";
+    public const string TurningSignName = "TurningSign";
+    public const string SignArrowName = "Arrow", SignTriggerName = "Trigger";
+    /// <summary>The turning sign\'s trigger lies this far ahead of its post (to the right), as wide and tall as this.</summary>
+    public static readonly Vector2 SignTriggerOffset = new(3f, 1f), SignTriggerSize = new(1f, 2f);
 
     public const string GateDoorName = "Door";
+    public const string GateDoorLayer = "Background";
+    public const int GateDoorOrder = 50;
     public const float GateHeight = 3f, GateWidth = 0.8f, GateRise = 2.9f, GateOpenSeconds = 1.5f;
     public const float ChestOpenSeconds = 1f;
     public const float DummyHealth = 30f;
@@ -73,6 +79,7 @@ public sealed class LevelObjectTemplates : ITemplateSource
         registry.Register(DropThroughPlatformName, DropThroughPlatform);
         registry.Register(PushStoneName, PushStone);
         registry.Register(TrainingDummyName, TrainingDummy);
+        registry.Register(TurningSignName, TurningSign);
         registry.Register(DecorationName, Decoration);
     }
 
@@ -146,7 +153,7 @@ public sealed class LevelObjectTemplates : ITemplateSource
         o.AddComponent(new AnimationController { Definition = ChestDefinition });
         var body = Child(o, ActivateObjectBase.ChestName, Vector3.Zero);
         Look(body, "level1/chest", Vector3.Zero, "Default", 3);
-        var lid = Child(body, "lid", new Vector3(-0.5f, 0.62f, 0f));
+        var lid = Child(body, "lid", new Vector3(-0.5f, 0.6f, 0f)); // on the hinge at the box's back corner
         lid.AddComponent(new SpriteRenderer { Sprite = content.Sprite("level1/chest_lid"), SortingLayerName = "Default", SortingOrder = 4 });
         var flare = Child(o, OpenChest.FlareName, new Vector3(0f, 0.8f, 0f));
         flare.AddComponent(new SpriteRenderer { Sprite = content.Sprite("fx/glow"), Color = FlareColor, SortingLayerName = "Effects" }).Enabled = false;
@@ -328,7 +335,8 @@ public sealed class LevelObjectTemplates : ITemplateSource
         door.Layer = GameLayers.Ground;
         door.Tag = GameTags.LocationGround;
         door.AddComponent(new BoxCollider { Size = new Vector2(GateWidth, GateHeight), Offset = new Vector2(0f, GateHeight / 2f), Friction = TiledMapLoader.GroundFriction });
-        Look(door, "level1/gate", Vector3.Zero, "Default", 4);
+        // Behind the ground, so the raised door slides up into the rock over it (and under its housing).
+        Look(door, "level1/gate", Vector3.Zero, GateDoorLayer, GateDoorOrder);
         return o;
     }
 
@@ -386,11 +394,41 @@ public sealed class LevelObjectTemplates : ITemplateSource
     {
         var o = new SceneObject(TrainingDummyName) { Layer = GameLayers.Enemy, Tag = GameTags.Enemy };
         o.AddComponent(new BoxCollider { Size = new Vector2(0.8f, 1.6f), Offset = new Vector2(0f, 0.8f) });
-        o.AddComponent(new TrainingDummy { MaxHealth = DummyHealth, ImmortalTime = 0.2f, stayDown = true });
+        o.AddComponent(new TrainingDummy { MaxHealth = DummyHealth, ImmortalTime = 0.2f, stayDown = true, KnockDownBurst = StrawBurst() });
         o.AddComponent(new SoundSource { Clip = content.Hero.Sound(GameSounds.EnemyHit) });
         Look(o, "level1/dummy", Vector3.Zero, "Characters", 0);
         return o;
     }
+
+    // A signpost whose arrow turns (to ArrowRotation.degree, set on its child "Trigger") once the fox passes the trigger ahead of it.
+    private SceneObject TurningSign()
+    {
+        var o = new SceneObject(TurningSignName);
+        Look(o, "level1/sign_post", Vector3.Zero, "Background", 6);
+        var arrow = Child(o, SignArrowName, new Vector3(0f, 1.14f, 0f));
+        Look(arrow, "level1/sign_arrow", Vector3.Zero, "Background", 7);
+        var trigger = Child(o, SignTriggerName, new Vector3(SignTriggerOffset, 0f));
+        trigger.Layer = GameLayers.Triggers;
+        trigger.AddComponent(new BoxCollider { Size = SignTriggerSize, IsTrigger = true });
+        trigger.AddComponent(new Cameras.ArrowRotation { Arrow = arrow, degree = -40f });
+        return o;
+    }
+
+    // A puff of straw when the dummy goes down: a one-off effect that removes itself.
+    private SceneObject StrawBurst()
+    {
+        var o = new SceneObject("StrawBurst");
+        o.AddComponent(new ParticleEffect
+        {
+            Sprite = content.Sprite("fx/leaf"), Blend = BlendMode.Alpha, Looping = false, EmissionRate = 0f, Bursts = new[] { new ParticleBurst(0f, 18) },
+            SpeedMin = 2f, SpeedMax = 4.5f, LifetimeMin = 0.6f, LifetimeMax = 1f, SizeMin = 0.18f, SizeMax = 0.32f, ConeAngle = 70f,
+            SpinMin = -360f, SpinMax = 360f, GravityModifier = 0.8f, StartColor = StrawColor, StartColor2 = StrawColor2, SortingLayerName = "Effects",
+        });
+        o.AddComponent(new Cameras.ParticleExplosion());
+        return o;
+    }
+
+    private static readonly Color StrawColor = Color.FromBytes(240, 208, 120), StrawColor2 = Color.FromBytes(196, 150, 70);
 
     private SceneObject Decoration()
     {

@@ -19,7 +19,7 @@ public class LevelObjectTemplateTests
     public static readonly string[] Names =
     {
         "StartPoint", "CheckPoint", "SecretCheckPoint", "Chest", "Crystal", "SwordAltar", "CrystalAltar", "EnergyWell", "SecretZone",
-        "PressurePlate", "Gate", "Lever", "ZoomArea", "EndOfLevel", "DropThroughPlatform", "PushStone", "TrainingDummy", "Decoration",
+        "PressurePlate", "Gate", "Lever", "ZoomArea", "EndOfLevel", "DropThroughPlatform", "PushStone", "TrainingDummy", "Decoration", "TurningSign",
     };
 
     [Fact]
@@ -36,7 +36,7 @@ public class LevelObjectTemplateTests
             foreach (var r in t.GetComponentsInChildren<SpriteRenderer>(includeInactive: true))
                 Assert.True(r.Sprite != null && r.Sprite != art.MissingSprite, $"template '{name}', object '{r.SceneObject.Path}' has no picture");
         }
-        foreach (var path in new[] { LevelDressing.EarthArt, LevelDressing.GrassArt, LevelDressing.PlatformArt, "level1/cover", "level1/tree", "level1/bush", "level1/rock", "level1/sign" })
+        foreach (var path in new[] { LevelDressing.PlatformArt, "level1/cover", "level1/tree", "level1/bush", "level1/rock", "level1/sign" })
             Assert.NotSame(art.MissingSprite, art.GetSprite(path));
         Assert.Equal(0, log.ErrorCount);
     }

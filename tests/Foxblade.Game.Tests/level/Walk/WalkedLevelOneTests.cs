@@ -99,6 +99,8 @@ public class WalkedLevelOneTests
         w.Fight(SceneObjectNamed(map, "Walker2").GetComponent<EnemyController>(), "the second walker");
         w.Until("the second walker's kill counted", () => goals.KilledEnemies == 3, 120);
         w.RunTo(178.5f, "to the hill");
+        var signArrow = SceneObjectNamed(map, "HollowSign").FindChild(LevelObjectTemplates.SignArrowName).Transform;
+        w.Until("the sign by the hill turned down towards the hollow", () => MathF.Abs(signArrow.LocalEulerAngles.Z + 40f) < 0.01f, 30);
         w.JumpTo("Right", 184.5f, 3.8f, false, "over the hill step into the secret hollow");
         w.RunTo(192.6f, "past crystal 6 to chest 3");
         w.Press("Activate");
