@@ -101,7 +101,16 @@ public static class HeroLabScene
         }
         Layer("Sky", "sky", new Vector3(0f, 0.8f, 10f), "FarBackground", 0);
         Layer("Mountains", "mountains", new Vector3(0f, -3.8f, 5f), "Background", 0);
-        Layer("Forest", "forest", new Vector3(0f, -4.6f, 2f), "Background", 1);
+        Layer("Forest", "forest", new Vector3(0f, -5.4f, 2f), "Background", 1);
+        // Under the forest, its own colour down past the view's bottom.
+        var solid = art.GetSprite(atlas + "/solid");
+        if (solid != null && solid.Width > 0)
+        {
+            var b = scene.CreateObject("ForestBase", parallax);
+            b.Transform.LocalPosition = new Vector3(0f, -5.4f - 5f, 2f) * k;
+            b.Transform.LocalScale = new Vector3(40f / solid.WorldSize.X * scale, 10.04f / solid.WorldSize.Y * scale, 1f);
+            b.AddComponent(new SpriteRenderer { Sprite = solid, Color = LevelBackdrop.ForestBase, SortingLayerName = "Background", SortingOrder = 0 });
+        }
     }
 
     private static void BuildGround(Scene scene, HeroContent content)

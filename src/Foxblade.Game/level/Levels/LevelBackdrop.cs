@@ -40,7 +40,7 @@ public static class LevelBackdrop
         Piece(scene, sky, skySprite, Vector2.Zero, skyScale, false, "FarBackground", 0, opaque: true);
 
         Band(scene, parallax, MountainsName, S("mountains"), 2, new Vector3(0f, -3.6f, 6f), 1.1f, "FarBackground", 1, null, default);
-        Band(scene, parallax, ForestName, S("forest"), 5, new Vector3(0f, -4.4f, 4f), 1f, "Background", -20, solid, ForestBase);
+        Band(scene, parallax, ForestName, S("forest"), 5, new Vector3(0f, -5.2f, 4f), 1f, "Background", -20, solid, ForestBase);
 
         // In front of the fox: wider than the level, so it passes the screen faster than the ground;
         // single plants spaced out along it, so little of the screen is blended for them.
