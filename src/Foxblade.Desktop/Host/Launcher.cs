@@ -98,12 +98,16 @@ public sealed class Launcher
         var watch = Stopwatch.StartNew();
         for (int i = 0; i < frames && !engine.Application.QuitRequested; i++) runner.Step();
         watch.Stop();
+        WaitForSaves(engine);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frames={runner.FramesRun} sim_ms={watch.Elapsed.TotalMilliseconds:0.###}"));
         if (engine.ExceptionCount > 0) return Fail(ExitRunErrors, $"{engine.ExceptionCount} errors were raised during the run (see above)");
         int failedSaves = engine.GetService<Foxblade.Game.Core.GameManager>()?.SaveFailures ?? 0;
         if (failedSaves > 0) return Fail(ExitRunErrors, $"{failedSaves} saves failed during the run: the progress was not saved (see above)");
         return ExitOk;
     }
+
+    /// <summary>A save still being written on its worker is finished before the process ends.</summary>
+    private static void WaitForSaves(GameEngine engine) => engine.GetService<Foxblade.Game.Core.GameManager>()?.WaitForSaves();
 
     private int RunWindow(GameEngine engine, string scene, InputScript inputScript)
     {
@@ -114,6 +118,7 @@ public sealed class Launcher
         {
             using var game = new FoxbladeGame(engine, options, hooks, scene, fonts, script);
             game.Run();
+            WaitForSaves(engine);
             if (game.BenchReport != null) output.WriteLine(game.BenchReport);
             if (game.FrameReport != null) output.WriteLine(game.FrameReport);
             if (game.ExitCode != ExitOk) return Fail(game.ExitCode, "the run ended with errors (see above)");

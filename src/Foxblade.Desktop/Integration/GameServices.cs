@@ -24,9 +24,11 @@ public static class GameServices
         // A run started in a chosen scene is a development run: it never writes the player's saves.
         int startLevel = 0;
         if (options.Scene != null && int.TryParse(options.Scene, NumberStyles.None, CultureInfo.InvariantCulture, out var n)) startLevel = n;
-        var saved = GameManager.Configure(engine.Folders, engine.Log, new GameManagerOptions { DevelopmentRun = options.Scene != null, StartLevel = startLevel });
-        // The launcher asks it, after a headless run, whether the saves failed.
+        var saved = GameManager.Configure(engine.Folders, engine.Log, new GameManagerOptions { DevelopmentRun = options.Scene != null, StartLevel = startLevel, WriteOnWorker = true });
+        // The launcher waits for its last save at exit and asks it, after a headless run, whether the saves failed.
         engine.SetService(saved);
+        // Going to another scene (back to the menu, on to the next level) waits for the save that the last one asked for.
+        engine.Scenes.ActiveSceneChanged += (_, _) => saved.WaitForSaves();
 
         var localisation = Localisation.For(engine, Path.Combine(content, "localisation"));
         // A language given on the command line lasts for this run; the settings menu changes the player's own.
