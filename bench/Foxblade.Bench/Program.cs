@@ -14,6 +14,20 @@ if (args.Length > 1 && args[0] == "quick" && args[1] == "panels")
     Foxblade.Bench.Flow.PanelFigures.Print(Console.Out);
     return;
 }
+if (args.Length > 1 && args[0] == "quick" && args[1] == "enemies")
+{
+    Foxblade.Bench.Enemies.EnemyFigures.Print(Console.Out);
+    return;
+}
+if (args.Length > 1 && args[0] == "quick" && args[1] == "save")
+{
+    var saveOnly = new Foxblade.Bench.Save.SaveBenchmark();
+    saveOnly.Setup();
+    var (f, w, d) = saveOnly.SaveOnTheFrame(200);
+    Console.WriteLine($"{"the frame that saves",-28} median {f,8:0.0} µs  worst {w,8:0.0} µs  budget    100 µs  (the worker had the files on disk after {d:0} µs, median)");
+    saveOnly.Cleanup();
+    return;
+}
 if (args.Length > 1 && args[0] == "quick" && args[1] == "flow")
 {
     Foxblade.Bench.Flow.FlowFigures.Print(Console.Out);
