@@ -38,7 +38,9 @@ public sealed class Launcher
         var log = new Log(errors, echoInfo: verbose);
         var engine = new GameEngine(new EngineOptions { Log = log, Folders = DataFolders.Resolve(options.DataDir) });
         engine.SetService(options);
-        engine.SetService(new ArtLibrary(ArtLibrary.FindArtRoot(), log));
+        // The rasterised art is kept in the player's cache folder between starts (FOXBLADE_ART_CACHE=off for none).
+        var artCache = SvgRasterCache.DefaultFolder() is string cacheFolder ? new SvgRasterCache(cacheFolder, log) : null;
+        engine.SetService(new ArtLibrary(ArtLibrary.FindArtRoot(), log, cache: artCache));
         hooks.EngineCreated?.Invoke(engine, options);
         return engine;
     }
@@ -114,6 +116,8 @@ public sealed class Launcher
         if (!HasDisplay() && options.ScreenshotFile == null) return Fail(ExitNoDisplay, NoDisplayMessage);
         var script = inputScript != null ? new ScriptInputSource(inputScript) : null;
         var fonts = Path.Combine(FindContentRoot(), "fonts");
+        // The menu's art is made (or read from the cache) on workers while the window opens.
+        if (scene == Foxblade.Game.Core.StartOptions.MainMenuSceneName) _ = Foxblade.Game.UI.MainMenuScene.PrepareArtInBackground(engine.GetService<ArtLibrary>());
         try
         {
             using var game = new FoxbladeGame(engine, options, hooks, scene, fonts, script);
