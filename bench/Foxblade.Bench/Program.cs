@@ -14,6 +14,20 @@ if (args.Length > 1 && args[0] == "quick" && args[1] == "panels")
     Foxblade.Bench.Flow.PanelFigures.Print(Console.Out);
     return;
 }
+if (args.Length > 1 && args[0] == "quick" && args[1] == "enemies")
+{
+    Foxblade.Bench.Enemies.EnemyFigures.Print(Console.Out);
+    return;
+}
+if (args.Length > 1 && args[0] == "quick" && args[1] == "save")
+{
+    var saveOnly = new Foxblade.Bench.Save.SaveBenchmark();
+    saveOnly.Setup();
+    var (f, w, d) = saveOnly.SaveOnTheFrame(200);
+    Console.WriteLine($"{"the frame that saves",-28} median {f,8:0.0} µs  worst {w,8:0.0} µs  budget    100 µs  (the worker had the files on disk after {d:0} µs, median)");
+    saveOnly.Cleanup();
+    return;
+}
 if (args.Length > 1 && args[0] == "quick" && args[1] == "flow")
 {
     Foxblade.Bench.Flow.FlowFigures.Print(Console.Out);
@@ -37,6 +51,8 @@ if (args.Length > 0 && args[0] == "quick")
     var save = new Foxblade.Bench.Save.SaveBenchmark();
     save.Setup();
     FrameMeter.Print("save both files (7 levels)", FrameMeter.Measure(() => save.SaveBothFiles(), warmup: 50, frames: 200), 1000);
+    var (frameUs, worstUs, diskUs) = save.SaveOnTheFrame(200);
+    Console.WriteLine($"{"  the frame that saves",-28} median {frameUs,8:0.0} µs  worst {worstUs,8:0.0} µs  budget    100 µs  (the worker had the files on disk after {diskUs:0} µs, median)");
     FrameMeter.Print("load both files (7 levels)", FrameMeter.Measure(() => save.LoadBothFiles(), warmup: 50, frames: 200), 1000);
     save.Cleanup();
 

@@ -48,6 +48,36 @@ public class SaveBenchmark
     [Benchmark]
     public bool SaveBothFiles() => saves.Commit(encoder.EncodeToArray(player), encoder.EncodeToArray(game));
 
+    /// <summary>
+    /// What the frame that saves pays in the game: the records encoded and handed to the worker,
+    /// which writes them off the frame. Each save is waited for outside the timing, so every one
+    /// starts with the worker idle. Returns the median and worst frame cost in microseconds and the
+    /// median time until the files were on disk.
+    /// </summary>
+    public (double medianFrameUs, double worstFrameUs, double medianOnDiskUs) SaveOnTheFrame(int saves)
+    {
+        var data = new DataFolders(folder, folder);
+        var gm = new GameManager(data, new Log(), new GameManagerOptions { WriteOnWorker = true });
+        gm.PlayerData = player;
+        gm.GameData = game;
+        var frame = new double[saves];
+        var onDisk = new double[saves];
+        var watch = new System.Diagnostics.Stopwatch();
+        for (int i = -20; i < saves; i++)
+        {
+            watch.Restart();
+            gm.Save();
+            double us = watch.Elapsed.TotalMicroseconds;
+            gm.WaitForSaves();
+            if (i < 0) continue;
+            frame[i] = us;
+            onDisk[i] = watch.Elapsed.TotalMicroseconds;
+        }
+        Array.Sort(frame);
+        Array.Sort(onDisk);
+        return (frame[saves / 2], frame[^1], onDisk[saves / 2]);
+    }
+
     [Benchmark]
     public int LoadBothFiles()
     {

@@ -6,7 +6,9 @@ namespace Foxblade.Desktop.Audio;
 
 /// <summary>
 /// Plays clips through MonoGame's sound effects (OpenAL). Each clip becomes one sound effect,
-/// made on its first play and kept; each play is an instance, disposed once it has stopped. At
+/// made on its first play and kept; each play is an instance, and a stopped instance is kept for
+/// the next play of the same clip (a fight plays the same few sounds over and over, and a new
+/// instance each time was garbage every swing). At
 /// most <see cref="MaxVoices"/> play at once: the oldest one-shot gives way. Use <see cref="Create"/>:
 /// it opens the device behind a guard, so a machine without sound hardware (MonoGame throws
 /// <see cref="NoAudioHardwareException"/> there) runs silent after one log line.
@@ -17,6 +19,8 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
 
     private readonly Dictionary<AudioClip, SoundEffect> effects = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<int, SoundEffectInstance> voices = new();
+    private readonly Dictionary<int, SoundEffect> voiceEffects = new();
+    private readonly Dictionary<SoundEffect, Stack<SoundEffectInstance>> spare = new(ReferenceEqualityComparer.Instance);
     private readonly List<int> order = new();
     private readonly List<int> finished = new();
     private int nextId = 1;
@@ -67,15 +71,18 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
         {
             effect = new SoundEffect(clip.ToPcm16Bytes(), clip.SampleRate, clip.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono);
             effects[clip] = effect;
+            spare[effect] = new Stack<SoundEffectInstance>();
         }
         if (voices.Count >= MaxVoices) MakeRoom();
-        var instance = effect.CreateInstance();
+        var kept = spare[effect];
+        var instance = kept.Count > 0 ? kept.Pop() : effect.CreateInstance();
         instance.Volume = Math.Clamp(volume, 0f, 1f);
         instance.Pitch = ToOctaves(pitch);
         instance.IsLooped = loop;
         instance.Play();
         int id = nextId++;
         voices[id] = instance;
+        voiceEffects[id] = effect;
         order.Add(id);
         return id;
     }
@@ -96,8 +103,9 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
     {
         if (!voices.TryGetValue(voice, out var inst)) return;
         inst.Stop();
-        inst.Dispose();
         voices.Remove(voice);
+        if (voiceEffects.Remove(voice, out var effect)) spare[effect].Push(inst);
+        else inst.Dispose();
         order.Remove(voice);
     }
 
@@ -131,6 +139,9 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
     {
         foreach (var v in voices.Values) v.Dispose();
         voices.Clear();
+        voiceEffects.Clear();
+        foreach (var kept in spare.Values) while (kept.Count > 0) kept.Pop().Dispose();
+        spare.Clear();
         order.Clear();
         foreach (var e in effects.Values) e.Dispose();
         effects.Clear();

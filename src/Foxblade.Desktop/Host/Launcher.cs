@@ -41,7 +41,9 @@ public sealed class Launcher
         if (seed is int s) engineOptions.Seed = s;
         var engine = new GameEngine(engineOptions);
         engine.SetService(options);
-        engine.SetService(new ArtLibrary(ArtLibrary.FindArtRoot(), log));
+        // The rasterised art is kept in the player's cache folder between starts (FOXBLADE_ART_CACHE=off for none).
+        var artCache = SvgRasterCache.DefaultFolder() is string cacheFolder ? new SvgRasterCache(cacheFolder, log) : null;
+        engine.SetService(new ArtLibrary(ArtLibrary.FindArtRoot(), log, cache: artCache));
         hooks.EngineCreated?.Invoke(engine, options);
         return engine;
     }
@@ -106,6 +108,7 @@ public sealed class Launcher
         var watch = Stopwatch.StartNew();
         for (int i = 0; i < frames && !engine.Application.QuitRequested; i++) runner.Step();
         watch.Stop();
+        WaitForSaves(engine);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frames={runner.FramesRun} sim_ms={watch.Elapsed.TotalMilliseconds:0.###}"));
         if (options.WorldHash) output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"world={WorldHash.Compute(engine):x16}"));
         if (engine.ExceptionCount > 0) return Fail(ExitRunErrors, $"{engine.ExceptionCount} errors were raised during the run (see above)");
@@ -114,15 +117,21 @@ public sealed class Launcher
         return ExitOk;
     }
 
+    /// <summary>A save still being written on its worker is finished before the process ends.</summary>
+    private static void WaitForSaves(GameEngine engine) => engine.GetService<Foxblade.Game.Core.GameManager>()?.WaitForSaves();
+
     private int RunWindow(GameEngine engine, string scene, InputScript inputScript)
     {
         if (!HasDisplay() && options.ScreenshotFile == null) return Fail(ExitNoDisplay, NoDisplayMessage);
         var script = inputScript != null ? new ScriptInputSource(inputScript) : null;
         var fonts = Path.Combine(FindContentRoot(), "fonts");
+        // The menu's art is made (or read from the cache) on workers while the window opens.
+        if (scene == Foxblade.Game.Core.StartOptions.MainMenuSceneName) _ = Foxblade.Game.UI.MainMenuScene.PrepareArtInBackground(engine.GetService<ArtLibrary>());
         try
         {
             using var game = new FoxbladeGame(engine, options, hooks, scene, fonts, script);
             game.Run();
+            WaitForSaves(engine);
             if (game.BenchReport != null) output.WriteLine(game.BenchReport);
             if (game.FrameReport != null) output.WriteLine(game.FrameReport);
             if (options.WorldHash) output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"world={WorldHash.Compute(engine):x16}"));

@@ -24,7 +24,9 @@ public static class GameServices
         var content = Launcher.FindContentRoot();
         // A run started in a chosen scene is a development run: it never writes the player's saves.
         // A language given on the command line lasts for this run; the settings menu changes the player's own.
-        GameSetup.Install(engine, new GameSetupOptions { ContentRoot = content, StartScene = options.Scene, Language = options.Language, ProcessWideSaves = true });
+        var saved = GameSetup.Install(engine, new GameSetupOptions { ContentRoot = content, StartScene = options.Scene, Language = options.Language, ProcessWideSaves = true, SavesOnWorker = true });
+        // Going to another scene (back to the menu, on to the next level) waits for the save that the last one asked for.
+        engine.Scenes.ActiveSceneChanged += (_, _) => saved.WaitForSaves();
 
         // The house ads (content/ads/house.json), kept with the other objects every scene has.
         AdsShell.Register(engine, AdsShell.ForContent(content));

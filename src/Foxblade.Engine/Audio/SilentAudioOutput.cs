@@ -10,6 +10,8 @@ public sealed class SilentAudioOutput : IAudioOutput
 
     private readonly Dictionary<int, Voice> voices = new();
     private readonly List<int> finished = new();
+    // Ended voices are kept for the next sound, so a sound played in a fight allocates nothing.
+    private readonly Stack<Voice> spare = new();
     private int nextId;
 
     /// <summary><paramref name="firstVoice"/> keeps its voice numbers apart from another output's.</summary>
@@ -22,13 +24,21 @@ public sealed class SilentAudioOutput : IAudioOutput
     {
         if (clip == null || clip.FrameCount == 0) return 0;
         int id = nextId++;
-        voices[id] = new Voice { length = clip.Length, remaining = clip.Length, pitch = SanePitch(pitch), loop = loop };
+        var v = spare.Count > 0 ? spare.Pop() : new Voice();
+        v.length = clip.Length;
+        v.remaining = clip.Length;
+        v.pitch = SanePitch(pitch);
+        v.loop = loop;
+        voices[id] = v;
         return id;
     }
 
     private static float SanePitch(float p) => float.IsNaN(p) || p <= 0.01f ? 0.01f : p;
 
-    public void Stop(int voice) => voices.Remove(voice);
+    public void Stop(int voice)
+    {
+        if (voices.Remove(voice, out var v)) spare.Push(v);
+    }
     public bool IsPlaying(int voice) => voices.ContainsKey(voice);
     public void SetVolume(int voice, float volume) { }
     public void SetPitch(int voice, float pitch) { if (voices.TryGetValue(voice, out var v)) v.pitch = SanePitch(pitch); }
@@ -45,7 +55,7 @@ public sealed class SilentAudioOutput : IAudioOutput
             if (v.loop && v.length > 0) { while (v.remaining <= 0) v.remaining += v.length; }
             else finished.Add(kv.Key);
         }
-        for (int i = 0; i < finished.Count; i++) voices.Remove(finished[i]);
+        for (int i = 0; i < finished.Count; i++) Stop(finished[i]);
         finished.Clear();
     }
 }

@@ -36,6 +36,9 @@ public sealed class TemplatePool : EngineSystem
     /// <summary>Copies waiting to be taken again, for this template.</summary>
     public int FreeCount(SceneObject template) => template != null && free.TryGetValue(template, out var s) ? s.Count : 0;
 
+    /// <summary>True for a copy this pool made that is released (waiting, or to be switched off at the end of this frame): a reserved copy in its one frame is one.</summary>
+    public bool IsWaiting(SceneObject obj) => obj != null && released.Contains(obj);
+
     /// <summary>True for a live copy this pool made (released or in use).</summary>
     public bool Owns(SceneObject obj) => obj != null && templateOf.ContainsKey(obj);
 
@@ -67,6 +70,31 @@ public sealed class TemplatePool : EngineSystem
         var made = Engine.Instantiate(template, position, rotation);
         templateOf[made] = template;
         return made;
+    }
+
+    /// <summary>
+    /// Makes copies of the template until <paramref name="count"/> wait to be taken: done while a
+    /// scene starts, so that the first takes in play make nothing new. Called during a frame, the
+    /// copies live through that frame at <paramref name="at"/> (somewhere out of sight), so their
+    /// components' first start and first frame are done too, and are switched off at its end.
+    /// </summary>
+    public void Reserve(SceneObject template, int count, Vector3 at)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        for (int i = FreeCount(template) + CountPending(template); i < count; i++)
+        {
+            var made = Engine.Instantiate(template, at, Quaternion.Identity);
+            templateOf[made] = template;
+            Release(made);
+        }
+    }
+
+    private int CountPending(SceneObject template)
+    {
+        int n = 0;
+        for (int i = 0; i < pendingReleases.Count; i++)
+            if (templateOf.TryGetValue(pendingReleases[i], out var t) && ReferenceEquals(t, template)) n++;
+        return n;
     }
 
     /// <summary>Switches the copy off and keeps it for the next take; an object the pool did not make is destroyed.</summary>

@@ -329,6 +329,10 @@ public sealed class ParticleEffect : Renderer, ISimulatedRenderer, IPooled
         }
     }
 
+    // The particle buffer is made with the object (while its scene is built), not at its first
+    // play, which in a fight is the first hit.
+    protected internal override void OnCreated() => EnsureBuffer();
+
     protected internal override void OnFirstActive()
     {
         if (PlayOnStart) Play(false);

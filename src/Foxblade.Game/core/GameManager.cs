@@ -20,6 +20,9 @@ namespace Foxblade.Game.Core;
 /// small commit record written last names both; a load after a save that was stopped part-way
 /// gets the pair of the save before, never a new hero record with old level records. A
 /// development run (<see cref="GameManagerOptions"/>) never writes or deletes the save files.
+/// With <see cref="GameManagerOptions.WriteOnWorker"/> (the game's own runs) a save only encodes
+/// the records on the frame and the files are written on a worker (<see cref="SaveWriter"/>);
+/// reading the files again, a new game and <see cref="WaitForSaves"/> wait for it first.
 /// At start (not in a development run) the data folder is checked: when progress cannot be saved
 /// there, <see cref="SaveProblem"/> says why (and the log has it).
 /// </summary>
@@ -36,6 +39,8 @@ public sealed class GameManager
     private readonly SaveDecoder decoder = new();
     private readonly GameManagerOptions options;
     private readonly Log log;
+    private readonly SaveWriter writer;
+    private int failuresOnTheFrame;
 
     /// <summary>The hero record; never null after loading.</summary>
     public PlayerData PlayerData;
@@ -53,6 +58,8 @@ public sealed class GameManager
         _gameDataFilePath = Path.Combine(folders.PersistentDataPath, SaveNames.GameDataFile);
         _playerDataFilePath = Path.Combine(folders.PersistentDataPath, SaveNames.PlayerDataFile);
         saves = new SaveSet(folders.PersistentDataPath, this.log);
+        if (this.options.WriteOnWorker)
+            writer = new SaveWriter(saves.Commit, e => this.log.Error($"A save in '{folders.PersistentDataPath}' stopped: {e.GetType().Name}: {e.Message}"));
         CurrentLevelNumber = 1;
         if (!this.options.DevelopmentRun)
         {
@@ -69,6 +76,7 @@ public sealed class GameManager
     /// <summary>Makes the process's saved game the one on these folders (loading it now) and returns it.</summary>
     public static GameManager Configure(DataFolders folders, Log log, GameManagerOptions options = null)
     {
+        _instance?.WaitForSaves();
         _instance = new GameManager(folders, log, options);
         return _instance;
     }
@@ -83,8 +91,17 @@ public sealed class GameManager
     /// <summary>Why progress cannot be saved in the data folder (found at start), or null when it can.</summary>
     public string SaveProblem { get; }
 
-    /// <summary>How many saves failed in this run (each is logged with its path and reason).</summary>
-    public int SaveFailures { get; private set; }
+    /// <summary>How many saves failed in this run so far (each is logged with its path and reason); <see cref="WaitForSaves"/> first for the final count.</summary>
+    public int SaveFailures => failuresOnTheFrame + (writer?.Failures ?? 0);
+
+    /// <summary>True while a save written on the worker is not yet on disk.</summary>
+    public bool SavePending => writer?.Busy ?? false;
+
+    /// <summary>
+    /// Blocks until the saves asked for so far are on disk (or have failed): before the game quits
+    /// or goes back to the menu. Returns at once when nothing is waiting.
+    /// </summary>
+    public void WaitForSaves() => writer?.WaitUntilWritten();
 
     /// <summary>The pair of save files and their commit record (tests stop saves part-way through it).</summary>
     public SaveSet Saves => saves;
@@ -120,6 +137,7 @@ public sealed class GameManager
 
     private SaveSetLoad LoadPair()
     {
+        WaitForSaves();
         var loaded = saves.Load();
         foreach (var (error, text) in loaded.Messages)
         {
@@ -166,14 +184,17 @@ public sealed class GameManager
         PlayerData ??= new PlayerData();
         GameData ??= new GameData();
         GameData.Levels ??= new List<LevelData>();
+        // The bytes are taken now, on the frame; the disk work goes to the worker when there is one.
         var player = savePlayer ? encoder.EncodeToArray(PlayerData) : null;
         var game = saveGame ? encoder.EncodeToArray(GameData) : null;
-        if (!saves.Commit(player, game)) SaveFailures++;
+        if (writer != null) writer.Queue(player, game);
+        else if (!saves.Commit(player, game)) failuresOnTheFrame++;
     }
 
     /// <summary>Deletes both save files, their backups and the commit record and starts empty records (a development run deletes nothing).</summary>
     public void StartNewGame()
     {
+        WaitForSaves();
         if (!options.DevelopmentRun) saves.Clear();
         PlayerData = new PlayerData();
         GameData = new GameData();

@@ -16,4 +16,12 @@ public sealed class GameManagerOptions
     /// memory where missing and the current level is N. 0 for a start elsewhere.
     /// </summary>
     public int StartLevel { get; init; }
+
+    /// <summary>
+    /// Saves are written on a worker: the frame that saves only encodes the records, and the
+    /// files are written, flushed and replaced in order off the frame (<see cref="SaveWriter"/>).
+    /// The game's runs set it; tools that save and exit, and tests that look at the files at once,
+    /// may leave it off and have each save written before it returns.
+    /// </summary>
+    public bool WriteOnWorker { get; init; }
 }

@@ -73,6 +73,23 @@ public sealed class PrefabManager : Component
         return m_Instance;
     }
 
+    /// <summary>Damage and block numbers kept ready as the scene starts, so the first hits in a fight make no new objects.</summary>
+    public const int ReservedDamageNumbers = 12, ReservedBlockNumbers = 4;
+    /// <summary>Drop balls of each kind and picked-item texts kept ready the same way.</summary>
+    public const int ReservedBallsOfAKind = 6, ReservedItemTexts = 8;
+    /// <summary>Where the reserved numbers spend their one frame: far below any level.</summary>
+    public static readonly System.Numerics.Vector3 ReservePlace = new(0f, -10000f, 0f);
+
+    protected override void OnFirstActive()
+    {
+        var pool = TemplatePool.Of(Engine);
+        if (EnemyDamage != null) pool.Reserve(EnemyDamage, ReservedDamageNumbers, ReservePlace);
+        if (EnemyBlock != null) pool.Reserve(EnemyBlock, ReservedBlockNumbers, ReservePlace);
+        foreach (var ball in new[] { HealthItem, MaxHPItem, EnergyItem, MaxMPItem, ExperienceItem })
+            if (ball != null) pool.Reserve(ball, ReservedBallsOfAKind, ReservePlace);
+        if (DropItemText != null) pool.Reserve(DropItemText, ReservedItemTexts, ReservePlace);
+    }
+
     protected override void OnCreated()
     {
         // The world that last made a registry is the one Instance searches.

@@ -44,6 +44,21 @@ public class Drop : Component
     {
         Measure();
         Validate();
+        PrepareLabels(DroppedItemType.Health, HealthValue, HEALTH_PER_BALL);
+        PrepareLabels(DroppedItemType.MaxHealth, MaxHealthValue, MAX_HEALTH_PER_BALL);
+        PrepareLabels(DroppedItemType.Energy, EnergyValue, ENERGY_PER_BALL);
+        PrepareLabels(DroppedItemType.MaxEnergy, MaxEnergyValue, MAX_ENERGY_PER_BALL);
+        PrepareLabels(DroppedItemType.Experience, ExperienceValue, EXPERIENCE_PER_BALL);
+    }
+
+    // The texts of the balls this drop can make (whole balls and the rest), made while the level is built.
+    private static void PrepareLabels(DroppedItemType type, float total, float perBall)
+    {
+        if (!(total > 0f) || float.IsInfinity(total)) return;
+        int whole = (int)MathF.Floor(total / perBall);
+        if (whole > 0) DropLabels.Prepare(type, perBall);
+        float rest = total - whole * perBall;
+        if (rest > 0f) DropLabels.Prepare(type, rest);
     }
 
     /// <summary>
@@ -142,12 +157,13 @@ public class Drop : Component
         deltaX = rng.Range(-width / 2f, width / 2f);
         deltaY = rng.Range(-height / 2f, height / 2f);
         var p = Transform.Position;
-        var ball = Instantiate(template, new Vector3(p.X + deltaX, p.Y + height / 2f + deltaY, p.Z + BallDepth), Quaternion.Identity);
+        var ball = TemplatePool.Of(Engine).Take(template, new Vector3(p.X + deltaX, p.Y + height / 2f + deltaY, p.Z + BallDepth), Quaternion.Identity);
         var item = ball.GetComponent<DroppedItem>();
         if (item == null) item = ball.AddComponent(new DroppedItem());
         item.Value = value;
         item.ItemType = type;
-        if (type != DroppedItemType.MaxHealth && type != DroppedItemType.MaxEnergy)
+        // Set only when it changes: a pooled ball of the same size keeps the shapes it had.
+        if (type != DroppedItemType.MaxHealth && type != DroppedItemType.MaxEnergy && ball.Transform.LocalScale != new Vector3(scale))
             ball.Transform.LocalScale = new Vector3(scale, scale, scale);
     }
 }

@@ -14,7 +14,7 @@ namespace Foxblade.Game.Enemies;
 /// it, then is pulled into the fox ever faster, gives its value once (with a coloured "+N" text
 /// and the matching effects), and flies on to the energy counter of the interface, where it ends.
 /// </summary>
-public class DroppedItem : Component
+public class DroppedItem : Component, IPooled
 {
     public const string CenterPointName = "CenterPoint";
     public const string EnergyMaskName = "energyMask";
@@ -49,21 +49,51 @@ public class DroppedItem : Component
 
     protected override void OnFirstActive()
     {
-        player = Engine.FindWithTag(GameTags.Player);
-        if (player != null)
-        {
-            var t = player.Transform;
-            for (int i = 0; i < t.ChildCount; i++)
-                if (t.GetChild(i).SceneObject.Name == CenterPointName) { attractedTo = t.GetChild(i); break; }
-            tavrinStats = player.GetComponent<TavrinStats>();
-            HealthTobuParticle = player.FindInChildren(HealthEffectName);
-        }
-        speed = Engine.Random.Range(SpeedMin, SpeedMax);
-        energyMask = Engine.Find(EnergyMaskName);
-        ExpParticle = Engine.Find(ExpParticleName);
-        HealthParticle = Engine.Find(HealthParticleName);
-        UIObject = Engine.Find(InterfaceTargetName);
+        FindTargets();
+        // A ball reserved in the pool draws its speed when it is taken, as a new ball does when it starts.
+        if (!TemplatePool.Of(Engine).IsWaiting(SceneObject)) speed = Engine.Random.Range(SpeedMin, SpeedMax);
     }
+
+    // What the ball flies to and lights up; looked up again for a ball taken from the pool when one was not there yet.
+    private void FindTargets()
+    {
+        if (player == null || player.IsDestroyed)
+        {
+            player = Engine.FindWithTag(GameTags.Player);
+            attractedTo = null;
+            if (player != null)
+            {
+                var t = player.Transform;
+                for (int i = 0; i < t.ChildCount; i++)
+                    if (t.GetChild(i).SceneObject.Name == CenterPointName) { attractedTo = t.GetChild(i); break; }
+                tavrinStats = player.GetComponent<TavrinStats>();
+                HealthTobuParticle = player.FindInChildren(HealthEffectName);
+            }
+        }
+        energyMask ??= Engine.Find(EnergyMaskName);
+        ExpParticle ??= Engine.Find(ExpParticleName);
+        HealthParticle ??= Engine.Find(HealthParticleName);
+        UIObject ??= Engine.Find(InterfaceTargetName);
+    }
+
+    protected override void OnCreated()
+    {
+        baseScale = Transform.LocalScale;
+        DropLabels.Prepare(ItemType, Value);
+    }
+
+    /// <summary>A ball taken again from the pool starts over: on the ground, not yet given, at its own size.</summary>
+    public void OnTakenFromPool()
+    {
+        canFly = false;
+        alreadyInPlayer = false;
+        flightTime = 0f;
+        FindTargets();
+        if (Transform.LocalScale != baseScale) Transform.LocalScale = baseScale;
+        speed = Engine.Random.Range(SpeedMin, SpeedMax);
+    }
+
+    private System.Numerics.Vector3 baseScale = System.Numerics.Vector3.One;
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -86,7 +116,8 @@ public class DroppedItem : Component
         here = Transform.Position;
         if (MathF.Abs(here.X - target.X) < ReachedDistance && MathF.Abs(here.Y - target.Y) < ReachedDistance)
         {
-            if (UIObject != null) Transform.SetParent(UIObject.Transform, true);
+            // It chases the interface point from here on (no new parent: a collider that changes
+            // parents is rebuilt, and the ball goes back to its pool at the end).
             alreadyInPlayer = true;
             Give();
         }
@@ -96,14 +127,15 @@ public class DroppedItem : Component
     {
         if (UIObject == null)
         {
-            Destroy(SceneObject);
+            TemplatePool.Of(Engine).Release(SceneObject);
             return;
         }
         var here = Transform.Position;
         var target = UIObject.Transform.Position;
         Transform.Position = here + (target - here) * MathF.Min(1f, InterfacePull * speed);
         here = Transform.Position;
-        if (MathF.Abs(here.X - target.X) < ReachedDistance && MathF.Abs(here.Y - target.Y) < ReachedDistance) Destroy(SceneObject);
+        // A dropped ball goes back to its pool; a placed item (not a pool's) is destroyed.
+        if (MathF.Abs(here.X - target.X) < ReachedDistance && MathF.Abs(here.Y - target.Y) < ReachedDistance) TemplatePool.Of(Engine).Release(SceneObject);
     }
 
     /// <summary>Adds the value to the fox's stats once and shows it.</summary>
@@ -111,39 +143,38 @@ public class DroppedItem : Component
     {
         player?.GetComponent<SoundSource>()?.Play();
         if (tavrinStats == null) return;
-        string text = "";
+        string text = DropLabels.For(ItemType, Value);
         var color = new Color(0f, 0f, 0f, 1f);
-        string v = Value.ToString(CultureInfo.InvariantCulture);
         switch (ItemType)
         {
             case DroppedItemType.Health:
                 tavrinStats.health.CurrentVal += Value;
-                text = "+" + v + " hp"; color = HealthColor;
+                color = HealthColor;
                 PlayParticles(HealthParticle); PlayParticles(HealthTobuParticle);
                 break;
             case DroppedItemType.MaxHealth:
                 tavrinStats.AddMaxHealth(Value, 0);
-                text = "+" + v + " max hp"; color = HealthColor;
+                color = HealthColor;
                 PlayParticles(HealthParticle); PlayParticles(HealthTobuParticle);
                 break;
             case DroppedItemType.Energy:
                 tavrinStats.energy.CurrentVal += Value;
-                text = "+" + v + " mp"; color = EnergyColor;
+                color = EnergyColor;
                 PlayParticles(energyMask);
                 break;
             case DroppedItemType.MaxEnergy:
                 tavrinStats.AddMaxEnergy(Value, 0);
-                text = "+" + v + " max mp"; color = MaxEnergyColor;
+                color = MaxEnergyColor;
                 PlayParticles(energyMask);
                 break;
             case DroppedItemType.Experience:
                 tavrinStats.GetExperience(Value);
-                text = "+" + v + " exp"; color = ExperienceColor;
+                color = ExperienceColor;
                 PlayParticles(ExpParticle);
                 break;
             case DroppedItemType.Coins:
                 tavrinStats.PickCrystals(Value);
-                text = "+" + v; color = CoinsColor;
+                color = CoinsColor;
                 break;
             case DroppedItemType.HpBottle: tavrinStats.UpdateHpBottles(Value); break;
             case DroppedItemType.MpBottle: tavrinStats.UpdateMpBottles(Value); break;
@@ -151,7 +182,7 @@ public class DroppedItem : Component
         }
         var template = PrefabManager.For(Engine)?.DropItemText;
         if (template == null) return;
-        var label = Instantiate(template, Transform.Position, Quaternion.Identity);
+        var label = TemplatePool.Of(Engine).Take(template, Transform.Position, Quaternion.Identity);
         var mesh = label.GetComponentInChildren<TextMesh>();
         if (mesh == null) return;
         mesh.Text = text;

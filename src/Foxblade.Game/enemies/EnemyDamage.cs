@@ -5,9 +5,10 @@ namespace Foxblade.Game.Enemies;
 
 /// <summary>
 /// A floating damage or block number over an enemy: drawn in front of everything, it stays for a
-/// second, fades out over the next and is removed 2 s after it fades.
+/// second, fades out over the next and is removed 2 s after it fades. The numbers come from the
+/// engine's template pool (a scene reserves a few as it starts), and a faded one goes back to it.
 /// </summary>
-public class EnemyDamage : Component
+public class EnemyDamage : Component, IPooled
 {
     public const string SortingLayer = "Forground";
     public const int SortingOrder = 100;
@@ -33,6 +34,13 @@ public class EnemyDamage : Component
         t = 0f;
     }
 
+    public void OnTakenFromPool()
+    {
+        t = 0f;
+        var body = GetComponent<Foxblade.Engine.Physics.RigidBody>();
+        if (body != null) body.Velocity = System.Numerics.Vector2.Zero;
+    }
+
     protected override void OnFrame()
     {
         // Fully there for the first half of the fade, so it is read, then gone smoothly.
@@ -43,8 +51,8 @@ public class EnemyDamage : Component
         if (text != null) text.Material.Color = c;
         if (t >= FadeTotal)
         {
-            Destroy(SceneObject);
-            Enabled = false;
+            TemplatePool.Of(Engine).Release(SceneObject);
+            t = 0f;
             return;
         }
         t += Time.DeltaTime * 0.5f;

@@ -183,9 +183,9 @@ public class EnemyStats : BasicStats
         {
             var body = controller != null ? controller.enemyRB : null;
             var c = body != null ? body.WorldCenterOfMass : new Vector2(Transform.Position.X, Transform.Position.Y);
-            var number = Instantiate(template, new Vector3(c.X, c.Y + NumberLift, NumberDepth), Quaternion.Identity);
+            var number = TemplatePool.Of(Engine).Take(template, new Vector3(c.X, c.Y + NumberLift, NumberDepth), Quaternion.Identity);
             var text = number.GetComponentInChildren<TextMesh>();
-            if (text != null) text.Text = damage.ToString(CultureInfo.InvariantCulture);
+            if (text != null) text.Text = NumberLabels.For(damage);
             var rng = Engine.Random;
             float angle = rng.Range(-NumberAngleMax, NumberAngleMax);
             float force = rng.Range(NumberForceMin, NumberForceMax);

@@ -51,14 +51,15 @@ public class SavePairTests
     };
 
     /// <summary>
-    /// Runs <paramref name="save"/> on a saved game of <paramref name="dir"/> and copies the folder
+    /// Runs <paramref name="save"/> on a saved game of <paramref name="dir"/> that writes on its
+    /// worker, as the game does, and copies the folder
     /// at every step: after each temporary file (and, as a kill inside the replace would leave it,
     /// without the old backup), after each replace, delete or move. The last copy is the finished save.
     /// </summary>
     private static List<(string step, SaveTestFolder copy)> KillAtEveryStep(SaveTestFolder dir, Action<GameManager> save, out string loaded, out string saved)
     {
         var copies = new List<(string, SaveTestFolder)>();
-        var gm = dir.Open();
+        var gm = dir.Open(new GameManagerOptions { WriteOnWorker = true });
         loaded = Pair(gm);
         gm.Saves.Observe = step =>
         {
@@ -72,6 +73,7 @@ public class SavePairTests
             }
         };
         save(gm);
+        gm.WaitForSaves();
         gm.Saves.Observe = null;
         saved = Pair(gm);
         copies.Add(("finished", Copy(dir)));

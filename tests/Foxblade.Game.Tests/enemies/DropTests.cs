@@ -31,7 +31,7 @@ public class DropTests
     }
 
     private static List<DroppedItem> Balls(EnemyWorld w, string name) =>
-        w.Named(name).Select(o => o.GetComponent<DroppedItem>()).Where(i => i != null).ToList();
+        w.Live(name).Select(o => o.GetComponent<DroppedItem>()).Where(i => i != null).ToList();
 
     // type, total, template name, expected values and scales (0 = the template's own scale)
     public static IEnumerable<object[]> Splits => new[]
@@ -58,7 +58,8 @@ public class DropTests
             _ => Drop.EXPERIENCE_PER_BALL,
         };
         drop.Split(type, total, perBall);
-        var balls = Balls(world, template);
+        // The balls in the order they were made (a pooled ball may stand anywhere in the scene's list).
+        var balls = Balls(world, template).OrderByDescending(b => b.Value).ToList();
         Assert.Equal(values, balls.Select(b => b.Value).ToArray());
         Assert.All(balls, b => Assert.Equal(type, b.ItemType));
         var templateScale = world.Registry.GetType().GetField(template).GetValue(world.Registry) is SceneObject t ? t.Transform.LocalScale : Vector3.One;
@@ -173,10 +174,12 @@ public class DropTests
         world.PutHero(ball.Transform.Position.X, 0f);
         Assert.True(world.Run.StepUntil(() => ball.alreadyInPlayer, 300), "the ball never reached the fox");
         Assert.Equal(exp + 50f, world.HeroStats.FullExperience);
-        var text = world.Named("DropItemText").Single().GetComponent<TextMesh>();
+        var text = world.Live("DropItemText").Single().GetComponent<TextMesh>();
         Assert.Equal("+50 exp", text.Text);
         Assert.Equal(DroppedItem.ExperienceColor.WithAlpha(1f), text.Color);
-        Assert.True(world.Run.StepUntil(() => ball.IsDestroyed, 600), "the ball never reached the interface");
+        // At the interface the ball is gone: back in the pool, switched off, for the next drop.
+        Assert.True(world.Run.StepUntil(() => !ball.SceneObject.ActiveInHierarchy, 600), "the ball never reached the interface");
+        Assert.True(Foxblade.Engine.Core.TemplatePool.Of(world.Engine).Owns(ball.SceneObject));
         Assert.Equal(exp + 50f, world.HeroStats.FullExperience);
     }
 
@@ -190,7 +193,7 @@ public class DropTests
         world.PutHero(ball.Transform.Position.X, 0f);
         Assert.True(world.Run.StepUntil(() => ball.alreadyInPlayer, 300));
         Assert.Equal(full, world.HeroStats.health.CurrentVal);
-        Assert.Equal("+30 hp", world.Named("DropItemText").Single().GetComponent<TextMesh>().Text);
+        Assert.Equal("+30 hp", world.Live("DropItemText").Single().GetComponent<TextMesh>().Text);
     }
 
     [Theory]
@@ -218,7 +221,7 @@ public class DropTests
             case DroppedItemType.Coins: Assert.Equal(crystals + value, stats.FullCrystals); break;
             case DroppedItemType.HpBottle: Assert.Equal(bottles + value, stats.HpBottles); break;
         }
-        Assert.Equal(text, world.Named("DropItemText").Single().GetComponent<TextMesh>().Text);
+        Assert.Equal(text, world.Live("DropItemText").Single().GetComponent<TextMesh>().Text);
     }
 
     [Fact]

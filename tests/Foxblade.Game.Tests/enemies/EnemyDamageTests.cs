@@ -78,7 +78,7 @@ public class EnemyDamageTests
         stats.TakeDamage(12.5f, true);
         world.Step();
         Assert.Equal(full, stats.health.CurrentVal);
-        var blocks = world.Named("EnemyBlock");
+        var blocks = world.Live("EnemyBlock");
         Assert.Equal(2, blocks.Count);
         Assert.All(blocks, b => Assert.Equal("12.5", b.GetComponentInChildren<TextMesh>().Text));
         Assert.Equal(0, stats.BlockUdarov);
@@ -86,7 +86,7 @@ public class EnemyDamageTests
         stats.TakeDamage(12.5f, true);
         Assert.Equal(full - 12.5f, stats.health.CurrentVal);
         world.Step();
-        Assert.Single(world.Named("EnemyDamage"));
+        Assert.Single(world.Live("EnemyDamage"));
 
         enemy.GetComponent<EnemyController>().Respawn();
         Assert.Equal(2, stats.BlockUdarov);
@@ -235,7 +235,7 @@ public class EnemyDamageTests
     {
         var (world, enemy) = Guard();
         enemy.GetComponent<EnemyStats>().TakeDamage(12.5f, true);
-        var number = world.Named("EnemyDamage").Single();
+        var number = world.Live("EnemyDamage").Single();
         Assert.Equal("12.5", number.GetComponentInChildren<TextMesh>().Text);
         Assert.Equal(-10f, number.Transform.Position.Z);
         var centre = enemy.GetComponent<RigidBody>().WorldCenterOfMass;
@@ -246,7 +246,31 @@ public class EnemyDamageTests
         Assert.Equal(0f, number.GetComponent<SpriteRenderer>().Material.Color.A, 2);
         Assert.False(number.IsDestroyed);
         world.Seconds(2.1f);
-        Assert.True(number.IsDestroyed);
+        // Gone from the world: back in the pool, switched off, for the next hit.
+        Assert.False(number.ActiveInHierarchy);
+        Assert.True(TemplatePool.Of(world.Engine).Owns(number));
+    }
+
+    [Fact]
+    public void A_faded_number_goes_back_to_the_pool_and_the_next_hit_takes_it_fresh()
+    {
+        var (world, enemy) = Guard(tune: t => t.GetComponent<EnemyStats>().ImmortalTime = 0f);
+        var stats = enemy.GetComponent<EnemyStats>();
+        stats.TakeDamage(7f, true);
+        var first = world.Live("EnemyDamage").Single();
+        float alpha = first.GetComponent<SpriteRenderer>().Material.Color.A;
+        world.Seconds(4.2f);
+        Assert.False(first.ActiveInHierarchy);
+
+        stats.health.CurrentVal = stats.health.MaxValue;
+        stats.TakeDamage(9f, true);
+        var again = world.Live("EnemyDamage").Single();
+        Assert.Same(first, again);
+        Assert.Equal("9", again.GetComponentInChildren<TextMesh>().Text);
+        Assert.Equal(0f, again.GetComponent<EnemyDamage>().FadeTime);
+        world.Step(3);
+        Assert.True(again.GetComponent<SpriteRenderer>().Material.Color.A > alpha * 0.9f, "the fade starts over");
+        Assert.True(again.GetComponent<RigidBody>().Velocity.Y > 0f, $"thrown anew, not falling on from the last hit: {again.GetComponent<RigidBody>().Velocity}");
     }
 
     [Fact]

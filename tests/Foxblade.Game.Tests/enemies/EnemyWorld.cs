@@ -114,6 +114,9 @@ public sealed class EnemyWorld
         return n;
     }
 
+    /// <summary>The live objects of that name: not destroyed and switched on (a pooled copy waiting to be taken again is neither shown nor counted).</summary>
+    public List<SceneObject> Live(string name) => Named(name).FindAll(o => o.ActiveInHierarchy);
+
     public List<SceneObject> Named(string name)
     {
         var list = new List<SceneObject>();

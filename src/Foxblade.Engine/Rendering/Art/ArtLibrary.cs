@@ -22,12 +22,17 @@ public sealed class ArtLibrary
     private readonly object gate = new();
     private readonly Log log;
 
-    public ArtLibrary(string artRoot, Log log, float pixelsPerUnit = DefaultPixelsPerUnit)
+    /// <param name="cache">Rasterised pictures kept on disk between starts (<see cref="SvgRasterCache"/>); null rasterises every time.</param>
+    public ArtLibrary(string artRoot, Log log, float pixelsPerUnit = DefaultPixelsPerUnit, SvgRasterCache cache = null)
     {
         ArtRoot = artRoot;
         this.log = log;
         PixelsPerUnit = pixelsPerUnit;
+        Cache = cache;
     }
+
+    /// <summary>The disk cache of rasterised pictures, or null.</summary>
+    public SvgRasterCache Cache { get; }
 
     public string ArtRoot { get; }
     public float PixelsPerUnit { get; }
@@ -102,7 +107,7 @@ public sealed class ArtLibrary
             builder.AddProblem(msg);
         }
         var results = new SvgRasterizer.Result[files.Length];
-        Parallel.For(0, files.Length, i => results[i] = SvgRasterizer.Rasterize(files[i], PixelsPerUnit));
+        Parallel.For(0, files.Length, i => results[i] = Cache != null ? Cache.Rasterize(files[i], PixelsPerUnit) : SvgRasterizer.Rasterize(files[i], PixelsPerUnit));
         for (int i = 0; i < files.Length; i++)
         {
             var r = results[i];

@@ -22,6 +22,9 @@ public sealed class GameSetupOptions
     /// <summary>A language for this run only (the player's stored choice stays as it is); null keeps theirs.</summary>
     public string Language { get; init; }
 
+    /// <summary>Saves are encoded on the frame and written, flushed and replaced on a worker, one at a time (the executable's runs).</summary>
+    public bool SavesOnWorker { get; init; }
+
     /// <summary>Also makes this saved game the process's (<see cref="GameManager.Instance"/>): the executable's one run. Tests leave it off and run side by side.</summary>
     public bool ProcessWideSaves { get; init; }
 }
@@ -44,7 +47,7 @@ public static class GameSetup
         var content = options.ContentRoot ?? Path.GetDirectoryName(ArtLibrary.FindArtRoot());
         if (engine.GetService<ArtLibrary>() == null) engine.SetService(new ArtLibrary(Path.Combine(content, "art"), engine.Log));
 
-        var saveOptions = new GameManagerOptions { DevelopmentRun = options.StartScene != null, StartLevel = GameScenes.LevelNumber(options.StartScene) };
+        var saveOptions = new GameManagerOptions { DevelopmentRun = options.StartScene != null, StartLevel = GameScenes.LevelNumber(options.StartScene), WriteOnWorker = options.SavesOnWorker };
         var saved = options.ProcessWideSaves
             ? GameManager.Configure(engine.Folders, engine.Log, saveOptions)
             : new GameManager(engine.Folders, engine.Log, saveOptions);

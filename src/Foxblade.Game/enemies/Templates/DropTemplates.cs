@@ -27,6 +27,7 @@ public static class DropTemplates
     /// <summary>Fills <paramref name="registry"/> with every enemy-cycle template made from <paramref name="content"/>.</summary>
     public static void Fill(PrefabManager registry, EnemyContent content)
     {
+        NumberLabels.Prepare();
         registry.EnemyDamage = Number(content, "EnemyDamage", DamageNumberColor);
         registry.EnemyBlock = Number(content, "EnemyBlock", BlockNumberColor);
         registry.HealthItem = Ball(content, "HealthItem", HealthBall, 1f);
@@ -63,6 +64,8 @@ public static class DropTemplates
         var look = EnemyTemplates.Child(b, "Glow", Vector3.Zero);
         look.Transform.LocalScale = new Vector3(size * 0.35f);
         look.AddComponent(new SpriteRenderer { Sprite = content.Sprite("fx/glow"), Color = color, SortingLayerName = "Effects" });
+        // On the template, so a ball taken again from the pool has its own (the drop sets kind and value).
+        b.AddComponent(new DroppedItem());
         return b;
     }
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Foxblade.Engine.Audio;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Physics;
@@ -27,6 +26,9 @@ public sealed class LevelPickup : Component
 
     private Foxblade.Engine.Animation.AnimationController thrower;
     private SceneObject look;
+
+    // The "+n" text is made while the level is built, not when the crystal is taken.
+    protected override void OnCreated() => Foxblade.Game.Enemies.DropLabels.Prepare(Foxblade.Game.Enemies.DroppedItemType.Coins, Amount);
 
     protected override void OnFirstActive()
     {
@@ -73,10 +75,10 @@ public sealed class LevelPickup : Component
         var template = PrefabManager.For(Engine)?.DropItemText;
         if (template == null) return;
         var at = stats.Transform.Find(HeroTemplate.CenterPointName)?.Position ?? stats.Transform.Position;
-        var o = Instantiate(template, at, System.Numerics.Quaternion.Identity);
+        var o = TemplatePool.Of(Engine).Take(template, at, System.Numerics.Quaternion.Identity);
         var mesh = o.GetComponentInChildren<TextMesh>();
         if (mesh == null) return;
-        mesh.Text = "+" + Amount.ToString(CultureInfo.InvariantCulture);
+        mesh.Text = Foxblade.Game.Enemies.DropLabels.For(Foxblade.Game.Enemies.DroppedItemType.Coins, Amount);
         mesh.Color = Kind == PickupKind.Crystal ? CrystalTextColor : BottleTextColor;
     }
 }

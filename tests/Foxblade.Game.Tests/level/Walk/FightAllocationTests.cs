@@ -1,0 +1,59 @@
+using Foxblade.Game.Enemies;
+
+namespace Foxblade.Game.Tests.Level.Walk;
+
+/// <summary>
+/// Level 1's sword fights, walked on input as a player plays them, allocate nothing a frame:
+/// swings of both kinds, hits with their damage numbers, sounds, hit effects and camera shakes,
+/// and the foe's own swings at the fox, all from pools and reserves made as the level starts.
+/// Each fight is measured from the second hit on the foe (the first swing of each kind has been
+/// played by then) to the hit that fells it. The first walker's fight and the guard's are the two
+/// where nothing else happens meanwhile (no camera zone entered, no other foe coming back).
+/// </summary>
+[Collection(AllocationMeasurements.Name)]
+public class FightAllocationTests
+{
+    [Fact]
+    public void SwordFightsInLevelOneAllocateNothingAFrame()
+    {
+        var walked = new LevelWalker("1");
+        WalkedLevelOneTests.WalkLevelOne(walked);
+        var script = Foxblade.Game.Core.Input.GameInput.ParseScript(walked.Finish().Format(), "walk");
+
+        var replay = new LevelWalker("1");
+        var foes = new[] { "Walker1", "Guard" }
+            .Select(name => replay.Level.Map.Placed.Find(p => p.Object.Name == name).Object.GetComponent<EnemyStats>())
+            .ToArray();
+        var hits = new int[foes.Length];
+        var felled = new bool[foes.Length];
+        var last = foes.Select(f => f.health.CurrentVal).ToArray();
+        replay.Runner.Play(script);
+        int measured = 0;
+        var allocating = new List<string>();
+        for (int frame = 0; frame < script.TotalFrames; frame++)
+        {
+            bool fighting = false;
+            for (int i = 0; i < foes.Length; i++) fighting |= hits[i] >= 2 && !felled[i];
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            replay.Runner.Step();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            bool fell = false;
+            for (int i = 0; i < foes.Length; i++)
+            {
+                float now = foes[i].health.CurrentVal;
+                if (now < last[i]) hits[i]++;
+                if (now <= 0f && !felled[i]) { felled[i] = true; fell = true; }
+                last[i] = now;
+            }
+            if (!fighting || fell) continue;
+            measured++;
+            if (bytes != 0) allocating.Add($"frame {frame}: {bytes} B");
+        }
+
+        Assert.All(felled, Assert.True);
+        Assert.All(hits, h => Assert.True(h >= 4, $"a foe took only {h} hits"));
+        Assert.True(measured > 200, $"only {measured} frames of fighting were measured");
+        Assert.True(allocating.Count == 0, $"{allocating.Count} of {measured} fight frames allocate:\n{string.Join("\n", allocating)}");
+        Assert.Equal(0, replay.Engine.ExceptionCount);
+    }
+}
