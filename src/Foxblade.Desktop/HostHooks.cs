@@ -11,7 +11,7 @@ namespace Foxblade.Desktop;
 /// </summary>
 public sealed class HostHooks
 {
-    public List<ISceneSource> SceneSources { get; } = new() { new SandboxScenes(), new HeroLab.HeroLabScenes(), new EnemyLabScenes(), new Levels.LevelScenes(), new SettingsPreview.SettingsPreviewScenes(), new MenuPreview.MenuPreviewScenes() };
+    public List<ISceneSource> SceneSources { get; } = new() { new SandboxScenes(), new HeroLab.HeroLabScenes(), new EnemyLabScenes(), new CaveLabScenes(), new Levels.LevelScenes(), new SettingsPreview.SettingsPreviewScenes(), new MenuPreview.MenuPreviewScenes() };
 
     /// <summary>Input devices polled every frame (replaced by the script player with --input).</summary>
     public List<IInputSource> InputSources { get; } = new() { new DefaultKeyboardInput() };
