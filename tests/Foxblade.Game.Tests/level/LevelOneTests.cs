@@ -114,7 +114,7 @@ public class LevelOneTests
         Assert.Equal(1, goals.KilledEnemies);
 
         // The exit: the game stops, the cover darkens, the results count up in real time.
-        r.PlaceAt(244.5f, 4.05f);
+        r.PlaceAt(247.8f, 4.05f);
         Assert.True(r.Level.Exit.isVisited);
         Assert.Equal(0f, r.Engine.Time.TimeScale);
         r.Runner.Step(180);
@@ -148,7 +148,8 @@ public class LevelOneTests
             Assert.True(foe.GetComponent<EnemyController>().isAlive, foe.Name);
         }
         var processor = r.Engine.Find(LevelScene.DistantEnemiesName).GetComponent<DistantEnemiesProcessor>();
-        Assert.Equal(foes.Count, processor.enemies.Length);
+        // Bosses are left to their fight: the processor keeps the ordinary foes.
+        Assert.Equal(foes.Count(f => !f.GetComponent<EnemyController>().boss), processor.enemies.Length);
         Assert.NotNull(PrefabManager.For(r.Engine).ExperienceItem);
 
         // The first walker patrols from its point 4 units to the right, not towards the world's origin.

@@ -23,12 +23,14 @@ public sealed class SpiderTemplates : ITemplateSource
     public const string Atlas = "spider";
     public static readonly string[] RigKinds = { "spider", "red_spider" };
 
-    public const float SpiderHealth = 200f, SpiderSpeed = 2f, SpiderSight = 10f, SpiderBite = 12f, SpiderStrike = 20f;
+    public const float SpiderHealth = 150f, SpiderSpeed = 2f, SpiderSight = 10f, SpiderBite = 8f, SpiderStrike = 20f;
     public const float SpiderStrikeDelay = 3f, SpiderSelfStun = 3f;
     public const float RedHealth = 380f, RedSpeed = 2.6f, RedSight = 11f, RedBite = 18f, RedStrike = 30f;
     public const float RedStrikeDelay = 2f, RedSelfStun = 2.5f;
     public static readonly Vector2 Size = new(2.2f, 1.3f);
     public const float BiteReach = 0.8f;
+    public const float Mass = 6f;
+    public const float BiteZoneRadius = 1.9f;
     public const float StrikeShakeSeconds = 0.5f, StrikeShakeSpeed = 8f, StrikeShakeMagnitude = 0.4f;
 
     private static readonly ConditionalWeakTable<LevelContent, EnemyContent> Loaded = new();
@@ -80,6 +82,8 @@ public sealed class SpiderTemplates : ITemplateSource
         c.canSeeBackAndFront = true;
         c.landEnemySightDistance = sight;
         c.doNotRespawn = true;
+        // Heavy: the fox does not shove it about.
+        e.GetComponent<Foxblade.Engine.Physics.RigidBody>().Mass = Mass;
         var stats = e.GetComponent<EnemyStats>();
         stats.Ottalkivanie = 0;
         // The boss bar on the interface shows its health; its own little bar stays hidden.
@@ -87,7 +91,9 @@ public sealed class SpiderTemplates : ITemplateSource
         e.AddComponent(new BossHealthBar());
         e.AddComponent(new BossMusicWhileSeen());
         e.AddComponent(new MeleeAttacker { attackDelay = 0.5f, attackDamage = bite, offset = new Vector3(1.1f, 0.5f, 0f), radius = BiteReach });
-        EnemyTemplates.Weapon(e, new Vector3(1.2f, 0.5f, 0f), 0.6f);
+        // The bite's zone sits under the body and reaches past both front legs, so it lands on
+        // whichever side the spider faces (the controller turns the body, not what hangs off the root).
+        EnemyTemplates.Weapon(e, new Vector3(0f, 0.5f, 0f), BiteZoneRadius);
 
         var skill = EnemyTemplates.Child(e, SpiderNames.Skill, new Vector3(0f, 0.05f, 0f));
         skill.AddComponent(new PerlinShake { duration = StrikeShakeSeconds, speed = StrikeShakeSpeed, magnitude = StrikeShakeMagnitude });

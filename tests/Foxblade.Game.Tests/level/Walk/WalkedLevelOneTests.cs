@@ -110,6 +110,13 @@ public class WalkedLevelOneTests
         w.RunTo(236.5f, "past crystal 8 along the second plank");
         w.Fight(SceneObjectNamed(map, "Shooter").GetComponent<EnemyController>(), "the shooter", maxSwings: 60);
         w.Until("the shooter's kill counted", () => goals.KilledEnemies == 5, 120);
+
+        // The spider woken by the sword's taking waits before the exit.
+        var spider = SceneObjectNamed(map, "SpiderBoss");
+        w.RunUntil("Right", "into the spider's lair", () => spider.ActiveInHierarchy);
+        // It is wide: the fox stands at its front legs, not at its middle.
+        w.Fight(spider.GetComponent<EnemyController>(), "the spider boss", reach: 1.8f, maxSwings: 80);
+        w.Until("the spider's kill counted", () => goals.KilledEnemies == 6, 240);
         w.RunUntil("Right", "past crystal 9 to the exit", () => w.Level.Exit.isVisited);
         w.Until("the results shown", () => w.Level.Exit.ResultsShown, 240);
         w.Wait(240); // the count-up runs in real time while the game stands still
@@ -128,7 +135,7 @@ public class WalkedLevelOneTests
         if (!string.IsNullOrEmpty(path)) File.WriteAllText(path, script.Format());
 
         var goals = w.Level.Goals;
-        Assert.Equal(5, goals.KilledEnemies); // all but the bat
+        Assert.Equal(6, goals.KilledEnemies); // all but the bat
         Assert.Equal(new[] { 1, 2, 3 }, goals.OpenedChests.OrderBy(i => i));
         var left = w.Level.Map.Placed.Where(p => p.Template == "Crystal" && !p.Object.IsDestroyed).Select(p => p.Object.Name);
         Assert.Empty(left);
