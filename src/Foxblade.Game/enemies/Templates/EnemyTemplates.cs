@@ -47,7 +47,7 @@ public static class EnemyTemplates
     public static readonly float[] FanAngles = { -90f, -60f, -30f };
     public static readonly Vector2 FanSize = new(1.1f, 0.9f);
     public const float GunRange = 9f, GunBulletSpeed = 5f, GunSwing = 50f;
-    public const float DinoHealth = 140f, DinoSpeed = 1.8f, DinoPatrol = 5f, DinoSight = 8f, DinoForget = 2f, DinoDamage = 30f;
+    public const float DinoHealth = 70f, DinoSpeed = 1.8f, DinoPatrol = 5f, DinoSight = 8f, DinoForget = 2f, DinoDamage = 20f;
     public static readonly Vector2 DinoSize = new(1.5f, 1.35f);
     public static readonly Vector3 DinoBombAt = new(-0.35f, 1.55f, 0f);
     public const string DinoBombSparkName = "Spark";

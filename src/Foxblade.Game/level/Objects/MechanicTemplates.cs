@@ -33,7 +33,7 @@ public sealed class MechanicTemplates : ITemplateSource
     public static readonly Vector2 DoorSize = new(1f, 3f);
     public const float LaserWidth = 0.16f, LaserNoise = 0.04f, LaserReach = 30f;
     public static readonly Vector2 PortalSize = new(1.2f, 2f);
-    public static readonly Vector2 DoorPortalSize = new(1.4f, 2.2f);
+    public static readonly Vector2 DoorPortalSize = new(2f, 2.2f);
 
     private static readonly Color LaserRed = new(1f, 0.18f, 0.3f, 1f);
     private static readonly Color PortalViolet = new(0.72f, 0.45f, 1f, 0.9f);

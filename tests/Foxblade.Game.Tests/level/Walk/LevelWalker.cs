@@ -173,7 +173,8 @@ public sealed class LevelWalker
     /// Fights a foe with the sword: walks towards it (turning when it gets behind) until it is in
     /// reach or the fox is pressed against it, swings, and repeats until it is down.
     /// </summary>
-    public void Fight(EnemyController foe, string step, float reach = 1.2f, int maxSwings = 40)
+    /// <param name="mustFinish">False for a round of a longer fight: the foe may still stand after it.</param>
+    public void Fight(EnemyController foe, string step, float reach = 1.2f, int maxSwings = 40, bool mustFinish = true)
     {
         for (int swing = 0; swing < maxSwings && foe.isAlive; swing++)
         {
@@ -205,6 +206,6 @@ public sealed class LevelWalker
             Wait(SwingWaitFrames);
         }
         Trace.Add($"{step}: {Where}");
-        if (foe.isAlive) Fail($"'{step}': the foe at {foe.Transform.Position} is still standing after {maxSwings} swings");
+        if (foe.isAlive && mustFinish) Fail($"'{step}': the foe at {foe.Transform.Position} is still standing after {maxSwings} swings");
     }
 }
