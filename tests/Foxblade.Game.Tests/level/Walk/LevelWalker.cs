@@ -38,7 +38,7 @@ public sealed class LevelWalker
     /// Loads the level as the game does when started in it (the engine's default seed, the sound
     /// system with no output), so a recorded walk also replays with foxblade --scene N --input FILE.
     /// </summary>
-    public LevelWalker(string levelName)
+    public LevelWalker(string levelName, int buildIndex = 1)
     {
         var log = new Log(TextWriter.Null, echoInfo: false);
         var folders = DataFolders.Temporary();
@@ -46,7 +46,7 @@ public sealed class LevelWalker
         Engine.SetService(new GameManager(folders, log, new GameManagerOptions { DevelopmentRun = true, StartLevel = 1 }));
         AudioSystem.For(Engine);
         LoadedLevel loaded = null;
-        Engine.Scenes.Register(new SceneDefinition(levelName, 1, s => loaded = LevelScene.Build(s, LevelScene.MapPath(levelName))));
+        Engine.Scenes.Register(new SceneDefinition(levelName, buildIndex, s => loaded = LevelScene.Build(s, LevelScene.MapPath(levelName))));
         Engine.Scenes.LoadScene(levelName);
         Level = loaded;
         Runner = new HeadlessRunner(Engine);

@@ -122,7 +122,7 @@ public class WalkedLevelTwoTests
     [Fact]
     public void TheFoxWalksTheCrystalCavesFromTheStartToTheResultsOnInputAlone()
     {
-        var w = new LevelWalker("2");
+        var w = new LevelWalker("2", buildIndex: 2);
         WalkLevelTwo(w);
         var script = w.Finish();
         var path = Environment.GetEnvironmentVariable(WalkedLevelOneTests.ScriptVariable);
@@ -144,10 +144,10 @@ public class WalkedLevelTwoTests
     [Fact]
     public void TheRecordedWalkReplayedOnAFreshLoadEndsInTheSameWorld()
     {
-        var walked = new LevelWalker("2");
+        var walked = new LevelWalker("2", buildIndex: 2);
         WalkLevelTwo(walked);
         var script = Engine.Input.InputScript.Parse(walked.Finish().Format(), "walk");
-        var replay = new LevelWalker("2");
+        var replay = new LevelWalker("2", buildIndex: 2);
         replay.Runner.Play(script);
         replay.Runner.Step(script.TotalFrames);
         Assert.Equal(WorldHash.Compute(walked.Engine), WorldHash.Compute(replay.Engine));
