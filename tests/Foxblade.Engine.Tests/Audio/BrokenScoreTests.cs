@@ -33,11 +33,12 @@ public class BrokenScoreTests
         _ = audio.Sounds;   // asked again: nothing logged twice
 
         var errors = world.Engine.Log.Lines.Where(l => l.StartsWith("[error] Music: ", StringComparison.Ordinal)).ToArray();
-        Assert.Equal(4, errors.Length);
+        Assert.Equal(5, errors.Length);
         Assert.Contains(errors, l => l.Contains("content/music/level.score line 4") && l.Contains("'volume'") && l.Contains("left out"));
         Assert.Contains(errors, l => l.Contains("content/music/copy.score") && l.Contains($"'{SoundCatalogue.MenuTheme}' is already given"));
         Assert.Contains(errors, l => l.Contains($"no score gives the piece '{SoundCatalogue.LevelTheme}'"));
         Assert.Contains(errors, l => l.Contains($"no score gives the piece '{SoundCatalogue.BossTheme}'"));
+        Assert.Contains(errors, l => l.Contains($"no score gives the piece '{SoundCatalogue.CavesTheme}'"));
         Assert.True(catalogue.TryGetMusic(SoundCatalogue.MenuTheme, out _));
         Assert.False(catalogue.TryGetMusic(SoundCatalogue.LevelTheme, out _));
     }

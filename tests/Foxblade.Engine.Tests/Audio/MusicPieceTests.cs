@@ -33,7 +33,7 @@ public class MusicPieceTests : IClassFixture<RenderedMusic>
     private readonly RenderedMusic music;
     public MusicPieceTests(RenderedMusic music) { this.music = music; }
 
-    public static TheoryData<string> Pieces => new() { SoundCatalogue.MenuTheme, SoundCatalogue.LevelTheme, SoundCatalogue.BossTheme };
+    public static TheoryData<string> Pieces => new() { SoundCatalogue.MenuTheme, SoundCatalogue.LevelTheme, SoundCatalogue.BossTheme, SoundCatalogue.CavesTheme };
 
     [Fact]
     public void Every_score_reads_without_a_problem() => Assert.Empty(new SoundCatalogue().Problems);
@@ -86,7 +86,7 @@ public class MusicPieceTests : IClassFixture<RenderedMusic>
     [Fact]
     public void The_pieces_are_as_loud_as_each_other_and_quieter_than_the_effects()
     {
-        var levels = new[] { SoundCatalogue.MenuTheme, SoundCatalogue.LevelTheme, SoundCatalogue.BossTheme }.Select(n => Db(Rms(music.Clip(n).Samples, 0, int.MaxValue))).ToArray();
+        var levels = new[] { SoundCatalogue.MenuTheme, SoundCatalogue.LevelTheme, SoundCatalogue.BossTheme, SoundCatalogue.CavesTheme }.Select(n => Db(Rms(music.Clip(n).Samples, 0, int.MaxValue))).ToArray();
         Assert.True(levels.Max() - levels.Min() < 1.5, $"piece levels {string.Join(", ", levels.Select(l => l.ToString("0.0")))} dB");
         double effects = 0;
         var names = music.Library.Catalogue.EffectNames;
@@ -108,6 +108,7 @@ public class MusicPieceTests : IClassFixture<RenderedMusic>
     [Theory]
     [InlineData(0, SoundCatalogue.MenuTheme)]
     [InlineData(1, SoundCatalogue.LevelTheme)]
+    [InlineData(2, SoundCatalogue.CavesTheme)]
     [InlineData(4, SoundCatalogue.LevelTheme)]
     [InlineData(7, SoundCatalogue.LevelTheme)]
     [InlineData(8, null)]

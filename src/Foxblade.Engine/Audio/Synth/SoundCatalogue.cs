@@ -20,7 +20,7 @@ public sealed class SoundCatalogue
     // Interface
     public const string UiClick = "UiClick", Purchase = "Purchase";
     // Music
-    public const string MenuTheme = "MenuTheme", LevelTheme = "LevelTheme", BossTheme = "BossTheme";
+    public const string MenuTheme = "MenuTheme", LevelTheme = "LevelTheme", BossTheme = "BossTheme", CavesTheme = "CavesTheme";
 
     private readonly Dictionary<string, SoundRecipe> effects = new(StringComparer.Ordinal);
     private readonly Dictionary<string, MusicRecipe> music = new(StringComparer.Ordinal);
@@ -197,7 +197,7 @@ public sealed class SoundCatalogue
                 problems.Add($"{e.Message} Its piece is left out: where it would play, there is no music.");
             }
         }
-        foreach (var required in new[] { MenuTheme, LevelTheme, BossTheme })
+        foreach (var required in new[] { MenuTheme, LevelTheme, BossTheme, CavesTheme })
             if (!music.ContainsKey(required)) problems.Add($"content/music: no score gives the piece '{required}'.");
     }
 
@@ -218,7 +218,7 @@ public sealed class SoundCatalogue
     {
         MenuTheme,  // 0: main menu
         LevelTheme, // 1
-        LevelTheme, // 2
+        CavesTheme, // 2: the Crystal Caves
         LevelTheme, // 3
         LevelTheme, // 4
         LevelTheme, // 5
