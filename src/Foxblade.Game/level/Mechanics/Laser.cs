@@ -3,7 +3,6 @@ using Foxblade.Engine.Audio;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Physics;
 using Foxblade.Engine.Rendering;
-using Foxblade.Engine.Sequences;
 using Foxblade.Game.Core;
 using Foxblade.Game.Hero;
 
@@ -48,6 +47,8 @@ public class Laser : Component
     private PhysicsWorld physics;
     private SoundSource sound;
     private readonly RaycastHit[] rayHits = new RaycastHit[MaxRayHits];
+    private bool pulsing, pulseTurnsOn;
+    private double pulseDueAt;
     // One point array per length, made once (the beam's length changes as things cross it).
     private readonly Vector3[][] pointsByLength = new Vector3[MaxPoints + 1][];
 
@@ -69,7 +70,7 @@ public class Laser : Component
             lineRenderer.EndWidth = laserWidth;
         }
         Direction = EndPoint == null || EndPoint.Position.X > myTransform.Position.X;
-        if (impulse) StartSequence(Pulse());
+        if (impulse) StartPulse();
         if (DisabledOnStart) StopLaserWithoutImpulse();
     }
 
@@ -95,20 +96,34 @@ public class Laser : Component
     public void StopLaser()
     {
         StopLaserWithoutImpulse();
-        StartSequence(Pulse());
+        StartPulse();
     }
 
-    private IEnumerator<Wait> Pulse()
+    // The pulse: an interval off, then on, then StopLaser starts it again. It is kept as a time on
+    // the game clock rather than a started sequence, so a pulsing beam allocates nothing.
+    private void StartPulse()
     {
-        yield return Wait.Seconds(interval);
-        PlayLaser();
-        yield return Wait.Seconds(interval);
-        StopLaser();
+        pulsing = true;
+        pulseTurnsOn = true;
+        pulseDueAt = Time.GameTime + interval;
+    }
+
+    private void AdvancePulse()
+    {
+        if (!pulsing || Time.GameTime < pulseDueAt) return;
+        if (pulseTurnsOn)
+        {
+            PlayLaser();
+            pulseTurnsOn = false;
+            pulseDueAt += interval;
+        }
+        else StopLaser();
     }
 
     // ---- the beam -------------------------------------------------------------------------------
     protected override void OnFrame()
     {
+        AdvancePulse();
         Measure();
         Draw();
     }
