@@ -129,6 +129,9 @@ public class WalkedLevelTwoTests
         if (!string.IsNullOrEmpty(path)) File.WriteAllText(path, script.Format());
 
         var goals = w.Level.Goals;
+        // The map's totals are what it holds: every foe, every counted chest.
+        Assert.Equal(goals.EnemiesToKill, w.Level.Map.Placed.Count(p => p.Object.GetComponent<LevelFoe>() != null));
+        Assert.Equal(goals.ChestsToOpen, w.Level.Map.Placed.Count(p => p.Template == "Chest"));
         Assert.True(goals.KilledEnemies >= 3, $"{goals.KilledEnemies} foes down"); // both dinos and the red spider; the bats may be left
         Assert.Equal(new[] { 1, 2 }, goals.OpenedChests.OrderBy(i => i));
         var left = w.Level.Map.Placed.Where(p => p.Template == "Crystal" && !p.Object.IsDestroyed).Select(p => p.Object.Name);
