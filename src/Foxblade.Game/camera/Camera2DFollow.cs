@@ -88,6 +88,17 @@ public class Camera2DFollow : Component
     }
 
     /// <summary>The critically damped spring step; never overshoots the target.</summary>
+    /// <summary>Puts the camera on its target at once (after the fox was carried somewhere else), with no glide and no look-ahead.</summary>
+    public void SnapToTarget()
+    {
+        if (target == null) return;
+        var t = target.Position;
+        Transform.Position = new Vector3(t.X, t.Y, t.Z + m_OffsetZ);
+        m_LastTargetPosition = t;
+        m_LookAheadPos = Vector3.Zero;
+        m_CurrentVelocityX = m_CurrentVelocityY = 0f;
+    }
+
     public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float dt)
     {
         smoothTime = MathF.Max(MinSmoothTime, smoothTime);

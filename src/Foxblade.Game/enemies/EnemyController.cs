@@ -109,6 +109,9 @@ public class EnemyController : Component, IRespawnableEnemy, IAttackFreezable
     private bool started;
     private SceneObject insideJumpBox;
     private int jumpBoxTouches;
+    // What the body was made as: a bat that died falls as a dynamic body and flies again after its respawn.
+    private RigidBodyType originalBodyType;
+    private float originalGravityScale;
 
     // ---- properties ---------------------------------------------------------------------------------
     bool IRespawnableEnemy.boss => boss;
@@ -164,7 +167,12 @@ public class EnemyController : Component, IRespawnableEnemy, IAttackFreezable
         animator = GetComponent<AnimationController>();
         stats = GetComponent<EnemyStats>();
         enemyRB = GetComponent<RigidBody>();
-        if (enemyRB != null) originalRigidbodyConstraints = enemyRB.Constraints;
+        if (enemyRB != null)
+        {
+            originalRigidbodyConstraints = enemyRB.Constraints;
+            originalBodyType = enemyRB.BodyType;
+            originalGravityScale = enemyRB.GravityScale;
+        }
         EnemyParticle = obj.FindInChildren(EnemyNames.EnemyParticle)?.GetComponent<ParticleEffect>();
         if (boss) bossHealthCanvas = Engine.Find(EnemyNames.BossHealthBarPath)?.GetComponent<Canvas>();
         facingModel = EnemyObject != null ? EnemyObject.Transform : Transform;
@@ -652,6 +660,12 @@ public class EnemyController : Component, IRespawnableEnemy, IAttackFreezable
         }
         if (enemyRB != null)
         {
+            if (started)
+            {
+                enemyRB.BodyType = originalBodyType;
+                enemyRB.GravityScale = originalGravityScale;
+                enemyRB.Velocity = Vector2.Zero;
+            }
             enemyRB.Simulated = true;
             enemyRB.Constraints = originalRigidbodyConstraints;
         }

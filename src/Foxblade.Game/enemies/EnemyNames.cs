@@ -30,6 +30,7 @@ public static class EnemyNames
     public const string AttackDamage = "AttackDamage";
     public const string IsShooting = "isShooting";
     public const string ShootingState = "ShootingState";
+    public const string SecondStage = "SecondStage";
 
     // Messages sent to the enemy's own object.
     public const string ISeeTarget = "ISeeTarget";

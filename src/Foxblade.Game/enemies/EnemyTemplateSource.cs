@@ -11,7 +11,7 @@ namespace Foxblade.Game.Enemies;
 
 /// <summary>
 /// Makes the ordinary enemy kinds placeable from maps, under the names docs/enemies.md uses:
-/// "Walker", "Guard", "Flyer", "Shooter", "FanShooter" (the foes, each counted once toward the
+/// "Walker", "Guard", "Flyer", "Shooter", "FanShooter", "Dino" (the foes, each counted once toward the
 /// level's "EnemiesToKill"), the "Gun" turret and the "Deflector" (not foes), a "JumpBox" for
 /// walkers, and the two placed bottles "HpBottle" and "MpBottle". A foe's patrol end
 /// ("EnemyController.endingPositionX") is written relative to where it is placed.
@@ -25,6 +25,7 @@ public sealed class EnemyTemplateSource : ITemplateSource
     public const string FlyerName = "Flyer";
     public const string ShooterName = "Shooter";
     public const string FanShooterName = "FanShooter";
+    public const string DinoName = "Dino";
     public const string GunName = "Gun";
     public const string DeflectorName = "Deflector";
     public const string JumpBoxName = "JumpBox";
@@ -61,6 +62,7 @@ public sealed class EnemyTemplateSource : ITemplateSource
         registry.Register(FlyerName, () => Foe(EnemyTemplates.Flyer(enemy)));
         registry.Register(ShooterName, () => Foe(EnemyTemplates.Shooter(enemy, Bullet())));
         registry.Register(FanShooterName, () => Foe(EnemyTemplates.FanShooter(enemy, Bullet())));
+        registry.Register(DinoName, () => Foe(EnemyTemplates.Dino(enemy)));
         registry.Register(GunName, () => EnemyTemplates.Gun(enemy, Bullet()));
         registry.Register(DeflectorName, () => EnemyTemplates.Deflector(enemy));
         registry.Register(JumpBoxName, JumpBox);

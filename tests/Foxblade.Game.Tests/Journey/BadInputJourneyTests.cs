@@ -110,7 +110,7 @@ public class BadInputJourneyTests
         w.Tap("Escape");
         w.UntilPanelHasFocus(w.Panels.MainMenuPanel);
         w.Choose(w.MainMenuButton(MenuCanvasBuilder.PlayName), "Up");
-        w.Until("the missing level 2 reported", () => w.Notice.Showing != null, 240); // one level is recorded
+        w.Until("level 2 started", () => w.SceneName == "2" && !w.Loader.isLoadingScene, 600); // one level is recorded
         Assert.Equal(0, w.Engine.ExceptionCount);
     }
 

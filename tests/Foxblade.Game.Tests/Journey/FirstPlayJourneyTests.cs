@@ -12,7 +12,7 @@ namespace Foxblade.Game.Tests.Journey;
 /// A new player's first session, through the real menu and level 1, with keys only: Play from the
 /// main menu, level 1 loading behind the cover, the whole level walked to the exit, the results,
 /// continue, the saves on the disk, the level list moving on to level 2, back to the main menu,
-/// and Play again finding that level 2 is not in the game yet.
+/// and Play again starting level 2.
 /// </summary>
 public class FirstPlayJourneyTests
 {
@@ -73,7 +73,7 @@ public class FirstPlayJourneyTests
         var results = w.Panels.LevelResultsPanel;
         Assert.True(JourneyWorld.Shows(results));
         string Shown(string name) => results.FindInChildren(name).GetComponent<Text>().Value;
-        Assert.Equal("5 / 6", Shown(EndOfLevel.EnemiesKilledName));
+        Assert.Equal("5 / 6", Shown(EndOfLevel.EnemiesKilledName)); // all but the bat
         Assert.Equal("3 / 3", Shown(EndOfLevel.ChestsOpenedName));
         Assert.Equal("9 / 9", Shown(EndOfLevel.CrystalsPickedName));
         Assert.False(loader.inGame);
@@ -142,14 +142,11 @@ public class FirstPlayJourneyTests
         w.Tap("Escape");
         w.UntilPanelHasFocus(w.Panels.MainMenuPanel);
 
-        // Play goes for level 2, which is not in the game yet: the player is told and stays.
+        // Play goes for level 2, the Crystal Caves.
         w.Choose(w.MainMenuButton(MenuCanvasBuilder.PlayName), "Up");
-        w.Until("the notice", () => w.Notice.Showing != null, 240);
-        Assert.Contains("Level 2 could not be loaded", w.Notice.Showing);
-        w.Until("the loader idle and the cover open", () => !w.Loader.isLoadingScene && w.PlainAlpha == 0f, 240);
-        Assert.Equal(StartOptions.MainMenuSceneName, w.SceneName);
-        Assert.True(JourneyWorld.Shows(w.Panels.MainMenuPanel));
-        Assert.Equal(1, w.Saved.CurrentLevelNumber);
+        w.Until("level 2 loaded", () => w.SceneName == "2" && !w.Loader.isLoadingScene, 600);
+        Assert.Null(w.Notice.Showing);
+        Assert.Equal(2, w.Saved.CurrentLevelNumber);
         Assert.Equal(1, w.LevelOneBuilds);
         Assert.Equal(0, w.Engine.ExceptionCount);
     }

@@ -152,7 +152,8 @@ public class LevelOneTests
             Assert.True(foe.GetComponent<EnemyController>().isAlive, foe.Name);
         }
         var processor = r.Engine.Find(LevelScene.DistantEnemiesName).GetComponent<DistantEnemiesProcessor>();
-        Assert.Equal(foes.Count, processor.enemies.Length);
+        // Bosses are left to their fight: the processor keeps the ordinary foes.
+        Assert.Equal(foes.Count(f => !f.GetComponent<EnemyController>().boss), processor.enemies.Length);
         Assert.NotNull(PrefabManager.For(r.Engine).ExperienceItem);
 
         // The first walker patrols from its point 4 units to the right, not towards the world's origin.

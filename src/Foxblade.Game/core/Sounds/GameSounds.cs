@@ -26,11 +26,11 @@ public static class GameSounds
     // Interface
     public const string UiClick = "UiClick", Purchase = "Purchase";
     // Music
-    public const string MenuTheme = "MenuTheme", LevelTheme = "LevelTheme", BossTheme = "BossTheme";
+    public const string MenuTheme = "MenuTheme", LevelTheme = "LevelTheme", BossTheme = "BossTheme", CavesTheme = "CavesTheme";
 
     /// <summary>Where the scores sit among the game library's resources (and under content/).</summary>
     private const string ScoreFolder = "music/";
-    private static readonly string[] RequiredMusic = { MenuTheme, LevelTheme, BossTheme };
+    private static readonly string[] RequiredMusic = { MenuTheme, LevelTheme, BossTheme, CavesTheme };
 
     /// <summary>The game's sounds, with the music read from the scores built into the game.</summary>
     public static SoundCatalogue CreateCatalogue() => CreateCatalogue(BuiltInScores());
@@ -85,7 +85,7 @@ public static class GameSounds
     {
         MenuTheme,  // 0: main menu
         LevelTheme, // 1
-        LevelTheme, // 2
+        CavesTheme, // 2: the Crystal Caves
         LevelTheme, // 3
         LevelTheme, // 4
         LevelTheme, // 5

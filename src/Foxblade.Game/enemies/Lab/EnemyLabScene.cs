@@ -55,13 +55,7 @@ public static class EnemyLabScene
         var heroContent = HeroContent.Load(art, sounds);
         var content = EnemyContent.Load(art, sounds, engine.Log);
 
-        var start = scene.CreateObject("StartPoint");
-        start.Transform.Position = StartPoint;
-        var hero = HeroTemplate.Build(heroContent, engine.Log);
-        HeroTemplate.AddShooting(hero, heroContent);
-        hero.Transform.Position = StartPoint;
-        hero.GetComponent<TavrinCharacterController>().checkPoint = start.Transform;
-        scene.Add(hero);
+        var hero = BuildHero(scene, heroContent, StartPoint);
 
         var camera = BuildCamera(scene, hero);
         Foxblade.Game.Level.HeroLab.HeroLabScene.BuildBackdrop(scene, camera.FindChild(Camera2DFollow.ParallaxName), heroContent);
@@ -81,7 +75,21 @@ public static class EnemyLabScene
         processor.AddComponent(new DistantEnemiesProcessor());
     }
 
-    private static SceneObject BuildCamera(Scene scene, SceneObject hero)
+    /// <summary>The fox with its magic shot at <paramref name="at"/>, with a "StartPoint" there as its respawn point.</summary>
+    public static SceneObject BuildHero(Scene scene, HeroContent heroContent, Vector3 at)
+    {
+        var start = scene.CreateObject("StartPoint");
+        start.Transform.Position = at;
+        var hero = HeroTemplate.Build(heroContent, scene.Engine.Log);
+        HeroTemplate.AddShooting(hero, heroContent);
+        hero.Transform.Position = at;
+        hero.GetComponent<TavrinCharacterController>().checkPoint = start.Transform;
+        scene.Add(hero);
+        return hero;
+    }
+
+    /// <summary>"MainCamera" over the start, following the fox, with a parallax holder and the shake host.</summary>
+    public static SceneObject BuildCamera(Scene scene, SceneObject hero)
     {
         var cam = scene.CreateObject(GameTags.MainCamera);
         cam.Tag = GameTags.MainCamera;

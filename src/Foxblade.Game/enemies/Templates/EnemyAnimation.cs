@@ -30,20 +30,47 @@ public static class EnemyAnimation
     public const float DeathSeconds = 0.6f;
 
     public const string IdleState = "Idle", WalkState = "Walk", AttackState = "Attack", StrikeState = "AirAttack",
-        ShootState = "Shoot", HurtState = "Hurt", StunState = "Stun", DeathState = "Death";
+        ShootState = "Shoot", HurtState = "Hurt", StunState = "Stun", DeathState = "Death",
+        FallState = "Fall", GroundedState = "Grounded", BombState = "Bomb", HurlState = "Hurl";
+    public const float LandSeconds = 0.4f;
+    public const float BombSeconds = 1.2f, HurlSeconds = 0.6f;
     /// <summary>Sends an enemy into its stun state (the armoured roller losing its helmet uses it).</summary>
     public const string StunTrigger = "SecondStage";
 
-    private static AnimationControllerDefinition walker, flyer;
+    private static AnimationControllerDefinition walker, flyer, dino;
 
     public static AnimationControllerDefinition Walker => walker ??= Build("Walker", false);
+    /// <summary>The bat: a dead bat falls (<see cref="BatDeath"/>, <see cref="BatFall"/>) and dies on the ground (<see cref="BatGrounded"/>).</summary>
     public static AnimationControllerDefinition Flyer => flyer ??= Build("Flyer", true);
+    /// <summary>The walker's states and a bomb state (<see cref="DinoAttack"/>, on the bool "ExtraAttack") and the hurl that follows it ("SecondStage").</summary>
+    public static AnimationControllerDefinition Dino => dino ??= BuildDino();
 
-    private static AnimationControllerDefinition Build(string name, bool flying)
+    private static AnimationControllerDefinition BuildDino()
+    {
+        var d = Build("Dino", false, hurlOnSecondStage: true);
+        d.AddState(BombState, Bomb()).AddBehaviour<DinoAttack>();
+        d.AddState(HurlState, Hurl());
+        foreach (var s in new[] { IdleState, WalkState }) d.AddTransition(s, BombState).When(EnemyNames.ExtraAttack);
+        d.AddTransition(BombState, IdleState).AfterExitTime(1f);
+        d.AddTransition(IdleState, HurlState).When(StunTrigger);
+        d.AddTransition(HurlState, IdleState).AfterExitTime(1f);
+        return d;
+    }
+
+    /// <summary>
+    /// A fresh controller with the walker's parameters, states and clips, for a kind that adds its
+    /// own states (a boss's strike). With <paramref name="extraAttackIsTrigger"/> "ExtraAttack" is a
+    /// trigger rather than a bool.
+    /// </summary>
+    public static AnimationControllerDefinition WalkerBased(string name, bool extraAttackIsTrigger) => Build(name, false, extraAttackIsTrigger: extraAttackIsTrigger);
+
+    private static AnimationControllerDefinition Build(string name, bool flying, bool hurlOnSecondStage = false, bool extraAttackIsTrigger = false)
     {
         var d = new AnimationControllerDefinition(name);
         d.AddFloat(EnemyNames.Speed).AddFloat(EnemyNames.AttackDelay, 0.5f).AddFloat(EnemyNames.AttackDamage, 20f);
-        d.AddBool(EnemyNames.Ground, true).AddBool(EnemyNames.Alive, true).AddBool(EnemyNames.MeleeAttack).AddBool(EnemyNames.ExtraAttack).AddBool(EnemyNames.ShootingState);
+        d.AddBool(EnemyNames.Ground, true).AddBool(EnemyNames.Alive, true).AddBool(EnemyNames.MeleeAttack).AddBool(EnemyNames.ShootingState);
+        if (extraAttackIsTrigger) d.AddTrigger(EnemyNames.ExtraAttack);
+        else d.AddBool(EnemyNames.ExtraAttack);
         d.AddTrigger(EnemyNames.Idle).AddTrigger(EnemyNames.Die).AddTrigger(EnemyNames.Damaged).AddTrigger(EnemyNames.AirMeleeAttack).AddTrigger(EnemyNames.IsShooting).AddTrigger(StunTrigger);
 
         d.AddState(IdleState, flying ? Flap("Idle", 0.4f, 30f) : Idle());
@@ -53,7 +80,15 @@ public static class EnemyAnimation
         d.AddState(ShootState, Shoot(flying)).AddBehaviour<EnemyShootingState>();
         d.AddState(HurtState, Hurt(flying));
         d.AddState(StunState, Dizzy(flying)).AddBehaviour<StunBron>();
-        d.AddState(DeathState, Death(flying)).AddBehaviour<EnemyDeath>();
+        if (flying)
+        {
+            d.AddState(DeathState, Death(true)).AddBehaviour<BatDeath>();
+            d.AddState(FallState, Falling()).AddBehaviour<BatFall>();
+            d.AddState(GroundedState, Landed()).AddBehaviour<BatGrounded>();
+            d.AddTransition(DeathState, FallState).AfterExitTime(1f);
+            d.AddTransition(FallState, GroundedState).When(EnemyNames.Ground);
+        }
+        else d.AddState(DeathState, Death(false)).AddBehaviour<EnemyDeath>();
 
         d.AddAnyStateTransition(DeathState).When(EnemyNames.Die).WhenNot(EnemyNames.Alive);
         foreach (var s in new[] { IdleState, WalkState })
@@ -62,7 +97,7 @@ public static class EnemyAnimation
             d.AddTransition(s, AttackState).When(EnemyNames.MeleeAttack);
             d.AddTransition(s, StrikeState).When(EnemyNames.AirMeleeAttack);
             d.AddTransition(s, ShootState).When(EnemyNames.IsShooting);
-            d.AddTransition(s, StunState).When(StunTrigger);
+            if (!hurlOnSecondStage) d.AddTransition(s, StunState).When(StunTrigger);
         }
         d.AddTransition(IdleState, WalkState).When(EnemyNames.Speed, ConditionMode.Greater, 0.1f);
         d.AddTransition(WalkState, IdleState).When(EnemyNames.Speed, ConditionMode.Less, 0.1f);
@@ -138,6 +173,43 @@ public static class EnemyAnimation
     {
         var c = new AnimationClip("Death", DeathSeconds);
         c.Rotation(Body).Key(0f, A(0f)).Key(0.3f, A(flying ? 160f : 80f)).Key(DeathSeconds, A(flying ? 180f : 90f));
+        return c;
+    }
+
+    // A dead bat tumbling down, wings limp and fluttering.
+    private static AnimationClip Falling()
+    {
+        var c = new AnimationClip("Fall", 0.3f, loop: true);
+        c.Rotation(Body).Key(0f, A(180f)).Key(0.15f, A(200f)).Key(0.3f, A(180f));
+        c.Rotation(WingFront).Key(0f, A(70f)).Key(0.15f, A(50f)).Key(0.3f, A(70f));
+        c.Rotation(WingBack).Key(0f, A(80f)).Key(0.15f, A(60f)).Key(0.3f, A(80f));
+        return c;
+    }
+
+    // On the ground: a last twitch, then still.
+    private static AnimationClip Landed()
+    {
+        var c = new AnimationClip("Grounded", LandSeconds);
+        c.Rotation(Body).Key(0f, A(180f)).Key(0.1f, A(170f)).Key(LandSeconds, A(180f));
+        c.Rotation(WingFront).Key(0f, A(70f)).Key(LandSeconds, A(100f));
+        return c;
+    }
+
+    // The dino rears and shakes while the bomb on its back fizzes.
+    private static AnimationClip Bomb()
+    {
+        var c = new AnimationClip("Bomb", BombSeconds);
+        c.Rotation(Body).Key(0f, A(0f)).Key(0.3f, A(-12f)).Key(0.6f, A(-8f)).Key(0.9f, A(-14f)).Key(BombSeconds, A(0f));
+        c.Rotation(Head).Key(0f, A(0f)).Key(0.3f, A(-20f)).Key(0.9f, A(-25f)).Key(BombSeconds, A(0f));
+        return c;
+    }
+
+    // The blast: the body heaves forward as the fox is thrown.
+    private static AnimationClip Hurl()
+    {
+        var c = new AnimationClip("Hurl", HurlSeconds);
+        c.Rotation(Body).Key(0f, A(0f)).Key(0.1f, A(20f)).Key(HurlSeconds, A(0f));
+        c.Rotation(Head).Key(0f, A(0f)).Key(0.1f, A(25f)).Key(HurlSeconds, A(0f));
         return c;
     }
 

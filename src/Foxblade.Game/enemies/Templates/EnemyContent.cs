@@ -15,7 +15,7 @@ public sealed class EnemyContent
 {
     public const string Atlas = "enemy";
     public static readonly Color DamageFlashColor = new(1f, 1f, 1f, 1f);
-    public static readonly string[] RigKinds = { "walker", "guard", "shooter", "fan", "bat" };
+    public static readonly string[] RigKinds = { "walker", "guard", "shooter", "fan", "bat", "dino" };
 
     public ArtLibrary Art;
     public SoundLibrary Sounds;
@@ -29,16 +29,19 @@ public sealed class EnemyContent
     public RigDefinition Rig(string kind) => Rigs.TryGetValue(kind, out var r) ? r : null;
 
     /// <summary>Loads the enemy atlas and rigs from <paramref name="art"/>; a broken rig file is reported by name and that kind is drawn as one sprite.</summary>
-    public static EnemyContent Load(ArtLibrary art, SoundLibrary sounds, Log log)
+    public static EnemyContent Load(ArtLibrary art, SoundLibrary sounds, Log log) => Load(art, sounds, log, Atlas, RigKinds);
+
+    /// <summary>The same for another atlas (a boss's own folder) and its rigs (<c>&lt;atlas&gt;/&lt;kind&gt;.rig.json</c>).</summary>
+    public static EnemyContent Load(ArtLibrary art, SoundLibrary sounds, Log log, string atlas, IReadOnlyList<string> kinds)
     {
         var content = new EnemyContent { Art = art, Sounds = sounds, Log = log };
         if (art == null) return content;
-        content.NormalTexture = art.Load(Atlas);
+        content.NormalTexture = art.Load(atlas);
         // The hurt flash is a white-hot version of the same parts.
-        content.DamageTexture = art.Derive(content.NormalTexture, Atlas + "-damage", new PixelTint(DamageFlashColor, 0.7f));
-        foreach (var kind in RigKinds)
+        content.DamageTexture = art.Derive(content.NormalTexture, atlas + "-damage", new PixelTint(DamageFlashColor, 0.7f));
+        foreach (var kind in kinds)
         {
-            string file = Path.Combine(art.ArtRoot, Atlas, kind + ".rig.json");
+            string file = Path.Combine(art.ArtRoot, atlas, kind + ".rig.json");
             try { content.Rigs[kind] = RigDefinition.Load(file); }
             catch (FormatException e) { log?.Error(e.Message); }
         }

@@ -48,6 +48,10 @@ public static class EnemyTemplates
     public static readonly float[] FanAngles = { -90f, -60f, -30f };
     public static readonly Vector2 FanSize = new(1.1f, 0.9f);
     public const float GunRange = 9f, GunBulletSpeed = 5f, GunSwing = 50f;
+    public const float DinoHealth = 70f, DinoSpeed = 1.8f, DinoPatrol = 5f, DinoSight = 8f, DinoForget = 2f, DinoDamage = 20f;
+    public static readonly Vector2 DinoSize = new(1.5f, 1.35f);
+    public static readonly Vector3 DinoBombAt = new(-0.35f, 1.55f, 0f);
+    public const string DinoBombSparkName = "Spark";
     public const float DeflectorDegree = 0f;
     public const float EnemyBulletDamage = 10f;
 
@@ -106,6 +110,36 @@ public static class EnemyTemplates
         c.landEnemySightDistance = 6f;
         e.AddComponent(new AirMeleeAttacker { attackDelay = 0.4f, attackDamage = BatDamage, offset = new Vector3(0.3f, 0f, 0f), radius = 0.9f });
         SetDrop(e, energy: 30f, energyChance: 100, experience: 60f, experienceChance: 100);
+        return e;
+    }
+
+    /// <summary>
+    /// The heavy dino: patrols slowly and, when the fox stays near it for a second, lights the bomb
+    /// on its back and hurls a fox still in reach away (<see cref="Enemies.Dino"/>).
+    /// </summary>
+    public static SceneObject Dino(EnemyContent content)
+    {
+        content ??= new EnemyContent();
+        var e = Base("Dino", "dino", DinoSize, DinoHealth, content, EnemyAnimation.Dino);
+        var c = e.GetComponent<EnemyController>();
+        c.speed = DinoSpeed;
+        c.endingPositionX = DinoPatrol;
+        c.canSeeForward = true;
+        c.landEnemySightDistance = DinoSight;
+        c.forgetTimerEnabled = true;
+        c.forgetTime = DinoForget;
+        e.GetComponent<EnemyStats>().Ottalkivanie = 2;
+        e.AddComponent(new Dino { damage = DinoDamage });
+        e.AddComponent(new Foxblade.Game.Cameras.PerlinShake());
+        var bomb = Child(e, Enemies.Dino.BombName, DinoBombAt);
+        bomb.AddComponent(new SoundSource { Clip = content.Sound(GameSounds.BombExplosion) });
+        Look(bomb, "Look", content.Sprite("enemy/dino_bomb"), Vector3.Zero, false, "Characters", 6);
+        var spark = Child(bomb, DinoBombSparkName, new Vector3(0.12f, 0.3f, 0f));
+        var fizz = spark.AddComponent(Particles(content.Sprite("fx/spark"), new Color(1f, 0.75f, 0.3f, 1f), 0, 0.35f, 2.5f, 0.1f));
+        fizz.Looping = true;
+        fizz.EmissionRate = 40f;
+        fizz.ConeAngle = 50f;
+        SetDrop(e, health: 50f, healthChance: 100, experience: 260f, experienceChance: 100, energy: 20f, energyChance: 50);
         return e;
     }
 
@@ -200,7 +234,8 @@ public static class EnemyTemplates
     }
 
     // ---- the common body ------------------------------------------------------------------------------
-    private static SceneObject Base(string name, string rig, Vector2 size, float health, EnemyContent content, AnimationControllerDefinition animation, bool flying = false)
+    /// <summary>The common body of every enemy and boss: root, body rig, sparks, feet and health bar (see the class summary).</summary>
+    public static SceneObject Base(string name, string rig, Vector2 size, float health, EnemyContent content, AnimationControllerDefinition animation, bool flying = false)
     {
         content ??= new EnemyContent();
         var e = new SceneObject(name) { Tag = GameTags.Enemy, Layer = GameLayers.Enemy };
@@ -240,11 +275,9 @@ public static class EnemyTemplates
         spark.AddComponent(Particles(content.Sprite("fx/spark"), new Color(1f, 0.85f, 0.9f, 1f), 10, 0.3f, 4f, 0.12f));
         var puff = Child(e, EnemyNames.EnemyDamageEffect2, new Vector3(0f, flying ? 0f : size.Y * 0.5f, 0f));
         puff.AddComponent(Particles(content.Sprite("fx/smoke"), new Color(0.85f, 0.3f, 0.6f, 0.9f), 24, 0.8f, 1.5f, 0.35f));
-        if (!flying)
-        {
-            var feet = Child(e, GroundCheckName, Vector3.Zero);
-            feet.AddComponent(new GroundChecker { radius = GroundProbe, whatIsGround = GameLayers.GroundMask });
-        }
+        // A bat needs its feet too: dead, it falls and dies where it lands.
+        var feet = Child(e, GroundCheckName, new Vector3(0f, flying ? -size.Y / 2f : 0f, 0f));
+        feet.AddComponent(new GroundChecker { radius = GroundProbe, whatIsGround = GameLayers.GroundMask });
         stats.health.bar = HealthBar(e, new Vector3(0f, (flying ? size.Y / 2f : size.Y) + HealthBarLift, 0f));
         return e;
     }
@@ -273,7 +306,7 @@ public static class EnemyTemplates
     }
 
     // The swing's reach: a trigger that hurts the fox only while the attack state arms it.
-    private static void Weapon(SceneObject e, Vector3 at, float radius)
+    public static void Weapon(SceneObject e, Vector3 at, float radius)
     {
         var w = Child(e, WeaponName, at);
         w.Layer = GameLayers.Triggers;

@@ -18,6 +18,7 @@ public static class LevelMapRules
         bool exit = false;
         foreach (var (template, obj) in map.Placed)
         {
+            CheckDevice(map, obj);
             if (template == LevelObjectTemplates.EndOfLevelName) exit = true;
             if (IsRespawnPoint(template) && obj.Transform.Position.Y < 0f)
                 throw map.Error(obj, "y", $"puts the {template} below the map's bottom edge, where the fox dies as it falls out of the world");
@@ -31,6 +32,38 @@ public static class LevelMapRules
         if (!exit)
             throw new MapLoadException(map.File, 0, null, LevelObjectTemplates.EndOfLevelName, $"the map places no {LevelObjectTemplates.EndOfLevelName} (the exit), so the level cannot be finished");
         return start;
+    }
+
+    // The devices that lead somewhere must be told where: a portal its exit, a portal door the
+    // door it opens onto, a spider's area the spider it wakes.
+    private static void CheckDevice(LoadedMap map, SceneObject obj)
+    {
+        var portal = obj.GetComponent<PortalWood>();
+        if (portal != null)
+        {
+            const string property = nameof(PortalWood) + "." + nameof(PortalWood.SecondDoor);
+            var exit = portal.SecondDoor;
+            if (exit == null) throw map.Error(obj, property, "is not set: a portal needs the other portal of its pair, where travellers come out");
+            if (exit == obj) throw map.Error(obj, property, "points at the portal itself: travellers would never leave it");
+            if (exit.GetComponent<Foxblade.Engine.Physics.BoxCollider>() == null)
+                throw map.Error(obj, property, $"points at {Describe(map, exit)}, which has no box to come out of (point it at another Portal)");
+        }
+        if (obj.GetComponent<DoorPortal>() != null && obj.GetComponent<ActivateObjectBase>()?.WhaToShow == null)
+            throw map.Error(obj, nameof(ActivateObjectBase) + "." + nameof(ActivateObjectBase.WhaToShow), "is not set: a portal door needs the door it leads to");
+        var wake = obj.GetComponent<ActivateSpider>();
+        if (wake != null)
+        {
+            const string property = nameof(ActivateSpider) + "." + nameof(ActivateSpider.spider);
+            if (wake.spider == null) throw map.Error(obj, property, "is not set: the area needs the spider it wakes");
+            var boss = wake.spider.GetComponent<Foxblade.Game.Enemies.EnemyController>();
+            if (boss == null || !boss.boss) throw map.Error(obj, property, $"points at {Describe(map, wake.spider)}, which is not a boss (a Spider or a RedSpider)");
+        }
+    }
+
+    private static string Describe(LoadedMap map, SceneObject obj)
+    {
+        var (id, name) = map.OriginOf(obj);
+        return id == 0 ? $"'{obj.Name}'" : $"object {id} '{name}'";
     }
 
     private static bool IsRespawnPoint(string template) =>

@@ -447,7 +447,8 @@ public sealed class LevelObjectTemplates : ITemplateSource
         return o;
     }
 
-    private static SceneObject Child(SceneObject parent, string name, Vector3 local)
+    /// <summary>A child of <paramref name="parent"/> on its layer at <paramref name="local"/> (shared by the level's template sources).</summary>
+    internal static SceneObject Child(SceneObject parent, string name, Vector3 local)
     {
         var o = new SceneObject(name) { Layer = parent.Layer };
         o.Transform.SetParent(parent.Transform, false);

@@ -51,6 +51,12 @@ public class BrokenLevelMapTests
 
     private static readonly Dictionary<string, Action<JsonObject>> Mistakes = new()
     {
+        ["portal without its exit"] = m => Layer(m, "Objects").Add(Device(30, "Portal", "Way")),
+        ["portal into a tree"] = m => Layer(m, "Objects").Add(Device(30, "Portal", "Way", ("PortalWood.SecondDoor", 6))),
+        ["portal into itself"] = m => Layer(m, "Objects").Add(Device(30, "Portal", "Way", ("PortalWood.SecondDoor", 30))),
+        ["portal door to nowhere"] = m => Layer(m, "Objects").Add(Device(31, "DoorPortal", "Hatch")),
+        ["spider area without its spider"] = m => Layer(m, "Objects").Add(Device(32, "SpiderTrigger", "Lair")),
+        ["spider area waking a checkpoint"] = m => Layer(m, "Objects").Add(Device(32, "SpiderTrigger", "Lair", ("ActivateSpider.spider", 4))),
         ["ground 1e9 px wide"] = m => Obj(m, 1)["width"] = 1e9,
         ["ground 1e30 px wide"] = m => Obj(m, 1)["width"] = 1e30,
         ["ground wider than any number"] = m => Obj(m, 1)["width"] = JsonNode.Parse("1e400"),
@@ -92,8 +98,22 @@ public class BrokenLevelMapTests
         },
     };
 
+    // A device standing on the far floor, with object references among its properties.
+    private static JsonObject Device(int id, string template, string name, params (string Property, int Id)[] refs)
+    {
+        var props = new JsonArray();
+        foreach (var (property, target) in refs) props.Add(new JsonObject { ["name"] = property, ["type"] = "object", ["value"] = target });
+        return new JsonObject { ["id"] = id, ["name"] = name, ["class"] = template, ["x"] = 640, ["y"] = 288, ["point"] = true, ["properties"] = props };
+    }
+
     public static TheoryData<string, int, string, string> BrokenMaps => new()
     {
+        { "portal without its exit", 30, "PortalWood.SecondDoor", "is not set: a portal needs the other portal of its pair" },
+        { "portal into a tree", 30, "PortalWood.SecondDoor", "points at object 6 'Tree', which has no box to come out of" },
+        { "portal into itself", 30, "PortalWood.SecondDoor", "points at the portal itself" },
+        { "portal door to nowhere", 31, "ActivateObjectBase.WhaToShow", "is not set: a portal door needs the door it leads to" },
+        { "spider area without its spider", 32, "ActivateSpider.spider", "is not set: the area needs the spider it wakes" },
+        { "spider area waking a checkpoint", 32, "ActivateSpider.spider", "points at object 4 'Rune', which is not a boss" },
         { "ground 1e9 px wide", 1, "width", "must lie between 0 and 32768 px" },
         { "ground 1e30 px wide", 1, "width", "is 1E+30: it must lie between 0 and 32768 px" },
         { "ground wider than any number", 1, "width", "is 1e400" },

@@ -20,6 +20,8 @@ public class LevelObjectTemplateTests
     {
         "StartPoint", "CheckPoint", "SecretCheckPoint", "Chest", "Crystal", "SwordAltar", "CrystalAltar", "EnergyWell", "SecretZone",
         "PressurePlate", "Gate", "Lever", "ZoomArea", "EndOfLevel", "DropThroughPlatform", "PushStone", "TrainingDummy", "Decoration", "TurningSign",
+        "Door", "Laser", "LaserLeft", "LaserGate", "ShotSwitch", "Portal", "DoorPortal", "PortalTrigger", "SpiderTrigger", "Firefly",
+        "Dino", "Flyer", "Spider", "RedSpider",
     };
 
     [Fact]

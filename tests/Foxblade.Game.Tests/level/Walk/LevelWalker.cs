@@ -42,7 +42,8 @@ public sealed class LevelWalker
     /// window's shape; by default the headless 1280 x 720); the recording's header says which.</param>
     /// <param name="replay">A script played from the level's first frame, given before the level is
     /// built (as the desktop's --input does), so the level is built at the screen it recorded.</param>
-    public LevelWalker(string levelName, int screenWidth = 0, int screenHeight = 0, InputScript replay = null)
+    /// <param name="buildIndex">The level's build index (its number).</param>
+    public LevelWalker(string levelName, int screenWidth = 0, int screenHeight = 0, InputScript replay = null, int buildIndex = 1)
     {
         var log = new Log(TextWriter.Null, echoInfo: false);
         var folders = DataFolders.Temporary();
@@ -62,7 +63,7 @@ public sealed class LevelWalker
         Engine.SetService(new GameManager(folders, log, new GameManagerOptions { DevelopmentRun = true, StartLevel = 1 }));
         AudioSystem.For(Engine);
         LoadedLevel loaded = null;
-        Engine.Scenes.Register(new SceneDefinition(levelName, 1, s => loaded = LevelScene.Build(s, LevelScene.MapPath(levelName))));
+        Engine.Scenes.Register(new SceneDefinition(levelName, buildIndex, s => loaded = LevelScene.Build(s, LevelScene.MapPath(levelName))));
         Engine.Scenes.LoadScene(levelName);
         Level = loaded;
     }
@@ -212,7 +213,8 @@ public sealed class LevelWalker
     /// Fights a foe with the sword: walks towards it (turning when it gets behind) until it is in
     /// reach or the fox is pressed against it, swings, and repeats until it is down.
     /// </summary>
-    public void Fight(EnemyController foe, string step, float reach = 1.2f, int maxSwings = 40)
+    /// <param name="mustFinish">False for a round of a longer fight: the foe may still stand after it.</param>
+    public void Fight(EnemyController foe, string step, float reach = 1.2f, int maxSwings = 40, bool mustFinish = true)
     {
         for (int swing = 0; swing < maxSwings && foe.isAlive; swing++)
         {
@@ -244,6 +246,6 @@ public sealed class LevelWalker
             Wait(SwingWaitFrames);
         }
         Trace.Add($"{step}: {Where}");
-        if (foe.isAlive) Fail($"'{step}': the foe at {foe.Transform.Position} is still standing after {maxSwings} swings");
+        if (foe.isAlive && mustFinish) Fail($"'{step}': the foe at {foe.Transform.Position} is still standing after {maxSwings} swings");
     }
 }

@@ -1,0 +1,55 @@
+using System.Numerics;
+using Foxblade.Engine.Core;
+using Foxblade.Engine.Physics;
+using Foxblade.Engine.Sequences;
+using Foxblade.Game.Hero;
+
+namespace Foxblade.Game.Enemies;
+
+/// <summary>
+/// The heavy hit that the dino, the roller and the spiders land on the fox: it is stunned, stopped
+/// and thrown away from the attacker, and a moment later takes the hit's damage through
+/// <see cref="TavrinStats.TakeExtraDamage"/> (which lands even in the invulnerability window). A new
+/// hit from the same attacker replaces a pending delayed one, so one strike never hurts twice.
+/// </summary>
+public sealed class HeavyHit
+{
+    public const float DelaySeconds = 0.2f;
+    public const float PushX = 500f, PushY = 700f;
+
+    private readonly Component owner;
+    private TimedSequence pending;
+    private TavrinStats target;
+    private float pendingDamage;
+    private Vector3 pendingFrom;
+
+    public HeavyHit(Component owner) => this.owner = owner;
+
+    /// <summary>A delayed damage is still to come.</summary>
+    public bool Pending => pending != null && !pending.IsDone;
+
+    /// <summary>Stuns and throws the fox (to the right when <paramref name="pushRight"/>), then hurts it <see cref="DelaySeconds"/> later.</summary>
+    public void Land(TavrinCharacterController hero, float damage, Vector3 attackerPosition, bool pushRight)
+    {
+        if (hero == null || hero.IsDestroyed) return;
+        hero.Stunned = true;
+        var body = hero.m_rigidbody2D ?? hero.GetComponent<RigidBody>();
+        if (body != null)
+        {
+            body.Velocity = Vector2.Zero;
+            body.AddForce(new Vector2(pushRight ? PushX : -PushX, PushY));
+        }
+        if (pending != null) owner.StopSequence(pending);
+        target = hero.GetComponent<TavrinStats>();
+        pendingDamage = damage;
+        pendingFrom = attackerPosition;
+        pending = owner.StartSequence(Delayed());
+    }
+
+    private IEnumerator<Wait> Delayed()
+    {
+        yield return Wait.Seconds(DelaySeconds);
+        pending = null;
+        if (target != null && !target.IsDestroyed) target.TakeExtraDamage(pendingDamage, pendingFrom);
+    }
+}

@@ -1,0 +1,55 @@
+using Foxblade.Engine.Core;
+using Foxblade.Engine.Headless;
+using Foxblade.Engine.Input;
+using Foxblade.Engine.Platform;
+using Foxblade.Game.Bosses.Spider;
+using Foxblade.Game.Core;
+using Foxblade.Game.Enemies;
+using Foxblade.Game.Level;
+using Foxblade.Game.Level.CaveLab;
+
+namespace Foxblade.Game.Tests.Level;
+
+/// <summary>The cave lab builds with every cave enemy and device, a run through it logs no errors, and it replays exactly.</summary>
+public class CaveLabTests
+{
+    private static (GameEngine engine, Log log) Lab(int seed)
+    {
+        var log = new Log(TextWriter.Null, echoInfo: false);
+        var folders = DataFolders.Temporary();
+        var engine = new GameEngine(new EngineOptions { Folders = folders, Log = log, Seed = seed });
+        engine.SetService(new GameManager(folders, log, new GameManagerOptions { DevelopmentRun = true }));
+        engine.Scenes.Register(CaveLabScene.Definition);
+        engine.Scenes.LoadScene(CaveLabScene.SceneName);
+        return (engine, log);
+    }
+
+    private static ulong RunThrough(GameEngine engine)
+    {
+        var run = new HeadlessRunner(engine);
+        run.Play(Foxblade.Game.Core.Input.GameInput.ParseScript("200 Right\n2 Right Jump\n120 Right\n20 Attack\n300 Right Fire3\n"));
+        run.Step(600);
+        return WorldHash.Compute(engine);
+    }
+
+    [Fact]
+    public void The_lab_has_every_cave_kind_and_a_run_through_it_logs_no_errors_and_replays_exactly()
+    {
+        var (a, logA) = Lab(5);
+        Assert.NotNull(a.FindFirst<Dino>());
+        Assert.NotNull(a.FindFirst<FlyingFollower>());
+        Assert.NotNull(a.FindFirst<Laser>());
+        Assert.Equal(2, a.FindAll<DoorController>().Count);
+        Assert.Equal(2, a.FindAll<PortalWood>().Count);
+        Assert.NotNull(a.FindFirst<ShotSwitch>());
+        Assert.NotNull(a.FindFirst<ActivateSpider>());
+        Assert.NotNull(a.FindFirst<SpiderBossExtraAttack>(includeInactive: true));
+        var hashA = RunThrough(a);
+        var errors = logA.Lines.Where(l => l.Contains("[error]") && !l.Contains("Tavrin: animation controller 'Fox'")).ToList();
+        Assert.True(errors.Count == 0, string.Join("\n", errors.Take(8)));
+        Assert.Equal(0, a.ExceptionCount);
+
+        var (b, _) = Lab(5);
+        Assert.Equal(hashA, RunThrough(b));
+    }
+}
