@@ -37,6 +37,9 @@ public sealed class ActivateCat : Component, IAltarWakes
         else Engine.Log.Error($"{SceneObject.Path}: the scene has no dialogue box; the cat stays idle.");
         enemyController = Cat?.GetComponent<EnemyController>();
         if (enemyController != null) enemyController.Idleness = true;
+        // The taunt waits until the cat is back.
+        var box = Text1?.GetComponent<BoxCollider>();
+        if (box != null) box.Enabled = false;
     }
 
     protected override void OnDestroyed()
