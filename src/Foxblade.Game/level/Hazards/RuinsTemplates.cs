@@ -22,6 +22,8 @@ public sealed class RuinsTemplates : ITemplateSource
     public const string CrateName = "Crate";
     public const string JarName = "Jar";
     public const string CrackedWallName = "CrackedWall";
+    public const string CatapultName = "Catapult";
+    public static readonly Vector2 CatapultSize = new(1.6f, 0.3f);
     public const float GeyserHeight = 7f, GeyserWidth = 1.2f;
     public const float PiecesLifetime = 2f;
 
@@ -37,6 +39,7 @@ public sealed class RuinsTemplates : ITemplateSource
         registry.Register(CrateName, () => Breakable(CrateName, new Vector2(1f, 1f), "props/crate", 4));
         registry.Register(JarName, () => Breakable(JarName, new Vector2(0.6f, 0.8f), "props/jar", 3));
         registry.Register(CrackedWallName, () => Breakable(CrackedWallName, new Vector2(1f, 3f), "props/cracked_wall", 6));
+        registry.Register(CatapultName, Catapult);
     }
 
     private SceneObject Geyser()
@@ -51,6 +54,45 @@ public sealed class RuinsTemplates : ITemplateSource
         fx.EmissionRate = 40f;
         fx.ConeAngle = 12f;
         return g;
+    }
+
+    // The catapult: a pad the fox stands on (its top at the point), a trigger over it that catches
+    // a pushed stone, and the arm's swing.
+    private SceneObject Catapult()
+    {
+        var c = new SceneObject(CatapultName) { Layer = GameLayers.Obstacle };
+        c.AddComponent(new BoxCollider { Size = CatapultSize, Offset = new Vector2(0f, -CatapultSize.Y / 2f) });
+        c.AddComponent(new BoxCollider { Size = new Vector2(CatapultSize.X * 0.8f, 1f), Offset = new Vector2(0f, 0.5f), IsTrigger = true });
+        c.AddComponent(new Foxblade.Engine.Animation.AnimationController { Definition = CatapultAnimation });
+        c.AddComponent(new Jumper());
+        EnemyTemplates.Look(c, "Look", content.Sprite("props/catapult"), new Vector3(0f, -CatapultSize.Y, 0f), false, "Obsticle", 0);
+        return c;
+    }
+
+    private static Foxblade.Engine.Animation.AnimationControllerDefinition catapultAnimation;
+
+    /// <summary>The catapult: "Idle", "Ready" while the fox stands on it ("TobuON"), and the arm's "JumperPush".</summary>
+    public static Foxblade.Engine.Animation.AnimationControllerDefinition CatapultAnimation
+    {
+        get
+        {
+            if (catapultAnimation != null) return catapultAnimation;
+            var d = new Foxblade.Engine.Animation.AnimationControllerDefinition("Catapult");
+            d.AddBool(Jumper.TobuOn);
+            var idle = new Foxblade.Engine.Animation.AnimationClip("Idle", 1f, loop: true);
+            idle.Scale("Look").Key(0f, Vector3.One).Key(1f, Vector3.One);
+            var ready = new Foxblade.Engine.Animation.AnimationClip("Ready", 0.6f, loop: true);
+            ready.Scale("Look").Key(0f, Vector3.One).Key(0.3f, new Vector3(1.04f, 0.9f, 1f)).Key(0.6f, Vector3.One);
+            var push = new Foxblade.Engine.Animation.AnimationClip(Jumper.PushState, 0.4f);
+            push.Scale("Look").Key(0f, new Vector3(1.1f, 0.7f, 1f)).Key(0.15f, new Vector3(0.95f, 1.25f, 1f)).Key(0.4f, Vector3.One);
+            d.AddState("Idle", idle);
+            d.AddState("Ready", ready);
+            d.AddState(Jumper.PushState, push);
+            d.AddTransition("Idle", "Ready").When(Jumper.TobuOn);
+            d.AddTransition("Ready", "Idle").WhenNot(Jumper.TobuOn);
+            d.AddTransition(Jumper.PushState, "Idle").AfterExitTime(1f);
+            return catapultAnimation = d;
+        }
     }
 
     // A breakable: a solid obstacle (the fox stands on a crate, a foe turns at it) that the sword's
