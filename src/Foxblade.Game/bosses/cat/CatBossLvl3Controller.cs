@@ -74,7 +74,9 @@ public sealed class CatBossLvl3Controller : Component
     private bool handFacesRight = true;
     private Collider swordCollider;
     private Damage swordDamage;
-    private TimedSequence shooting, reloading;
+    // The shot cycle's release and reload and a grenade's throw are moments on the game clock
+    // rather than a timed sequence each: a shot a second would be a new object a second.
+    private ShotClock release, reload, throwAt;
     private EventHandler boxClosed;
     private BasicStats heroStats;
     private int attackParam = -1, shootParam = -1, grenadeParam = -1, relocateParam = -1, blockParam = -1, dissapearingParam = -1, takeParam = -1;
@@ -176,7 +178,7 @@ public sealed class CatBossLvl3Controller : Component
         if (heroIsNear || Stunned || Idle)
         {
             ResetTrigger(shootParam);
-            if (shooting != null) { StopSequence(shooting); shooting = null; }
+            release.Cancel();
         }
 
         if (heroIsNear || (enemyController != null && enemyController.TargetDetected) || Idle || !Alive)
@@ -194,7 +196,7 @@ public sealed class CatBossLvl3Controller : Component
             if (HeroAlive && Vector2.Distance(HeroCentre, Centre) < GrenadeMaxDistance)
             {
                 SetTrigger(grenadeParam);
-                StartSequence(ThrowGrenade());
+                throwAt.Start(Time, grenadeOffset);
                 ProcessCatDirection();
             }
         }
@@ -255,18 +257,25 @@ public sealed class CatBossLvl3Controller : Component
     public void ISeeTarget()
     {
         if (!CanShoot || isShooting) return;
-        shooting = StartSequence(Shooting());
-        reloading = StartSequence(Reloading());
+        release.Start(Time, shootingOffset);
+        reload.Start(Time, shootingRate);
         isShooting = true;
         SetTrigger(shootParam);
         ShowArrow(true);
     }
 
-    private IEnumerator<Wait> Shooting()
+    // Due moments, checked after each frame as a timed wait would resume.
+    protected override void OnAfterFrame()
     {
-        yield return Wait.Seconds(shootingOffset);
-        shooting = null;
-        if (!CanShoot || bullet == null) yield break;
+        var clock = Time;
+        if (release.Due(clock)) ReleaseBolt();
+        if (reload.Due(clock)) isShooting = false;
+        if (throwAt.Due(clock)) ThrowGrenade();
+    }
+
+    private void ReleaseBolt()
+    {
+        if (!CanShoot || bullet == null) return;
         float s = FacingRight ? 1f : -1f;
         var add = enemyController != null ? enemyController.AddCoord : Vector3.Zero;
         var offset = new Vector3(add.X * s, add.Y, add.Z);
@@ -291,21 +300,13 @@ public sealed class CatBossLvl3Controller : Component
         t.LocalScale = new Vector3(facingRight ? -x : x, sc.Y, sc.Z);
     }
 
-    private IEnumerator<Wait> Reloading()
-    {
-        yield return Wait.Seconds(shootingRate);
-        isShooting = false;
-        reloading = null;
-    }
-
     // ---- grenades --------------------------------------------------------------------------------------
     /// <summary>The flight time of a grenade thrown over <paramref name="distance"/> units.</summary>
     public static float GrenadeFlightTime(float distance) => GrenadeFlightPerUnit * distance + GrenadeFlightBase;
 
-    private IEnumerator<Wait> ThrowGrenade()
+    private void ThrowGrenade()
     {
-        yield return Wait.Seconds(grenadeOffset);
-        if (grenade == null) yield break;
+        if (grenade == null) return;
         float s = FacingRight ? 1f : -1f;
         var p0 = Transform.Position + new Vector3(AddCoordGrenade.X * s, AddCoordGrenade.Y, AddCoordGrenade.Z);
         var target = HeroCentre;
