@@ -24,6 +24,8 @@ public sealed class Bronenosec : Component
     public const float HitDelay = 0.2f;
     public const float ShakeSeconds = 0.6f, ShakeSpeed = 7f, ShakeMagnitude = 0.5f;
     public const int MaxProbeHits = 4;
+    /// <summary>Seconds the fallen helmet lies about before it is taken away (it falls through the floor).</summary>
+    public const float HelmetSeconds = 3f;
 
     public SceneObject shlem;
     public bool HasShlem = true;
@@ -73,6 +75,8 @@ public sealed class Bronenosec : Component
         var p = shlem.Transform.Position;
         shlem.Transform.Position = new Vector3(p.X + HelmetKick.X, p.Y + HelmetKick.Y, p.Z);
         HasShlem = false;
+        // A helmet left falling would fall for the rest of the level.
+        Destroy(shlem, HelmetSeconds);
     }
 
     protected override void OnFixedStep()

@@ -34,6 +34,8 @@ public class BronenosecTests
         float y = helmet.Transform.Position.Y;
         w.Seconds(0.3f);
         Assert.True(helmet.Transform.Position.Y < y, "the helmet does not fall away");
+        w.Seconds(Bronenosec.HelmetSeconds);
+        Assert.True(helmet.IsDestroyed, "the fallen helmet is never taken away");
         // Unarmoured, the next blow lands.
         w.Seconds(1.5f);
         stats.TakeDamage(10f, true);
