@@ -234,8 +234,8 @@ public static class EnemyTemplates
     }
 
     // ---- the common body ------------------------------------------------------------------------------
-    /// <summary>The common body of every enemy and boss: root, body rig, sparks, feet and health bar (see the class summary).</summary>
-    public static SceneObject Base(string name, string rig, Vector2 size, float health, EnemyContent content, AnimationControllerDefinition animation, bool flying = false)
+    /// <summary>The common enemy body; a kind with health rules of its own (a boss) passes its own <paramref name="stats"/>.</summary>
+    public static SceneObject Base(string name, string rig, Vector2 size, float health, EnemyContent content, AnimationControllerDefinition animation, bool flying = false, EnemyStats stats = null)
     {
         content ??= new EnemyContent();
         var e = new SceneObject(name) { Tag = GameTags.Enemy, Layer = GameLayers.Enemy };
@@ -250,14 +250,12 @@ public static class EnemyTemplates
         // Friction lets a knocked-back, stunned enemy slide to a stop instead of gliding on.
         e.AddComponent(new BoxCollider { Size = size, Offset = new Vector2(0f, flying ? 0f : size.Y / 2f), Friction = BodyFriction });
         e.AddComponent(new AnimationController { Definition = animation });
-        var stats = e.AddComponent(new EnemyStats
-        {
-            ImmortalTime = ImmortalTime,
-            StunTime = StunTime,
-            Ottalkivanie = flying ? 3 : 5,
-            normalTexture = content.NormalTexture,
-            DamageTexture = content.DamageTexture,
-        });
+        stats = e.AddComponent(stats ?? new EnemyStats());
+        stats.ImmortalTime = ImmortalTime;
+        stats.StunTime = StunTime;
+        stats.Ottalkivanie = flying ? 3 : 5;
+        stats.normalTexture = content.NormalTexture;
+        stats.DamageTexture = content.DamageTexture;
         stats.health.maxValue = health;
         stats.health.initialMaxValue = health;
         stats.health.currentVal = health;

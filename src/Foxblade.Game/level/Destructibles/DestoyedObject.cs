@@ -13,7 +13,7 @@ namespace Foxblade.Game.Level;
 /// lands on the ground; any other breaks under a trap stone (unless it is a "Destroyable" one the
 /// fox's sword is for) or a bullet.
 /// </summary>
-public sealed class DestoyedObject : Component
+public sealed class DestoyedObject : Component, IBreakable
 {
     public const string DropItemsMessage = "DropItems";
 

@@ -1,0 +1,24 @@
+using Foxblade.Engine.Animation;
+using Foxblade.Game.Enemies;
+
+namespace Foxblade.Game.Bosses.Cat;
+
+/// <summary>The counter-attack's follow-through: the sword goes harmless halfway, and the cat is free again when it ends.</summary>
+public sealed class CatBossAttack2 : StateBehaviour
+{
+    public const float DisarmAt = 0.5f;
+
+    public override void OnStateUpdate(AnimationController animator, AnimationStateInfo info, int layer)
+    {
+        if (info.NormalizedTime < DisarmAt) return;
+        animator.GetComponent<CatBossLvl3Controller>()?.EnableSwordAttack(false);
+    }
+
+    public override void OnStateExit(AnimationController animator, AnimationStateInfo info, int layer)
+    {
+        var c = animator.GetComponent<EnemyController>();
+        if (c != null) { c.Idleness = false; c.dontRotate = false; }
+        var cat = animator.GetComponent<CatBossLvl3Controller>();
+        if (cat != null) cat.FeintAndAttack = false;
+    }
+}

@@ -1,0 +1,88 @@
+using System.Numerics;
+using Foxblade.Engine.Audio;
+using Foxblade.Engine.Physics;
+using Foxblade.Engine.Sequences;
+using Foxblade.Game.Enemies;
+
+namespace Foxblade.Game.Bosses.Cat;
+
+/// <summary>
+/// The cat's health. While the cat holds its block every blow is blocked and answered by a feint
+/// (a step back) and a counter-lunge toward where the fox stood. Other blows push it back, cost
+/// health and stun it; a blow that costs it a further slice of <see cref="DamageBeforeTeleport"/>
+/// (not the first blow at full health, not the last one) sends it to another spot instead.
+/// </summary>
+public sealed class CatBossStats : EnemyStats
+{
+    public const float KnockBackSpeed = 2f;
+    public const float FeintDelay = 0.1f, FeintSeconds = 0.5f;
+    public const float FeintSpeed = 2f, LungeSpeed = 4f;
+
+    public float DamageBeforeTeleport = 30f;
+    public CatBossLvl3Controller catBossLvl3Controller;
+
+    private SoundSource voice;
+    private bool lookedUp;
+
+    public override void TakeDamage(float damage, bool canBeBlocked)
+    {
+        EnemyDamageEffect?.Play();
+        if (!lookedUp)
+        {
+            lookedUp = true;
+            voice = GetComponent<SoundSource>();
+            catBossLvl3Controller = GetComponent<CatBossLvl3Controller>();
+        }
+        voice?.Play();
+        var cat = catBossLvl3Controller;
+        if (cat != null && cat.IsInBlock) BlockUdarov = 1;
+        if (!(health.CurrentVal > 0f) || Immortal || (cat != null && cat.isRelocating)) return;
+
+        if (BlockUdarov > 0)
+        {
+            BlockUdarov--;
+            ShowEnemyBlock(damage);
+            animator?.SetTrigger(CatNames.Attack);
+            StartSequence(PerformFeintAndAttack());
+            return;
+        }
+
+        var body = Body;
+        float dx = HeroX - Transform.Position.X;
+        if (body != null) body.Velocity = new Vector2(dx < 0f ? KnockBackSpeed : -KnockBackSpeed, 0f);
+
+        float h0 = health.CurrentVal;
+        bool fromFull = h0 == health.MaxValue;
+        health.CurrentVal -= damage;
+        float h1 = health.CurrentVal;
+        ShowEnemyDamage(damage);
+
+        bool sameSlice = MathF.Floor(h0 / DamageBeforeTeleport) == MathF.Floor(h1 / DamageBeforeTeleport);
+        if (sameSlice || fromFull)
+        {
+            if (h1 > 0f && animator != null && (controller == null || !controller.Idleness)) animator.SetTrigger(CatNames.Damaged);
+            MakeStunned();
+        }
+        else if (h1 > 0f && animator != null)
+        {
+            SendMessage(CatNames.PerformRelocation);
+        }
+    }
+
+    private RigidBody Body => controller != null && controller.enemyRB != null ? controller.enemyRB : GetComponent<RigidBody>();
+
+    private float HeroX => playerPos != null ? playerPos.Position.X : 0f;
+
+    /// <summary>A step back from the fox, then a lunge with the sword armed toward where it stood.</summary>
+    public IEnumerator<Wait> PerformFeintAndAttack()
+    {
+        yield return Wait.Seconds(FeintDelay);
+        float d = HeroX - Transform.Position.X;
+        var body = Body;
+        if (body != null) body.Velocity = new Vector2(d < 0f ? FeintSpeed : -FeintSpeed, 0f);
+        yield return Wait.Seconds(FeintSeconds);
+        SendMessage(CatNames.EnableSwordAttack, true);
+        body = Body;
+        if (body != null) body.Velocity = new Vector2(d < 0f ? -LungeSpeed : LungeSpeed, 0f);
+    }
+}
