@@ -156,7 +156,7 @@ public static class LevelScene
 
         fox.Transform.Position = start.Transform.Position;
         fox.GetComponent<TavrinCharacterController>().checkPoint = start.Transform;
-        fox.AddComponent(new FallOutOfWorld { BottomY = 0f });
+        fox.AddComponent(new FallOutOfWorld { BottomY = 0f, MapWidth = map.Width, MapHeight = map.Height });
         scene.Add(fox);
         var stats = fox.GetComponent<TavrinStats>();
         level.Hero = fox;

@@ -62,6 +62,11 @@ public sealed class MenuPanels : Component, IDeathPanelHost
 
     private readonly ReportOnce problems = new();
     private readonly List<SceneObject> openPanels = new(16);
+
+    /// <summary>How many panels are open (the main menu's own among them).</summary>
+    public int OpenPanelCount => openPanels.Count;
+    /// <summary>The panel opened last and still open, or null.</summary>
+    public SceneObject TopPanel => openPanels.Count > 0 ? openPanels[^1] : null;
     private CanvasGroup inputLock;
 
     /// <summary>The switchboard of the world running on this thread, or null.</summary>
