@@ -85,11 +85,17 @@ foxblade soak save-loop --data-dir DIR [--count N]
             if (mode != "levels") Session(null, s, frames, outDir, slowFail, output, total);
         }
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"soak done: {total.Runs} runs, {total.Frames} frames ({total.Frames / 60.0 / 3600.0:0.00} h of game time) in {watch.Elapsed.TotalMinutes:0.0} min; {total.Failures} failed; worst frame {total.WorstMs:0.0} ms CPU; {total.Slow} frames over 16 ms outside loads, {total.LoadSlow} in loads; {total.Quits} quits through the menu; {total.Forced} panels left only by the leave-keys"));
+            $"soak done: {total.Runs} runs, {total.Frames} frames ({total.Frames / 60.0 / 3600.0:0.00} h of game time) in {watch.Elapsed.TotalMinutes:0.0} min; {total.Failures} failed; worst frame {total.WorstMs:0.0} ms CPU; {total.Slow} frames over 16 ms outside loads, {total.LoadSlow} in loads; {total.Quits} quits through the menu; {total.Forced} panels left only by the leave-keys; game time by scene: {string.Join(", ", total.InScene.Select(kv => string.Create(CultureInfo.InvariantCulture, $"{kv.Key} {kv.Value / 216000.0:0.0} h")))}"));
         return total.Failures == 0 ? Launcher.ExitOk : Launcher.ExitRunErrors;
     }
 
-    private sealed class Totals { public int Runs, Failures, Slow, LoadSlow, Listed, Quits, Forced; public long Frames; public double WorstMs; }
+    private sealed class Totals
+    {
+        public int Runs, Failures, Slow, LoadSlow, Listed, Quits, Forced;
+        public long Frames;
+        public double WorstMs;
+        public readonly SortedDictionary<string, long> InScene = new(StringComparer.Ordinal);
+    }
 
     /// <summary>The levels the build registers: scenes named by their number, in build order.</summary>
     public static List<string> LevelNames()
@@ -114,7 +120,7 @@ foxblade soak save-loop --data-dir DIR [--count N]
         try
         {
             int left = frames, session = 0;
-            var seen = new SortedSet<string>(StringComparer.Ordinal);
+            var seen = new SortedDictionary<string, long>(StringComparer.Ordinal);
             var watch = Stopwatch.StartNew();
             long runFrames = 0;
             while (left > 0)
@@ -134,7 +140,11 @@ foxblade soak save-loop --data-dir DIR [--count N]
                 if (run.WorstFrameMs > total.WorstMs) total.WorstMs = run.WorstFrameMs;
                 if (run.Quit) total.Quits++;
                 total.Forced += run.PanelsLeftByForce;
-                seen.UnionWith(run.ScenesSeen);
+                foreach (var (scene, n) in run.FramesInScene)
+                {
+                    seen[scene] = seen.GetValueOrDefault(scene) + n;
+                    total.InScene[scene] = total.InScene.GetValueOrDefault(scene) + n;
+                }
                 var failure = run.Failure ?? SaveReadBack(data, run.Frames);
                 if (failure != null)
                 {
@@ -153,12 +163,12 @@ foxblade soak save-loop --data-dir DIR [--count N]
                     break;
                 }
                 Directory.Delete(start, true);
-                if (!run.Quit) break;
+                if (!run.Quit && !run.LeftLevel) break;
                 session++;
             }
             total.Runs++;
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  {name} seed {seed}: {runFrames} frames ({runFrames / 3600.0:0.0} min), {session + 1} session(s), scenes {string.Join(" ", seen)}, {watch.Elapsed.TotalSeconds:0.0} s"));
+                $"  {name} seed {seed}: {runFrames} frames ({runFrames / 3600.0:0.0} min), {session + 1} session(s), scenes {string.Join(" ", seen.Select(kv => $"{kv.Key} {100.0 * kv.Value / Math.Max(1, runFrames):0}%"))}, {watch.Elapsed.TotalSeconds:0.0} s"));
         }
         finally
         {

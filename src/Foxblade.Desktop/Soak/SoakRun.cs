@@ -41,6 +41,8 @@ public sealed class SoakRun
     public const int OutsideFrames = 30;
     public const int MaxListedSlowFrames = 8;
     public const int SceneStartFrames = 3;
+    /// <summary>A level run that has been out of its level this long (the monkey went back to the menus) starts the level again.</summary>
+    public const int OutOfLevelFrames = 60 * 30;
 
     private readonly string scene;
     private readonly int seed;
@@ -57,6 +59,8 @@ public sealed class SoakRun
     public SoakFailure Failure { get; private set; }
     public int Frames { get; private set; }
     public bool Quit { get; private set; }
+    /// <summary>A level run ended because it had left its level for the menus (the next session starts in the level again).</summary>
+    public bool LeftLevel { get; private set; }
     public readonly InputScript Recording = new();
     /// <summary>Frames over the budget outside scene loads (the first few): frame, CPU milliseconds, what it did.</summary>
     public readonly List<(int Frame, double Ms, string Cause)> SlowFrames = new();
@@ -69,6 +73,8 @@ public sealed class SoakRun
     public double WorstFrameMs { get; private set; }
     public int WorstFrame { get; private set; }
     public HashSet<string> ScenesSeen { get; } = new();
+    /// <summary>Frames spent in each scene (by the active scene at the end of the frame).</summary>
+    public Dictionary<string, long> FramesInScene { get; } = new();
     public int PanelsLeftByForce { get; private set; }
     public GameEngine Engine { get; private set; }
 
@@ -97,7 +103,7 @@ public sealed class SoakRun
         var gcBefore = new int[3];
         FallOutOfWorld fox = null;
         Scene foxScene = null;
-        int sceneStart = 0;
+        int sceneStart = 0, outOfLevel = 0;
         int outside = 0, falling = 0, frozenFor = 0, panelFor = 0;
         ulong lastHash = 0;
         SceneObject panelTop = null;
@@ -127,6 +133,7 @@ public sealed class SoakRun
             if (active != activeBefore || f == 0) sceneStart = f;
             bool loading = loadingBefore || engine.Scenes.IsLoading || f - sceneStart < SceneStartFrames;
             if (active?.Name != lastScene) { lastScene = active?.Name; if (lastScene != null) ScenesSeen.Add(lastScene); }
+            if (lastScene != null) FramesInScene[lastScene] = FramesInScene.GetValueOrDefault(lastScene) + 1;
             if (ms > WorstFrameMs) { WorstFrameMs = ms; WorstFrame = f; }
             if (ms > FrameBudgetMs)
             {
@@ -193,6 +200,9 @@ public sealed class SoakRun
                 lastHash = hash;
                 if (frozenFor >= FrozenFrames) { Fail("frozen world", f, $"nothing in scene '{active?.Name}' has moved for {FrozenFrames / 60} s of frames, with no panel or cutscene open (time scale {engine.Time.TimeScale})"); break; }
             }
+
+            outOfLevel = scene != null && lastScene != scene ? outOfLevel + 1 : 0;
+            if (outOfLevel > OutOfLevelFrames) { LeftLevel = true; break; }
         }
         Quit = engine.Application.QuitRequested;
     }

@@ -37,7 +37,7 @@ public class SoakTests
                 left -= run.Frames;
                 var failure = run.Failure ?? SoakCommand.SaveReadBack(data.Dir, run.Frames);
                 Assert.True(failure == null, $"{level ?? "menus"} seed {seed} session {session}: {failure}\n{string.Join("\n", run.Engine.Log.Lines.TakeLast(8))}");
-                if (!run.Quit) break;
+                if (!run.Quit && !run.LeftLevel) break;
             }
         }
     }
