@@ -68,6 +68,8 @@ public sealed class SoakRun
     public int SlowFrameCount { get; private set; }
     /// <summary>How many frames of scene loads went over the budget (a load may take several frames).</summary>
     public int LoadSlowFrames { get; private set; }
+    /// <summary>Called once the first scene is loaded: the watches' own tests put a fault in the game here.</summary>
+    public Action<GameEngine> AfterLoad { get; init; }
     /// <summary>A frame over the budget outside a load stops the session as a failure, with its recording.</summary>
     public bool SlowFramesFail { get; init; }
     public double WorstFrameMs { get; private set; }
@@ -95,6 +97,7 @@ public sealed class SoakRun
         var catalog = SceneCatalog.Build(engine, hooks.SceneSources);
         var monkey = new Monkey(seed, inLevels: scene != null);
         engine.Scenes.LoadScene(scene ?? catalog.StartScene.Name);
+        AfterLoad?.Invoke(engine);
 
         int exceptions = engine.ExceptionCount;
         // What the frame wrote to the log: the best hint at what a slow frame did.
@@ -103,7 +106,8 @@ public sealed class SoakRun
         var gcBefore = new int[3];
         FallOutOfWorld fox = null;
         Scene foxScene = null;
-        int sceneStart = 0, outOfLevel = 0;
+        int sceneStart = 0, outOfLevel = 0, outsidePanels = 0, stoppedFor = 0;
+        double lastGameTime = -1;
         int outside = 0, falling = 0, frozenFor = 0, panelFor = 0;
         ulong lastHash = 0;
         SceneObject panelTop = null;
@@ -191,15 +195,29 @@ public sealed class SoakRun
                 break;
             }
 
-            // The world standing still: outside panels, cutscenes and loads, every object where it was for a minute.
-            if (inPanel || loading) { frozenFor = 0; lastHash = 0; }
-            else if (f % 60 == 0)
+            // The world standing still: a minute of frames outside panels, cutscenes and loads in
+            // which the game's clock did not move, or every object of the scene stayed where it
+            // was (a pause in between does not count, nor does it reset; the kept menus are not
+            // the world).
+            if (loading) { frozenFor = 0; lastHash = 0; stoppedFor = 0; }
+            else if (!inPanel)
             {
-                ulong hash = WorldHash.Compute(engine);
-                frozenFor = hash == lastHash ? frozenFor + 60 : 0;
-                lastHash = hash;
-                if (frozenFor >= FrozenFrames) { Fail("frozen world", f, $"nothing in scene '{active?.Name}' has moved for {FrozenFrames / 60} s of frames, with no panel or cutscene open (time scale {engine.Time.TimeScale})"); break; }
+                stoppedFor = engine.Time.GameTime == lastGameTime ? stoppedFor + 1 : 0;
+                if (++outsidePanels % 60 == 0)
+                {
+                    ulong hash = WorldHash.Compute(engine, active);
+                    frozenFor = hash == lastHash ? frozenFor + 60 : 0;
+                    lastHash = hash;
+                }
+                if (frozenFor >= FrozenFrames || stoppedFor >= FrozenFrames)
+                {
+                    Fail("frozen world", f, stoppedFor >= FrozenFrames
+                        ? $"the game's clock in scene '{active?.Name}' has not moved for {FrozenFrames / 60} s of frames, with no panel or cutscene open (time scale {engine.Time.TimeScale})"
+                        : $"nothing in scene '{active?.Name}' has moved for {FrozenFrames / 60} s of frames, with no panel or cutscene open");
+                    break;
+                }
             }
+            lastGameTime = engine.Time.GameTime;
 
             outOfLevel = scene != null && lastScene != scene ? outOfLevel + 1 : 0;
             if (outOfLevel > OutOfLevelFrames) { LeftLevel = true; break; }
