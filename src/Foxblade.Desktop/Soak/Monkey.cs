@@ -14,6 +14,7 @@ public sealed class Monkey
 {
     public const int ScreenWidth = 1280, ScreenHeight = 720;
     public const int LongHoldMin = 600, LongHoldMax = 1800;
+    public const int AimTries = 12;
 
     // Escape always comes with the Cancel button, as the desktop's bindings send them together.
     private static readonly string[][] MenuKeys = { new[] { "Escape", "Cancel" }, new[] { "Enter" }, new[] { "Submit" }, new[] { "Up" }, new[] { "Down" }, new[] { "Left" }, new[] { "Right" } };
@@ -33,6 +34,12 @@ public sealed class Monkey
         random = new Random(seed);
         this.inLevels = inLevels;
     }
+
+    /// <summary>
+    /// Whether a touch at a screen position would land on something that acts (a button, a
+    /// slider); the monkey then aims most of its touches at such places. Null: touches fall anywhere.
+    /// </summary>
+    public Func<Vector2, bool> Aims { get; set; }
 
     /// <summary>Only the keys and touches that leave panels (set by the runner when one seems stuck).</summary>
     public bool Leaving { get; set; }
@@ -69,8 +76,11 @@ public sealed class Monkey
         else if (roll < 85) { left = random.Next(10, 120); }      // ... and doing nothing
         else
         {
-            // A touch or a click: anywhere, held for a tap or a drag-length moment.
+            // A touch or a click, held for a tap or a drag-length moment: mostly on something that
+            // acts (the first of a few random places that does), else anywhere.
             pointer = new Vector2(random.Next(ScreenWidth), random.Next(ScreenHeight));
+            if (Aims != null && random.Next(4) > 0)
+                for (int i = 0; i < AimTries && !Aims(pointer.Value); i++) pointer = new Vector2(random.Next(ScreenWidth), random.Next(ScreenHeight));
             left = random.Next(1, 30);
         }
         frame = new InputFrame(held, pointer);

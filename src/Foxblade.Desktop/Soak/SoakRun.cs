@@ -95,7 +95,8 @@ public sealed class SoakRun
         var launcher = new Launcher(options, hooks, TextWriter.Null, errors);
         var engine = Engine = launcher.CreateEngine();
         var catalog = SceneCatalog.Build(engine, hooks.SceneSources);
-        var monkey = new Monkey(seed, inLevels: scene != null);
+        var ui = Foxblade.Engine.UI.UiSystem.For(engine);
+        var monkey = new Monkey(seed, inLevels: scene != null) { Aims = at => ui.HitTest(new System.Numerics.Vector2(at.X, at.Y), out var target, out _) != null && target != null };
         engine.Scenes.LoadScene(scene ?? catalog.StartScene.Name);
         AfterLoad?.Invoke(engine);
 
@@ -173,7 +174,7 @@ public sealed class SoakRun
                 if (falling > FallingFrames) { Fail("falling for ever", f, string.Create(CultureInfo.InvariantCulture, $"the fox has been below level '{active?.Name}' for {FallingFrames / 60} s (at y {p.Y:0.0})")); break; }
             }
 
-            // Panels: one that stays a minute gets a minute of keys that leave panels, and must go.
+            // Panels: a minute in them gets a minute of keys that leave panels, and they must go.
             var panels = MenuPanels.For(engine);
             bool video = Foxblade.Game.UI.VideoObject.PlayingIn(engine);
             bool dialogue = engine.GetService<IDialogueState>()?.IsDialogueActive ?? false;
@@ -181,7 +182,10 @@ public sealed class SoakRun
             var top = panels?.TopPanel;
             bool inPanel = top != null || video || dialogue || paused;
             int flags = inPanel ? (video ? 1 : 0) | (dialogue ? 2 : 0) | (paused ? 4 : 0) | 8 : -1;
-            if (loading || !inPanel || flags != panelFlags || top != panelTop || active != panelScene)
+            // On the title screen, where a panel always shows, the one that shows must change; in a
+            // level, the panels must all go now and then.
+            bool menuScene = active?.Name == StartOptions.MainMenuSceneName;
+            if (loading || !inPanel || active != panelScene || menuScene && (flags != panelFlags || top != panelTop))
             {
                 panelFor = 0; panelFlags = flags; panelTop = top; panelScene = active;
                 if (monkey.Leaving) PanelsLeftByForce++;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Foxblade.Desktop.Soak;
 using Foxblade.Engine.Core;
+using Foxblade.Engine.Input;
 using Foxblade.Game.Core;
 using Foxblade.Game.Level;
 
@@ -57,7 +58,10 @@ public class SoakWatchTests
             _ => throw new ArgumentException(kind),
         };
         using var data = new Core.SaveTestFolder();
-        var run = new SoakRun("1", 1, data.Dir)
+        // The watches that count time outside panels get a fox that runs right and reads on with
+        // Submit every second (the monkey pauses too often for a short test); the others get the monkey.
+        var steady = kind is "falling for ever" or "frozen world" ? InputScript.Parse("60 Right\n" + string.Concat(Enumerable.Repeat("1 Right Submit\n59 Right\n", 240))) : null;
+        var run = new SoakRun("1", 1, data.Dir, replay: steady)
         {
             AfterLoad = engine => engine.Scenes.ActiveScene.CreateObject("Fault").AddComponent(new Fault { Act = act }),
         };
