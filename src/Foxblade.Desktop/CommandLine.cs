@@ -29,7 +29,8 @@ public static class CommandLine
                      (worst times, frames over 16.7 ms and what they did, collections, allocation);
                      F3 in a --scene run prints the report so far
   --help             show this text
-  save ...           save-file tools";
+  save ...           save-file tools
+  soak ...           the random-input soak and the save loop (foxblade soak --help)";
 
 
     public const string Keys =

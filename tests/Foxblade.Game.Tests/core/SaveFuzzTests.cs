@@ -10,6 +10,12 @@ namespace Foxblade.Game.Tests.Core;
 /// </summary>
 public class SaveFuzzTests
 {
+    /// <summary>What decoding one mutant may allocate: save files are a few kilobytes, whatever sizes they claim.</summary>
+    public const long AllocationBound = 1L << 20;
+
+    private readonly Xunit.Abstractions.ITestOutputHelper report;
+    public SaveFuzzTests(Xunit.Abstractions.ITestOutputHelper report) { this.report = report; }
+
     private static readonly byte[][] Bases =
     {
         new SaveEncoder().EncodeToArray(SaveSamples.Player()),
@@ -72,7 +78,8 @@ public class SaveFuzzTests
     [Fact]
     public void MutatedFilesFailOnlyWithOurErrorAndLoadWheneverThePlatformDecoderDoes()
     {
-        int agreedValid = 0;
+        int agreedValid = 0, slowestAt = -1;
+        double slowest = 0;
         int seed = Setting("FOXBLADE_FUZZ_SEED", DefaultSeed), count = Setting("FOXBLADE_FUZZ_COUNT", DefaultCount);
         var random = new Random(seed);
         for (int n = 0; n < count; n++)
@@ -85,9 +92,15 @@ public class SaveFuzzTests
 
             object ours = null;
             string refusal = null;
+            long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            long started = Stopwatch.GetTimestamp();
             try { ours = isPlayer ? decoder.DecodePlayerData(bytes) : decoder.DecodeGameData(bytes); }
             catch (SaveFormatException e) { refusal = e.Message; }
             catch (Exception e) { Assert.Fail($"{what}: {e.GetType().Name} {e.Message}"); }
+            double ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            Assert.True(allocated <= AllocationBound, $"{what}: decoding allocated {allocated} bytes");
+            if (ms > slowest) { slowest = ms; slowestAt = n; }
 
             object theirs = null;
             try { theirs = isPlayer ? NrbfReference.ReadPlayerData(bytes) : NrbfReference.ReadGameData(bytes); }
@@ -114,6 +127,8 @@ public class SaveFuzzTests
             }
         }
 
+        // Reported, not asserted (the machine's load is in it): the slowest decode of the run.
+        report.WriteLine($"save mutants: {count} of seed {seed}, {agreedValid} valid and agreed; slowest decode {slowest:0.00} ms (mutant {slowestAt})");
         // Many mutants only change values and stay valid: the comparison is not an empty one.
         Assert.True(agreedValid > count / 70, $"only {agreedValid} mutants were valid");
     }

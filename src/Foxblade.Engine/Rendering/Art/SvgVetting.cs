@@ -250,6 +250,8 @@ public static class SvgVetting
             if (text == null) continue;
             if (!TryLength(text, out float units))
                 throw new Refused($"the root {attribute} '{text}' is not a length");
+            if (units < 0f)
+                throw new Refused($"the root {attribute} '{text}' is negative (a canvas has a size of 0 or more)");
             if (units > MaxCanvasSide)
                 throw new Refused($"the root {attribute} '{text}' is more than {MaxCanvasSide:0} units (the canvas may be at most {MaxCanvasSide:0} x {MaxCanvasSide:0})");
         }
@@ -257,10 +259,12 @@ public static class SvgVetting
         if (box == null) return;
         var parts = box.Split(new[] { ' ', ',', '\t', '\n', '\r' }, StringSplitOptions.RemoveEmptyEntries);
         if (parts.Length != 4) throw new Refused($"the root viewBox '{box}' is not four numbers");
-        foreach (var p in parts)
+        for (int i = 0; i < parts.Length; i++)
         {
-            if (!float.TryParse(p, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v))
+            if (!float.TryParse(parts[i], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v))
                 throw new Refused($"the root viewBox '{box}' is not four numbers");
+            if (i >= 2 && v < 0f)
+                throw new Refused($"the root viewBox '{box}' has a negative {(i == 2 ? "width" : "height")}");
             if (MathF.Abs(v) > MaxCanvasSide)
                 throw new Refused($"the root viewBox '{box}' reaches beyond {MaxCanvasSide:0} units (the canvas may be at most {MaxCanvasSide:0} x {MaxCanvasSide:0})");
         }
@@ -280,7 +284,7 @@ public static class SvgVetting
         };
         units = 0f;
         if (float.IsNaN(per) || !float.TryParse(t[..end], NumberStyles.Float, CultureInfo.InvariantCulture, out var n) || !float.IsFinite(n)) return false;
-        units = MathF.Abs(n) * per;
+        units = n * per;
         return float.IsFinite(units);
     }
 

@@ -17,6 +17,8 @@ public sealed class FallOutOfWorld : Component
     /// <summary>The map's bottom edge in world units (the map's corner is the origin, so 0).</summary>
     public float BottomY;
     public float Depth = DefaultDepth;
+    /// <summary>The map's size in world units, from its corner at the origin (read by the soak runner's bounds watch).</summary>
+    public float MapWidth, MapHeight;
 
     private BasicStats stats;
 

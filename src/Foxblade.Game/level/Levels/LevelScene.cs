@@ -159,7 +159,7 @@ public static class LevelScene
 
         fox.Transform.Position = start.Transform.Position;
         fox.GetComponent<TavrinCharacterController>().checkPoint = start.Transform;
-        fox.AddComponent(new FallOutOfWorld { BottomY = 0f });
+        fox.AddComponent(new FallOutOfWorld { BottomY = 0f, MapWidth = map.Width, MapHeight = map.Height });
         scene.Add(fox);
         AddShadows(scene, fox, map, content);
         var stats = fox.GetComponent<TavrinStats>();

@@ -163,6 +163,12 @@ public sealed class TiledMapLoader
         {
             throw Fail(0, null, null, $"is not valid JSON (line {(e.LineNumber ?? 0) + 1}, byte {(e.BytePositionInLine ?? 0) + 1})", e);
         }
+        var broken = Foxblade.Engine.Platform.JsonStrings.FindBroken(doc.RootElement);
+        if (broken != null)
+        {
+            doc.Dispose();
+            throw Fail(0, null, null, $"holds a text that is not valid Unicode (half of a surrogate pair) at {broken}");
+        }
         return Steps(scene, doc, Math.Max(1, objectsPerStep));
     }
 

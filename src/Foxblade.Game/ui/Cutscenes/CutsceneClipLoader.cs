@@ -66,6 +66,8 @@ public static class CutsceneClipLoader
         {
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new CutsceneFormatException(file, null, "the top level is not an object");
+            var broken = Foxblade.Engine.Platform.JsonStrings.FindBroken(root);
+            if (broken != null) throw new CutsceneFormatException(file, broken, "is not valid Unicode (half of a surrogate pair)");
             var clip = new CutsceneClip { File = file };
             clip.Name = OptString(file, root, "name") ?? Path.GetFileNameWithoutExtension(file);
             clip.Length = Number(file, root, "length", "length", null);

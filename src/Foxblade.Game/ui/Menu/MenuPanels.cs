@@ -67,6 +67,11 @@ public sealed class MenuPanels : Component, IDeathPanelHost
     private readonly List<SceneObject> openPanels = new(16);
     private CanvasGroup canvasGroup;
 
+    /// <summary>How many panels are open (the main menu's own among them).</summary>
+    public int OpenPanelCount => openPanels.Count;
+    /// <summary>The panel opened last and still open, or null.</summary>
+    public SceneObject TopPanel => openPanels.Count > 0 ? openPanels[^1] : null;
+
     /// <summary>The switchboard of the world running on this thread, or null.</summary>
     public static MenuPanels Current => current != null && !current.IsDestroyed ? current : null;
 
