@@ -7,7 +7,7 @@ namespace Foxblade.Desktop.Dev;
 
 /// <summary>
 /// The development scenes, all in one list: the toolkit's sandbox, the fox's test ground
-/// ("hero-lab"), the enemies' arena ("enemy-lab"), the menu and settings previews, and the clips and
+/// ("hero-lab"), the enemies' arena ("enemy-lab"), the yeti's ("yeti-lab"), the menu and settings previews, and the clips and
 /// level 1's story scenes on their own ("cutscene-intro", "story-elder", ...). They live under Dev/ (here and in the game's
 /// labs) and nothing the game ships refers to them; the executable offers them to <c>--scene</c>.
 /// </summary>
@@ -23,6 +23,7 @@ public sealed class DevScenes : ISceneSource
     {
         yield return HeroLabScene.Definition;
         yield return EnemyLabScene.Definition;
+        yield return YetiLabScene.Definition;
         foreach (var source in Sources)
             foreach (var scene in source.GetScenes(engine)) yield return scene;
     }

@@ -200,7 +200,8 @@ public static class EnemyTemplates
     }
 
     // ---- the common body ------------------------------------------------------------------------------
-    private static SceneObject Base(string name, string rig, Vector2 size, float health, EnemyContent content, AnimationControllerDefinition animation, bool flying = false)
+    /// <summary>The body every walking or flying enemy and boss is built on (a boss brings its own content: its atlas and rig).</summary>
+    public static SceneObject Base(string name, string rig, Vector2 size, float health, EnemyContent content, AnimationControllerDefinition animation, bool flying = false)
     {
         content ??= new EnemyContent();
         var e = new SceneObject(name) { Tag = GameTags.Enemy, Layer = GameLayers.Enemy };
@@ -273,7 +274,7 @@ public static class EnemyTemplates
     }
 
     // The swing's reach: a trigger that hurts the fox only while the attack state arms it.
-    private static void Weapon(SceneObject e, Vector3 at, float radius)
+    public static void Weapon(SceneObject e, Vector3 at, float radius)
     {
         var w = Child(e, WeaponName, at);
         w.Layer = GameLayers.Triggers;

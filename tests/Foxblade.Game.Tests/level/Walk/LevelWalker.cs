@@ -42,7 +42,8 @@ public sealed class LevelWalker
     /// window's shape; by default the headless 1280 x 720); the recording's header says which.</param>
     /// <param name="replay">A script played from the level's first frame, given before the level is
     /// built (as the desktop's --input does), so the level is built at the screen it recorded.</param>
-    public LevelWalker(string levelName, int screenWidth = 0, int screenHeight = 0, InputScript replay = null)
+    /// <param name="mapPath">The map to build, when it is not the level's own under content/levels (a lab's arena).</param>
+    public LevelWalker(string levelName, int screenWidth = 0, int screenHeight = 0, InputScript replay = null, string mapPath = null)
     {
         var log = new Log(TextWriter.Null, echoInfo: false);
         var folders = DataFolders.Temporary();
@@ -62,7 +63,7 @@ public sealed class LevelWalker
         Engine.SetService(new GameManager(folders, log, new GameManagerOptions { DevelopmentRun = true, StartLevel = 1 }));
         AudioSystem.For(Engine);
         LoadedLevel loaded = null;
-        Engine.Scenes.Register(new SceneDefinition(levelName, 1, s => loaded = LevelScene.Build(s, LevelScene.MapPath(levelName))));
+        Engine.Scenes.Register(new SceneDefinition(levelName, 1, s => loaded = LevelScene.Build(s, mapPath ?? LevelScene.MapPath(levelName))));
         Engine.Scenes.LoadScene(levelName);
         Level = loaded;
     }
