@@ -191,4 +191,30 @@ public class YetiTests
             Assert.NotNull(yeti.FindInChildren(part));
         Assert.Equal(0, log.ErrorCount);
     }
+
+    [Fact]
+    public void ABoulderDroppedOnTheYetiStunsItAndShowsItsStunStarsForExactlyTheStunTime()
+    {
+        var w = Arena();
+        var yeti = Awake(w);
+        var controller = yeti.GetComponent<EnemyController>();
+        var stars = yeti.FindInChildren(YetiNames.Stun).GetComponent<ParticleEffect>();
+        var boulder = w.Level.Map.Objects[14];
+        var stone = boulder.GetComponent<StoneEnemyDamage>();
+        float health = yeti.GetComponent<EnemyStats>().health.CurrentVal;
+        // Held over the yeti's head and let go.
+        boulder.GetComponent<RigidBody>().Velocity = Vector2.Zero;
+        boulder.Transform.Position = new Vector3(yeti.Transform.Position.X, FloorTop + 3.2f, 0f);
+        w.Until("the boulder lands on the yeti", () => stone.Landed, 60);
+        Assert.Same(yeti, stone.yetiBoss);
+        Assert.Equal(health - stone.damage, yeti.GetComponent<EnemyStats>().health.CurrentVal, 3);
+        w.Wait(1);
+        Assert.True(stars.IsPlaying && controller.Stunned && controller.Idleness);
+        w.Wait((int)(stone.stunTime * 60f) - 6);
+        Assert.True(stars.IsPlaying, "still dazed just before the stun ends");
+        w.Wait(10);
+        Assert.False(stars.IsPlaying);
+        Assert.False(controller.Stunned || controller.Idleness);
+        Assert.True(boulder.IsDestroyed);
+    }
 }
