@@ -54,7 +54,12 @@ public class StoneEnemyDamage : Component
         stats = hit;
         Landed = true;
         hit.ExtraStunTime = stunTime;
+        // A hit pushes the fox away from the foe as a sword hit would; a stone is no sword, and
+        // the fox may be anywhere, so its motion is left as it was.
+        var fox = hit.player != null && !hit.player.IsDestroyed ? hit.player.GetComponent<RigidBody>() : null;
+        var foxVelocity = fox != null ? fox.Velocity : default;
         hit.TakeDamage(damage, false);
+        if (fox != null) fox.Velocity = foxVelocity;
         for (int i = 0; i < colliders.Count; i++) colliders[i].Enabled = false;
         // The stone rests where it struck until it goes.
         if (rb != null) rb.Simulated = false;

@@ -10,7 +10,8 @@ namespace Foxblade.Game.Bosses;
 /// The yeti's animation controller: the enemy parameters and states (idle, walk, a claw swipe,
 /// a throw, hurt, stun, death) on its parts (body, head, both arms, two legs under "EnemyObject"),
 /// plus the roar ("ExtraAttack", a trigger) that brings the icicles down. The throw carries the
-/// yeti's shooting state, which sets "ShootingState" and throws up ice dust.
+/// yeti's shooting state, which sets "ShootingState" and throws up ice dust. A hit does not stop
+/// its swing (it flinches only from idling or walking), so its claw answers a fox that swings at it.
 /// </summary>
 public static class YetiAnimation
 {
@@ -63,7 +64,6 @@ public static class YetiAnimation
         d.AddTransition(HurtState, YetiNames.RoarState).When(YetiNames.ExtraAttack);
         d.AddTransition(IdleState, WalkState).When(EnemyNames.Speed, ConditionMode.Greater, 0.1f);
         d.AddTransition(WalkState, IdleState).When(EnemyNames.Speed, ConditionMode.Less, 0.1f);
-        d.AddTransition(AttackState, HurtState).When(EnemyNames.Damaged);
         d.AddTransition(AttackState, IdleState).AfterExitTime(1f);
         d.AddTransition(ShootState, IdleState).AfterExitTime(1f);
         d.AddTransition(YetiNames.RoarState, IdleState).AfterExitTime(1f);

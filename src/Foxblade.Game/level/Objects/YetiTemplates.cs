@@ -35,6 +35,7 @@ public sealed class YetiTemplates : ITemplateSource
     public static readonly Vector3 SnowballSpeed = new(7f, 4f, 0f);
     public const float IcicleDamage = 25f, IcicleGravity = 2f;
     public const float TimeBeforeExtraAttack = 5f;
+    public const float StunTime = 0.2f;
     public const float DeathOpensAfter = 1f;
 
     private static readonly ConditionalWeakTable<LevelContent, EnemyContent> Loaded = new();
@@ -71,6 +72,8 @@ public sealed class YetiTemplates : ITemplateSource
     public SceneObject Yeti()
     {
         var e = EnemyTemplates.Base(YetiName, Atlas, Size, Health, yeti, YetiAnimation.Definition);
+        // A sword hit dazes it only briefly: the claw can answer between swings.
+        e.GetComponent<EnemyStats>().StunTime = StunTime;
         var c = e.GetComponent<EnemyController>();
         c.boss = true;
         c.speed = Speed;

@@ -58,6 +58,7 @@ public class FrostObjectsTests
         public void Frames(int n) { for (int i = 0; i < n; i++) Engine.Tick(1f / 60f); }
         public void Seconds(float s) => Frames((int)MathF.Ceiling(s * 60f - 1e-3f));
         public T Get<T>(int id) where T : class => Map.Objects[id].GetComponent<T>();
+        public void Until(Func<bool> done, int bound) { for (int i = 0; i < bound && !done(); i++) Frames(1); Assert.True(done(), $"not within {bound} frames"); }
     }
 
     private static World Load(Action<JsonObject> change = null)
@@ -198,6 +199,21 @@ public class FrostObjectsTests
         w.Seconds(1.5f);
         Assert.False(controller.Stunned || controller.Idleness);
         Assert.True(stone.SceneObject.IsDestroyed, "the stone goes with the stun");
+    }
+
+    [Fact]
+    public void AFoxFarFromTheFoeAStoneLandsOnIsNotShovedByTheHit()
+    {
+        var w = Load();
+        // A free-moving fox this time, standing still far to the left of the walker.
+        var body = w.Hero.GetComponent<RigidBody>();
+        body.Constraints = RigidBodyConstraints.FreezeRotation;
+        w.Hero.Transform.Position = new Vector3(2f, 6f, 0f);
+        var stone = w.Get<StoneEnemyDamage>(10);
+        w.Until(() => stone.Landed, 120);
+        Assert.Equal(Vector2.Zero, body.Velocity);
+        w.Frames(30);
+        Assert.Equal(2f, w.Hero.Transform.Position.X, 3);
     }
 
     public static TheoryData<string, int, string, string> BrokenPuzzles => new()
