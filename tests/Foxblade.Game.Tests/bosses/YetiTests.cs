@@ -173,6 +173,7 @@ public class YetiTests
         w.Wait(60);
         w.RunUntil("Right", "through the gate to the exit and its results", () => w.Level.Exit.ResultsShown, 60 * 4);
         Assert.Equal(1, w.Level.Goals.KilledEnemies);
+        Assert.True(w.Engine.Log.ErrorCount == 0, string.Join("\n", w.Engine.Log.Lines.Where(l => l.Contains("[error]"))));
     }
 
     [Fact]

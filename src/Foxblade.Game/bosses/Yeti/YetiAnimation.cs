@@ -31,6 +31,8 @@ public static class YetiAnimation
     public const string IdleState = "Idle", WalkState = "Walk", AttackState = "Attack", ShootState = "Shoot",
         HurtState = "Hurt", StunState = "Stun", DeathState = "Death";
 
+    public const string ActiveParameter = "Active", OpenTrigger = "Open";
+
     private static AnimationControllerDefinition definition;
 
     public static AnimationControllerDefinition Definition => definition ??= Build();
@@ -40,6 +42,9 @@ public static class YetiAnimation
         var d = new AnimationControllerDefinition("Yeti");
         d.AddFloat(EnemyNames.Speed).AddFloat(EnemyNames.AttackDelay, 0.5f).AddFloat(EnemyNames.AttackDamage, 20f);
         d.AddBool(EnemyNames.Ground, true).AddBool(EnemyNames.Alive, true).AddBool(EnemyNames.MeleeAttack).AddBool(EnemyNames.ShootingState);
+        // Set by the switch that shows the yeti when it wakes, and fired by the switch its own fall
+        // works (a switch opens its own controller); nothing else reads them.
+        d.AddBool(ActiveParameter).AddTrigger(OpenTrigger);
         d.AddTrigger(EnemyNames.Idle).AddTrigger(EnemyNames.Die).AddTrigger(EnemyNames.Damaged).AddTrigger(EnemyNames.IsShooting)
             .AddTrigger(YetiNames.ExtraAttack).AddTrigger(Enemies.Templates.EnemyAnimation.StunTrigger);
 

@@ -72,6 +72,9 @@ public sealed class YetiTemplates : ITemplateSource
     public SceneObject Yeti()
     {
         var e = EnemyTemplates.Base(YetiName, Atlas, Size, Health, yeti, YetiAnimation.Definition);
+        // Without art the body has the walkers' parts: the yeti's clips also move its back arm.
+        var trunk = e.FindChild(EnemyNames.EnemyObject)?.FindChild("body");
+        if (trunk != null && trunk.FindChild("arm_back") == null) EnemyTemplates.Child(trunk, "arm_back", Vector3.Zero);
         // A sword hit dazes it only briefly: the claw can answer between swings.
         e.GetComponent<EnemyStats>().StunTime = StunTime;
         var c = e.GetComponent<EnemyController>();

@@ -1,5 +1,8 @@
 using Foxblade.Engine.Animation;
 using Foxblade.Engine.Core;
+using Foxblade.Engine.Headless;
+using Foxblade.Engine.UI;
+using Foxblade.Game.Core;
 using Foxblade.Game.Enemies;
 using Foxblade.Game.Level;
 using Foxblade.Game.Level.Maps;
@@ -90,10 +93,35 @@ public class WalkedLevelFiveTests
     {
         var w = new LevelWalker("5");
         WalkLevelFive(w);
+        var script = w.Finish();
+        var path = Environment.GetEnvironmentVariable(WalkedLevelOneTests.ScriptVariable);
+        if (!string.IsNullOrEmpty(path)) File.WriteAllText(path, script.Format());
+
         var goals = w.Level.Goals;
         Assert.Equal(goals.EnemiesToKill, goals.KilledEnemies);
-        Assert.Equal(goals.ChestsToOpen, goals.OpenedChests.Count);
-        var left = string.Join(", ", w.Level.Map.Objects.Values.Where(o => o.Name.StartsWith("Crystal") && !o.IsDestroyed && o.ActiveSelf).Select(o => $"{o.Name} at {o.Transform.Position}"));
-        Assert.True(goals.CrystalsToPick == goals.PickedCrystals, $"crystals left: {left}");
+        Assert.Equal(new[] { 1, 2 }, goals.OpenedChests.OrderBy(i => i));
+        var left = w.Level.Map.Placed.Where(p => p.Template == "Crystal" && !p.Object.IsDestroyed).Select(p => p.Object.Name);
+        Assert.Empty(left);
+        Assert.Equal(goals.CrystalsToPick, goals.PickedCrystals);
+        var panel = w.Level.ResultsPanel;
+        Assert.True(panel.ActiveInHierarchy);
+        w.Wait(180); // the counts run up on the panel
+        Assert.Equal($"{goals.KilledEnemies} / {goals.EnemiesToKill}", panel.FindInChildren(EndOfLevel.EnemiesKilledName).GetComponent<Text>().Value);
+        Assert.Equal(0, w.Engine.ExceptionCount);
+        Assert.True(w.Engine.Log.ErrorCount == 0, string.Join("\n", w.Engine.Log.Lines.Where(l => l.Contains("[error]"))));
+    }
+
+    [Fact]
+    public void TheRecordedWalkReplayedOnAFreshLoadEndsInTheSameWorld()
+    {
+        var walked = new LevelWalker("5");
+        WalkLevelFive(walked);
+        var script = Foxblade.Game.Core.Input.GameInput.ParseScript(walked.Finish().Format(), "walk");
+        var replay = new LevelWalker("5");
+        replay.Runner.Play(script);
+        replay.Runner.Step(script.TotalFrames);
+        Assert.Equal(walked.Frames, replay.Frames);
+        Assert.Equal(WorldHash.Compute(walked.Engine), WorldHash.Compute(replay.Engine));
+        Assert.True(replay.Level.Exit.ResultsShown);
     }
 }
