@@ -43,7 +43,8 @@ public sealed class LevelWalker
     /// <param name="replay">A script played from the level's first frame, given before the level is
     /// built (as the desktop's --input does), so the level is built at the screen it recorded.</param>
     /// <param name="buildIndex">The level's build index (its number).</param>
-    public LevelWalker(string levelName, int screenWidth = 0, int screenHeight = 0, InputScript replay = null, int buildIndex = 1)
+    /// <param name="mapPath">The map to build, when it is not the level's own under content/levels (a lab's arena).</param>
+    public LevelWalker(string levelName, int screenWidth = 0, int screenHeight = 0, InputScript replay = null, int buildIndex = 1, string mapPath = null)
     {
         var log = new Log(TextWriter.Null, echoInfo: false);
         var folders = DataFolders.Temporary();
@@ -63,7 +64,7 @@ public sealed class LevelWalker
         Engine.SetService(new GameManager(folders, log, new GameManagerOptions { DevelopmentRun = true, StartLevel = 1 }));
         AudioSystem.For(Engine);
         LoadedLevel loaded = null;
-        Engine.Scenes.Register(new SceneDefinition(levelName, buildIndex, s => loaded = LevelScene.Build(s, LevelScene.MapPath(levelName))));
+        Engine.Scenes.Register(new SceneDefinition(levelName, buildIndex, s => loaded = LevelScene.Build(s, mapPath ?? LevelScene.MapPath(levelName))));
         Engine.Scenes.LoadScene(levelName);
         Level = loaded;
     }

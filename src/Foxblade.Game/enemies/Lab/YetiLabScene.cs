@@ -1,0 +1,30 @@
+using Foxblade.Engine.Rendering.Art;
+using Foxblade.Engine.Scenes;
+using Foxblade.Game.Level;
+
+namespace Foxblade.Game.Enemies.Lab;
+
+/// <summary>
+/// "yeti-lab": the yeti alone in a small arena built from its own map (content/labs/yeti-lab.tmj):
+/// the fox starts on the left, passes a checkpoint, wakes the yeti at its ice altar ("Activate")
+/// and fights it on the flat; an icicle hangs over the way, a boulder waits on a ledge over the
+/// yeti's patrol, and the exit is at the right end.
+/// </summary>
+public static class YetiLabScene
+{
+    public const string SceneName = "yeti-lab";
+    public const int BuildIndex = 906;
+    public const string LabsFolder = "labs";
+
+    /// <summary>The arena's map file under the content folder.</summary>
+    public static string MapPath(string contentRoot = null)
+    {
+        contentRoot ??= Path.GetDirectoryName(ArtLibrary.FindArtRoot());
+        return Path.Combine(contentRoot, LabsFolder, SceneName + LevelScene.MapExtension);
+    }
+
+    /// <summary>Built as a level is, in steps, from the arena's map.</summary>
+    public static SceneDefinition Definition => SceneDefinition.InSteps(SceneName, BuildIndex, BuildSteps);
+
+    private static IEnumerable<float> BuildSteps(Scene scene) => LevelScene.BuildSteps(scene, MapPath(), new LoadedLevel());
+}

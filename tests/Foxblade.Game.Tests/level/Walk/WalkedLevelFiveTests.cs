@@ -1,0 +1,127 @@
+using Foxblade.Engine.Animation;
+using Foxblade.Engine.Core;
+using Foxblade.Engine.Headless;
+using Foxblade.Engine.UI;
+using Foxblade.Game.Core;
+using Foxblade.Game.Enemies;
+using Foxblade.Game.Level;
+using Foxblade.Game.Level.Maps;
+
+namespace Foxblade.Game.Tests.Level.Walk;
+
+/// <summary>
+/// Level 5, the Frost Peaks, loaded from its map and played from the start to the results on
+/// input alone: the icicle corridor, the walker on the step, the boulder pushed off its ledge onto
+/// the guard, the stone order solved as the carving shows it, the hidden hollow, and the yeti.
+/// </summary>
+public class WalkedLevelFiveTests
+{
+    internal static void WalkLevelFive(LevelWalker w)
+    {
+        var goals = w.Level.Goals;
+        var map = w.Level.Map;
+        w.Wait(30);
+        w.RunIntoDialogue("the peaks' first words");
+        Assert.Equal(83, w.Box.currentLine);
+        w.Read("the peaks' first words");
+        w.RunTo(17.2f, "past crystal 1, checkpoint 1 and the secret checkpoint");
+        w.RunTo(47f, "through the icicle corridor");
+        Assert.All(new[] { "Icicle1", "Icicle2", "Icicle3", "Icicle4" }, n => Assert.True(Named(map, n).GetComponent<Sosulia>().Destroyed, n));
+        w.JumpTo("Right", 49f, 5.4f, false, "onto the step");
+        w.Fight(Named(map, "Walker1").GetComponent<EnemyController>(), "the walker on the step");
+        w.RunTo(62.5f, "to checkpoint 2");
+        w.RunTo(60f, "a run-up on the step");
+        w.JumpTo("Right", 64.6f, 9.5f, true, "double jump onto the boulder's ledge");
+        w.RunTo(71.6f, "to chest 1");
+        w.Press("Activate");
+        w.Until("chest 1 open", () => goals.OpenedChests.Count == 1, 60);
+        // Pushed off the ledge, the boulder lands on the guard below or, missing, falls through the snow and is gone.
+        var boulder = Named(map, "Boulder");
+        w.RunUntil("Right", "the boulder pushed off its ledge", () => boulder.IsDestroyed || boulder.GetComponent<StoneEnemyDamage>().Landed || boulder.Transform.Position.Y < 3f, 60 * 4);
+        w.Release("Right");
+        w.Land("down on the snowfield");
+        w.Fight(Named(map, "Guard").GetComponent<EnemyController>(), "the guard");
+
+        w.RunIntoDialogue("the stones' words");
+        w.Read("the stones' words");
+        // The carving reads moon, star, sun: across the star and the sun (wrong steps) to the moon,
+        // a jump back over the sun, then the star and the sun.
+        var puzzle = Named(map, "StonePuzzle").GetComponent<KvestLvl5>();
+        w.RunTo(104f, "across the stones to the moon");
+        Assert.True(Named(map, "StoneMoon").GetComponent<KvestStoune>().Lit);
+        w.JumpTo("Left", 95f, 3.8f, true, "back over the sun and the star");
+        w.RunTo(96f, "onto the star");
+        w.RunTo(100f, "onto the sun");
+        w.Until("the stones solved", () => puzzle.activated, 30);
+        var gate = Named(map, "StoneGate").GetComponent<AnimationController>();
+        w.Until("the stone gate shown and open", () => gate.GetBool("Active") && !w.Controller.Freezed, 60 * 5);
+        w.Wait(60);
+        w.RunTo(112.2f, "past crystal 3 through the gate to checkpoint 3");
+
+        w.RunTo(118.4f, "down into the hidden hollow");
+        w.Land("in the hollow");
+        w.Press("Activate");
+        w.Until("chest 2 open", () => goals.OpenedChests.Count == 2, 60);
+        w.RunTo(120.6f, "to crystal 4");
+        w.JumpTo("Right", 123f, 3.8f, true, "out of the hollow");
+        w.RunTo(130.2f, "to checkpoint 4");
+
+        w.RunTo(132.6f, "to crystal 5");
+        w.RunIntoDialogue("the yeti's words");
+        w.Read("the yeti's words");
+        var yeti = Named(map, "Yeti");
+        w.RunTo(138f, "to the ice altar");
+        w.Press("Activate");
+        w.Until("the yeti awake", () => yeti.ActiveSelf, 60);
+        w.Until("the altar's show over", () => !w.Controller.Freezed, 60 * 5);
+        w.Fight(yeti.GetComponent<EnemyController>(), "the yeti", reach: 1.8f, maxSwings: 80);
+        w.Until("the yeti's fall counted", () => goals.KilledEnemies == 3, 240);
+        var peakGate = Named(map, "PeakGate").GetComponent<AnimationController>();
+        w.Until("the peak's gate shown and open", () => peakGate.GetBool("Active") && !w.Controller.Freezed, 60 * 5);
+        w.Wait(60);
+        w.RunUntil("Right", "to the exit", () => w.Level.Exit.ResultsShown, 60 * 6);
+    }
+
+    private static SceneObject Named(LoadedMap map, string name)
+    {
+        foreach (var o in map.Objects.Values) if (o.Name == name) return o;
+        throw new Xunit.Sdk.XunitException($"the map has no object '{name}'");
+    }
+
+    [Fact]
+    public void TheFoxWalksLevelFiveFromTheStartToTheResultsOnInputAlone()
+    {
+        var w = new LevelWalker("5");
+        WalkLevelFive(w);
+        var script = w.Finish();
+        var path = Environment.GetEnvironmentVariable(WalkedLevelOneTests.ScriptVariable);
+        if (!string.IsNullOrEmpty(path)) File.WriteAllText(path, script.Format());
+
+        var goals = w.Level.Goals;
+        Assert.Equal(goals.EnemiesToKill, goals.KilledEnemies);
+        Assert.Equal(new[] { 1, 2 }, goals.OpenedChests.OrderBy(i => i));
+        var left = w.Level.Map.Placed.Where(p => p.Template == "Crystal" && !p.Object.IsDestroyed).Select(p => p.Object.Name);
+        Assert.Empty(left);
+        Assert.Equal(goals.CrystalsToPick, goals.PickedCrystals);
+        var panel = w.Level.ResultsPanel;
+        Assert.True(panel.ActiveInHierarchy);
+        w.Wait(180); // the counts run up on the panel
+        Assert.Equal($"{goals.KilledEnemies} / {goals.EnemiesToKill}", panel.FindInChildren(EndOfLevel.EnemiesKilledName).GetComponent<Text>().Value);
+        Assert.Equal(0, w.Engine.ExceptionCount);
+        Assert.True(w.Engine.Log.ErrorCount == 0, string.Join("\n", w.Engine.Log.Lines.Where(l => l.Contains("[error]"))));
+    }
+
+    [Fact]
+    public void TheRecordedWalkReplayedOnAFreshLoadEndsInTheSameWorld()
+    {
+        var walked = new LevelWalker("5");
+        WalkLevelFive(walked);
+        var script = Foxblade.Game.Core.Input.GameInput.ParseScript(walked.Finish().Format(), "walk");
+        var replay = new LevelWalker("5");
+        replay.Runner.Play(script);
+        replay.Runner.Step(script.TotalFrames);
+        Assert.Equal(walked.Frames, replay.Frames);
+        Assert.Equal(WorldHash.Compute(walked.Engine), WorldHash.Compute(replay.Engine));
+        Assert.True(replay.Level.Exit.ResultsShown);
+    }
+}
