@@ -60,6 +60,7 @@ public sealed class HouseWorld : IDisposable
     public int Logged(string text) => Log.Lines.Count(l => l.Contains(text, StringComparison.Ordinal));
 }
 
+[Collection(AllocationMeasurements.Name)]
 public class HouseAdNetworkTests
 {
     [Fact]
