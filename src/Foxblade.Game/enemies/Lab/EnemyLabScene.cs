@@ -89,16 +89,23 @@ public static class EnemyLabScene
     }
 
     /// <summary>"MainCamera" over the start, following the fox, with a parallax holder and the shake host.</summary>
-    public static SceneObject BuildCamera(Scene scene, SceneObject hero)
+    public static SceneObject BuildCamera(Scene scene, SceneObject hero) =>
+        BuildCamera(scene, hero, StartPoint, CameraSize, Color.FromBytes(30, 26, 52));
+
+    /// <summary>
+    /// A lab's "MainCamera" 1.5 units over <paramref name="start"/>, following the fox, with a
+    /// parallax holder and (unless asked not to) the shake host; the labs of the other kinds share it.
+    /// </summary>
+    public static SceneObject BuildCamera(Scene scene, SceneObject hero, Vector3 start, float size, Color background, bool shakes = true)
     {
         var cam = scene.CreateObject(GameTags.MainCamera);
         cam.Tag = GameTags.MainCamera;
-        cam.Transform.Position = new Vector3(StartPoint.X, StartPoint.Y + 1.5f, -10f);
-        cam.AddComponent(new EngineCamera { OrthographicSize = CameraSize, BackgroundColor = Color.FromBytes(30, 26, 52) });
+        cam.Transform.Position = new Vector3(start.X, start.Y + 1.5f, -10f);
+        cam.AddComponent(new EngineCamera { OrthographicSize = size, BackgroundColor = background });
         var parallax = scene.CreateObject(Camera2DFollow.ParallaxName, cam);
         parallax.Transform.LocalPosition = new Vector3(0f, 0f, 20f);
         cam.AddComponent(new Camera2DFollow { target = hero.Transform.Find(HeroTemplate.ObjectForCameraName) });
-        cam.AddComponent(new CameraShakeHost());
+        if (shakes) cam.AddComponent(new CameraShakeHost());
         return cam;
     }
 

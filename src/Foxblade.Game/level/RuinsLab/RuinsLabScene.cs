@@ -41,14 +41,8 @@ public static class RuinsLabScene
         HeroTemplate.AddShooting(hero, heroContent);
         hero.Transform.Position = StartPoint;
         scene.Add(hero);
-        var cam = scene.CreateObject(GameTags.MainCamera);
-        cam.Tag = GameTags.MainCamera;
-        cam.Transform.Position = new Vector3(StartPoint.X, 1.5f, -10f);
-        cam.AddComponent(new EngineCamera { OrthographicSize = CameraSize, BackgroundColor = Color.FromBytes(74, 40, 48) });
-        var parallax = scene.CreateObject(Camera2DFollow.ParallaxName, cam);
-        parallax.Transform.LocalPosition = new Vector3(0f, 0f, 20f);
-        cam.AddComponent(new Camera2DFollow { target = hero.Transform.Find(HeroTemplate.ObjectForCameraName) });
-        HeroLab.HeroLabScene.BuildBackdrop(scene, parallax, heroContent);
+        var cam = Enemies.Lab.EnemyLabScene.BuildCamera(scene, hero, StartPoint, CameraSize, Color.FromBytes(74, 40, 48), shakes: false);
+        HeroLab.HeroLabScene.BuildBackdrop(scene, cam.FindChild(Camera2DFollow.ParallaxName), heroContent);
         var prefabs = scene.CreateObject("PrefabManager").AddComponent(new PrefabManager());
         Enemies.EnemyTemplateSource.FillPrefabs(prefabs, content);
 

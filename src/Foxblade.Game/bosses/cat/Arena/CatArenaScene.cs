@@ -71,24 +71,11 @@ public static class CatArenaScene
         enemyContent ??= EnemyContent.Load(art, sounds, engine.Log);
         var arena = new Arena();
 
-        var start = scene.CreateObject("StartPoint");
-        start.Transform.Position = StartPoint;
-        var hero = HeroTemplate.Build(heroContent, engine.Log);
-        HeroTemplate.AddShooting(hero, heroContent);
-        hero.Transform.Position = StartPoint;
-        hero.GetComponent<TavrinCharacterController>().checkPoint = start.Transform;
-        scene.Add(hero);
+        var hero = Enemies.Lab.EnemyLabScene.BuildHero(scene, heroContent, StartPoint);
         arena.Hero = hero;
 
-        var cam = scene.CreateObject(GameTags.MainCamera);
-        cam.Tag = GameTags.MainCamera;
-        cam.Transform.Position = new Vector3(StartPoint.X, StartPoint.Y + 1.5f, -10f);
-        cam.AddComponent(new EngineCamera { OrthographicSize = CameraSize, BackgroundColor = Color.FromBytes(58, 34, 52) });
-        var parallax = scene.CreateObject(Camera2DFollow.ParallaxName, cam);
-        parallax.Transform.LocalPosition = new Vector3(0f, 0f, 20f);
-        cam.AddComponent(new Camera2DFollow { target = hero.Transform.Find(HeroTemplate.ObjectForCameraName) });
-        cam.AddComponent(new CameraShakeHost());
-        Level.HeroLab.HeroLabScene.BuildBackdrop(scene, parallax, heroContent);
+        var cam = Enemies.Lab.EnemyLabScene.BuildCamera(scene, hero, StartPoint, CameraSize, Color.FromBytes(58, 34, 52));
+        Level.HeroLab.HeroLabScene.BuildBackdrop(scene, cam.FindChild(Camera2DFollow.ParallaxName), heroContent);
 
         var prefabs = scene.CreateObject("PrefabManager").AddComponent(new PrefabManager());
         DropTemplates.Fill(prefabs, enemyContent);
