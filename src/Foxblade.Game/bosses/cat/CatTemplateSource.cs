@@ -31,6 +31,7 @@ public sealed class CatTemplateSource : ITemplateSource
             var cat = Loaded.GetValue(content, c => CatContent.Load(c.Art, c.Sounds, null));
             var o = CatTemplates.Cat(cat, CatTemplates.Bolt(cat, EnemyTemplates.Explosion(enemy)), CatTemplates.Grenade(cat, CatTemplates.Blast(enemy)));
             o.AddComponent(new LevelFoe());
+            o.AddComponent(new CatVanishOpens());
             return o;
         });
         registry.Register(SpotName, () => new SceneObject(SpotName));

@@ -26,11 +26,12 @@ public static class GameSounds
     // Interface
     public const string UiClick = "UiClick", Purchase = "Purchase";
     // Music
-    public const string MenuTheme = "MenuTheme", LevelTheme = "LevelTheme", BossTheme = "BossTheme", CavesTheme = "CavesTheme", FrostTheme = "FrostTheme";
+    public const string MenuTheme = "MenuTheme", LevelTheme = "LevelTheme", BossTheme = "BossTheme", CavesTheme = "CavesTheme", FrostTheme = "FrostTheme",
+        RuinsTheme = "RuinsTheme";
 
     /// <summary>Where the scores sit among the game library's resources (and under content/).</summary>
     private const string ScoreFolder = "music/";
-    private static readonly string[] RequiredMusic = { MenuTheme, LevelTheme, BossTheme, CavesTheme, FrostTheme };
+    private static readonly string[] RequiredMusic = { MenuTheme, LevelTheme, BossTheme, CavesTheme, FrostTheme, RuinsTheme };
 
     /// <summary>The game's sounds, with the music read from the scores built into the game.</summary>
     public static SoundCatalogue CreateCatalogue() => CreateCatalogue(BuiltInScores());
@@ -86,7 +87,7 @@ public static class GameSounds
         MenuTheme,  // 0: main menu
         LevelTheme, // 1
         CavesTheme, // 2: the Crystal Caves
-        LevelTheme, // 3
+        RuinsTheme, // 3: the Sunset Ruins
         LevelTheme, // 4
         FrostTheme, // 5: the Frost Peaks
         LevelTheme, // 6

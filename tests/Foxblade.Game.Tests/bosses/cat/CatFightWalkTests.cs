@@ -35,37 +35,6 @@ public class CatFightWalkTests
             Until(step + " (read)", () => !W.Arena.Dialogue.isActive, 60);
         }
 
-        // From the floor beside the middle ledge, a running double jump onto it.
-        public void ClimbToMiddleLedge()
-        {
-            var ledge = CatArenaScene.MiddleLedgeAt;
-            bool fromLeft = X < ledge.X;
-            float edge = fromLeft ? ledge.X - 3.2f : ledge.X + 3.2f;
-            string back = X < edge ? "Right" : "Left";
-            W.Run.Hold(back);
-            Until("to the ledge's foot", () => back == "Right" ? X >= edge : X <= edge);
-            W.Run.Release(back);
-            string dir = fromLeft ? "Right" : "Left";
-            W.Run.Hold(dir);
-            Until("on the ground to jump", () => Fox.isGrounded, 120);
-            W.Run.Press(1, "Jump");
-            Until("rising", () => W.HeroBody.Velocity.Y > 4f, 60);
-            Until("near the top", () => W.HeroBody.Velocity.Y < 1.5f, 120);
-            W.Run.Press(1, "Jump");
-            Until("over the ledge", () => MathF.Abs(X - ledge.X) < 1f, 120);
-            W.Run.Release(dir);
-            Until("landed on the ledge (or the cat)", () => MathF.Abs(W.HeroBody.Velocity.Y) < 0.05f && W.Hero.Transform.Position.Y > ledge.Y, 180);
-        }
-
-        public void DropOffLedge()
-        {
-            var ledge = CatArenaScene.MiddleLedgeAt;
-            string dir = W.CatAt.X < ledge.X ? "Left" : "Right";
-            W.Run.Hold(dir);
-            Until("off the ledge", () => Fox.isGrounded && W.Hero.Transform.Position.Y < 0.5f, 300);
-            W.Run.Release(dir);
-        }
-
         public void RunIntoDialogue(string step, string dir = "Right")
         {
             W.Run.Hold(dir);
@@ -73,8 +42,6 @@ public class CatFightWalkTests
             W.Run.Release(dir);
         }
     }
-
-    private const float CatBossLvl3ControllerNear = 5f;
 
     [Fact]
     public void The_cat_fight_is_won_by_input_with_the_dialogues_read_by_Submit()
@@ -92,89 +59,10 @@ public class CatFightWalkTests
         walk.Read("the taunt");
         Assert.False(w.Controller.Idleness);
 
-        for (int swing = 0; swing < 3000 && w.Controller.isAlive; swing++)
-        {
-            float dx = w.CatAt.X - walk.X;
-            string toward = dx > 0f ? "Right" : "Left";
-            if (w.CatAt.Y > w.Hero.Transform.Position.Y + 1f)
-            {
-                walk.ClimbToMiddleLedge();
-                continue;
-            }
-            if (w.Hero.Transform.Position.Y > w.CatAt.Y + 1f && MathF.Abs(dx) < 1.2f)
-            {
-                // Standing on its head the sword passes over it: step down off it.
-                string off = dx > 0f ? "Left" : "Right";
-                w.Run.Hold(off);
-                w.Run.Step(12);
-                w.Run.Release(off);
-                w.Run.Step(20);
-                continue;
-            }
-            if (w.CatAt.Y < w.Hero.Transform.Position.Y - 1f)
-            {
-                walk.DropOffLedge();
-                continue;
-            }
-            if (w.HeroStats.energy.CurrentVal >= 10f && MathF.Abs(w.CatAt.Y - w.Hero.Transform.Position.Y) < 0.5f)
-            {
-                // With energy left: magic shots from beyond the cat's near range, where it does not block.
-                bool catRight = dx > 0f;
-                if (MathF.Abs(dx) < CatBossLvl3ControllerNear + 0.8f)
-                {
-                    bool cornered = catRight ? walk.X < CatArenaScene.LeftWallX + 3f : walk.X > CatArenaScene.RightWallX - 3f;
-                    string away = catRight == cornered ? "Right" : "Left";
-                    w.Run.Hold(away);
-                    if (cornered)
-                    {
-                        w.Run.Press(1, "Jump");
-                        w.Run.StepUntil(() => w.HeroBody.Velocity.Y < 1.5f, 60);
-                        w.Run.Press(1, "Jump");
-                        w.Run.StepUntil(() => walk.Fox.isGrounded, 120);
-                    }
-                    else w.Run.Step(10);
-                    w.Run.Release(away);
-                    continue;
-                }
-                if (catRight != walk.Fox.FacingRight) w.Run.Press(1, toward);
-                w.Run.Press(3, "Fire3");
-                w.Run.Step(30);
-                continue;
-            }
-            if (MathF.Abs(dx) > 1.3f)
-            {
-                w.Run.Hold(toward);
-                w.Run.Step(6);
-                w.Run.Release(toward);
-                continue;
-            }
-            if ((dx > 0f) != walk.Fox.FacingRight) w.Run.Press(1, toward);
-            w.Run.Press(1, "Attack");
-            if (w.Run.StepUntil(() => w.Cat.FeintAndAttack, 12))
-            {
-                // The blow was blocked and the cat steps back to feint: a second blow while it
-                // does, then away from its lunge until the sword is down again.
-                w.Run.Step(8);
-                w.Run.Press(1, "Attack");
-                w.Run.Step(4);
-                bool catRight = w.CatAt.X > walk.X;
-                bool cornered = catRight ? walk.X < CatArenaScene.LeftWallX + 4f : walk.X > CatArenaScene.RightWallX - 4f;
-                string away = catRight == cornered ? "Right" : "Left";
-                w.Run.Hold(away);
-                if (cornered)
-                {
-                    // Against the wall: over the cat's head instead.
-                    w.Run.Press(1, "Jump");
-                    w.Run.StepUntil(() => w.HeroBody.Velocity.Y < 1.5f, 60);
-                    w.Run.Press(1, "Jump");
-                }
-                w.Run.StepUntil(() => !w.Cat.FeintAndAttack, 90);
-                w.Run.Release(away);
-            }
-            else w.Run.Step(12);
-        }
-        walk.Trace.Add($"the fight: {walk.Where}");
-        if (w.Controller.isAlive) throw new Xunit.Sdk.XunitException($"the cat still stands; {walk.Where}");
+        var fight = new CatFight(new RunnerHands(w.Run), w.Hero, w.Arena.Cat, new System.Numerics.Vector2(CatArenaScene.MiddleLedgeAt.X, CatArenaScene.MiddleLedgeAt.Y),
+            0f, CatArenaScene.LeftWallX, CatArenaScene.RightWallX);
+        fight.Fight();
+        walk.Trace.AddRange(fight.Trace);
         Assert.True(w.Cat.Relocations >= 3, $"the cat teleported {w.Cat.Relocations} times");
 
         walk.Until("the cat kneels and speaks", () => w.Arena.Dialogue.isActive, 120);
