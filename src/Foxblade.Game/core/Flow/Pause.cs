@@ -1,7 +1,6 @@
 using System.Numerics;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.UI;
-using Foxblade.Game.UI;
 
 namespace Foxblade.Game.Core;
 

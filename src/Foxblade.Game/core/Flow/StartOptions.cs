@@ -2,8 +2,6 @@ using Foxblade.Engine.Core;
 using Foxblade.Engine.Scenes;
 using Foxblade.Engine.Sequences;
 using Foxblade.Engine.UI;
-using Foxblade.Game.Enemies;
-using Foxblade.Game.UI;
 
 namespace Foxblade.Game.Core;
 
