@@ -7,6 +7,7 @@ using Foxblade.Engine.Sequences;
 using Foxblade.Engine.UI;
 using Foxblade.Game.Core;
 using Foxblade.Game.Enemies;
+using Foxblade.Game.Level;
 using Foxblade.Game.Hero;
 using Foxblade.Game.UI;
 
@@ -382,11 +383,20 @@ public sealed class CatBossLvl3Controller : Component
     private void PlayPuff() => SceneObject.FindInChildren(CatNames.Dissapear)?.GetComponent<ParticleEffect>()?.Play(true);
 
     // ---- the end ---------------------------------------------------------------------------------------
-    /// <summary>The beaten cat counts once toward the level's enemies (it never goes through the death cycle).</summary>
+    /// <summary>
+    /// The beaten cat counts once toward the level's enemies (it never goes through the death
+    /// cycle): as a placed foe of a level (its <see cref="LevelFoe"/>), or on the arena's counter.
+    /// </summary>
     public void CountDefeat()
     {
         if (defeatCounted) return;
         defeatCounted = true;
+        var foe = GetComponent<LevelFoe>();
+        if (foe != null)
+        {
+            foe.DropItems();
+            return;
+        }
         var goal = Engine.GetService<IEnemyKillGoal>();
         if (goal != null) goal.KilledEnemies += 1;
     }

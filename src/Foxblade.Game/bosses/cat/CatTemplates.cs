@@ -47,6 +47,9 @@ public static class CatTemplates
         var stats = new CatBossStats { DamageBeforeTeleport = DamageBeforeTeleport };
         var e = EnemyTemplates.Base(CatName, "cat", Size, Health, content, CatAnimation.Controller, stats: stats);
         e.Name = CatName;
+        // Without art the body has the walkers' parts: the cat's clips also swing its tail.
+        var trunk = e.FindChild(EnemyNames.EnemyObject)?.FindChild("body");
+        if (trunk != null && trunk.FindChild("tail") == null) EnemyTemplates.Child(trunk, "tail", Vector3.Zero);
         stats.StunTime = StunTime;
         // A boss shows its health on the interface's bar, not over its head.
         var overhead = e.Transform.Find(EnemyTemplates.HealthBarName);

@@ -1,3 +1,4 @@
+using Foxblade.Engine.Animation;
 using Foxblade.Game.Level;
 
 namespace Foxblade.Game.Bosses.Cat;
@@ -20,5 +21,14 @@ public sealed class CatVanishOpens : ActivateObjectBase
     {
         if (activated || cat == null || !cat.Vanished || WhaToShow == null) return;
         Activate();
+    }
+
+    /// <summary>Opens and shows the target; the cat's own animator has no switch states to play.</summary>
+    public override void Activate()
+    {
+        activated = true;
+        if (WhaToShow == null || WhaToShow.IsDestroyed) return;
+        WhaToShow.GetComponent<AnimationController>()?.SetBool("Active", true);
+        StartSequence(Show());
     }
 }

@@ -34,19 +34,26 @@ public sealed class RunnerHands : IFightHands
 /// The cat fought the way a player would on a floor between two walls with a ledge in the middle:
 /// magic shots from beyond its near range while there is energy, the sword up close, a second blow
 /// while it steps back to feint and then away from its lunge (over its head when cornered), onto
-/// the middle ledge when it teleports up there and down again when it comes down.
+/// the middle ledge when it teleports up there and down again when it comes down; a health bottle
+/// when the fox is low.
 /// </summary>
 public sealed class CatFight
 {
     /// <summary>Within this distance the cat blocks shots (its near range).</summary>
     public const float CatNear = 5f;
     public const int MaxRounds = 3000;
+    /// <summary>The fox swings from this far (its blow reaches on from its body's edge).</summary>
+    public const float SwingFrom = 1.8f;
+    /// <summary>Below this health the fox drinks a bottle, if it has one.</summary>
+    public const float DrinkBelow = 45f;
 
     private readonly IFightHands hands;
     private readonly SceneObject hero, cat;
     private readonly Vector2 ledge;
     private readonly float floorY, leftWallX, rightWallX;
     public readonly List<string> Trace = new();
+    /// <summary>Brings the fox back into the arena when it has respawned outside it (a level's arena; the lab's fox respawns inside).</summary>
+    public Action Rejoin;
 
     /// <param name="ledge">The middle ledge's centre.</param>
     /// <param name="floorY">The arena floor's top.</param>
@@ -83,8 +90,22 @@ public sealed class CatFight
     /// <summary>Fights until the cat is beaten (it kneels); fails naming where things stood if it is not.</summary>
     public void Fight()
     {
+        float lastHp = Stats.health.CurrentVal;
         for (int round = 0; round < MaxRounds && Foe.isAlive; round++)
         {
+            if (Stats.health.CurrentVal != lastHp) { Trace.Add($"hit: {lastHp} -> {Stats.health.CurrentVal}; {Where}"); lastHp = Stats.health.CurrentVal; }
+            if (Stats.health.CurrentVal < DrinkBelow && Stats.HpBottles > 0f)
+            {
+                hands.Press("HpBottle");
+                hands.Step(2);
+            }
+            if (X < leftWallX - 0.5f && Rejoin != null)
+            {
+                // Beaten, the fox comes back from its checkpoint outside the arena.
+                Rejoin();
+                Trace.Add($"back in the arena: {Where}");
+                continue;
+            }
             float dx = CatAt.X - X;
             string toward = dx > 0f ? "Right" : "Left";
             if (CatAt.Y > Y + 1f)
@@ -107,15 +128,16 @@ public sealed class CatFight
                 DropOffLedge();
                 continue;
             }
-            if (Stats.energy.CurrentVal >= 10f && MathF.Abs(CatAt.Y - Y) < 0.5f)
+            if (Stats.energy.CurrentVal >= 10f && MathF.Abs(CatAt.Y - Y) < 0.5f && MathF.Abs(dx) >= CatNear + 0.8f)
             {
                 Shoot(dx, toward);
                 continue;
             }
-            if (MathF.Abs(dx) > 1.3f)
+            if (MathF.Abs(dx) > SwingFrom)
             {
+                // Straight in: standing about is where its grenades land.
                 hands.Hold(toward);
-                hands.Step(6);
+                hands.StepUntil(() => MathF.Abs(CatAt.X - X) <= SwingFrom || MathF.Abs(CatAt.Y - Y) > 1f, 60);
                 hands.Release(toward);
                 continue;
             }
@@ -125,7 +147,7 @@ public sealed class CatFight
             else hands.Step(12);
         }
         Trace.Add($"the fight: {Where}");
-        if (Foe.isAlive) throw new Xunit.Sdk.XunitException($"the cat still stands; {Where}");
+        if (Foe.isAlive) throw new Xunit.Sdk.XunitException($"the cat still stands; {Where}\n{string.Join("\n", Trace)}");
     }
 
     // With energy left: magic shots from beyond the cat's near range, where it does not block.
