@@ -5,6 +5,7 @@ using Foxblade.Engine.Physics;
 using Foxblade.Engine.Rendering;
 using Foxblade.Engine.Sequences;
 using Foxblade.Engine.UI;
+using Foxblade.Game.Bosses.Ent;
 using Foxblade.Game.Cameras;
 using Foxblade.Game.Core;
 using Foxblade.Game.Enemies;
@@ -319,8 +320,7 @@ public sealed class Enigma : Component, IFinalBossRelocation
             for (int i = 0; i < lanes.Length; i++)
             {
                 var at = new Vector3(extraAttackCentralPoint.X + LaneWidth * lanes[i], extraAttackCentralPoint.Y + StrikeHeight, StrikeDepth);
-                var strike = Engine.Instantiate(skill, at, Quaternion.Identity);
-                SetUpStrike(strike);
+                EntExtraSkill.Cast(Engine, skill, at, extraAttackDamage, StrikeSeconds, StrikeDelay);
             }
         }
         Volleys++;
@@ -329,12 +329,6 @@ public sealed class Enigma : Component, IFinalBossRelocation
 
     /// <summary>The lanes of the last volley, in ascending order.</summary>
     public ReadOnlySpan<int> LastLanes => lanes;
-
-    private void SetUpStrike(SceneObject strike)
-    {
-        // The strike's damage and timing are set here once the ground strike component is in.
-        _ = strike;
-    }
 
     private IEnumerator<Wait> AllowNextExtraAttack()
     {

@@ -9,6 +9,7 @@ using Foxblade.Engine.Physics;
 using Foxblade.Engine.Rendering;
 using Foxblade.Engine.Rendering.Art;
 using Foxblade.Engine.UI;
+using Foxblade.Game.Bosses.Ent;
 using Foxblade.Game.Core;
 using Foxblade.Game.Core.Sounds;
 using Foxblade.Game.Enemies;
@@ -198,17 +199,13 @@ public sealed class EnigmaTemplates : ITemplateSource
         return b;
     }
 
-    /// <summary>The lane strike's template: filled with the ground strike once that component is in.</summary>
+    /// <summary>One lane of his ground strikes: its mark and a violet rumble on the floor, then a burst of sparks.</summary>
     public static SceneObject LaneStrike(EnemyContent art)
     {
         art ??= new EnemyContent();
-        var o = new SceneObject(LaneStrikeName) { Layer = GameLayers.Triggers };
-        o.AddComponent(new BoxCollider { Size = new Vector2(2.4f, 3f), Offset = new Vector2(0f, 1.5f), IsTrigger = true });
-        var mark = EnemyTemplates.Look(o, "Mark", art.Sprite("enigma/mark"), new Vector3(0f, 0.1f, 0f), false, "Effects", 0);
-        mark.Transform.LocalScale = Vector3.One;
-        var bolt = EnemyTemplates.Child(o, "Bolt", Vector3.Zero);
-        bolt.AddComponent(EnemyTemplates.Particles(art.Sprite("fx/spark"), new Color(0.85f, 0.5f, 1f, 1f), 30, 0.6f, 5f, 0.2f));
-        EnemyTemplates.Look(bolt, "Column", art.Sprite("enigma/strike"), Vector3.Zero, false, "Effects", 1);
+        var o = EntExtraSkill.MakeTemplate(LaneStrikeName, new Vector2(2.4f, 3f), art.Sprite("fx/smoke"), new Color(0.55f, 0.3f, 0.9f, 0.8f),
+            art.Sprite("fx/spark"), new Color(0.9f, 0.6f, 1f, 1f));
+        EnemyTemplates.Look(o, "Mark", art.Sprite("enigma/mark"), new Vector3(0f, 0.1f, 0f), false, "Effects", 0);
         return o;
     }
 
