@@ -100,6 +100,7 @@ public sealed class Enigma : Component, IFinalBossRelocation
     private Motion motion;
     private Vector3 motionTarget;
     private Func<bool> motionDone;
+    private bool pendingMove, pendingWithAttack;
     private int handParam = -1, meleeParam = -1, summonParam = -1, aliveParam = -1, extraParam = -1, dieParam = -1;
 
     public int CurrentRelocationPoint { get => relocationPoint; set => relocationPoint = value; }
@@ -348,10 +349,20 @@ public sealed class Enigma : Component, IFinalBossRelocation
     }
 
     // ---- moving between points ----------------------------------------------------------------------------------------
-    /// <summary>Leaves the current point for the next one (with a lane volley first when <paramref name="withAttack"/>). A second call while a move runs is ignored.</summary>
+    /// <summary>
+    /// Leaves the current point for the next one (with a lane volley first when <paramref name="withAttack"/>).
+    /// A call while a move runs waits for it to end (the arena's next phase can close before he has
+    /// arrived), so no call is lost and no two moves overlap.
+    /// </summary>
     public void Relocate(bool withAttack)
     {
-        if (IsRelocating || IsDying) return;
+        if (IsDying) return;
+        if (IsRelocating)
+        {
+            pendingMove = true;
+            pendingWithAttack |= withAttack;
+            return;
+        }
         isShooting = false;
         SetColliders(false);
         StartSequence(EnigmaDisappear(withAttack));
@@ -403,7 +414,13 @@ public sealed class Enigma : Component, IFinalBossRelocation
         IsRelocating = false;
         Relocations++;
         animator?.Play(EnigmaAnimation.IdleState);
-        if (relocationPoint == CentralPoint) StartSequence(CentralPositionCoroutine());
+        if (pendingMove)
+        {
+            bool attack = pendingWithAttack;
+            pendingMove = pendingWithAttack = false;
+            Relocate(attack);
+        }
+        else if (relocationPoint == CentralPoint) StartSequence(CentralPositionCoroutine());
     }
 
     protected override void OnFixedStep()

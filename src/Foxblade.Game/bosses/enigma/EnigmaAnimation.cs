@@ -9,7 +9,7 @@ namespace Foxblade.Game.Bosses.Enigma;
 /// The sorcerer's animation controller on his parts (the robe "body", the hood "head", the
 /// striking hand "arm" and the casting hand "arm_back" under "EnemyObject"): a slow hovering idle,
 /// the shot (the casting hand flung forward), the summon (both hands raised), the hand strike
-/// (the hand high, then slammed down at 0.3 of the clip), the lane strike (arms spread, the body
+/// (the hand high, then slammed down at 0.3 of its 2 s clip, resting there a while), the lane strike (arms spread, the body
 /// rising), the vanish ("EnigmaDisAppear", played directly: he shrinks into himself) and his fall.
 /// </summary>
 public static class EnigmaAnimation
@@ -21,7 +21,7 @@ public static class EnigmaAnimation
 
     public const string IdleState = "Idle", ShootState = "Shoot", SummonState = "Summon", HandState = "HandAttack",
         LaneState = "LaneStrike", DeathState = "Death";
-    public const float IdleSeconds = 2.4f, ShootSeconds = 0.8f, SummonSeconds = 1.4f, HandSeconds = 1.5f,
+    public const float IdleSeconds = 2.4f, ShootSeconds = 0.8f, SummonSeconds = 1.4f, HandSeconds = 2f,
         LaneSeconds = 1.6f, VanishSeconds = 1f, DeathSeconds = 3f;
 
     public const float HoverY = 0.3f;
@@ -91,8 +91,8 @@ public static class EnigmaAnimation
     private static AnimationClip Hand()
     {
         var c = new AnimationClip("HandAttack", HandSeconds);
-        c.Rotation(Arm).Key(0f, A(-20f)).Key(0.35f, A(150f)).Key(0.45f, A(-95f)).Key(1.1f, A(-95f)).Key(HandSeconds, A(-20f));
-        c.Rotation(Body).Key(0f, A(0f)).Key(0.35f, A(10f)).Key(0.45f, A(-14f)).Key(1.1f, A(-14f)).Key(HandSeconds, A(0f));
+        c.Rotation(Arm).Key(0f, A(-20f)).Key(0.5f, A(150f)).Key(0.6f, A(-95f)).Key(1.4f, A(-95f)).Key(HandSeconds, A(-20f));
+        c.Rotation(Body).Key(0f, A(0f)).Key(0.5f, A(10f)).Key(0.6f, A(-14f)).Key(1.4f, A(-14f)).Key(HandSeconds, A(0f));
         return c;
     }
 

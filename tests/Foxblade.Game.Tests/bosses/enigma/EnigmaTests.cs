@@ -30,7 +30,6 @@ public class EnigmaTests
             int from = e.CurrentRelocationPoint, moves = e.Relocations;
             e.Relocate(false);
             Assert.True(CollidersOff(a), "no blows land while he moves");
-            e.Relocate(false); // a second call while moving is ignored
             if (from == 3)
             {
                 // From point 3 he turns the other way, toward 300 degrees, and flies off to the left.
@@ -72,6 +71,24 @@ public class EnigmaTests
         Assert.Equal(3, e.CurrentRelocationPoint);
         Assert.Equal(a.Point(3).Transform.Position, a.Boss.Transform.Position);
         Assert.Equal(background, a.Music.Background);
+    }
+
+    [Fact]
+    public void AMoveAskedForWhileHeMovesFollowsWhenTheFirstEndsNeitherLostNorOverlapping()
+    {
+        var a = new TowerArena();
+        var e = a.Enigma;
+        e.Relocate(false);
+        a.Seconds(3f);
+        e.Relocate(false); // the next arena closed before he arrived
+        a.Walk.Until("the first move", () => e.Relocations == 1, 60 * 30);
+        Assert.Equal(1, e.CurrentRelocationPoint);
+        Assert.True(e.IsRelocating, "the second move starts at once");
+        a.MoveEnds("the second move", 1);
+        Assert.Equal(2, e.CurrentRelocationPoint);
+        Assert.Equal(a.Point(2).Transform.Position, a.Boss.Transform.Position);
+        a.Seconds(20f);
+        Assert.Equal(2, e.Relocations);
     }
 
     [Fact]
