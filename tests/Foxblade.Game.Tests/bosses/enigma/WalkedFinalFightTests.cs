@@ -114,6 +114,9 @@ public class WalkedFinalFightTests
             if (wasAlive && !w.Controller.isAlive) w.Trace.Add($"died at {w.At.X:0.0},{w.At.Y:0.0} frame {w.Frames}");
             wasAlive = w.Controller.isAlive;
             if (!w.Controller.isAlive || w.Controller.Freezed) { Stop(); w.Wait(10); return; }
+            var stats = w.Level.Stats;
+            if (stats.health.CurrentVal < 45f && stats.HpBottles > 0) { w.Press("HpBottle"); w.Wait(2); }
+            if (stats.energy.CurrentVal < 10f && stats.MpBottles > 0 && OpenCrystal() != null) { w.Press("MpBottle"); w.Wait(2); }
             if (Threatened(w.At.X))
             {
                 Dodges++;
@@ -206,5 +209,26 @@ public class WalkedFinalFightTests
         Assert.Contains(50f, Enumerable.Range(0, 6).Select(i => a.Segment(i).CurrentVal));
         Assert.True(e.Volleys >= 1);
         Assert.Equal(2, a.Music.Background); // the level's music came back on leaving points 1 and 2
+    }
+
+    [Fact]
+    public void TheWholeFightWalkedByInputWithAStockOfBottlesToHisFall()
+    {
+        var a = new TowerArena();
+        var e = a.Enigma;
+        var stats = a.Walk.Level.Stats;
+        stats.HpBottles = 15;
+        stats.MpBottles = 4;
+        var p = new Player(a);
+        int bound = 60 * 60 * 8;
+        while (!e.IsDying && a.Walk.Frames < bound) p.Tick();
+        a.Walk.Trace.Add($"shots {p.Shots} swings {p.Swings} dodges {p.Dodges} moves {e.Relocations} point {e.CurrentRelocationPoint} bottles {stats.HpBottles}/{stats.MpBottles} segments {string.Join(",", Enumerable.Range(0, 6).Select(i => a.Segment(5 - i).CurrentVal))}");
+        if (!e.IsDying) a.Walk.Fail("he is still standing");
+        Assert.Equal(4, e.CurrentRelocationPoint); // he falls at point 4
+        Assert.True(e.Relocations >= 7, $"{e.Relocations} moves");
+        Assert.True(e.Volleys >= 5, "the centre's lanes were struck");
+        a.Walk.Until("his fall ends the level", () => a.Walk.Level.Map.Objects[TowerArena.EndId].ActiveSelf, 60 * 8);
+        Assert.False(a.Boss.ActiveSelf);
+        Assert.True(a.Walk.Controller.Freezed, "the fox waits for the ending");
     }
 }
