@@ -27,9 +27,9 @@ namespace Foxblade.Game.Bosses.Enigma;
 /// "EnigmaStagePoint.Yaw", "EnigmaStagePoint.Scale"), "EnigmaCrystal" (a healing crystal on its
 /// stand: "Crystal/EnigmaCrystal.Boss" and "Crystal/EnigmaCrystal.Segment" name the segment it feeds),
 /// "Lvl7bossTrigger" (an arena's entrance, a rectangle: "Lvl7bossTrigger.Enigma" and
-/// "Lvl7bossTrigger.CrystalConts[0]" …) and "Minion" (a minion standing on the floor; for the elder's scene place it switched to
-/// "EnemyController.canSeeBackAndFront" false, scale 0 and "RigidBody.Simulated" false). Tuning is at
-/// the top; docs/enemies.md tells what each number does in the fight.
+/// "Lvl7bossTrigger.CrystalConts[0]" …) and "Minion" (a minion standing on the floor;
+/// "Minion.Hidden" for the elder's scene). Tuning is at the top; docs/enemies.md tells what each
+/// number does in the fight.
 /// </summary>
 public sealed class EnigmaTemplates : ITemplateSource
 {
@@ -299,8 +299,8 @@ public sealed class EnigmaTemplates : ITemplateSource
         var c = e.GetComponent<EnemyController>();
         c.speed = MinionSpeed;
         c.canPatrol = false;
-        // It watches both sides; the one the elder's magic grows is placed blind (canSeeBackAndFront
-        // off) and looks both ways from the end of his scene.
+        // It watches both sides; the one the elder's magic grows waits blind (Minion.Hidden) and
+        // looks both ways from the end of his scene.
         c.canSeeBackAndFront = true;
         c.landEnemySightDistance = MinionSight;
         c.AddCoord = new Vector3(0.5f, 0.9f, 0f);

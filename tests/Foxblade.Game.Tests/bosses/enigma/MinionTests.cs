@@ -156,11 +156,12 @@ public class MinionTests
         elder.Transform.Position = new Vector3(8f, TowerArena.FloorTop, 0f);
         var minion = TemplateCopier.Copy(a.Enigma.MinionPrefub);
         minion.Transform.Position = new Vector3(9f, TowerArena.FloorTop, 0f);
-        minion.Transform.LocalScale = Vector3.Zero;
-        minion.GetComponent<RigidBody>().Simulated = false;
-        minion.GetComponent<EnemyController>().canSeeBackAndFront = false; // blind until the scene ends
+        minion.GetComponent<Minion>().Hidden = true; // unseen, still and blind until the elder's magic
         var scene = a.Engine.Scenes.ActiveScene;
         scene.Add(minion);
+        a.Walk.Wait(1);
+        Assert.Equal(Vector3.Zero, minion.Transform.LocalScale);
+        Assert.False(minion.GetComponent<RigidBody>().Simulated);
         var ded = elder.GetComponent<DedAppear>();
         ded.Enigma = a.Boss;
         ded.Minion = minion;
