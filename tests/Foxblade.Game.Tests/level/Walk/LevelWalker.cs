@@ -44,7 +44,8 @@ public sealed class LevelWalker
     /// built (as the desktop's --input does), so the level is built at the screen it recorded.</param>
     /// <param name="buildIndex">The level's build index (its number).</param>
     /// <param name="mapPath">The map to build, when it is not the level's own under content/levels (a lab's arena).</param>
-    public LevelWalker(string levelName, int screenWidth = 0, int screenHeight = 0, InputScript replay = null, int buildIndex = 1, string mapPath = null)
+    /// <param name="withArt">Builds the level with the game's art (terrain meshes, backdrop, sprites), as the window does.</param>
+    public LevelWalker(string levelName, int screenWidth = 0, int screenHeight = 0, InputScript replay = null, int buildIndex = 1, string mapPath = null, bool withArt = false)
     {
         var log = new Log(TextWriter.Null, echoInfo: false);
         var folders = DataFolders.Temporary();
@@ -63,6 +64,7 @@ public sealed class LevelWalker
         Recording.SetScreen(Engine.Application.ScreenWidth, Engine.Application.ScreenHeight);
         Engine.SetService(new GameManager(folders, log, new GameManagerOptions { DevelopmentRun = true, StartLevel = 1 }));
         AudioSystem.For(Engine);
+        if (withArt) Engine.SetService(new Foxblade.Engine.Rendering.Art.ArtLibrary(Foxblade.Engine.Rendering.Art.ArtLibrary.FindArtRoot(), log));
         LoadedLevel loaded = null;
         Engine.Scenes.Register(new SceneDefinition(levelName, buildIndex, s => loaded = LevelScene.Build(s, mapPath ?? LevelScene.MapPath(levelName))));
         Engine.Scenes.LoadScene(levelName);
