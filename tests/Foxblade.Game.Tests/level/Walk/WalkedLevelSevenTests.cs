@@ -17,7 +17,8 @@ namespace Foxblade.Game.Tests.Level.Walk;
 /// </summary>
 public class WalkedLevelSevenTests
 {
-    internal static void WalkLevelSeven(LevelWalker w, bool watchClip = true)
+    /// <param name="toSawHall">Stop between the saw hall's two saws.</param>
+    internal static void WalkLevelSeven(LevelWalker w, bool watchClip = true, bool toSawHall = false)
     {
         var goals = w.Level.Goals;
         var map = w.Level.Map;
@@ -54,6 +55,7 @@ public class WalkedLevelSevenTests
         w.JumpTo("Right", 108f, 9.4f, true, "out of the hollow");
         w.RunTo(117.6f, "to the first saw of the hall");
         w.JumpTo("Right", 123.5f, 9.4f, false, "over the first saw");
+        if (toSawHall) return;
         w.RunTo(126.6f, "to the second saw");
         w.JumpTo("Right", 132.5f, 9.4f, false, "over the second saw");
         Assert.All(new[] { "Saw3", "Saw4" }, n => Assert.False(Named(map, n).GetComponent<Lvl7BOOM>().isDamageTaken, n));
