@@ -10,30 +10,35 @@ using Foxblade.Game.Level;
 namespace Foxblade.Bench.Level;
 
 /// <summary>
-/// Builds level 1's scene the way the window does: an engine with the art library and the sound
-/// system (silent), the saved game, and the scene "1" loaded from content/levels/1.tmj, which
+/// Builds a level's scene the way the window does (level 1 unless another is named): an engine with
+/// the art library and the sound system (silent), the saved game, and the scene loaded from its
+/// map (content/levels/1.tmj for "1"), which
 /// parses the map, builds and copies the templates, rasterises every atlas the level draws on
 /// (SVG to pixels, on the CPU; the window uploads the pages to the GPU afterwards) and synthesises
 /// the sounds its objects carry.
 /// </summary>
 public sealed class LevelLoadBench
 {
-    public const string LevelName = "1";
+    public const string DefaultLevel = "1";
+
+    /// <summary>The level's scene name (its number).</summary>
+    public string LevelName { get; private set; } = DefaultLevel;
 
     public GameEngine Engine { get; private set; }
     public ArtLibrary Art { get; private set; }
 
     /// <summary>A new engine; <paramref name="art"/> null makes a fresh library (nothing rasterised yet), false leaves art out.</summary>
-    public static LevelLoadBench Create(ArtLibrary art = null, bool withArt = true)
+    public static LevelLoadBench Create(ArtLibrary art = null, bool withArt = true, string level = DefaultLevel)
     {
         var log = new Log(TextWriter.Null, echoInfo: false);
         var folders = DataFolders.Temporary();
         var engine = new GameEngine(new EngineOptions { Folders = folders, Log = log, Seed = 1 });
-        engine.SetService(new GameManager(folders, log, new GameManagerOptions { DevelopmentRun = true, StartLevel = 1 }));
+        int number = int.Parse(level, System.Globalization.CultureInfo.InvariantCulture);
+        engine.SetService(new GameManager(folders, log, new GameManagerOptions { DevelopmentRun = true, StartLevel = number }));
         if (withArt) engine.SetService(art ??= new ArtLibrary(ArtLibrary.FindArtRoot(), log));
         AudioSystem.For(engine);
-        engine.Scenes.Register(LevelScene.Definition(LevelName, 1));
-        return new LevelLoadBench { Engine = engine, Art = withArt ? art : null };
+        engine.Scenes.Register(LevelScene.Definition(level, number));
+        return new LevelLoadBench { Engine = engine, Art = withArt ? art : null, LevelName = level };
     }
 
     /// <summary>Loads (or reloads) the level; returns the milliseconds it took.</summary>
