@@ -3,6 +3,7 @@ using Foxblade.Engine.Core;
 using Foxblade.Engine.UI;
 using Foxblade.Game.Bosses.Enigma;
 using Foxblade.Game.Bosses.Enigma.Arena;
+using Foxblade.Game.Core;
 using Foxblade.Game.Enemies;
 using Foxblade.Game.Tests.Level.Walk;
 using Sorcerer = Foxblade.Game.Bosses.Enigma.Enigma;

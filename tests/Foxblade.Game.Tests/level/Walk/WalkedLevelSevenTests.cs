@@ -37,10 +37,12 @@ public class WalkedLevelSevenTests
         w.RunTo(48.4f, "under the saw");
         Assert.False(Named(map, "Saw1").GetComponent<Lvl7BOOM>().isDamageTaken);
         w.JumpTo("Right", 51f, 8.0f, false, "onto step 3");
+        w.Fight(Named(map, "Minion1").GetComponent<EnemyController>(), "the minion on the stairs");
         w.RunTo(56.4f, "past crystal 2");
         w.JumpTo("Right", 59f, 9.4f, false, "up into the gallery");
         w.Fight(Named(map, "Guard1").GetComponent<EnemyController>(), "the guard at the gallery");
         w.RunTo(68.4f, "to checkpoint 2");
+        w.RunTo(66f, "a run-up under the walkway's end");
         w.JumpTo("Right", 73.5f, 12.8f, true, "up onto the walkway");
         w.RunTo(82f, "to chest 1");
         w.Press("Activate");
@@ -48,6 +50,7 @@ public class WalkedLevelSevenTests
         w.RunTo(93.6f, "past crystal 3 and the secret checkpoint");
         w.RunUntil("Right", "off the walkway's end", () => w.At.Y < 12f && w.At.X > 94f);
         w.Land("in the gallery beyond the charges");
+        w.Fight(Named(map, "Minion2").GetComponent<EnemyController>(), "the minion at the gallery's end");
         w.RunTo(103.8f, "past crystal 4 down into the hidden hollow");
         w.Land("in the hollow");
         w.Press("Activate");
@@ -65,7 +68,8 @@ public class WalkedLevelSevenTests
         Assert.Equal(116, w.Box.currentLine);
         w.Read("the arena's words");
         w.RunTo(Named(map, "ArenaDoor").Transform.Position.X + 0.2f, "to the arena's door");
-        w.RunUntil("Right", "across the arena to the exit", () => w.Level.Exit.isVisited, 60 * 6);
+        FightTheSorcerer(w, map);
+        w.Until("the exit, switched on by his fall, reached", () => w.Level.Exit.isVisited, 60 * 10);
         if (watchClip) w.Until("the closing clip watched and the results shown", () => w.Level.Exit.ResultsShown, 60 * 45);
         else
         {
@@ -75,6 +79,24 @@ public class WalkedLevelSevenTests
             w.Until("the results after the skipped clip", () => w.Level.Exit.ResultsShown, 180);
         }
     }
+
+    // The final fight through the arena's three entrances and the last hall, on input alone.
+    private static void FightTheSorcerer(LevelWalker w, LoadedMap map)
+    {
+        var boss = Named(map, "Enigma");
+        var sorcerer = boss.GetComponent<Foxblade.Game.Bosses.Enigma.Enigma>();
+        var crystals = new[] { "CrystalOneA", "CrystalOneB", "CrystalTwo", "CrystalThree", "CrystalLast" }
+            .Select(n => Named(map, n).GetComponentInChildren<Foxblade.Game.Bosses.Enigma.EnigmaCrystal>(includeInactive: true)).ToArray();
+        var points = Enumerable.Range(0, 6).Select(i => Named(map, "Point" + i)).ToArray();
+        var player = new Foxblade.Game.Tests.Bosses.Enigma.FinalFightPlayer(w, boss, crystals, points, ArenaFrom, ArenaTo, HallCentre);
+        int bound = w.Frames + 60 * 60 * 8;
+        while (!sorcerer.IsDying && w.Frames < bound) player.Tick();
+        w.Trace.Add($"the fight: shots {player.Shots} swings {player.Swings} dodges {player.Dodges} moves {sorcerer.Relocations} point {sorcerer.CurrentRelocationPoint}");
+        if (!sorcerer.IsDying) w.Fail("the sorcerer is still standing");
+    }
+
+    /// <summary>The arena's floor and the last hall's centre.</summary>
+    public const float ArenaFrom = 142f, ArenaTo = 237f, HallCentre = 218f;
 
     private static SceneObject Named(LoadedMap map, string name)
     {
@@ -97,7 +119,7 @@ public class WalkedLevelSevenTests
         var left = w.Level.Map.Placed.Where(p => p.Template == "Crystal" && !p.Object.IsDestroyed).Select(p => p.Object.Name);
         Assert.Empty(left);
         Assert.Equal(goals.CrystalsToPick, goals.PickedCrystals);
-        Assert.Equal(goals.EnemiesToKill, w.Level.Map.Placed.Count(p => p.Object.GetComponent<EnemyController>() != null));
+        Assert.Equal(goals.EnemiesToKill, w.Level.Map.Placed.Count(p => p.Object.GetComponent<LevelFoe>() != null));
         Assert.Equal(goals.ChestsToOpen, w.Level.Map.Placed.Count(p => p.Template == "Chest"));
         var panel = w.Level.ResultsPanel;
         Assert.True(panel.ActiveInHierarchy);
