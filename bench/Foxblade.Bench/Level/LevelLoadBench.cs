@@ -10,9 +10,8 @@ using Foxblade.Game.Level;
 namespace Foxblade.Bench.Level;
 
 /// <summary>
-/// Builds a level's scene the way the window does (level 1 unless another is named): an engine with
-/// the art library and the sound system (silent), the saved game, and the scene loaded from its
-/// map (content/levels/1.tmj for "1"), which
+/// Builds a level's scene the way the window does: an engine with the art library and the sound
+/// system (silent), the saved game, and the scene (level 1's by default) loaded from content/levels/N.tmj, which
 /// parses the map, builds and copies the templates, rasterises every atlas the level draws on
 /// (SVG to pixels, on the CPU; the window uploads the pages to the GPU afterwards) and synthesises
 /// the sounds its objects carry.
@@ -21,8 +20,7 @@ public sealed class LevelLoadBench
 {
     public const string DefaultLevel = "1";
 
-    /// <summary>The level's scene name (its number).</summary>
-    public string LevelName { get; private set; } = DefaultLevel;
+    public string LevelName { get; private set; }
 
     public GameEngine Engine { get; private set; }
     public ArtLibrary Art { get; private set; }
@@ -33,11 +31,10 @@ public sealed class LevelLoadBench
         var log = new Log(TextWriter.Null, echoInfo: false);
         var folders = DataFolders.Temporary();
         var engine = new GameEngine(new EngineOptions { Folders = folders, Log = log, Seed = 1 });
-        int number = int.Parse(level, System.Globalization.CultureInfo.InvariantCulture);
-        engine.SetService(new GameManager(folders, log, new GameManagerOptions { DevelopmentRun = true, StartLevel = number }));
+        engine.SetService(new GameManager(folders, log, new GameManagerOptions { DevelopmentRun = true, StartLevel = 1 }));
         if (withArt) engine.SetService(art ??= new ArtLibrary(ArtLibrary.FindArtRoot(), log));
         AudioSystem.For(engine);
-        engine.Scenes.Register(LevelScene.Definition(level, number));
+        engine.Scenes.Register(LevelScene.Definition(level, int.Parse(level, System.Globalization.CultureInfo.InvariantCulture)));
         return new LevelLoadBench { Engine = engine, Art = withArt ? art : null, LevelName = level };
     }
 

@@ -128,8 +128,9 @@ public sealed class MinionController : Component
         growing = attackObject != null;
         yield return Wait.Until(grown);
         attackParticle?.Stop();
-        SetWaveScale(new Vector3(RestScaleX, 1f, 1f));
+        // Switched off before it shrinks, so the physics need not reshape an area nobody can touch.
         if (extraAttackCollider != null) extraAttackCollider.Enabled = false;
+        SetWaveScale(new Vector3(RestScaleX, 1f, 1f));
         canExtraDamage = false;
         yield return Wait.Seconds(RecoverSeconds);
         isExtraAttack = false;
