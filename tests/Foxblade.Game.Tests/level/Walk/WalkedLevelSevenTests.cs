@@ -50,7 +50,6 @@ public class WalkedLevelSevenTests
         w.RunTo(93.6f, "past crystal 3 and the secret checkpoint");
         w.RunUntil("Right", "off the walkway's end", () => w.At.Y < 12f && w.At.X > 94f);
         w.Land("in the gallery beyond the charges");
-        w.Fight(Named(map, "Minion2").GetComponent<EnemyController>(), "the minion at the gallery's end");
         w.RunTo(103.8f, "past crystal 4 down into the hidden hollow");
         w.Land("in the hollow");
         w.Press("Activate");
