@@ -28,8 +28,15 @@ public sealed class HeavyHit
     /// <summary>A delayed damage is still to come.</summary>
     public bool Pending => pending != null && !pending.IsDone;
 
+    /// <summary>Called when a delayed damage has been dealt (or dropped because the fox was gone).</summary>
+    public Action Dealt;
+
     /// <summary>Stuns and throws the fox (to the right when <paramref name="pushRight"/>), then hurts it <see cref="DelaySeconds"/> later.</summary>
-    public void Land(TavrinCharacterController hero, float damage, Vector3 attackerPosition, bool pushRight)
+    public void Land(TavrinCharacterController hero, float damage, Vector3 attackerPosition, bool pushRight) =>
+        Land(hero, damage, attackerPosition, pushRight, new Vector2(PushX, PushY));
+
+    /// <summary>The same hit with its own throw: <paramref name="force"/>.X away from the attacker, <paramref name="force"/>.Y up.</summary>
+    public void Land(TavrinCharacterController hero, float damage, Vector3 attackerPosition, bool pushRight, Vector2 force)
     {
         if (hero == null || hero.IsDestroyed) return;
         hero.Stunned = true;
@@ -37,7 +44,7 @@ public sealed class HeavyHit
         if (body != null)
         {
             body.Velocity = Vector2.Zero;
-            body.AddForce(new Vector2(pushRight ? PushX : -PushX, PushY));
+            body.AddForce(new Vector2(pushRight ? force.X : -force.X, force.Y));
         }
         if (pending != null) owner.StopSequence(pending);
         target = hero.GetComponent<TavrinStats>();
@@ -51,5 +58,6 @@ public sealed class HeavyHit
         yield return Wait.Seconds(DelaySeconds);
         pending = null;
         if (target != null && !target.IsDestroyed) target.TakeExtraDamage(pendingDamage, pendingFrom);
+        Dealt?.Invoke();
     }
 }

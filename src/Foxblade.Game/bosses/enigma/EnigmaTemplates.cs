@@ -49,11 +49,11 @@ public sealed class EnigmaTemplates : ITemplateSource
     public static readonly Vector2 BodySize = new(2f, 3.6f);
     public static readonly Vector2 BodyOffset = new(0.3f, 2.1f);
     public const float SegmentHealth = 100f;
-    public const float HandDamage = 20f, HandRadius = 2.2f;
+    public const float HandDamage = 15f, HandRadius = 2.2f;
     public static readonly Vector3 HandOffset = new(2.3f, 1f, 0f);
-    public const float LaneDamage = 30f;
+    public const float LaneDamage = 20f;
     public const float MinionInterval = 9f, MinionOffset = 1f;
-    public const float ShotRate = 3f, ShotOffset = 0.45f, ShotLifetime = 6f, ShotDamage = 10f;
+    public const float ShotRate = 3f, ShotOffset = 0.45f, ShotLifetime = 6f, ShotDamage = 8f;
     public static readonly Vector3 ShotSpeed = new(5f, 2.5f, 0f);
     // The release point; its x is counted backwards by the shot rule, so in front of him is negative.
     public static readonly Vector3 ShotRelease = new(-1.6f, 3f, 0f);
@@ -62,9 +62,9 @@ public sealed class EnigmaTemplates : ITemplateSource
     // A minion.
     public const float MinionHealth = 60f, MinionSpeed = 2f, MinionSight = 8f;
     public static readonly Vector2 MinionSize = new(0.8f, 1.1f);
-    public const float WaveDamage = 25f, WaveSlowdown = 3f, WaveDelay = 4f, WaveMaxScale = 4f, WaveReach = 1.6f;
+    public const float WaveDamage = 15f, WaveSlowdown = 3f, WaveDelay = 4f, WaveMaxScale = 4f, WaveReach = 1.6f;
     public static readonly Vector3 WaveReachOffset = new(0.6f, 0.5f, 0f);
-    public const float MinionShotRate = 3f, MinionShotDamage = 10f, MinionShotLifetime = 6f, MinionMinShotDistance = 3f;
+    public const float MinionShotRate = 3f, MinionShotDamage = 6f, MinionShotLifetime = 6f, MinionMinShotDistance = 3f;
     public static readonly Vector3 MinionShotSpeed = new(1.5f, 2f, 0f);
     // A crystal.
     // One shot of the fox breaks one (its energy holds five); a crystal's bar shows a stronger shot's spare.

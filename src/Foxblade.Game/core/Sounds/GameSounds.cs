@@ -26,11 +26,12 @@ public static class GameSounds
     // Interface
     public const string UiClick = "UiClick", Purchase = "Purchase";
     // Music
-    public const string MenuTheme = "MenuTheme", LevelTheme = "LevelTheme", BossTheme = "BossTheme", CavesTheme = "CavesTheme", FrostTheme = "FrostTheme";
+    public const string MenuTheme = "MenuTheme", LevelTheme = "LevelTheme", BossTheme = "BossTheme", CavesTheme = "CavesTheme", FrostTheme = "FrostTheme",
+        TowerTheme = "TowerTheme";
 
     /// <summary>Where the scores sit among the game library's resources (and under content/).</summary>
     private const string ScoreFolder = "music/";
-    private static readonly string[] RequiredMusic = { MenuTheme, LevelTheme, BossTheme, CavesTheme, FrostTheme };
+    private static readonly string[] RequiredMusic = { MenuTheme, LevelTheme, BossTheme, CavesTheme, FrostTheme, TowerTheme };
 
     /// <summary>The game's sounds, with the music read from the scores built into the game.</summary>
     public static SoundCatalogue CreateCatalogue() => CreateCatalogue(BuiltInScores());
@@ -90,7 +91,7 @@ public static class GameSounds
         LevelTheme, // 4
         FrostTheme, // 5: the Frost Peaks
         LevelTheme, // 6
-        LevelTheme, // 7
+        TowerTheme, // 7: the Dark Tower
     };
 
     private static ToneLayer L(Waveform w, float hz0, float hz1, float held, Envelope env, float volume = 0.5f,

@@ -89,7 +89,7 @@ public sealed class LevelWalker
     public bool Grounded => Controller.isGrounded;
     public float Health => Level.Stats.health.CurrentVal;
     public int Frames => Runner.FramesRun;
-    public string Where => $"fox at ({At.X:0.00}, {At.Y:0.00}) velocity ({Body.Velocity.X:0.0}, {Body.Velocity.Y:0.0}) grounded {Grounded} health {Health} after {Frames} frames";
+    public string Where => $"fox at ({At.X:0.00}, {At.Y:0.00}) velocity ({Body.Velocity.X:0.0}, {Body.Velocity.Y:0.0}) grounded {Grounded} health {Health} (bottles {Level.Stats.HpBottles} and {Level.Stats.MpBottles}, sword {Level.Stats.TavrinAttackDamage}) after {Frames} frames";
 
     // ---- input, recorded -----------------------------------------------------------------------
 

@@ -30,6 +30,8 @@ public class WalkedLevelFiveTests
         Assert.All(new[] { "Icicle1", "Icicle2", "Icicle3", "Icicle4" }, n => Assert.True(Named(map, n).GetComponent<Sosulia>().Destroyed, n));
         w.JumpTo("Right", 49f, 5.4f, false, "onto the step");
         w.Fight(Named(map, "Walker1").GetComponent<EnemyController>(), "the walker on the step");
+        // A fight that ends past the step's edge (a stronger fox in a whole game) leaves it below.
+        if (w.At.Y < 5f) w.JumpTo("Left", 63.5f, 5.3f, false, "back up onto the step");
         w.RunTo(62.5f, "to checkpoint 2");
         w.RunTo(60f, "a run-up on the step");
         w.JumpTo("Right", 64.6f, 9.5f, true, "double jump onto the boulder's ledge");
