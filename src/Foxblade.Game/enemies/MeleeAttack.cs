@@ -26,6 +26,7 @@ public class MeleeAttack : StateBehaviour
     public Damage[] damageList;
     public EnemyController controller;
 
+    private MeleeAttacker attacker;
     private readonly List<Damage> collect = new(4);
     private readonly List<Collider> shapes = new(2);
     private readonly Collider[] touching = new Collider[8];
@@ -57,7 +58,12 @@ public class MeleeAttack : StateBehaviour
         if (deltaTime >= attackDelay + Window) Arm(animator, 0f, false);
     }
 
-    public override void OnStateExit(AnimationController animator, AnimationStateInfo info, int layer) => Arm(animator, 0f, false);
+    public override void OnStateExit(AnimationController animator, AnimationStateInfo info, int layer)
+    {
+        Arm(animator, 0f, false);
+        attacker ??= animator.GetComponent<MeleeAttacker>();
+        attacker?.SwingEnded();
+    }
 
     private void Arm(AnimationController animator, float damage, bool on)
     {

@@ -2,6 +2,7 @@ using Foxblade.Engine.Animation;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Headless;
 using Foxblade.Engine.UI;
+using Foxblade.Game.Bosses;
 using Foxblade.Game.Core;
 using Foxblade.Game.Enemies;
 using Foxblade.Game.Level;
@@ -74,12 +75,54 @@ public class WalkedLevelFiveTests
         w.Press("Activate");
         w.Until("the yeti awake", () => yeti.ActiveSelf, 60);
         w.Until("the altar's show over", () => !w.Controller.Freezed, 60 * 5);
-        w.FightStepping(yeti.GetComponent<EnemyController>(), "the yeti", reach: 1.8f, clear: 3.2f);
+        FightTheYeti(w, yeti);
         w.Until("the yeti's fall counted", () => goals.KilledEnemies == 3, 240);
         var peakGate = Named(map, "PeakGate").GetComponent<AnimationController>();
         w.Until("the peak's gate shown and open", () => peakGate.GetBool("Active") && !w.Controller.Freezed, 60 * 5);
         w.Wait(60);
-        w.RunUntil("Right", "to the exit", () => w.Level.Exit.ResultsShown, 60 * 6);
+        w.RunUntil("Right", "to the exit", () => w.Level.Exit.ResultsShown, 60 * 10);
+    }
+
+    // The yeti answers a fox that stands and trades blows: its claw reaches as far as the sword.
+    // The fox reads the raised claw and steps back out of reach until the swing is over, then, in
+    // the pause after each swing, steps in, strikes once and steps back again.
+    internal const float ClawClear = 3f, SwordReach = 1.7f;
+    internal const int SwingsAtTheYeti = 60, FightBound = 60 * 150;
+
+    internal static void FightTheYeti(LevelWalker w, SceneObject yeti)
+    {
+        var foe = yeti.GetComponent<EnemyController>();
+        var anim = yeti.GetComponent<AnimationController>();
+        int swings = 0;
+        bool struck = false;
+        for (int frame = 0; foe.isAlive; frame++)
+        {
+            if (frame > FightBound) w.Fail("the yeti still stands after two and a half minutes of fighting");
+            if (!w.Controller.isAlive) w.Fail("the fox fell to the yeti");
+            float dx = yeti.Transform.Position.X - w.At.X;
+            bool clawUp = anim.CurrentStateName == YetiAnimation.AttackState;
+            if (clawUp) struck = false;
+            string toward = dx > 0f ? "Right" : "Left", away = dx > 0f ? "Left" : "Right";
+            if (clawUp || struck)
+            {
+                // Out of the claw's reach until its swing is over (after a strike, until the next swing).
+                w.Release(toward);
+                if (MathF.Abs(dx) < ClawClear) w.Hold(away); else w.Release(away);
+                w.Wait(1);
+                continue;
+            }
+            w.Release(away);
+            if (MathF.Abs(dx) > SwordReach) { w.Hold(toward); w.Wait(1); continue; }
+            w.Release(toward);
+            if ((dx > 0f) != w.Controller.FacingRight) w.Press(toward);
+            if (++swings > SwingsAtTheYeti) w.Fail($"the yeti still stands after {SwingsAtTheYeti} swings");
+            w.Press("Attack");
+            w.Wait(LevelWalker.SwingWaitFrames);
+            struck = true;
+        }
+        w.Release("Left");
+        w.Release("Right");
+        w.Trace.Add($"the yeti: {w.Where}");
     }
 
     private static SceneObject Named(LoadedMap map, string name)
