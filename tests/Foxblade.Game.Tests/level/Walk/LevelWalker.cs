@@ -251,25 +251,4 @@ public sealed class LevelWalker
         Trace.Add($"{step}: {Where}");
         if (foe.isAlive && mustFinish) Fail($"'{step}': the foe at {foe.Transform.Position} is still standing after {maxSwings} swings");
     }
-    /// <summary>
-    /// Fights a foe whose own swing hurts the way a careful player does: swings at it, and when it
-    /// winds up a swing of its own, steps back until it is <paramref name="clear"/> away and waits
-    /// out the swing, then closes in again.
-    /// </summary>
-    public void FightStepping(EnemyController foe, string step, float reach, float clear, int maxRounds = 120)
-    {
-        var anim = foe.GetComponent<Foxblade.Engine.Animation.AnimationController>();
-        for (int round = 0; round < maxRounds && foe.isAlive; round++)
-        {
-            if (anim != null && anim.IsInState(Foxblade.Game.Enemies.Templates.EnemyAnimation.AttackState))
-            {
-                string away = foe.Transform.Position.X > At.X ? "Left" : "Right";
-                RunUntil(away, step + " (out of its swing)", () => MathF.Abs(foe.Transform.Position.X - At.X) > clear, 120);
-                Until(step + " (its swing over)", () => !foe.isAlive || !anim.IsInState(Foxblade.Game.Enemies.Templates.EnemyAnimation.AttackState), 180);
-                continue;
-            }
-            Fight(foe, step, reach, maxSwings: 1, mustFinish: false);
-        }
-        if (foe.isAlive) Fail($"'{step}': the foe at {foe.Transform.Position} is still standing after {maxRounds} rounds");
-    }
 }
