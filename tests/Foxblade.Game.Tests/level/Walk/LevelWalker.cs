@@ -179,6 +179,25 @@ public sealed class LevelWalker
         Release(dir);
     }
 
+    /// <summary>Runs to x and comes to a stop there (within <paramref name="tolerance"/>): lets go early enough for the slide, and steps back if it slid past.</summary>
+    public void StopAt(float x, string step, float tolerance = 0.35f)
+    {
+        for (int tries = 0; tries < 8; tries++)
+        {
+            Until(step + " (stopped)", () => Grounded && MathF.Abs(Body.Velocity.X) < 0.05f, 120);
+            float dx = x - At.X;
+            if (MathF.Abs(dx) <= tolerance) return;
+            string dir = dx > 0f ? "Right" : "Left";
+            Hold(dir);
+            // The fox slides about a sixth of a second's run after letting go.
+            Until(step, () => (x - (At.X + SlideSeconds * Body.Velocity.X)) * MathF.Sign(dx) <= 0f, MoveBound);
+            Release(dir);
+        }
+        Fail($"'{step}': could not stop within {tolerance} of x {x}");
+    }
+
+    private const float SlideSeconds = 0.16f;
+
     /// <summary>Runs towards the direction until the condition holds.</summary>
     public void RunUntil(string dir, string step, Func<bool> condition, int bound = MoveBound)
     {
