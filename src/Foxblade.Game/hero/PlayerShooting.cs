@@ -55,7 +55,7 @@ public class PlayerShooting : Component
         if (reload.Due(Time))
         {
             isShooting = false;
-            animator?.SetBool("isShooting", false);
+            animator?.SetBool(HeroNames.IsShooting, false);
         }
     }
 
@@ -79,7 +79,7 @@ public class PlayerShooting : Component
         release.Start(Time, shootingOffset);
         reload.Start(Time, shootingRate);
         isShooting = true;
-        animator?.SetTrigger("MagicAttack");
+        animator?.SetTrigger(HeroNames.MagicAttack);
     }
 
     private void Launch(SceneObject template, bool right)
