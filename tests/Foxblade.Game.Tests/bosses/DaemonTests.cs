@@ -197,7 +197,7 @@ public class DaemonTests
     }
 
     [Fact]
-    public void TheFoxPassesTheCrushersOnTheirBeatWakesTheDaemonsSightBeatsItAndReachesTheResultsOnInputAlone()
+    public void TheFoxPassesTheCrushersOnTheirBeatBeatsTheDaemonLivesThroughTheEldersSceneAndReachesTheResultsOnInputAlone()
     {
         var w = Lab();
         PassCrushers(w);
@@ -209,7 +209,7 @@ public class DaemonTests
         w.Until("the forge gate opened by the daemon's fall", () => gate.GetBool("Active"), 240);
         w.Until("the gate's show over", () => !w.Controller.Freezed, 60 * 5);
         w.Wait(60);
-        w.RunUntil("Right", "through the gate to the exit and its results", () => w.Level.Exit.ResultsShown, 60 * 5);
+        EmberElderSceneTests.PlayTheScene(w);
         Assert.True(w.Engine.Log.ErrorCount == 0, string.Join("\n", w.Engine.Log.Lines.Where(l => l.Contains("[error]"))));
     }
 
@@ -238,14 +238,6 @@ public class DaemonTests
     /// <summary>Runs past the two crushers, each just after it has struck.</summary>
     internal static void PassCrushers(LevelWalker w)
     {
-        foreach (int id in new[] { 11, 12 })
-        {
-            var crusher = w.Level.Map.Objects[id];
-            var trigger = crusher.FindChild(BoomBaschka.StoneName).GetComponent<BoomBaschkaTrigger>();
-            w.StopAt(crusher.Transform.Position.X - 2.5f, $"before crusher {id}");
-            w.Until($"crusher {id} falling", () => trigger.Falling, 60 * 5);
-            w.Until($"crusher {id} struck", () => !trigger.Falling, 30);
-            w.RunTo(crusher.Transform.Position.X + 1.5f, $"past crusher {id}");
-        }
+        foreach (int id in new[] { 11, 12 }) w.PassCrusher(w.Level.Map.Objects[id], $"past crusher {id}");
     }
 }

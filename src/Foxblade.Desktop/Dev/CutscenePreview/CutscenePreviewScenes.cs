@@ -6,15 +6,15 @@ using Foxblade.Game.UI;
 namespace Foxblade.Desktop.Dev.CutscenePreview;
 
 /// <summary>
-/// "cutscene-intro" and "cutscene-elder-vision" (<c>--scene cutscene-intro</c>): the clip alone,
+/// "cutscene-intro", "cutscene-elder-vision" and "cutscene-to-the-tower" (<c>--scene cutscene-intro</c>): the clip alone,
 /// played from its start, with its subtitles in the chosen language (<c>--lang</c>), for watching
 /// in the window or for screenshots at a moment (<c>--frames 600 --screenshot x.png</c> is 10 s in).
 /// </summary>
 public sealed class CutscenePreviewScenes : ISceneSource
 {
     public const string Prefix = "cutscene-";
-    public static readonly string[] Clips = { "intro", "elder-vision" };
-    public const int FirstBuildIndex = 95;
+    public static readonly string[] Clips = { "intro", "elder-vision", "to-the-tower" };
+    public const int FirstBuildIndex = 91;
 
     public IEnumerable<SceneDefinition> GetScenes(GameEngine engine)
     {

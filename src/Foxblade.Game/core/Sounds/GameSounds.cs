@@ -26,11 +26,11 @@ public static class GameSounds
     // Interface
     public const string UiClick = "UiClick", Purchase = "Purchase";
     // Music
-    public const string MenuTheme = "MenuTheme", LevelTheme = "LevelTheme", BossTheme = "BossTheme", CavesTheme = "CavesTheme", FrostTheme = "FrostTheme";
+    public const string MenuTheme = "MenuTheme", LevelTheme = "LevelTheme", BossTheme = "BossTheme", CavesTheme = "CavesTheme", FrostTheme = "FrostTheme", EmberTheme = "EmberTheme";
 
     /// <summary>Where the scores sit among the game library's resources (and under content/).</summary>
     private const string ScoreFolder = "music/";
-    private static readonly string[] RequiredMusic = { MenuTheme, LevelTheme, BossTheme, CavesTheme, FrostTheme };
+    private static readonly string[] RequiredMusic = { MenuTheme, LevelTheme, BossTheme, CavesTheme, FrostTheme, EmberTheme };
 
     /// <summary>The game's sounds, with the music read from the scores built into the game.</summary>
     public static SoundCatalogue CreateCatalogue() => CreateCatalogue(BuiltInScores());
@@ -89,7 +89,7 @@ public static class GameSounds
         LevelTheme, // 3
         LevelTheme, // 4
         FrostTheme, // 5: the Frost Peaks
-        LevelTheme, // 6
+        EmberTheme, // 6: Ember Mountain
         LevelTheme, // 7
     };
 

@@ -12,7 +12,8 @@ namespace Foxblade.Game.Level;
 /// <summary>
 /// The level's exit. The hero walking in stops the game, darkens the screen and shows the results
 /// panel, whose three counters count up and whose three stars fill by the goal fractions, all in
-/// real time since the game is stopped. It fires once per level.
+/// real time since the game is stopped. A level with a closing clip plays it first, out of a dark
+/// screen. It fires once per level.
 /// </summary>
 public sealed class EndOfLevel : Component
 {
@@ -31,12 +32,26 @@ public sealed class EndOfLevel : Component
     public SceneObject resultsPanel;
     public Text enemiesKilledText, chestsOpenedText, crystalsPickedText;
     public BarScript star1Bar, star2Bar, star3Bar;
+    /// <summary>The level's closing clip, played between the exit and the results (none: straight to the results).</summary>
+    public VideoObject videoObject;
+    /// <summary>The clip under content/cutscenes the level builds as <see cref="videoObject"/>; map data.</summary>
+    public string ClosingClip;
+
+    private EventHandler videoDone;
+    private bool subscribedVideo;
 
     /// <summary>Set when the results have been shown (the continue action is wired by the level list).</summary>
     public bool ResultsShown { get; private set; }
 
     protected override void OnFirstActive()
     {
+        videoObject ??= SceneObject.GetComponentInChildren<VideoObject>(includeInactive: true);
+        if (videoObject != null)
+        {
+            videoDone = VideoComplete;
+            videoObject.onVideoComplete += videoDone;
+            subscribedVideo = true;
+        }
         // The results panel is the menu's (kept across scenes); a scene without the menu brings its own.
         var panels = MenuPanels.For(Engine);
         if (panels != null && panels.LevelResultsPanel != null) resultsPanel = panels.LevelResultsPanel;
@@ -70,10 +85,33 @@ public sealed class EndOfLevel : Component
         foreach (var bar in Stars()) if (bar != null) bar.Value = 0f;
         Time.TimeScale = 0f;
         var cover = CoverImage.For(Engine);
-        if (cover != null) cover.Fade(CoverType.Plain, CoverAlpha, CoverSeconds, ShowResults);
-        else ShowResults();
+        Action next = videoObject != null ? PlayVideo : ShowResults;
+        if (cover != null) cover.Fade(CoverType.Plain, videoObject != null ? CoverAlphaBeforeVideo : CoverAlpha, CoverSeconds, next);
+        else next();
         var controller = other.SceneObject.GetComponentInParent<TavrinCharacterController>();
         controller?.AudioTobuRun?.Stop();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (subscribedVideo && videoObject != null) videoObject.onVideoComplete -= videoDone;
+    }
+
+    private void PlayVideo()
+    {
+        if (IsDestroyed) return;
+        if (videoObject != null && !videoObject.IsDestroyed) videoObject.Play();
+        else ShowResults();
+    }
+
+    // The clip gave the game back its time: it stops again, and the results come up out of the dark.
+    private void VideoComplete(object sender, EventArgs e)
+    {
+        if (IsDestroyed || !isVisited) return;
+        Time.TimeScale = 0f;
+        var cover = CoverImage.For(Engine);
+        if (cover != null) cover.Fade(CoverType.Plain, CoverAlpha, CoverSeconds, ShowResults);
+        else ShowResults();
     }
 
     private void ShowResults()

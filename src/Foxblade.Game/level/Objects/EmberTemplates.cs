@@ -17,12 +17,15 @@ namespace Foxblade.Game.Level;
 /// altar; set "ElementsQuest.Door2" and "Door3" to the two other altars, "ElementsQuest.fireDoor",
 /// "natureDoor" and "waterDoor" to the doors, "ElementsQuest.Activators[0]" to its lever) and the
 /// pounding stone of the mine halls ("Crusher", placed on the floor it strikes; "BoomBaschka.startDelay"
-/// staggers neighbours). The art is in content/art/ember; docs/levels.md lists the names.
+/// staggers neighbours), and the ash that falls in front of the fox ("AshFall", a point over the
+/// stretch it covers). The art is in content/art/ember; docs/levels.md lists the names.
 /// </summary>
 public sealed class EmberTemplates : ITemplateSource
 {
     public const string AltarName = "ElementAltar";
     public const string CrusherName = "Crusher";
+    public const string AshFallName = "AshFall";
+    public static readonly Vector2 AshArea = new(34f, 2f);
 
     public static readonly Vector2 AltarSize = new(1.6f, 1.6f);
     public static readonly Vector3 ElementAt = new(0f, 1.45f, 0f);
@@ -44,6 +47,7 @@ public sealed class EmberTemplates : ITemplateSource
         content = levelContent ?? LevelContent.Headless();
         registry.Register(AltarName, Altar);
         registry.Register(CrusherName, Crusher);
+        registry.Register(AshFallName, AshFall);
     }
 
     private SceneObject Altar()
@@ -82,6 +86,20 @@ public sealed class EmberTemplates : ITemplateSource
         EnemyTemplates.Look(stone, LevelDressing.LookName, content.Sprite("ember/crusher"), Vector3.Zero, false, "Default", 5);
         Dust(o, BoomBaschka.DustDownName, 26, 3.2f);
         Dust(o, BoomBaschka.DustUpName, 12, 1.6f);
+        return o;
+    }
+
+    // Ash drifting down in front of the fox over 34 units of the level, a few sparks among it.
+    private SceneObject AshFall()
+    {
+        var o = new SceneObject(AshFallName);
+        o.AddComponent(new ParticleEffect
+        {
+            Sprite = content.Sprite("fx/spark"), PlayOnStart = true, Looping = true, EmissionRate = 14f, Direction = 260f, ConeAngle = 20f,
+            SpeedMin = 0.6f, SpeedMax = 1.4f, LifetimeMin = 7f, LifetimeMax = 10f, SizeMin = 0.06f, SizeMax = 0.14f,
+            StartColor = new Color(0.62f, 0.56f, 0.56f, 0.75f), StartColor2 = new Color(1f, 0.55f, 0.2f, 0.8f),
+            Shape = EmitterShape.Box, BoxSize = AshArea, SortingLayerName = "Forground",
+        });
         return o;
     }
 
