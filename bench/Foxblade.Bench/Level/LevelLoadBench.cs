@@ -21,10 +21,12 @@ public sealed class LevelLoadBench
     public const string LevelName = "1";
 
     public GameEngine Engine { get; private set; }
+    /// <summary>The level loaded (its scene name and map, content/levels/&lt;name&gt;.tmj).</summary>
+    public string Level { get; private set; } = LevelName;
     public ArtLibrary Art { get; private set; }
 
     /// <summary>A new engine; <paramref name="art"/> null makes a fresh library (nothing rasterised yet), false leaves art out.</summary>
-    public static LevelLoadBench Create(ArtLibrary art = null, bool withArt = true)
+    public static LevelLoadBench Create(ArtLibrary art = null, bool withArt = true, string level = LevelName)
     {
         var log = new Log(TextWriter.Null, echoInfo: false);
         var folders = DataFolders.Temporary();
@@ -32,15 +34,15 @@ public sealed class LevelLoadBench
         engine.SetService(new GameManager(folders, log, new GameManagerOptions { DevelopmentRun = true, StartLevel = 1 }));
         if (withArt) engine.SetService(art ??= new ArtLibrary(ArtLibrary.FindArtRoot(), log));
         AudioSystem.For(engine);
-        engine.Scenes.Register(LevelScene.Definition(LevelName, 1));
-        return new LevelLoadBench { Engine = engine, Art = withArt ? art : null };
+        engine.Scenes.Register(LevelScene.Definition(level, int.Parse(level, System.Globalization.CultureInfo.InvariantCulture)));
+        return new LevelLoadBench { Engine = engine, Art = withArt ? art : null, Level = level };
     }
 
     /// <summary>Loads (or reloads) the level; returns the milliseconds it took.</summary>
     public double Load()
     {
         var watch = Stopwatch.StartNew();
-        Engine.Scenes.LoadScene(LevelName);
+        Engine.Scenes.LoadScene(Level);
         return watch.Elapsed.TotalMilliseconds;
     }
 

@@ -56,7 +56,7 @@ public class DaemonTests
     }
 
     [Fact]
-    public void AFoxSeenOutOfReachIsChargedThrownOffAndHurtFortyAFifthOfASecondLaterWhileTheDaemonStandsDazed()
+    public void AFoxSeenOutOfReachIsChargedThrownOffAndHurtAFifthOfASecondLaterWhileTheDaemonStandsDazed()
     {
         var w = Lab();
         var daemon = Daemon(w);

@@ -22,7 +22,7 @@ public static class DaemonAnimation
     public const string LegFront = Body + "/leg_front";
     public const string LegBack = Body + "/leg_back";
 
-    public const float RaiseSeconds = 0.45f;
+    public const float RaiseSeconds = 0.6f;
     public const float SwingSeconds = 0.55f;
     public const float FuryBlowSeconds = 0.5f;
     public const float HurtSeconds = 0.3f;

@@ -27,13 +27,13 @@ public sealed class DaemonTemplates : ITemplateSource
     public const string Atlas = "daemon";
     public const string AxeName = "Axe";
 
-    public const float Health = 200f, Speed = 2.2f, Patrol = 6f, Sight = 10f, Forget = 3f;
+    public const float Health = 160f, Speed = 2.2f, Patrol = 6f, Sight = 10f, Forget = 3f;
     public static readonly Vector2 Size = new(1.5f, 3f);
-    public const float AxeDamage = 12f, AxeReach = 1f;
+    public const float AxeDamage = 10f, AxeReach = 1f;
     public static readonly Vector3 AxeAt = new(1.3f, 1.5f, 0f);
     public const float ExtraAttackDelay = 5f, ExtraAttackDuration = 3f;
-    public const float ChargeDelay = 1f, ChargeSelfStun = 3f, ChargeDamage = 40f, ChargeSpeed = 6f;
-    public const float StunTime = 0.25f;
+    public const float ChargeDelay = 1f, ChargeSelfStun = 3f, ChargeDamage = 30f, ChargeSpeed = 6f;
+    public const float StunTime = 0.35f;
     public const float DeathOpensAfter = 1f;
     public const int KnockBack = 3;
 
@@ -104,6 +104,8 @@ public sealed class DaemonTemplates : ITemplateSource
             slashParticle = slash, stunParticle = stars,
         });
         e.AddComponent(new LevelFoe());
+        // Its health on the interface's boss bar, which shows once it sees the fox.
+        e.AddComponent(new BossHealthBar());
         e.AddComponent(new DeathActivateObject { activationDelay = DeathOpensAfter });
         EnemyTemplates.SetDrop(e, health: 100f, healthChance: 100, energy: 60f, energyChance: 100, experience: 2000f, experienceChance: 100);
         return e;

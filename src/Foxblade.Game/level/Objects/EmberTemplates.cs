@@ -95,7 +95,7 @@ public sealed class EmberTemplates : ITemplateSource
         var o = new SceneObject(AshFallName);
         o.AddComponent(new ParticleEffect
         {
-            Sprite = content.Sprite("fx/spark"), PlayOnStart = true, Looping = true, EmissionRate = 14f, Direction = 260f, ConeAngle = 20f,
+            Sprite = content.Sprite("fx/spark"), PlayOnStart = true, Looping = true, EmissionRate = 7f, Direction = 260f, ConeAngle = 20f,
             SpeedMin = 0.6f, SpeedMax = 1.4f, LifetimeMin = 7f, LifetimeMax = 10f, SizeMin = 0.06f, SizeMax = 0.14f,
             StartColor = new Color(0.62f, 0.56f, 0.56f, 0.75f), StartColor2 = new Color(1f, 0.55f, 0.2f, 0.8f),
             Shape = EmitterShape.Box, BoxSize = AshArea, SortingLayerName = "Forground",

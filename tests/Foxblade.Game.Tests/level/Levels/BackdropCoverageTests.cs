@@ -114,7 +114,10 @@ public class BackdropCoverageTests
         Assert.True(worst > 0.3f, $"a frame blends only {worst:0.00} screens: is anything drawn?");
     }
 
-    internal static (GameEngine, LoadedLevel, HeadlessRunner) LevelOne(int width, int height)
+    internal static (GameEngine, LoadedLevel, HeadlessRunner) LevelOne(int width, int height) => Level("1", width, height);
+
+    /// <summary>A level built from its map with its art, at a screen size, two frames in.</summary>
+    internal static (GameEngine, LoadedLevel, HeadlessRunner) Level(string name, int width, int height)
     {
         var log = new Log(TextWriter.Null, echoInfo: false);
         var folders = DataFolders.Temporary();
@@ -124,8 +127,9 @@ public class BackdropCoverageTests
         engine.Application.ScreenWidth = width;
         engine.Application.ScreenHeight = height;
         LoadedLevel level = null;
-        engine.Scenes.Register(new SceneDefinition("1", 1, s => level = LevelScene.Build(s, LevelScene.MapPath("1"))));
-        engine.Scenes.LoadScene("1");
+        int index = int.Parse(name, System.Globalization.CultureInfo.InvariantCulture);
+        engine.Scenes.Register(new SceneDefinition(name, index, s => level = LevelScene.Build(s, LevelScene.MapPath(name))));
+        engine.Scenes.LoadScene(name);
         var runner = new HeadlessRunner(engine);
         runner.Step(2);
         return (engine, level, runner);

@@ -77,6 +77,7 @@ public class WalkedLevelSixTests
         w.RunTo(137f, "into the forge's sight area");
         DaemonTests.FightDaemon(w, Named(map, "Daemon").GetComponent<DaemonBossController>());
         w.Until("the daemon's fall counted", () => goals.KilledEnemies == 3, 240);
+        Assert.Equal(w.Level.Stats.MaxLives, w.Level.Stats.CurrentLives);
         var forgeGate = Named(map, "ForgeGate").GetComponent<AnimationController>();
         w.Until("the forge gate shown and open", () => forgeGate.GetBool("Active") && !w.Controller.Freezed, 60 * 5);
         w.Wait(60);
