@@ -130,6 +130,8 @@ public sealed class EmberStoryTemplates : ITemplateSource
         puff.AddComponent(new ParticleEffect
         {
             Sprite = content.Sprite("fx/smoke"), PlayOnStart = false, Looping = false, Bursts = new[] { new ParticleBurst(0f, 20) }, EmissionRate = 0f,
+            // In the world's space: the puff shows while the cat it brings is still shrunk to nothing.
+            Space = SimulationSpace.World,
             SpeedMin = 0.5f, SpeedMax = 1.6f, LifetimeMin = 0.6f, LifetimeMax = 1.2f, SizeMin = 0.4f, SizeMax = 0.9f, ConeAngle = 180f,
             StartColor = new Color(0.6f, 0.5f, 0.9f, 0.7f), StartColor2 = new Color(0.85f, 0.3f, 0.5f, 0.5f), SortingLayerName = "Effects",
         });
