@@ -165,7 +165,7 @@ public class YetiTests
         w.Until("the yeti awake", () => yeti.ActiveSelf, 60);
         w.Until("the altar's show over", () => !w.Controller.Freezed, 60 * 4);
         var controller = yeti.GetComponent<EnemyController>();
-        w.Fight(controller, "the yeti", reach: 1.8f, maxSwings: 80);
+        w.FightStepping(controller, "the yeti", reach: 1.8f, clear: 3.2f);
         w.Until("the yeti's kill counted", () => w.Level.Goals.KilledEnemies == 1, 240);
         var gate = w.Level.Map.Objects[17].GetComponent<Foxblade.Engine.Animation.AnimationController>();
         w.Until("the gate opened by the yeti's fall", () => gate.GetBool("Active"), 240);

@@ -44,7 +44,8 @@ public sealed class LevelWalker
     /// built (as the desktop's --input does), so the level is built at the screen it recorded.</param>
     /// <param name="buildIndex">The level's build index (its number).</param>
     /// <param name="mapPath">The map to build, when it is not the level's own under content/levels (a lab's arena).</param>
-    public LevelWalker(string levelName, int screenWidth = 0, int screenHeight = 0, InputScript replay = null, int buildIndex = 1, string mapPath = null)
+    /// <param name="withArt">Builds the level with the game's art (terrain meshes, backdrop, sprites), as the window does.</param>
+    public LevelWalker(string levelName, int screenWidth = 0, int screenHeight = 0, InputScript replay = null, int buildIndex = 1, string mapPath = null, bool withArt = false)
     {
         var log = new Log(TextWriter.Null, echoInfo: false);
         var folders = DataFolders.Temporary();
@@ -63,6 +64,7 @@ public sealed class LevelWalker
         Recording.SetScreen(Engine.Application.ScreenWidth, Engine.Application.ScreenHeight);
         Engine.SetService(new GameManager(folders, log, new GameManagerOptions { DevelopmentRun = true, StartLevel = 1 }));
         AudioSystem.For(Engine);
+        if (withArt) Engine.SetService(new Foxblade.Engine.Rendering.Art.ArtLibrary(Foxblade.Engine.Rendering.Art.ArtLibrary.FindArtRoot(), log));
         LoadedLevel loaded = null;
         Engine.Scenes.Register(new SceneDefinition(levelName, buildIndex, s => loaded = LevelScene.Build(s, mapPath ?? LevelScene.MapPath(levelName))));
         Engine.Scenes.LoadScene(levelName);
@@ -301,5 +303,26 @@ public sealed class LevelWalker
         }
         Trace.Add($"{step}: {Where}");
         if (foe.isAlive && mustFinish) Fail($"'{step}': the foe at {foe.Transform.Position} is still standing after {maxSwings} swings");
+    }
+    /// <summary>
+    /// Fights a foe whose own swing hurts the way a careful player does: swings at it, and when it
+    /// winds up a swing of its own, steps back until it is <paramref name="clear"/> away and waits
+    /// out the swing, then closes in again.
+    /// </summary>
+    public void FightStepping(EnemyController foe, string step, float reach, float clear, int maxRounds = 120)
+    {
+        var anim = foe.GetComponent<Foxblade.Engine.Animation.AnimationController>();
+        for (int round = 0; round < maxRounds && foe.isAlive; round++)
+        {
+            if (anim != null && anim.IsInState(Foxblade.Game.Enemies.Templates.EnemyAnimation.AttackState))
+            {
+                string away = foe.Transform.Position.X > At.X ? "Left" : "Right";
+                RunUntil(away, step + " (out of its swing)", () => MathF.Abs(foe.Transform.Position.X - At.X) > clear, 120);
+                Until(step + " (its swing over)", () => !foe.isAlive || !anim.IsInState(Foxblade.Game.Enemies.Templates.EnemyAnimation.AttackState), 180);
+                continue;
+            }
+            Fight(foe, step, reach, maxSwings: 1, mustFinish: false);
+        }
+        if (foe.isAlive) Fail($"'{step}': the foe at {foe.Transform.Position} is still standing after {maxRounds} rounds");
     }
 }

@@ -74,7 +74,7 @@ public class WalkedLevelFiveTests
         w.Press("Activate");
         w.Until("the yeti awake", () => yeti.ActiveSelf, 60);
         w.Until("the altar's show over", () => !w.Controller.Freezed, 60 * 5);
-        w.Fight(yeti.GetComponent<EnemyController>(), "the yeti", reach: 1.8f, maxSwings: 80);
+        w.FightStepping(yeti.GetComponent<EnemyController>(), "the yeti", reach: 1.8f, clear: 3.2f);
         w.Until("the yeti's fall counted", () => goals.KilledEnemies == 3, 240);
         var peakGate = Named(map, "PeakGate").GetComponent<AnimationController>();
         w.Until("the peak's gate shown and open", () => peakGate.GetBool("Active") && !w.Controller.Freezed, 60 * 5);
