@@ -70,6 +70,12 @@ public class WalkedLevelSixTests
         w.Land("down by the water closet");
         w.RunTo(93.8f, "into the water closet to crystal 4");
         w.RunTo(111.2f, "through the fire door past crystal 5 to checkpoint 3");
+        // The high way over the forge's hall, for crystal 7, and down by the walker.
+        w.StopAt(108f, "a run-up for the high way");
+        w.JumpTo("Right", 116.6f, 6.9f, true, "onto the high way");
+        w.RunTo(121.2f, "to crystal 7");
+        w.RunTo(126.6f, "off the high way's end");
+        w.Land("down in the forge's hall");
         w.Fight(Named(map, "Walker2").GetComponent<EnemyController>(), "the walker of the forge's hall");
         w.RunTo(132.2f, "to checkpoint 4");
         w.RunIntoDialogue("the daemon's words");
