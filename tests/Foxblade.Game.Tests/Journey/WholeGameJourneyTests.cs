@@ -27,6 +27,7 @@ public class WholeGameJourneyTests
         [1] = WalkedLevelOneTests.WalkLevelOne,
         [2] = WalkedLevelTwoTests.WalkLevelTwo,
         [5] = WalkedLevelFiveTests.WalkLevelFive,
+        [6] = WalkedLevelSixTests.WalkLevelSix,
         [7] = w => WalkedLevelSevenTests.WalkLevelSeven(w),
     };
 

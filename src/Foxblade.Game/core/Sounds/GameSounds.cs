@@ -27,11 +27,11 @@ public static class GameSounds
     public const string UiClick = "UiClick", Purchase = "Purchase";
     // Music
     public const string MenuTheme = "MenuTheme", LevelTheme = "LevelTheme", BossTheme = "BossTheme", CavesTheme = "CavesTheme", FrostTheme = "FrostTheme",
-        TowerTheme = "TowerTheme";
+        EmberTheme = "EmberTheme", TowerTheme = "TowerTheme";
 
     /// <summary>Where the scores sit among the game library's resources (and under content/).</summary>
     private const string ScoreFolder = "music/";
-    private static readonly string[] RequiredMusic = { MenuTheme, LevelTheme, BossTheme, CavesTheme, FrostTheme, TowerTheme };
+    private static readonly string[] RequiredMusic = { MenuTheme, LevelTheme, BossTheme, CavesTheme, FrostTheme, EmberTheme, TowerTheme };
 
     /// <summary>The game's sounds, with the music read from the scores built into the game.</summary>
     public static SoundCatalogue CreateCatalogue() => CreateCatalogue(BuiltInScores());
@@ -90,7 +90,7 @@ public static class GameSounds
         LevelTheme, // 3
         LevelTheme, // 4
         FrostTheme, // 5: the Frost Peaks
-        LevelTheme, // 6
+        EmberTheme, // 6: Ember Mountain
         TowerTheme, // 7: the Dark Tower
     };
 

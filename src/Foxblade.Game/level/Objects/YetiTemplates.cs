@@ -51,17 +51,7 @@ public sealed class YetiTemplates : ITemplateSource
     public static EnemyContent ContentFor(LevelContent content)
     {
         content ??= LevelContent.Headless();
-        return Loaded.GetValue(content, c =>
-        {
-            var e = new EnemyContent { Art = c.Art, Sounds = c.Sounds };
-            if (c.Art == null) return e;
-            e.NormalTexture = c.Art.Load(Atlas);
-            e.DamageTexture = c.Art.Derive(e.NormalTexture, Atlas + "-damage", new PixelTint(EnemyContent.DamageFlashColor, 0.7f));
-            string file = Path.Combine(c.Art.ArtRoot, Atlas, "rig.json");
-            // The rig ships with the game: a broken one stops the level's load with the file and field named.
-            e.Rigs[Atlas] = RigDefinition.Load(file);
-            return e;
-        });
+        return Loaded.GetValue(content, c => EnemyContent.LoadBoss(c.Art, c.Sounds, Atlas));
     }
 
     public void AddTo(TemplateRegistry registry, LevelContent levelContent)

@@ -142,18 +142,7 @@ public class WalkedLevelFiveTests
         var path = Environment.GetEnvironmentVariable(WalkedLevelOneTests.ScriptVariable);
         if (!string.IsNullOrEmpty(path)) File.WriteAllText(path, script.Format());
 
-        var goals = w.Level.Goals;
-        Assert.Equal(goals.EnemiesToKill, goals.KilledEnemies);
-        Assert.Equal(new[] { 1, 2 }, goals.OpenedChests.OrderBy(i => i));
-        var left = w.Level.Map.Placed.Where(p => p.Template == "Crystal" && !p.Object.IsDestroyed).Select(p => p.Object.Name);
-        Assert.Empty(left);
-        Assert.Equal(goals.CrystalsToPick, goals.PickedCrystals);
-        var panel = w.Level.ResultsPanel;
-        Assert.True(panel.ActiveInHierarchy);
-        w.Wait(180); // the counts run up on the panel
-        Assert.Equal($"{goals.KilledEnemies} / {goals.EnemiesToKill}", panel.FindInChildren(EndOfLevel.EnemiesKilledName).GetComponent<Text>().Value);
-        Assert.Equal(0, w.Engine.ExceptionCount);
-        Assert.True(w.Engine.Log.ErrorCount == 0, string.Join("\n", w.Engine.Log.Lines.Where(l => l.Contains("[error]"))));
+        w.AssertEverythingTaken(1, 2);
     }
 
     [Fact]
