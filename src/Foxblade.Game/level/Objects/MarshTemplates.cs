@@ -14,7 +14,7 @@ namespace Foxblade.Game.Level;
 /// <summary>
 /// The marsh's level objects: the "MovingPlatform" (a deck that rides back and forth and
 /// carries what lands on it, out of step with its row), the "ShadowPath" of fading stones, the
-/// "RootWall" the fox climbs and the "SpikeTrap" in the reeds. The properties a map may set are
+/// "RootWall" the fox climbs, the "SpikeTrap" in the reeds and the shielded "Demon" at its posts. The properties a map may set are
 /// listed in docs/levels.md; the art is in content/art/marsh.
 /// </summary>
 public sealed class MarshTemplates : ITemplateSource
@@ -25,6 +25,7 @@ public sealed class MarshTemplates : ITemplateSource
     public const string RootWallName = "RootWall";
     public const string SpikeTrapName = "SpikeTrap";
     public const string SpikesName = "Spikes", SpikeZoneName = "Zone";
+    public const string DemonName = DemonTemplate.Name;
 
     public static readonly Vector2 DeckSize = new(3f, 0.4f);
     /// <summary>The room over a deck: what is in it rides.</summary>
@@ -46,6 +47,8 @@ public sealed class MarshTemplates : ITemplateSource
         registry.Register(ShadowStoneName, ShadowStone);
         registry.Register(RootWallName, RootWall);
         registry.Register(SpikeTrapName, SpikeTrap);
+        var foes = Enemies.EnemyTemplateSource.ContentFor(content);
+        registry.Register(DemonName, () => { var d = DemonTemplate.Demon(foes); d.AddComponent(new LevelFoe()); return d; });
     }
 
     /// <summary>The moving platform: its point is the deck's top at the start of its run.</summary>
