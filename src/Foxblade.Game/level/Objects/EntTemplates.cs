@@ -32,7 +32,7 @@ public sealed class EntTemplates : ITemplateSource
     public const float Health = 400f, SlamDamage = 10f, StrikeDamage = 20f, StrikeDelay = 3f;
     public const float CrystalRadius = 0.55f;
     public static readonly Vector2 StrikeArea = new(1.6f, 2.2f);
-    public static readonly Vector2 HandReach = new(2.6f, 2.6f), LegReach = new(2.2f, 2.2f);
+    public static readonly Vector2 HandReach = new(3f, 2.6f), LegReach = new(2.6f, 2.2f);
     /// <summary>Where each limb's reach lies on the ground, from the tree's point.</summary>
     public const float HandReachX = 6.8f, LegReachX = 3.7f;
     public static readonly Color StrikeDust = new(0.45f, 0.36f, 0.25f, 0.9f), StrikeShards = new(0.55f, 1f, 0.6f, 1f);
