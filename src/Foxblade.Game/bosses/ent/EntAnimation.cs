@@ -32,8 +32,8 @@ public static class EntAnimation
     {
         new(EntBodyPart.LeftHand, ArmLeft, -30f, -55f, 36f, EntNames.LeftHandAttack),
         new(EntBodyPart.RightHand, ArmRight, 30f, 55f, -36f, EntNames.RightHandAttack),
-        new(EntBodyPart.LeftLeg, LegLeft, -20f, -45f, 21.5f, EntNames.LeftLegAttack),
-        new(EntBodyPart.RightLeg, LegRight, 20f, 45f, -21.5f, EntNames.RightLegAttack),
+        new(EntBodyPart.LeftLeg, LegLeft, 8f, -30f, 21.5f, EntNames.LeftLegAttack),
+        new(EntBodyPart.RightLeg, LegRight, -8f, 30f, -21.5f, EntNames.RightLegAttack),
     };
 
     private static AnimationControllerDefinition definition;

@@ -26,6 +26,8 @@ public sealed class MarshTemplates : ITemplateSource
     public const string SpikeTrapName = "SpikeTrap";
     public const string SpikesName = "Spikes", SpikeZoneName = "Zone";
     public const string DemonName = DemonTemplate.Name;
+    /// <summary>A bare point: a place another object names (a demon's post).</summary>
+    public const string PostName = "Post";
 
     public static readonly Vector2 DeckSize = new(3f, 0.4f);
     /// <summary>The room over a deck: what is in it rides.</summary>
@@ -47,6 +49,7 @@ public sealed class MarshTemplates : ITemplateSource
         registry.Register(ShadowStoneName, ShadowStone);
         registry.Register(RootWallName, RootWall);
         registry.Register(SpikeTrapName, SpikeTrap);
+        registry.Register(PostName, () => new SceneObject(PostName));
         var foes = Enemies.EnemyTemplateSource.ContentFor(content);
         registry.Register(DemonName, () => { var d = DemonTemplate.Demon(foes); d.AddComponent(new LevelFoe()); return d; });
     }
@@ -55,8 +58,10 @@ public sealed class MarshTemplates : ITemplateSource
     public SceneObject MovingPlatform()
     {
         var root = new SceneObject(MovingPlatformName);
-        root.AddComponent(new AnimationController());
-        root.AddComponent(new PlatformRoute());
+        var route = new PlatformRoute();
+        // The run the map sets replaces this one as the platform is made.
+        root.AddComponent(new AnimationController { Definition = PlatformRoute.Definition(new Vector3(route.travelX, route.travelY, 0f), route.period) });
+        root.AddComponent(route);
         root.AddComponent(new RandomizePlatforms());
         var deck = new SceneObject(PlatformRoute.DeckName) { Layer = GameLayers.Ground };
         deck.Transform.SetParent(root.Transform, false);
