@@ -1,3 +1,4 @@
+using Foxblade.Game.Core;
 using Foxblade.Engine.Core;
 
 namespace Foxblade.Game.Enemies;

@@ -1,3 +1,4 @@
+using Foxblade.Game.Core;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Physics;
 using Foxblade.Engine.Platform;

@@ -1,7 +1,6 @@
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Physics;
 using Foxblade.Game.Core;
-using Foxblade.Game.Enemies;
 
 namespace Foxblade.Game.Hero;
 

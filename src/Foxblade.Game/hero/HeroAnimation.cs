@@ -33,11 +33,11 @@ public static class HeroAnimation
     private static AnimationControllerDefinition Build()
     {
         var d = new AnimationControllerDefinition("Fox");
-        d.AddBool("Ground", true).AddBool("CanPush").AddBool("Alive", true).AddBool("Attack1").AddBool("Attack2")
-         .AddBool("Block").AddBool("candoublejump").AddBool("IsAttackingOnGround").AddBool("isShooting").AddBool("Crouch").AddBool("Climb").AddBool("AttackHeld");
-        d.AddFloat("vSpeed").AddFloat("Speed").AddFloat("ComboPoints").AddFloat("AttackDelay1", 0.5f).AddFloat("AttackDelay2", 0.5f);
-        d.AddTrigger("Dead").AddTrigger("Jump").AddTrigger("MakeDoubleJump").AddTrigger("Damaged").AddTrigger("ExtraDamage")
-         .AddTrigger("ExtraDamageLeft").AddTrigger("MagicAttack").AddTrigger("TakeSmt");
+        d.AddBool(HeroNames.Ground, true).AddBool(HeroNames.CanPush).AddBool(HeroNames.Alive, true).AddBool(HeroNames.Attack1).AddBool(HeroNames.Attack2)
+         .AddBool(HeroNames.Block).AddBool(HeroNames.CanDoubleJump).AddBool(HeroNames.IsAttackingOnGround).AddBool(HeroNames.IsShooting).AddBool(HeroNames.Crouch).AddBool(HeroNames.Climb).AddBool(HeroNames.AttackHeld);
+        d.AddFloat(HeroNames.VerticalSpeed).AddFloat(HeroNames.Speed).AddFloat(HeroNames.ComboPoints).AddFloat(HeroNames.AttackDelay1, 0.5f).AddFloat(HeroNames.AttackDelay2, 0.5f);
+        d.AddTrigger(HeroNames.Dead).AddTrigger(HeroNames.Jump).AddTrigger(HeroNames.MakeDoubleJump).AddTrigger(HeroNames.Damaged).AddTrigger(HeroNames.ExtraDamage)
+         .AddTrigger(HeroNames.ExtraDamageLeft).AddTrigger(HeroNames.MagicAttack).AddTrigger(HeroNames.TakeSmt);
 
         d.AddState("Idle", Idle());
         d.AddState("AltIdle", AltIdle());
@@ -61,52 +61,52 @@ public static class HeroAnimation
         d.AddState("Respawn", Respawn());
 
         // Death and heavy hits win over everything; the magic shot starts from any living state.
-        d.AddAnyStateTransition("Death").When("Dead").When("Alive", ConditionMode.IfNot);
-        d.AddAnyStateTransition("ExtraDamage").When("ExtraDamage").When("Alive");
-        d.AddAnyStateTransition("ExtraDamageLeft").When("ExtraDamageLeft").When("Alive");
+        d.AddAnyStateTransition("Death").When(HeroNames.Dead).When(HeroNames.Alive, ConditionMode.IfNot);
+        d.AddAnyStateTransition("ExtraDamage").When(HeroNames.ExtraDamage).When(HeroNames.Alive);
+        d.AddAnyStateTransition("ExtraDamageLeft").When(HeroNames.ExtraDamageLeft).When(HeroNames.Alive);
 
         string[] standing = { "Idle", "AltIdle", "Run", "Crouch", "Block", "Push", "Landing" };
         foreach (var s in standing)
         {
-            d.AddTransition(s, "Jump").When("Jump");
-            d.AddTransition(s, "Attack1").When("Attack1");
-            d.AddTransition(s, "MagicAttack").When("MagicAttack");
-            d.AddTransition(s, "TakeSmt").When("TakeSmt");
+            d.AddTransition(s, "Jump").When(HeroNames.Jump);
+            d.AddTransition(s, "Attack1").When(HeroNames.Attack1);
+            d.AddTransition(s, "MagicAttack").When(HeroNames.MagicAttack);
+            d.AddTransition(s, "TakeSmt").When(HeroNames.TakeSmt);
         }
-        d.AddTransition("Idle", "Hurt").When("Damaged");
-        d.AddTransition("AltIdle", "Hurt").When("Damaged");
+        d.AddTransition("Idle", "Hurt").When(HeroNames.Damaged);
+        d.AddTransition("AltIdle", "Hurt").When(HeroNames.Damaged);
         foreach (var s in new[] { "Idle", "AltIdle", "Run", "Push" })
         {
-            d.AddTransition(s, "Block").When("Block");
-            d.AddTransition(s, "Crouch").When("Crouch");
+            d.AddTransition(s, "Block").When(HeroNames.Block);
+            d.AddTransition(s, "Crouch").When(HeroNames.Crouch);
         }
-        d.AddTransition("Idle", "Push").When("CanPush").When("Speed", ConditionMode.Greater, 0.1f);
-        d.AddTransition("Run", "Push").When("CanPush");
-        d.AddTransition("Push", "Idle").WhenNot("CanPush");
-        d.AddTransition("Idle", "Run").When("Speed", ConditionMode.Greater, 0.1f);
-        d.AddTransition("AltIdle", "Run").When("Speed", ConditionMode.Greater, 0.1f);
-        d.AddTransition("Run", "Idle").When("Speed", ConditionMode.Less, 0.1f);
+        d.AddTransition("Idle", "Push").When(HeroNames.CanPush).When(HeroNames.Speed, ConditionMode.Greater, 0.1f);
+        d.AddTransition("Run", "Push").When(HeroNames.CanPush);
+        d.AddTransition("Push", "Idle").WhenNot(HeroNames.CanPush);
+        d.AddTransition("Idle", "Run").When(HeroNames.Speed, ConditionMode.Greater, 0.1f);
+        d.AddTransition("AltIdle", "Run").When(HeroNames.Speed, ConditionMode.Greater, 0.1f);
+        d.AddTransition("Run", "Idle").When(HeroNames.Speed, ConditionMode.Less, 0.1f);
         d.AddTransition("Idle", "AltIdle").AfterExitTime(4f);
         d.AddTransition("AltIdle", "Idle").AfterExitTime(1f);
-        d.AddTransition("Block", "Idle").WhenNot("Block");
-        d.AddTransition("Crouch", "Idle").WhenNot("Crouch");
+        d.AddTransition("Block", "Idle").WhenNot(HeroNames.Block);
+        d.AddTransition("Crouch", "Idle").WhenNot(HeroNames.Crouch);
 
         // In the air: the take-off hands over to the fall; a swing in the air is the air attack.
         d.AddTransition("Jump", "JumpIdle").AfterExitTime(1f);
-        d.AddTransition("DoubleJump", "Landing").When("Ground").When("vSpeed", ConditionMode.Less, 0.5f);
+        d.AddTransition("DoubleJump", "Landing").When(HeroNames.Ground).When(HeroNames.VerticalSpeed, ConditionMode.Less, 0.5f);
         d.AddTransition("DoubleJump", "JumpIdle").AfterExitTime(1f);
-        d.AddTransition("JumpIdle", "Landing").When("Ground").When("vSpeed", ConditionMode.Less, 0.5f);
-        foreach (var s in new[] { "Jump", "JumpIdle", "DoubleJump" }) d.AddTransition(s, "AirAttack").When("Attack1");
-        d.AddTransition("JumpIdle", "MagicAttack").When("MagicAttack");
-        d.AddTransition("Landing", "Run").When("Speed", ConditionMode.Greater, 0.1f);
+        d.AddTransition("JumpIdle", "Landing").When(HeroNames.Ground).When(HeroNames.VerticalSpeed, ConditionMode.Less, 0.5f);
+        foreach (var s in new[] { "Jump", "JumpIdle", "DoubleJump" }) d.AddTransition(s, "AirAttack").When(HeroNames.Attack1);
+        d.AddTransition("JumpIdle", "MagicAttack").When(HeroNames.MagicAttack);
+        d.AddTransition("Landing", "Run").When(HeroNames.Speed, ConditionMode.Greater, 0.1f);
         d.AddTransition("Landing", "Idle").AfterExitTime(1f);
 
         // The combo: a swing held to its end goes on to the other swing, and back.
-        d.AddTransition("Attack1", "Attack2").AfterExitTime(1f).When("AttackHeld");
+        d.AddTransition("Attack1", "Attack2").AfterExitTime(1f).When(HeroNames.AttackHeld);
         d.AddTransition("Attack1", "Idle").AfterExitTime(1f);
-        d.AddTransition("Attack2", "Attack1").AfterExitTime(1f).When("AttackHeld");
+        d.AddTransition("Attack2", "Attack1").AfterExitTime(1f).When(HeroNames.AttackHeld);
         d.AddTransition("Attack2", "Idle").AfterExitTime(1f);
-        d.AddTransition("AirAttack", "Landing").AfterExitTime(1f).When("Ground");
+        d.AddTransition("AirAttack", "Landing").AfterExitTime(1f).When(HeroNames.Ground);
         d.AddTransition("AirAttack", "JumpIdle").AfterExitTime(1f);
         d.AddTransition("MagicAttack", "Idle").AfterExitTime(1f);
         d.AddTransition("Hurt", "Idle").AfterExitTime(1f);

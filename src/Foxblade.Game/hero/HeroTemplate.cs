@@ -9,7 +9,6 @@ using Foxblade.Engine.Platform;
 using Foxblade.Engine.Rendering;
 using Foxblade.Engine.Rendering.Art;
 using Foxblade.Game.Core;
-using Foxblade.Game.Enemies;
 
 namespace Foxblade.Game.Hero;
 

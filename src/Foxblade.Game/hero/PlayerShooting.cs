@@ -3,7 +3,6 @@ using Foxblade.Engine.Animation;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Physics;
 using Foxblade.Game.Core;
-using Foxblade.Game.Enemies;
 
 namespace Foxblade.Game.Hero;
 
@@ -55,7 +54,7 @@ public class PlayerShooting : Component
         if (reload.Due(Time))
         {
             isShooting = false;
-            animator?.SetBool("isShooting", false);
+            animator?.SetBool(HeroNames.IsShooting, false);
         }
     }
 
@@ -79,7 +78,7 @@ public class PlayerShooting : Component
         release.Start(Time, shootingOffset);
         reload.Start(Time, shootingRate);
         isShooting = true;
-        animator?.SetTrigger("MagicAttack");
+        animator?.SetTrigger(HeroNames.MagicAttack);
     }
 
     private void Launch(SceneObject template, bool right)

@@ -29,7 +29,7 @@ public class TavrinAttack : StateBehaviour
         if (controller == null) return;
         weapon = controller.weapon;
         weaponTrigger = controller.weaponTrigger;
-        animator.SetBool("Attack1", true);
+        animator.SetBool(HeroNames.Attack1, true);
         if (weapon != null)
         {
             weapon.Transform.LocalScale = Vector3.One;
@@ -40,10 +40,10 @@ public class TavrinAttack : StateBehaviour
         slash2 = controller.slash2;
         TavrinStats.PlayParticles(controller.ComboPoints != 1f ? slash2 : slash);
         controller.attacking = true;
-        if (controller.isGrounded) animator.SetBool("IsAttackingOnGround", true);
+        if (controller.isGrounded) animator.SetBool(HeroNames.IsAttackingOnGround, true);
         deltaTime = 0f;
         isAttackApplyed = false;
-        attackDelay = animator.GetFloat("AttackDelay1");
+        attackDelay = animator.GetFloat(HeroNames.AttackDelay1);
     }
 
     public override void OnStateUpdate(AnimationController animator, AnimationStateInfo info, int layer)
@@ -55,7 +55,7 @@ public class TavrinAttack : StateBehaviour
             weaponTrigger?.GetComponent<Weapon>()?.PerformAttack();
             isAttackApplyed = true;
         }
-        float vs = animator.GetFloat("vSpeed");
+        float vs = animator.GetFloat(HeroNames.VerticalSpeed);
         if (!controller.isGrounded && controller.canfly && (vs > AirHangSpeed || vs < -AirHangSpeed) && controller.m_rigidbody2D != null)
             controller.m_rigidbody2D.Velocity = new Vector2(0f, -1f);
     }
@@ -65,9 +65,9 @@ public class TavrinAttack : StateBehaviour
         if (controller == null) return;
         if (weapon != null) weapon.Transform.LocalScale = Vector3.Zero;
         slash?.GetComponent<ParticleEffect>()?.Stop();
-        animator.SetBool("Attack1", false);
+        animator.SetBool(HeroNames.Attack1, false);
         controller.attacking = false;
-        animator.SetBool("IsAttackingOnGround", false);
+        animator.SetBool(HeroNames.IsAttackingOnGround, false);
         controller.canfly = false;
     }
 }

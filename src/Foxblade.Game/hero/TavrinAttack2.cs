@@ -18,12 +18,12 @@ public class TavrinAttack2 : StateBehaviour
         controller ??= animator.GetComponent<TavrinCharacterController>();
         if (controller == null) return;
         weapon = controller.weapon;
-        animator.SetBool("Attack2", true);
+        animator.SetBool(HeroNames.Attack2, true);
         if (weapon != null) weapon.Transform.LocalScale = Vector3.One;
         if (controller.ComboPoints == 1f) controller.ComboPoints = 0f;
         deltaTime = 0f;
         isAttackApplyed = false;
-        attackDelay = animator.GetFloat("AttackDelay1");
+        attackDelay = animator.GetFloat(HeroNames.AttackDelay1);
     }
 
     public override void OnStateUpdate(AnimationController animator, AnimationStateInfo info, int layer)
@@ -38,7 +38,7 @@ public class TavrinAttack2 : StateBehaviour
     public override void OnStateExit(AnimationController animator, AnimationStateInfo info, int layer)
     {
         if (controller == null) return;
-        if (!animator.GetBool("Attack1") && weapon != null) weapon.Transform.LocalScale = Vector3.Zero;
-        animator.SetBool("Attack2", false);
+        if (!animator.GetBool(HeroNames.Attack1) && weapon != null) weapon.Transform.LocalScale = Vector3.Zero;
+        animator.SetBool(HeroNames.Attack2, false);
     }
 }

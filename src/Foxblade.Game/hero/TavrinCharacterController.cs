@@ -194,21 +194,21 @@ public class TavrinCharacterController : Component
         if (Input.GetButtonDown("Cancel") && InGame) StopRunSound();
 
         isGrounded = groundChecker.isGrounded;
-        animator.SetBool("Ground", isGrounded);
-        animator.SetBool("CanPush", canPush);
-        animator.SetFloat("vSpeed", m_rigidbody2D.Velocity.Y);
+        animator.SetBool(HeroNames.Ground, isGrounded);
+        animator.SetBool(HeroNames.CanPush, canPush);
+        animator.SetFloat(HeroNames.VerticalSpeed, m_rigidbody2D.Velocity.Y);
         isAlive = Health > 0f;
-        animator.SetBool("Alive", isAlive);
+        animator.SetBool(HeroNames.Alive, isAlive);
 
         if (Health <= 0f)
         {
-            if (stats != null && stats.killed) animator.SetBool("Ground", true);
-            animator.SetTrigger("Dead");
+            if (stats != null && stats.killed) animator.SetBool(HeroNames.Ground, true);
+            animator.SetTrigger(HeroNames.Dead);
             if (AudioTobuDeath != null && !AudioTobuDeath.IsPlaying) AudioTobuDeath.Play();
             m_rigidbody2D.Constraints = RigidBodyConstraints.FreezePositionX | RigidBodyConstraints.FreezeRotation;
         }
 
-        if (!animator.GetBool("Ground") && !m_Jump && !canfly && !attacking && !ExtraDamaged)
+        if (!animator.GetBool(HeroNames.Ground) && !m_Jump && !canfly && !attacking && !ExtraDamaged)
         {
             float vy = m_rigidbody2D.Velocity.Y;
             if (vy < -FallAnimationSpeed || vy > FallAnimationSpeed) animator.Play("JumpIdle");
@@ -220,16 +220,16 @@ public class TavrinCharacterController : Component
         {
             if (Input.GetButton("Attack"))
             {
-                animator.SetBool("Attack1", true);
+                animator.SetBool(HeroNames.Attack1, true);
                 if (weapon != null) weapon.Transform.LocalScale = Vector3.One;
                 if (!attacking)
                 {
                     ComboPoints = ComboPoints == 0f ? 1f : ComboPoints - 1f;
-                    animator.SetFloat("ComboPoints", ComboPoints);
+                    animator.SetFloat(HeroNames.ComboPoints, ComboPoints);
                 }
             }
-            if (Input.GetKeyDown(Key.Q)) { animator.SetBool("Block", true); blocking = true; }
-            if (Input.GetKeyUp(Key.Q)) { animator.SetBool("Block", false); blocking = false; }
+            if (Input.GetKeyDown(Key.Q)) { animator.SetBool(HeroNames.Block, true); blocking = true; }
+            if (Input.GetKeyUp(Key.Q)) { animator.SetBool(HeroNames.Block, false); blocking = false; }
 
             if (!m_Jump || candoublejump) m_Jump = JumpPressed();
             if (m_Jump)
@@ -238,7 +238,7 @@ public class TavrinCharacterController : Component
                 {
                     TavrinStats.PlayParticles(DoubleJumpParticle);
                     candoublejump = true;
-                    animator.SetTrigger("Jump");
+                    animator.SetTrigger(HeroNames.Jump);
                     PlayJumpSound();
                     sinceBufferedPress = float.PositiveInfinity;
                 }
@@ -252,19 +252,19 @@ public class TavrinCharacterController : Component
                         TavrinStats.PlayParticles(DoubleJumpParticle);
                         PlayJumpSound();
                         animator.Play("DoubleJump");
-                        animator.SetBool("candoublejump", true);
-                        animator.SetTrigger("MakeDoubleJump");
+                        animator.SetBool(HeroNames.CanDoubleJump, true);
+                        animator.SetTrigger(HeroNames.MakeDoubleJump);
                     }
                     candoublejump = false;
-                    animator.SetBool("candoublejump", false);
+                    animator.SetBool(HeroNames.CanDoubleJump, false);
                 }
             }
         }
 
         crouch = Input.GetKey(Key.LeftControl);
-        animator.SetBool("Crouch", crouch);
+        animator.SetBool(HeroNames.Crouch, crouch);
         // The combo goes on to the next swing only while the button is still held.
-        animator.SetBool("AttackHeld", Input.GetButton("Attack") && !Freezed && !Stunned);
+        animator.SetBool(HeroNames.AttackHeld, Input.GetButton("Attack") && !Freezed && !Stunned);
         moveHorizontally = Input.GetAxis("Horizontal");
     }
 
@@ -361,7 +361,7 @@ public class TavrinCharacterController : Component
 
     private void SetRun(float move)
     {
-        animator.SetFloat("Speed", MathF.Abs(move));
+        animator.SetFloat(HeroNames.Speed, MathF.Abs(move));
         var v = m_rigidbody2D.Velocity;
         // A hit that lands pushes the fox back for a moment, whatever the stick says.
         float x = Time.GameTime < recoilEnds ? recoilSpeed : Climbing ? 0f : move * m_MaxSpeed;
@@ -387,7 +387,7 @@ public class TavrinCharacterController : Component
     public void StopMoving()
     {
         StopRunSound();
-        animator?.SetFloat("Speed", 0f);
+        animator?.SetFloat(HeroNames.Speed, 0f);
         if (m_rigidbody2D == null) return;
         var v = m_rigidbody2D.Velocity;
         m_rigidbody2D.Velocity = new Vector2(0f, v.Y);
@@ -427,7 +427,7 @@ public class TavrinCharacterController : Component
         if (!OnGroundForJump) return;
         isGrounded = false;
         canfly = true;
-        animator.SetBool("Ground", false);
+        animator.SetBool(HeroNames.Ground, false);
         StopRunSound();
 
         float force = m_JumpForce;

@@ -188,7 +188,7 @@ public class TavrinStats : BasicStats
     public override void TakeDamage(float damage, bool canBeBlocked)
     {
         if (!(damage > 0f) || Immortal || health.CurrentVal <= 0f) return;
-        if (canBeBlocked && animator != null && animator.GetBool("Block"))
+        if (canBeBlocked && animator != null && animator.GetBool(HeroNames.Block))
             damage *= 1f - BlockDefense / 100f;
         if (!UsedImmortal) health.CurrentVal -= damage;
         if (health.CurrentVal > 0f)

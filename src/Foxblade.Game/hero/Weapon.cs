@@ -36,8 +36,8 @@ public class Weapon : Component
         // at every swing. The circle only describes the reach, and the hit asks the world for
         // what lies inside it.
         if (weaponCollider != null) weaponCollider.Enabled = false;
-        animator?.SetFloat("AttackDelay1", attackDelay1);
-        animator?.SetFloat("AttackDelay2", attackDelay2);
+        animator?.SetFloat(HeroNames.AttackDelay1, attackDelay1);
+        animator?.SetFloat(HeroNames.AttackDelay2, attackDelay2);
     }
 
     public void PerformAttack()

@@ -118,6 +118,7 @@ public class PauseTests
         w.StartLevel(2);
         w.Panels.SceneObject.SetActive(false); // no live switchboard
         w.Engine.SetService<MenuPanels>(null);
+        w.Engine.SetService<IMenuSwitchboard>(null);
         w.Run.Press(1, "Cancel");
         Assert.True(w.Pause.isPaused);
         Assert.Equal(0f, w.Engine.Time.TimeScale);

@@ -1,3 +1,4 @@
+using Foxblade.Game.Level;
 using System.Numerics;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Physics;

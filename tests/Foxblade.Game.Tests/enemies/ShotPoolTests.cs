@@ -1,3 +1,4 @@
+using Foxblade.Game.Core;
 using System.Numerics;
 using Foxblade.Engine.Core;
 using Foxblade.Game.Enemies;

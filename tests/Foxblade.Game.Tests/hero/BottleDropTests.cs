@@ -1,3 +1,4 @@
+using Foxblade.Game.Level;
 using System.Numerics;
 using Foxblade.Engine.Animation;
 using Foxblade.Engine.Core;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.UI;
-using Foxblade.Game.UI;
 
 namespace Foxblade.Game.Core;
 
@@ -67,9 +66,9 @@ public sealed class Pause : Component, IPauseState
         var ui = Engine.GetService<UiSystem>();
         if (ui != null && (ui.IsCapturingInput || isPaused && ui.BackAvailable)) return;
         // Escape during a cutscene skips it (the cutscene answers it), also in the frame it ends.
-        if (VideoObject.EndedInFrame(Engine) || AVideoIsPlaying()) return;
+        if (VideoEnd.InFrame(Engine) || AVideoIsPlaying()) return;
         if (!isPaused && InGame) DoPause();
-        else if (isPaused && InGame && (MenuPanels.For(Engine)?.inMainMenu ?? false)) UnPause();
+        else if (isPaused && InGame && (IMenuSwitchboard.For(Engine)?.InMainMenu ?? false)) UnPause();
     }
 
     protected override void OnApplicationPaused(bool paused)
@@ -96,7 +95,7 @@ public sealed class Pause : Component, IPauseState
     public void UnPause()
     {
         FadeCover(0f, showPlayButton);
-        var panels = MenuPanels.For(Engine);
+        var panels = IMenuSwitchboard.For(Engine);
         if (panels != null) panels.CloseMainMenuPanel();
         else problems.Error(Engine.Log, "panels", $"{SceneObject.Path}: no menu switchboard to close the pause menu with.");
         isPaused = false;
@@ -129,14 +128,14 @@ public sealed class Pause : Component, IPauseState
 
     private void OpenMainMenuPanel()
     {
-        var panels = MenuPanels.For(Engine);
+        var panels = IMenuSwitchboard.For(Engine);
         if (panels != null) panels.OpenMainMenuPanel();
         else problems.Error(Engine.Log, "panels", $"{SceneObject.Path}: no menu switchboard; the game pauses without the pause menu.");
     }
 
     private void FadeCover(float alpha, Action then)
     {
-        var cover = CoverImage.For(Engine);
+        var cover = IScreenCover.For(Engine);
         if (cover != null) { cover.Fade(CoverType.Plain, alpha, FadeSeconds, then); return; }
         problems.Error(Engine.Log, "cover", $"{SceneObject.Path}: no screen cover to darken the paused game with.");
         then?.Invoke();
@@ -146,7 +145,7 @@ public sealed class Pause : Component, IPauseState
     private void FindButtons()
     {
         if (playButton != null && !playButton.IsDestroyed && resumeButton != null && !resumeButton.IsDestroyed) return;
-        var panel = MenuPanels.For(Engine)?.MainMenuPanel;
+        var panel = IMenuSwitchboard.For(Engine)?.MainMenuPanel;
         if (panel == null || panel.IsDestroyed) return;
         if (playButton == null || playButton.IsDestroyed) playButton = panel.FindInChildren(PlayButtonName);
         if (resumeButton == null || resumeButton.IsDestroyed) resumeButton = panel.FindInChildren(ResumeButtonName);

@@ -25,6 +25,12 @@ public sealed class SceneLoaderBuilder
     /// <summary>The clip under content/cutscenes played before a new game's first level; none starts it at once.</summary>
     public string IntroClip = "intro";
 
+    /// <summary>
+    /// Builds the intro's player under the loader (the scene, the clip's name, the loader); the
+    /// menus give the cutscene player. Without one there is no intro and a new game starts at once.
+    /// </summary>
+    public Func<Scene, string, SceneObject, IVideoPlayback> IntroPlayer;
+
     public StartOptions Build(Scene scene)
     {
         var loader = scene.CreateObject(ObjectName);
@@ -42,7 +48,7 @@ public sealed class SceneLoaderBuilder
         var player = loader.AddComponent(new PlayMusic { backgroundMusic = background, bossMusic = silent ? Silent(GameSounds.BossMusic) : null, musicSource = source });
         if (!silent) loader.AddComponent(new PendingMusic { player = player, library = audio.Sounds, backgroundNames = names, bossName = GameSounds.BossMusic });
         // The intro a new game plays before level 1, kept with the loader.
-        var intro = IntroClip == null ? null : new Foxblade.Game.UI.CutsceneBuilder().Build(scene, IntroClip, parent: loader);
+        var intro = IntroClip == null || IntroPlayer == null ? null : IntroPlayer(scene, IntroClip, loader);
         var options = loader.AddComponent(new StartOptions { changeMusicOnStart = true, fadeAnimationTime = FadeSeconds, introVideo = intro });
         loader.AddComponent<Pause>();
         return options;

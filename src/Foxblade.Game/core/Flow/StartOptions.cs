@@ -2,8 +2,6 @@ using Foxblade.Engine.Core;
 using Foxblade.Engine.Scenes;
 using Foxblade.Engine.Sequences;
 using Foxblade.Engine.UI;
-using Foxblade.Game.Enemies;
-using Foxblade.Game.UI;
 
 namespace Foxblade.Game.Core;
 
@@ -164,7 +162,7 @@ public sealed class StartOptions : Component, ILevelRunState, IBossMusicPlayer
         if (isLoadingScene) return;
         isLoadingScene = true;
         if (changeMusicOnStart) playMusic?.FadeDown(fadeAnimationTime);
-        MenuPanels.For(Engine)?.HideForSceneChange();
+        IMenuSwitchboard.For(Engine)?.HideForSceneChange();
         FadePlain(1f, fadeAnimationTime, startAsyncLoad);
     }
 
@@ -173,7 +171,7 @@ public sealed class StartOptions : Component, ILevelRunState, IBossMusicPlayer
         if (isLoadingScene) return;
         isLoadingScene = true;
         if (changeMusicOnStart) playMusic?.FadeDown(fadeAnimationTime);
-        MenuPanels.For(Engine)?.HideForSceneChange();
+        IMenuSwitchboard.For(Engine)?.HideForSceneChange();
         FadePlain(1f, fadeAnimationTime, playIntroOrLoad);
         Engine.GetService<IBannerAds>()?.HideBanner();
     }
@@ -229,7 +227,7 @@ public sealed class StartOptions : Component, ILevelRunState, IBossMusicPlayer
             yield break;
         }
 
-        var panels = MenuPanels.For(Engine);
+        var panels = IMenuSwitchboard.For(Engine);
         Slider slider = null;
         Text label = null;
         if (panels != null)
@@ -250,7 +248,7 @@ public sealed class StartOptions : Component, ILevelRunState, IBossMusicPlayer
             yield return default;
         }
 
-        panels = MenuPanels.For(Engine);
+        panels = IMenuSwitchboard.For(Engine);
         panels?.CloseLoadingPanel();
         if (op.Error != null)
         {
@@ -261,7 +259,7 @@ public sealed class StartOptions : Component, ILevelRunState, IBossMusicPlayer
         // chosen from): the level must not start under it.
         if (panels != null && !InMainMenu(Engine))
         {
-            if (panels.inMainMenu) panels.CloseMainMenuPanel();
+            if (panels.InMainMenu) panels.CloseMainMenuPanel();
             panels.CloseOpenPanels();
         }
         Time.TimeScale = 1f;
@@ -294,7 +292,7 @@ public sealed class StartOptions : Component, ILevelRunState, IBossMusicPlayer
         if (changeMusicOnStart) playMusic?.FadeUp(fadeAnimationTime);
         FadePlain(0f, fadeAnimationTime, null);
         // The menu faded out with the cover: it comes back with the notice.
-        MenuPanels.For(Engine)?.ShowMainMenuAfterLoad();
+        IMenuSwitchboard.For(Engine)?.ShowMainMenuAfterLoad();
     }
 
     /// <summary>What went wrong with the last level that failed to load, for the player; null when none did.</summary>
@@ -313,7 +311,7 @@ public sealed class StartOptions : Component, ILevelRunState, IBossMusicPlayer
         if (isLoadingScene) return;
         isLoadingScene = true;
         if (changeMusicOnStart) playMusic?.FadeDown(fadeAnimationTime);
-        MenuPanels.For(Engine)?.HideForSceneChange();
+        IMenuSwitchboard.For(Engine)?.HideForSceneChange();
         FadePlain(1f, fadeAnimationTime, returnToMenu);
     }
 
@@ -356,7 +354,7 @@ public sealed class StartOptions : Component, ILevelRunState, IBossMusicPlayer
         }
         UncoverAll();
         Pause.For(Engine)?.ShowPlayButton(); // left from the pause menu, the kept panel still offers "Resume"
-        var panels = MenuPanels.For(Engine);
+        var panels = IMenuSwitchboard.For(Engine);
         if (panels != null) panels.ShowMainMenuAfterLoad();
         else problems.Error(Engine.Log, "panels", $"{SceneObject.Path}: the main menu scene has no menu switchboard.");
     }
@@ -413,7 +411,7 @@ public sealed class StartOptions : Component, ILevelRunState, IBossMusicPlayer
 
     private void FadePlain(float alpha, float seconds, Action then)
     {
-        var cover = CoverImage.For(Engine);
+        var cover = IScreenCover.For(Engine);
         if (cover == null)
         {
             problems.Error(Engine.Log, "cover", $"{SceneObject.Path}: no screen cover; scenes change without a fade.");
@@ -426,7 +424,7 @@ public sealed class StartOptions : Component, ILevelRunState, IBossMusicPlayer
     private void UncoverAll()
     {
         FadePlain(0f, fadeAnimationTime, null);
-        var cover = CoverImage.For(Engine);
+        var cover = IScreenCover.For(Engine);
         if (cover == null) return;
         cover.Fade(CoverType.GradientRed, 0f, GradientFadeSeconds, null);
         cover.Fade(CoverType.Gradient, 0f, GradientFadeSeconds, null);

@@ -23,12 +23,18 @@ public static class LevelBackdrop
     /// <summary>The widest view the layers are made for: 21:9 at the largest zoom area (half height 7.5 before the screen's widening).</summary>
     public const float WidestAspect = 21f / 9f, LargestHalfHeight = 7.5f;
     public const string SkyName = "Sky", MountainsName = "Mountains", ForestName = "Forest", ForegroundName = "Foreground";
-    public static readonly Color ForestBase = Color.FromBytes(29, 58, 60);
+    public static readonly Color ForestBase = BackdropLook.DefaultBase;
 
     /// <param name="sceneWidth">The level's width in world units (the front layer is made wider).</param>
     public static void Build(Scene scene, SceneObject parallax, ArtLibrary art, string atlas, float sceneWidth)
     {
         if (art == null || string.IsNullOrEmpty(atlas)) return;
+        Build(scene, parallax, art, atlas, sceneWidth, BackdropLook.ForFolder(Path.Combine(art.ArtRoot, atlas)));
+    }
+
+    /// <param name="look">The folder's backdrop file as read (<see cref="BackdropLook.ForFolder"/>).</param>
+    public static void Build(Scene scene, SceneObject parallax, ArtLibrary art, string atlas, float sceneWidth, BackdropLook look)
+    {
         Sprite S(string name) => art.GetSprite(atlas + "/" + name);
         var solid = S("solid");
 
@@ -40,19 +46,20 @@ public static class LevelBackdrop
         Piece(scene, sky, skySprite, Vector2.Zero, skyScale, false, "FarBackground", 0, opaque: true);
 
         Band(scene, parallax, MountainsName, S("mountains"), 2, new Vector3(0f, -3.6f, 6f), 1.1f, "FarBackground", 1, null, default);
-        Band(scene, parallax, ForestName, S("forest"), 5, new Vector3(0f, -5.2f, 4f), 1f, "Background", -20, solid, ForestBase);
+        Band(scene, parallax, ForestName, S("forest"), 5, new Vector3(0f, -5.2f, 4f), 1f, "Background", -20, solid, look.Base);
 
         // In front of the fox: wider than the level, so it passes the screen faster than the ground;
         // single plants spaced out along it, so little of the screen is blended for them.
         float width = sceneWidth * 1.3f + 2f * LargestHalfHeight * WidestAspect;
         var front = Layer(scene, parallax, ForegroundName, new Vector3(0f, -6.05f, -1f), new Vector2(width, 2f * DesignHalfHeight));
-        var plants = new[] { S("fern"), S("tuft") };
+        var plants = new Sprite[look.Front.Count];
+        for (int i = 0; i < plants.Length; i++) plants[i] = S(look.Front[i]);
         int n = 0;
         for (float x = -width / 2f; x < width / 2f; n++)
         {
             // A fixed, uneven spacing (no random numbers, so every load places them the same).
             float gap = FrontGapMin + (FrontGapMax - FrontGapMin) * ((n * 37) % 11) / 10f;
-            Piece(scene, front, plants[(n * 5 / 3) % 2], new Vector2(x, 0f), 1f, n % 2 == 1, "Forground", 10);
+            Piece(scene, front, plants[(n * 5 / 3) % plants.Length], new Vector2(x, 0f), 1f, n % 2 == 1, "Forground", 10);
             x += gap;
         }
     }

@@ -165,7 +165,8 @@ public static class LevelScene
         var stats = fox.GetComponent<TavrinStats>();
         level.Hero = fox;
         level.Stats = stats;
-        level.Camera = BuildCamera(scene, fox, map.Settings, content, map.Width);
+        try { level.Camera = BuildCamera(scene, fox, map.Settings, content, map.Width); }
+        catch (InvalidDataException e) { throw new MapLoadException(map.File, 0, null, nameof(LevelSettings.Parallax), e.Message, e); }
         level.Goals = scene.CreateObject(GoalsName).AddComponent(new LevelGoals
         {
             EnemiesToKill = map.Settings.EnemiesToKill,

@@ -39,9 +39,19 @@ public sealed class LevelSettings
         if (ChestsToOpen < 0) return (nameof(ChestsToOpen), NegativeTotal(ChestsToOpen));
         if (CrystalsToPick < 0) return (nameof(CrystalsToPick), NegativeTotal(CrystalsToPick));
         if (Music < 0) return (nameof(Music), $"is {Music}: a music index is 0 or more");
+        if (!IsPlainName(Parallax)) return (nameof(Parallax), $"is '{Parallax}': the name of an art folder under content/art (letters, digits, '_' and '-' only)");
         if (!(CameraSize > 0f) || CameraSize > MaxCameraSize)
             return (nameof(CameraSize), $"is {CameraSize.ToString(System.Globalization.CultureInfo.InvariantCulture)}: the camera size must be above 0 and at most {MaxCameraSize}");
         return null;
+    }
+
+    /// <summary>A folder name that stays a name: map data never points at a path.</summary>
+    private static bool IsPlainName(string name)
+    {
+        if (string.IsNullOrEmpty(name) || name.Length > 64) return false;
+        foreach (char c in name)
+            if (!(c is >= 'a' and <= 'z' or >= 'A' and <= 'Z' or >= '0' and <= '9' or '_' or '-')) return false;
+        return true;
     }
 
     private static string NegativeTotal(int value) => $"is {value}: a goal total is 0 or more (what the level holds)";

@@ -17,7 +17,7 @@ namespace Foxblade.Game.Level;
 public sealed class TakeCrystal : Component
 {
     public const string LensFlareName = "LensFlare";
-    public const string TakeTrigger = "TakeSmt";
+    public const string TakeTrigger = Foxblade.Game.Hero.HeroNames.TakeSmt;
     // The shake after a waking that cracks the altar: within the range of the game's other shakes.
     public const float ShakeDelay = 1f;
     public const float ShakeDuration = 1f;

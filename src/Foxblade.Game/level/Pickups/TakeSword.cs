@@ -17,7 +17,7 @@ public sealed class TakeSword : Component
 {
     public const string SwordName = "sword";
     public const string FlareName = "Flare";
-    public const string TakeTrigger = "TakeSmt";
+    public const string TakeTrigger = HeroNames.TakeSmt;
 
     /// <summary>The switch that takes the sword; set in scene data.</summary>
     public ActivateObject Activator;

@@ -57,11 +57,8 @@ public sealed class VideoObject : Component, IVideoPlayback
         return false;
     }
 
-    [ThreadStatic] private static GameEngine lastEndedEngine;
-    [ThreadStatic] private static int lastEndedFrame;
-
     /// <summary>A clip of <paramref name="engine"/>'s world stopped during this frame (the key that skipped it is used up).</summary>
-    public static bool EndedInFrame(GameEngine engine) => engine != null && lastEndedEngine == engine && lastEndedFrame == engine.Time.FrameCount;
+    public static bool EndedInFrame(GameEngine engine) => VideoEnd.InFrame(engine);
 
     /// <summary>Raised when the clip stops for any reason.</summary>
     public event EventHandler onVideoComplete;
@@ -218,8 +215,7 @@ public sealed class VideoObject : Component, IVideoPlayback
         playing = false;
         stopping = false;
         nowPlaying?.Remove(this);
-        lastEndedEngine = Engine;
-        lastEndedFrame = Time.FrameCount;
+        VideoEnd.Mark(Engine);
         RaiseComplete();
     }
 

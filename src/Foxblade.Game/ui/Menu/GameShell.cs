@@ -22,7 +22,7 @@ public static class GameShell
         var shell = new ShellObjects();
 
         var loader = DontDestroy.GetCachedGameObjectByName(engine, SceneLoaderBuilder.ObjectName);
-        shell.Loader = loader != null ? loader.GetComponent<StartOptions>() : new SceneLoaderBuilder().Build(scene);
+        shell.Loader = loader != null ? loader.GetComponent<StartOptions>() : new SceneLoaderBuilder { IntroPlayer = (s, clip, parent) => new CutsceneBuilder().Build(s, clip, parent: parent) }.Build(scene);
 
         var cover = DontDestroy.GetCachedGameObjectByName(engine, CoverBuilder.ObjectName);
         if (cover != null) shell.Cover = cover.GetComponent<CoverImage>();

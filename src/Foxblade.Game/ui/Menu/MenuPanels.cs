@@ -18,7 +18,7 @@ namespace Foxblade.Game.UI;
 /// A panel that is inactive when it is opened is activated first, so that its parts can be found
 /// and its show animation can play; closing leaves that to the hide animation.
 /// </summary>
-public sealed class MenuPanels : Component, IDeathPanelHost
+public sealed class MenuPanels : Component, IDeathPanelHost, IMenuSwitchboard
 {
     public const string MainMenuSceneName = StartOptions.MainMenuSceneName;
     public const string OpenTrigger = "Open";
@@ -46,6 +46,9 @@ public sealed class MenuPanels : Component, IDeathPanelHost
     public bool HideMainMenuOnStart;
     /// <summary>The main menu panel is open.</summary>
     public bool inMainMenu = true;
+    bool IMenuSwitchboard.InMainMenu => inMainMenu;
+    SceneObject IMenuSwitchboard.MainMenuPanel => MainMenuPanel;
+    SceneObject IMenuSwitchboard.LoadingPanel => LoadingPanel;
 
     public SceneObject AudioPanel, AboutPanel, MainMenuPanel, LevelsListPanel, LevelResultsPanel, LevelUpPanel,
         LoadingPanel, ShopPanel, DeathPanel, LevelFailedPanel, PurchasePanel, PurchaseFailedPanel, ResetSkillsPanel;
@@ -85,6 +88,7 @@ public sealed class MenuPanels : Component, IDeathPanelHost
             current = this;
             Engine.SetService(this);
             Engine.SetService<IDeathPanelHost>(this);
+            Engine.SetService<IMenuSwitchboard>(this);
         }
         if (HideMainMenuOnStart && MainMenuPanel != null && !MainMenuPanel.IsDestroyed)
         {
@@ -105,6 +109,7 @@ public sealed class MenuPanels : Component, IDeathPanelHost
         if (Engine != null && Engine.ClearService(this))
         {
             Engine.SetService<IDeathPanelHost>(null);
+            Engine.ClearService<IMenuSwitchboard>(this);
         }
     }
 

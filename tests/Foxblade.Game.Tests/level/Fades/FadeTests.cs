@@ -1,3 +1,4 @@
+using Foxblade.Game.Core;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Platform;
 using Foxblade.Engine.Rendering;

@@ -15,6 +15,7 @@ public class PortalTests
     {
         public readonly List<float> Alphas = new();
         public void Fade(float toAlpha, float seconds, Action completed = null) { Alphas.Add(toAlpha); completed?.Invoke(); }
+        public void Fade(CoverType type, float toAlpha, float seconds, Action completed) => Fade(toAlpha, seconds, completed);
     }
 
     // Portals are placed at their centres, a unit above the floor; the exit stands on a shelf 4 high.

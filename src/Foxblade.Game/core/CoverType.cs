@@ -1,4 +1,4 @@
-namespace Foxblade.Game.UI;
+namespace Foxblade.Game.Core;
 
 /// <summary>Which full-screen cover a fade uses.</summary>
 public enum CoverType

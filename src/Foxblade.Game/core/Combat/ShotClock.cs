@@ -1,6 +1,6 @@
 using Foxblade.Engine;
 
-namespace Foxblade.Game.Enemies;
+namespace Foxblade.Game.Core;
 
 /// <summary>
 /// One pending moment of a shot cycle (the release, the reload) on the game clock, without a timed

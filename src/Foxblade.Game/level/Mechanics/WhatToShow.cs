@@ -1,9 +1,10 @@
+using Foxblade.Game.Cameras;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Physics;
 using Foxblade.Game.Core;
 using Foxblade.Game.Hero;
 
-namespace Foxblade.Game.Cameras;
+namespace Foxblade.Game.Level;
 
 /// <summary>
 /// A focus area: while a rolling trap stone passes through it the camera shows another object,

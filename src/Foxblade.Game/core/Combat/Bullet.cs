@@ -3,7 +3,7 @@ using Foxblade.Engine.Core;
 using Foxblade.Engine.Physics;
 using Foxblade.Game.Core;
 
-namespace Foxblade.Game.Enemies;
+namespace Foxblade.Game.Core;
 
 /// <summary>
 /// A flying shot. It ends when its probe at "CenterPoint" meets an obstacle (a solid collider of
