@@ -20,6 +20,7 @@ public static class EntAnimation
     public const float CallSeconds = 1.2f, DeathSeconds = 1.5f, IdleSeconds = 3f;
 
     public const string IdleState = "Idle", ExtraState = "ExtraAttack", DeathState = "Death";
+    public const string OpenTrigger = "Open";
 
     /// <summary>A limb: its path, its rest, tell and slam angles (degrees about the view axis).</summary>
     public readonly record struct Limb(EntBodyPart Part, string Path, float Rest, float Raised, float Slammed, string Trigger)
@@ -49,6 +50,8 @@ public static class EntAnimation
         d.AddTrigger(EnemyNames.Die).AddTrigger(EnemyNames.Damaged);
         d.AddBool(EntNames.Active).AddInteger(EntNames.AttackPart).AddFloat(EntNames.Random, 1f).AddTrigger(EntNames.ExtraAttack);
         foreach (var l in Limbs) d.AddTrigger(l.Trigger);
+        // Fired by the switch the tree's fall works (a switch opens its own controller); nothing reads it.
+        d.AddTrigger(OpenTrigger);
 
         d.AddState(IdleState, Idle());
         foreach (var l in Limbs)

@@ -8,7 +8,7 @@ namespace Foxblade.Game.Level;
 /// Wakes the tree (<see cref="Ent"/>): its "Active" is set, its five body parts come alive (hands,
 /// legs, torso, in this order) and its fight starts. On a crystal altar it wakes as the crystal is taken.
 /// </summary>
-public class ActivateEnt : Component, IAltarWakes
+public class ActivateEnt : Component, IAltarWakes, IMapChecked
 {
     public const string ActiveParameter = "Active";
     public const int BodyParts = 5;
@@ -16,6 +16,13 @@ public class ActivateEnt : Component, IAltarWakes
     public SceneObject Ent;
 
     public bool ShakesAltar => false;
+
+    public string CheckMapValues(out string field)
+    {
+        field = nameof(Ent);
+        if (Ent == null) return "is not set: the altar needs the tree it wakes";
+        return Ent.GetComponent<ITreeBoss>() == null ? $"points at '{Ent.Name}', which is not the tree" : null;
+    }
 
     public void Activate()
     {

@@ -35,13 +35,14 @@ public class BrokenScoreTests
         _ = audio.Sounds;   // asked again: nothing logged twice
 
         var errors = world.Engine.Log.Lines.Where(l => l.StartsWith("[error] Music: ", StringComparison.Ordinal)).ToArray();
-        Assert.Equal(6, errors.Length);
+        Assert.Equal(7, errors.Length);
         Assert.Contains(errors, l => l.Contains("content/music/level.score line 4") && l.Contains("'volume'") && l.Contains("left out"));
         Assert.Contains(errors, l => l.Contains("content/music/copy.score") && l.Contains($"'{GameSounds.MenuTheme}' is already given"));
         Assert.Contains(errors, l => l.Contains($"no score gives the piece '{GameSounds.LevelTheme}'"));
         Assert.Contains(errors, l => l.Contains($"no score gives the piece '{GameSounds.BossTheme}'"));
         Assert.Contains(errors, l => l.Contains($"no score gives the piece '{GameSounds.CavesTheme}'"));
         Assert.Contains(errors, l => l.Contains($"no score gives the piece '{GameSounds.FrostTheme}'"));
+        Assert.Contains(errors, l => l.Contains($"no score gives the piece '{GameSounds.MarshTheme}'"));
         Assert.True(catalogue.TryGetMusic(GameSounds.MenuTheme, out _));
         Assert.False(catalogue.TryGetMusic(GameSounds.LevelTheme, out _));
     }
