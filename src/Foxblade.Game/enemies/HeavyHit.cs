@@ -31,7 +31,18 @@ public sealed class HeavyHit
     /// <summary>Stuns and throws the fox (to the right when <paramref name="pushRight"/>), then hurts it <see cref="DelaySeconds"/> later.</summary>
     public void Land(TavrinCharacterController hero, float damage, Vector3 attackerPosition, bool pushRight)
     {
-        if (hero == null || hero.IsDestroyed) return;
+        if (!Throw(hero, pushRight)) return;
+        if (pending != null) owner.StopSequence(pending);
+        target = hero.GetComponent<TavrinStats>();
+        pendingDamage = damage;
+        pendingFrom = attackerPosition;
+        pending = owner.StartSequence(Delayed());
+    }
+
+    /// <summary>The first half of a heavy hit: the fox is stunned, stopped and thrown; false without a fox. The damage is the caller's to deliver <see cref="DelaySeconds"/> later.</summary>
+    public static bool Throw(TavrinCharacterController hero, bool pushRight)
+    {
+        if (hero == null || hero.IsDestroyed) return false;
         hero.Stunned = true;
         var body = hero.m_rigidbody2D ?? hero.GetComponent<RigidBody>();
         if (body != null)
@@ -39,11 +50,7 @@ public sealed class HeavyHit
             body.Velocity = Vector2.Zero;
             body.AddForce(new Vector2(pushRight ? PushX : -PushX, PushY));
         }
-        if (pending != null) owner.StopSequence(pending);
-        target = hero.GetComponent<TavrinStats>();
-        pendingDamage = damage;
-        pendingFrom = attackerPosition;
-        pending = owner.StartSequence(Delayed());
+        return true;
     }
 
     private IEnumerator<Wait> Delayed()

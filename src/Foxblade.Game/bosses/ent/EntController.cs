@@ -47,7 +47,9 @@ public class EntController : Component, ITreeBoss
     bool ITreeBoss.activated { get => activated; set => activated = value; }
 
     private EntStats stats;
-    private HeavyHit heavyHit;
+    // The slam's delayed damage, on the game clock: a new slam replaces one still pending.
+    private ShotClock slamHurt;
+    private TavrinStats slamTarget;
     private readonly EntTrigger[] triggers = new EntTrigger[4];
     private readonly SceneObject[] parts = new SceneObject[5];
     private readonly int[] attackTriggers = new int[4];
@@ -72,7 +74,6 @@ public class EntController : Component, ITreeBoss
         stats = GetComponent<EntStats>();
         player = Engine.FindWithTag(GameTags.Player)?.GetComponent<TavrinCharacterController>();
         bossHealthCanvas = Engine.Find(EntNames.BossBar)?.GetComponent<Canvas>();
-        heavyHit = new HeavyHit(this);
         if (animator != null)
         {
             activeParam = animator.GetParameterIndex(EntNames.Active);
@@ -99,6 +100,7 @@ public class EntController : Component, ITreeBoss
 
     protected override void OnFrame()
     {
+        if (slamHurt.Due(Time) && slamTarget != null && !slamTarget.IsDestroyed) slamTarget.TakeExtraDamage(damage, Transform.Position);
         bool touched = false;
         for (int i = 0; i < 4; i++) if (triggers[i] != null && triggers[i].isTouched) { touched = true; break; }
         if (touched)
@@ -142,8 +144,12 @@ public class EntController : Component, ITreeBoss
     public void PerformAttack()
     {
         var trigger = TriggerOf(CurrentAttackPart);
-        if (player != null && !player.IsDestroyed && player.isGrounded && trigger != null && trigger.isTouched)
-            heavyHit.Land(player, damage, Transform.Position, Transform.Position.X < player.Transform.Position.X);
+        if (player != null && !player.IsDestroyed && player.isGrounded && trigger != null && trigger.isTouched
+            && HeavyHit.Throw(player, Transform.Position.X < player.Transform.Position.X))
+        {
+            slamTarget = player.GetComponent<TavrinStats>();
+            slamHurt.Start(Time, HeavyHit.DelaySeconds);
+        }
         if (trigger != null) trigger.SceneObject.GetComponentInChildren<ParticleEffect>()?.Play();
     }
 
