@@ -6,7 +6,8 @@ using Foxblade.Bench.Core;
 // BenchmarkDotNet (for example: --filter '*' --job short).
 if (args.Length > 1 && args[0] == "quick" && args[1] == "level")
 {
-    Foxblade.Bench.Level.LevelLoadFigures.Print(Console.Out);
+    // "quick level 4" measures that level; level 1 by default.
+    Foxblade.Bench.Level.LevelLoadFigures.Print(Console.Out, args.Length > 2 ? args[2] : Foxblade.Bench.Level.LevelLoadBench.LevelName);
     return;
 }
 if (args.Length > 1 && args[0] == "quick" && args[1] == "panels")

@@ -11,9 +11,9 @@ public static class LevelLoadFigures
     public const double BudgetMilliseconds = 500;
     public const int Runs = 7;
 
-    public static void Print(TextWriter output)
+    public static void Print(TextWriter output, string level = LevelLoadBench.LevelName)
     {
-        LevelLoadBench.Create().Load(); // disk cache and compiler warm-up
+        LevelLoadBench.Create(level: level).Load(); // disk cache and compiler warm-up
 
         var first = new double[Runs];
         var reload = new double[Runs];
@@ -22,20 +22,20 @@ public static class LevelLoadFigures
         string[] atlases = null;
         for (int i = 0; i < Runs; i++)
         {
-            var b = LevelLoadBench.Create();
+            var b = LevelLoadBench.Create(level: level);
             first[i] = b.Load();
             reload[i] = b.Load();
             atlases ??= b.Art.Atlases.Select(a => a.Name).Where(n => !n.EndsWith("-damage", StringComparison.Ordinal)).ToArray();
-            bare[i] = LevelLoadBench.Create(withArt: false).Load();
+            bare[i] = LevelLoadBench.Create(withArt: false, level: level).Load();
             raster[i] = LevelLoadBench.Rasterise(atlases);
         }
         double baseline = Median(bare);
         void Row(string what, double[] ms, bool budget) =>
             output.WriteLine($"{what,-36} median {Median(ms),7:0.0} ms  min {ms.Min(),7:0.0} ms  {Median(ms) / baseline,5:0.0}× the build without art" + (budget ? $"  budget {BudgetMilliseconds:0} ms" : ""));
-        Row("level 1 load, first in a run", first, true);
-        Row("level 1 load, again in the same run", reload, true);
+        Row($"level {level} load, first in a run", first, true);
+        Row($"level {level} load, again in the same run", reload, true);
         Row($"  rasterising its {atlases.Length} atlases alone", raster, false);
-        output.WriteLine($"  level 1 build without art (baseline) median {baseline,7:0.0} ms");
+        output.WriteLine($"  level {level} build without art (baseline) median {baseline,7:0.0} ms");
     }
 
     private static double Median(double[] values)
