@@ -40,12 +40,7 @@ public class WalkedLevelFourTests
         BreakShieldAndFight(w, Named(map, "Demon1"), "the first demon");
 
         // The high road: through the spikes, up the roots, along the ledge.
-        w.RunUntil("Right", "through the reeds into the roots", () => w.Controller.Climbing);
-        w.Hold("W");
-        w.Until("up the roots", () => w.At.Y > 9.8f, 60 * 3);
-        w.Release("W");
-        w.RunUntil("Right", "onto the high ledge", () => w.At.X > 50.6f, 60 * 2);
-        w.Land("on the high ledge");
+        ClimbOnto(w, 50.6f, "the high ledge");
         w.RunTo(50.3f, "a run-up on the high ledge");
         w.JumpTo("Right", 55f, 12.3f, true, "up onto the perch");
         w.RunTo(60.2f, "across the perch for crystal 3");
@@ -65,12 +60,7 @@ public class WalkedLevelFourTests
         w.RunTo(101.8f, "to chest 2");
         w.Press("Activate");
         w.Until("chest 2 open", () => goals.OpenedChests.Count == 2, 60);
-        w.RunUntil("Right", "into the roots", () => w.Controller.Climbing);
-        w.Hold("W");
-        w.Until("up the roots", () => w.At.Y > 9.8f, 60 * 3);
-        w.Release("W");
-        w.RunUntil("Right", "onto the hidden ledge", () => w.At.X > 105.8f, 60 * 2);
-        w.Land("on the hidden ledge");
+        ClimbOnto(w, 105.8f, "the hidden ledge");
         w.RunTo(108.6f, "along the ledge for crystal 5");
         w.RunUntil("Right", "off the ledge", () => w.At.X > 109.4f, 60 * 2);
         w.Land("down by checkpoint 3");
@@ -89,6 +79,17 @@ public class WalkedLevelFourTests
         w.Until("the gate shown and open", () => gate.GetBool("Active") && !w.Controller.Freezed, 60 * 5);
         w.Wait(60);
         w.RunUntil("Right", "to the exit", () => w.Level.Exit.ResultsShown, 60 * 8);
+    }
+
+    // Into the roots ahead, up them with W to their top (the ledges' top is at 10), then right onto the ledge.
+    private static void ClimbOnto(LevelWalker w, float ledgeX, string ledge)
+    {
+        w.RunUntil("Right", $"into the roots to {ledge}", () => w.Controller.Climbing);
+        w.Hold("W");
+        w.Until($"up the roots to {ledge}", () => w.At.Y > 9.8f, 60 * 3);
+        w.Release("W");
+        w.RunUntil("Right", $"onto {ledge}", () => w.At.X > ledgeX, 60 * 2);
+        w.Land($"on {ledge}");
     }
 
     // A magic shot at the shield (the fox faces the demon, standing off), then the sword.
