@@ -7,14 +7,15 @@ using Foxblade.Engine.Rendering;
 namespace Foxblade.Game.Enemies.Templates;
 
 /// <summary>
-/// The marsh demon as scene data: a hovering caster (it does not chase; it turns to the fox and
+/// The marsh demon as scene data (its rig content/art/enemy/demon.rig.json: a horned, hooded body
+/// with ragged wings, flapping as the bat's do): a hovering caster (it does not chase; it turns to the fox and
 /// casts rising bolts), its three-piece shield ("shit") that the fox's magic shot breaks, and the
 /// spark trail it travels in between its posts. The map gives its posts (Demon.demonPositions).
 /// </summary>
 public static class DemonTemplate
 {
     public const string Name = "Demon";
-    public const string Rig = "bat";
+    public const string Rig = "demon";
     public static readonly Vector2 Size = new(0.9f, 1.1f);
     public const float Health = 60f, Sight = 9f, ShieldRadius = 1.05f;
     public const float BoltDamage = 15f, ShootingRate = 2.2f;
@@ -55,10 +56,6 @@ public static class DemonTemplate
         e.AddComponent(new EnemyShooting { bullet = bolt, shootingRate = ShootingRate, shootingOffset = 0.3f, lifetime = 3f, bulletSpeedV = BoltSpeed, minShotDistance = 1.5f });
         e.AddComponent(new Demon());
         EnemyTemplates.SetDrop(e, energy: 40f, energyChance: 100, experience: 180f, experienceChance: 100);
-
-        // The body is drawn with a green haze over the bat's shape.
-        var look = e.FindChild(EnemyNames.EnemyObject);
-        if (look != null) look.Transform.LocalScale = new Vector3(1.25f, 1.25f, 1f);
 
         var shield = EnemyTemplates.Child(e, EnemyNames.MagicShield, Vector3.Zero);
         shield.AddComponent(new CircleCollider { Radius = ShieldRadius, IsTrigger = true });
