@@ -10,22 +10,23 @@ using Foxblade.Game.Level;
 namespace Foxblade.Bench.Level;
 
 /// <summary>
-/// Builds a level's scene (level 1 unless another is asked for) the way the window does: an engine with the art library and the sound
-/// system (silent), the saved game, and the scene "1" loaded from content/levels/1.tmj, which
+/// Builds a level's scene the way the window does: an engine with the art library and the sound
+/// system (silent), the saved game, and the scene (level 1's by default) loaded from content/levels/N.tmj, which
 /// parses the map, builds and copies the templates, rasterises every atlas the level draws on
 /// (SVG to pixels, on the CPU; the window uploads the pages to the GPU afterwards) and synthesises
 /// the sounds its objects carry.
 /// </summary>
 public sealed class LevelLoadBench
 {
-    public const string LevelName = "1";
+    public const string DefaultLevel = "1";
+
+    public string LevelName { get; private set; }
 
     public GameEngine Engine { get; private set; }
     public ArtLibrary Art { get; private set; }
-    public string Level { get; private set; } = LevelName;
 
     /// <summary>A new engine; <paramref name="art"/> null makes a fresh library (nothing rasterised yet), false leaves art out.</summary>
-    public static LevelLoadBench Create(ArtLibrary art = null, bool withArt = true, string level = LevelName)
+    public static LevelLoadBench Create(ArtLibrary art = null, bool withArt = true, string level = DefaultLevel)
     {
         var log = new Log(TextWriter.Null, echoInfo: false);
         var folders = DataFolders.Temporary();
@@ -34,14 +35,14 @@ public sealed class LevelLoadBench
         if (withArt) engine.SetService(art ??= new ArtLibrary(ArtLibrary.FindArtRoot(), log));
         AudioSystem.For(engine);
         engine.Scenes.Register(LevelScene.Definition(level, int.Parse(level, System.Globalization.CultureInfo.InvariantCulture)));
-        return new LevelLoadBench { Engine = engine, Art = withArt ? art : null, Level = level };
+        return new LevelLoadBench { Engine = engine, Art = withArt ? art : null, LevelName = level };
     }
 
     /// <summary>Loads (or reloads) the level; returns the milliseconds it took.</summary>
     public double Load()
     {
         var watch = Stopwatch.StartNew();
-        Engine.Scenes.LoadScene(Level);
+        Engine.Scenes.LoadScene(LevelName);
         return watch.Elapsed.TotalMilliseconds;
     }
 

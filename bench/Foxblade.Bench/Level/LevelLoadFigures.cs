@@ -1,7 +1,7 @@
 namespace Foxblade.Bench.Level;
 
 /// <summary>
-/// The quick figures of loading level 1 (budget 500 ms with a warm disk cache): the first load of a
+/// The quick figures of loading a level (level 1 unless another is named; budget 500 ms with a warm disk cache): the first load of a
 /// run (nothing rasterised yet), a reload in the same run (atlases kept), the rasterising alone, and
 /// the same build without art as the baseline. Medians over a few loads, after one warm-up load
 /// that fills the disk cache and compiles the code.
@@ -11,7 +11,7 @@ public static class LevelLoadFigures
     public const double BudgetMilliseconds = 500;
     public const int Runs = 7;
 
-    public static void Print(TextWriter output, string level = LevelLoadBench.LevelName)
+    public static void Print(TextWriter output, string level = LevelLoadBench.DefaultLevel)
     {
         LevelLoadBench.Create(level: level).Load(); // disk cache and compiler warm-up
 

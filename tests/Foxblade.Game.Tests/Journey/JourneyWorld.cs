@@ -63,6 +63,8 @@ public sealed class JourneyWorld : IDisposable
     public int LevelOneBuilds;
     /// <summary>The last level 1 built from the real map (null for a broken copy or before it was built).</summary>
     public LoadedLevel Level;
+    /// <summary>The last build of each level by its scene name (level 1 from the real map only).</summary>
+    public readonly Dictionary<string, LoadedLevel> LevelsBuilt = new();
 
     public JourneyWorld(JourneySetup setup = null)
     {
@@ -103,15 +105,17 @@ public sealed class JourneyWorld : IDisposable
 
     public static string ContentRoot => Path.GetDirectoryName(ArtLibrary.FindArtRoot());
 
-    // Level 1 as the desktop builds it, with what the build made kept for the test.
+    // The levels as the desktop builds them, with what each build made kept for the test.
     private SceneDefinition Wrap(SceneDefinition def)
     {
-        if (def.Name != "1") return def;
+        if (GameScenes.LevelNumber(def.Name) == 0) return def;
+        if (def.Name != "1")
+            return new SceneDefinition(def.Name, def.BuildIndex, s => LevelsBuilt[def.Name] = LevelScene.Build(s, LevelScene.MapPath(def.Name)), def.Prepare);
         return new SceneDefinition(def.Name, def.BuildIndex, s =>
         {
             LevelOneBuilds++;
-            if (Setup.LevelOneMap != null) { Level = null; LevelScene.Build(s, Setup.LevelOneMap); }
-            else Level = LevelScene.Build(s, LevelScene.MapPath(def.Name));
+            if (Setup.LevelOneMap != null) { Level = null; LevelsBuilt.Remove(def.Name); LevelScene.Build(s, Setup.LevelOneMap); }
+            else LevelsBuilt[def.Name] = Level = LevelScene.Build(s, LevelScene.MapPath(def.Name));
         }, def.Prepare);
     }
 

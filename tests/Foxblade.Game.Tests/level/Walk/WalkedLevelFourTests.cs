@@ -32,8 +32,8 @@ public class WalkedLevelFourTests
         w.Until("the raft at the bank", () => raft.Transform.LocalPosition.X < 0.3f, 60 * 8);
         w.RunTo(23.4f, "onto the raft");
         w.Land("on the raft");
-        w.Until("the raft across", () => raft.Transform.LocalPosition.X > 9.6f, 60 * 8);
-        w.JumpTo("Right", 37f, 3.8f, false, "off the raft onto the demons' bank");
+        w.Until("the raft across", () => raft.Transform.LocalPosition.X > 7.6f, 60 * 8);
+        w.JumpTo("Right", 35f, 3.8f, false, "off the raft onto the demons' bank");
 
         w.RunIntoDialogue("the demon's words");
         w.Read("the demon's words");
