@@ -38,7 +38,21 @@ public sealed class HeavyHit
     /// <summary>The same hit with its own throw: <paramref name="force"/>.X away from the attacker, <paramref name="force"/>.Y up.</summary>
     public void Land(TavrinCharacterController hero, float damage, Vector3 attackerPosition, bool pushRight, Vector2 force)
     {
-        if (hero == null || hero.IsDestroyed) return;
+        if (!Throw(hero, pushRight, force)) return;
+        if (pending != null) owner.StopSequence(pending);
+        target = hero.GetComponent<TavrinStats>();
+        pendingDamage = damage;
+        pendingFrom = attackerPosition;
+        pending = owner.StartSequence(Delayed());
+    }
+
+    /// <summary>The first half of a heavy hit: the fox is stunned, stopped and thrown; false without a fox. The damage is the caller's to deliver <see cref="DelaySeconds"/> later.</summary>
+    public static bool Throw(TavrinCharacterController hero, bool pushRight) => Throw(hero, pushRight, new Vector2(PushX, PushY));
+
+    /// <summary>The throw with its own force: <paramref name="force"/>.X away from the attacker, <paramref name="force"/>.Y up.</summary>
+    public static bool Throw(TavrinCharacterController hero, bool pushRight, Vector2 force)
+    {
+        if (hero == null || hero.IsDestroyed) return false;
         hero.Stunned = true;
         var body = hero.m_rigidbody2D ?? hero.GetComponent<RigidBody>();
         if (body != null)
@@ -46,11 +60,7 @@ public sealed class HeavyHit
             body.Velocity = Vector2.Zero;
             body.AddForce(new Vector2(pushRight ? force.X : -force.X, force.Y));
         }
-        if (pending != null) owner.StopSequence(pending);
-        target = hero.GetComponent<TavrinStats>();
-        pendingDamage = damage;
-        pendingFrom = attackerPosition;
-        pending = owner.StartSequence(Delayed());
+        return true;
     }
 
     private IEnumerator<Wait> Delayed()

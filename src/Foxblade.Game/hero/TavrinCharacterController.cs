@@ -78,6 +78,8 @@ public class TavrinCharacterController : Component
     public bool Stunned;
     public bool ExtraDamaged;
     public bool SlowedDown;
+    /// <summary>Hanging in a climbable wall (set by the wall while the fox is in it): the stick moves it no way sideways.</summary>
+    public bool Climbing;
     public GroundChecker groundChecker;
     public Canvas bossHealthCanvas;
     public HeroLook playerRenderer;
@@ -375,7 +377,7 @@ public class TavrinCharacterController : Component
         animator.SetFloat(HeroNames.Speed, MathF.Abs(move));
         var v = m_rigidbody2D.Velocity;
         // A hit that lands pushes the fox back for a moment, whatever the stick says.
-        float x = Time.GameTime < recoilEnds ? recoilSpeed : move * m_MaxSpeed;
+        float x = Time.GameTime < recoilEnds ? recoilSpeed : Climbing ? 0f : move * m_MaxSpeed;
         m_rigidbody2D.Velocity = new Vector2(x, v.Y);
     }
 

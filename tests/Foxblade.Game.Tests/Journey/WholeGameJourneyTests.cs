@@ -26,6 +26,7 @@ public class WholeGameJourneyTests
     {
         [1] = WalkedLevelOneTests.WalkLevelOne,
         [2] = WalkedLevelTwoTests.WalkLevelTwo,
+        [4] = WalkedLevelFourTests.WalkLevelFour,
         [5] = WalkedLevelFiveTests.WalkLevelFive,
         [6] = WalkedLevelSixTests.WalkLevelSix,
         [7] = w => WalkedLevelSevenTests.WalkLevelSeven(w),

@@ -27,11 +27,11 @@ public static class GameSounds
     public const string UiClick = "UiClick", Purchase = "Purchase";
     // Music
     public const string MenuTheme = "MenuTheme", LevelTheme = "LevelTheme", BossTheme = "BossTheme", CavesTheme = "CavesTheme", FrostTheme = "FrostTheme",
-        EmberTheme = "EmberTheme", TowerTheme = "TowerTheme";
+        EmberTheme = "EmberTheme", TowerTheme = "TowerTheme", MarshTheme = "MarshTheme";
 
     /// <summary>Where the scores sit among the game library's resources (and under content/).</summary>
     private const string ScoreFolder = "music/";
-    private static readonly string[] RequiredMusic = { MenuTheme, LevelTheme, BossTheme, CavesTheme, FrostTheme, EmberTheme, TowerTheme };
+    private static readonly string[] RequiredMusic = { MenuTheme, LevelTheme, BossTheme, CavesTheme, FrostTheme, EmberTheme, TowerTheme, MarshTheme };
 
     /// <summary>The game's sounds, with the music read from the scores built into the game.</summary>
     public static SoundCatalogue CreateCatalogue() => CreateCatalogue(BuiltInScores());
@@ -88,7 +88,7 @@ public static class GameSounds
         LevelTheme, // 1
         CavesTheme, // 2: the Crystal Caves
         LevelTheme, // 3
-        LevelTheme, // 4
+        MarshTheme, // 4: the Haunted Marsh
         FrostTheme, // 5: the Frost Peaks
         EmberTheme, // 6: Ember Mountain
         TowerTheme, // 7: the Dark Tower

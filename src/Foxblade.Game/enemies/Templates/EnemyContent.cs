@@ -15,7 +15,7 @@ public sealed class EnemyContent
 {
     public const string Atlas = "enemy";
     public static readonly Color DamageFlashColor = new(1f, 1f, 1f, 1f);
-    public static readonly string[] RigKinds = { "walker", "guard", "shooter", "fan", "bat", "dino" };
+    public static readonly string[] RigKinds = { "walker", "guard", "shooter", "fan", "bat", "dino", "demon" };
 
     public ArtLibrary Art;
     public SoundLibrary Sounds;

@@ -321,7 +321,8 @@ public static class EnemyTemplates
         w.AddComponent(new Damage { damage = 0f, canBeBlocked = true }).Enabled = false;
     }
 
-    private static IStatBar HealthBar(SceneObject e, Vector3 at)
+    /// <summary>A small world-space bar over a body (hidden until the first hit shows it).</summary>
+    public static IStatBar HealthBar(SceneObject e, Vector3 at)
     {
         var bar = Child(e, HealthBarName, at);
         bar.AddComponent(new Canvas { RenderMode = CanvasRenderMode.WorldSpace, WorldSize = new Vector2(90f, 12f), WorldUnitsPerPixel = 0.01f }).Enabled = false;

@@ -104,6 +104,13 @@ public class BrokenLevelMapTests
         ["object id past a whole number"] = m => Obj(m, 4)["id"] = 1e30,
         ["list index in the millions"] = m => Obj(m, 6)["properties"].AsArray().Add(JsonNode.Parse("""{"name":"AreaLook.Art[3000000]","type":"object","value":4}""")),
         ["70 properties on one object"] = m => Obj(m, 4)["properties"] = new JsonArray(Enumerable.Range(0, 70).Select(i => (JsonNode)new JsonObject { ["name"] = "tag", ["type"] = "string", ["value"] = "t" }).ToArray()),
+        ["demon with one post"] = m => Layer(m, "Objects").Add(Device(33, "Demon", "Watcher", ("Demon.demonPositions[0]", 4))),
+        ["dark path with a stone of one number"] = m => Layer(m, "Objects").Add(JsonNode.Parse(
+            """{"id":34,"name":"Dark","class":"ShadowPath","x":640,"y":288,"point":true,"properties":[{"name":"ShadowPathLayout.steps","type":"string","value":"0,0 3"}]}""")),
+        ["raft with no time to run"] = m => Layer(m, "Objects").Add(JsonNode.Parse(
+            """{"id":35,"name":"Raft","class":"MovingPlatform","x":352,"y":288,"point":true,"properties":[{"name":"PlatformRoute.period","type":"float","value":0}]}""")),
+        ["tree altar without its tree"] = m => Layer(m, "Objects").Add(Device(36, "EntAltar", "Altar")),
+        ["tree altar waking a checkpoint"] = m => Layer(m, "Objects").Add(Device(36, "EntAltar", "Altar", ("ActivateEnt.Ent", 4))),
         ["more objects than a map holds"] = m =>
         {
             var things = Layer(m, "Objects");
@@ -175,6 +182,11 @@ public class BrokenLevelMapTests
         { "object id past a whole number", 0, "id", "an object 'Rune' in layer 'Objects' has no id" },
         { "list index in the millions", 6, "AreaLook.Art[3000000]", "has the index 3000000" },
         { "70 properties on one object", 4, "properties", "has 70 properties; an object has at most 64" },
+        { "demon with one post", 33, "Demon.demonPositions", "gives 1 post; a demon moves between at least 2" },
+        { "dark path with a stone of one number", 34, "ShadowPathLayout.steps", "has '3' as stone 2" },
+        { "raft with no time to run", 35, "PlatformRoute.period", "is 0; a platform's run takes at least 0.5 s" },
+        { "tree altar without its tree", 36, "ActivateEnt.Ent", "is not set: the altar needs the tree it wakes" },
+        { "tree altar waking a checkpoint", 36, "ActivateEnt.Ent", "points at 'Rune', which is not the tree" },
         { "more objects than a map holds", 100 + TiledMapLoader.MaxObjects - 6, "id", "one object too many: a map holds at most 10000" },
     };
 
