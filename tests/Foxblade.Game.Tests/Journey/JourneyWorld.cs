@@ -36,6 +36,8 @@ public sealed class JourneySetup
     public Action<GameEngine> BeforeStart;
     /// <summary>Let the intro of a new game play instead of skipping it at once.</summary>
     public bool WatchIntro;
+    /// <summary>Levels this build leaves out (a build without one of the game's levels).</summary>
+    public string[] LeaveOut = Array.Empty<string>();
 }
 
 /// <summary>
@@ -97,7 +99,8 @@ public sealed class JourneyWorld : IDisposable
             File.WriteAllText(adsFile, Setup.AdsConfig);
             Foxblade.Game.Ads.AdsShell.Register(Engine, new Foxblade.Game.Ads.AdsShell { ConfigPath = adsFile, ArtRoot = ArtLibrary.FindArtRoot() });
         }
-        foreach (var def in GameScenes.All(Engine)) Engine.Scenes.Register(Wrap(def));
+        foreach (var def in GameScenes.All(Engine))
+            if (!Setup.LeaveOut.Contains(def.Name)) Engine.Scenes.Register(Wrap(def));
         Engine.Scenes.LoadScene(Setup.StartScene);
         Run = new HeadlessRunner(Engine);
         Run.Step(2);

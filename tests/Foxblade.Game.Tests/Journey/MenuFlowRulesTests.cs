@@ -46,7 +46,7 @@ public class MenuFlowRulesTests
     [Fact]
     public void APlayerWithTwoLevelsIsSentToLevelThreeWhichIsMissingAndCanPressAgain()
     {
-        using var w = new JourneyWorld(new JourneySetup { SavedLevels = 2 });
+        using var w = new JourneyWorld(new JourneySetup { SavedLevels = 2, LeaveOut = new[] { "3" } });
         var problems = new List<string>();
         w.Loader.LoadProblemReported += problems.Add;
         var play = w.MainMenuButton(MenuCanvasBuilder.PlayName);
