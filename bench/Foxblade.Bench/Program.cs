@@ -6,7 +6,7 @@ using Foxblade.Bench.Core;
 // BenchmarkDotNet (for example: --filter '*' --job short).
 if (args.Length > 1 && args[0] == "quick" && args[1] == "level")
 {
-    Foxblade.Bench.Level.LevelLoadFigures.Print(Console.Out);
+    Foxblade.Bench.Level.LevelLoadFigures.Print(Console.Out, args.Length > 2 ? args[2] : Foxblade.Bench.Level.LevelLoadBench.DefaultLevel);
     return;
 }
 if (args.Length > 1 && args[0] == "quick" && args[1] == "panels")
@@ -58,7 +58,7 @@ if (args.Length > 0 && args[0] == "quick")
 
     Foxblade.Bench.Hero.HeroLabFigures.Print(Console.Out);
     Foxblade.Bench.Enemies.EnemyFigures.Print(Console.Out);
-    Foxblade.Bench.Level.LevelLoadFigures.Print(Console.Out);
+    Foxblade.Bench.Level.LevelLoadFigures.Print(Console.Out, args.Length > 2 ? args[2] : Foxblade.Bench.Level.LevelLoadBench.DefaultLevel);
     Foxblade.Bench.Flow.FlowFigures.Print(Console.Out);
     Foxblade.Bench.Story.StoryFigures.Print(Console.Out);
 

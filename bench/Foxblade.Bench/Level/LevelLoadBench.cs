@@ -10,21 +10,23 @@ using Foxblade.Game.Level;
 namespace Foxblade.Bench.Level;
 
 /// <summary>
-/// Builds level 1's scene the way the window does: an engine with the art library and the sound
-/// system (silent), the saved game, and the scene "1" loaded from content/levels/1.tmj, which
+/// Builds a level's scene the way the window does: an engine with the art library and the sound
+/// system (silent), the saved game, and the scene (level 1's by default) loaded from content/levels/N.tmj, which
 /// parses the map, builds and copies the templates, rasterises every atlas the level draws on
 /// (SVG to pixels, on the CPU; the window uploads the pages to the GPU afterwards) and synthesises
 /// the sounds its objects carry.
 /// </summary>
 public sealed class LevelLoadBench
 {
-    public const string LevelName = "1";
+    public const string DefaultLevel = "1";
+
+    public string LevelName { get; private set; }
 
     public GameEngine Engine { get; private set; }
     public ArtLibrary Art { get; private set; }
 
     /// <summary>A new engine; <paramref name="art"/> null makes a fresh library (nothing rasterised yet), false leaves art out.</summary>
-    public static LevelLoadBench Create(ArtLibrary art = null, bool withArt = true)
+    public static LevelLoadBench Create(ArtLibrary art = null, bool withArt = true, string level = DefaultLevel)
     {
         var log = new Log(TextWriter.Null, echoInfo: false);
         var folders = DataFolders.Temporary();
@@ -32,8 +34,8 @@ public sealed class LevelLoadBench
         engine.SetService(new GameManager(folders, log, new GameManagerOptions { DevelopmentRun = true, StartLevel = 1 }));
         if (withArt) engine.SetService(art ??= new ArtLibrary(ArtLibrary.FindArtRoot(), log));
         AudioSystem.For(engine);
-        engine.Scenes.Register(LevelScene.Definition(LevelName, 1));
-        return new LevelLoadBench { Engine = engine, Art = withArt ? art : null };
+        engine.Scenes.Register(LevelScene.Definition(level, int.Parse(level, System.Globalization.CultureInfo.InvariantCulture)));
+        return new LevelLoadBench { Engine = engine, Art = withArt ? art : null, LevelName = level };
     }
 
     /// <summary>Loads (or reloads) the level; returns the milliseconds it took.</summary>

@@ -8,7 +8,7 @@ namespace Foxblade.Desktop.Dev;
 
 /// <summary>
 /// The development scenes, all in one list: the toolkit's sandbox, the fox's test ground
-/// ("hero-lab"), the enemies' arena ("enemy-lab"), the caves' devices and foes ("cave-lab"), the cat's arena ("cat-arena"), the ruins' devices ("ruins-lab"), the yeti's ("yeti-lab"), the menu and settings previews, and the clips and
+/// ("hero-lab"), the enemies' arena ("enemy-lab"), the caves' devices and foes ("cave-lab"), the cat's arena ("cat-arena"), the ruins' devices ("ruins-lab"), the yeti's ("yeti-lab"), the sorcerer's tower ("tower-arena"), Ember Mountain's crushers, altars and daemon ("ember-lab"), the marsh's devices and tree ("marsh-lab"), the menu and settings previews, and the clips and
 /// level 1's story scenes on their own ("cutscene-intro", "story-elder", ...). They live under Dev/ (here and in the game's
 /// labs) and nothing the game ships refers to them; the executable offers them to <c>--scene</c>.
 /// </summary>
@@ -28,6 +28,9 @@ public sealed class DevScenes : ISceneSource
         yield return Foxblade.Game.Bosses.Cat.Arena.CatArenaScene.Definition;
         yield return Foxblade.Game.Level.RuinsLab.RuinsLabScene.Definition;
         yield return YetiLabScene.Definition;
+        yield return Foxblade.Game.Bosses.Enigma.Arena.TowerArenaScene.Definition;
+        yield return Foxblade.Game.Level.Labs.EmberLabScene.Definition;
+        yield return Foxblade.Game.Level.MarshLab.MarshLabScene.Definition;
         foreach (var source in Sources)
             foreach (var scene in source.GetScenes(engine)) yield return scene;
     }

@@ -608,10 +608,22 @@ public class EnemyController : Component, IRespawnableEnemy, IAttackFreezable
             if (EnemyParticle != null)
             {
                 EnemyParticle.Stop();
-                if (animator != null && animator.HasParameter(EnemyNames.ExtraAttack)) animator.SetBool(EnemyNames.ExtraAttack, false);
+                if (animator != null && animator.HasParameter(EnemyNames.ExtraAttack)) ClearExtraAttack();
             }
         }
         else if (bossHealthCanvas != null) bossHealthCanvas.Enabled = false;
+    }
+
+    // A bool on most foes; a trigger on those whose extra attack fires once (the minion's wave).
+    private void ClearExtraAttack()
+    {
+        foreach (var p in animator.Definition.Parameters)
+        {
+            if (p.Name != EnemyNames.ExtraAttack) continue;
+            if (p.Type == Foxblade.Engine.Animation.AnimationParameterType.Trigger) animator.ResetTrigger(p.Name);
+            else if (p.Type == Foxblade.Engine.Animation.AnimationParameterType.Bool) animator.SetBool(p.Name, false);
+            return;
+        }
     }
 
     private IEnumerator<Wait> Dying()

@@ -15,6 +15,8 @@ public static class EnemyNames
     public const string BossHealthBarPath = "UI/EnemyHealthBar";
     public const string CenterPoint = "CenterPoint";
     public const string Text = "Text";
+    public const string Weapon = "Weapon";
+    public const string WeaponFacingLeft = "WeaponFacingLeft";
 
     // Animation parameters.
     public const string Speed = "Speed";

@@ -275,6 +275,7 @@ public class EnemyStats : BasicStats
     // ---- ends on the clock -------------------------------------------------------------------------
     protected override void OnAfterFrame()
     {
+        base.OnAfterFrame();
         var clock = Time;
         if (flashEnds.TakeDue(clock)) ShowNormalLook();
         if (knockBackEnds.TakeDue(clock)) StopKnockBack();

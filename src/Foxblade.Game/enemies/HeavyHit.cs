@@ -28,17 +28,17 @@ public sealed class HeavyHit
     /// <summary>A delayed damage is still to come.</summary>
     public bool Pending => pending != null && !pending.IsDone;
 
+    /// <summary>Called when a delayed damage has been dealt (or dropped because the fox was gone).</summary>
+    public Action Dealt;
+
     /// <summary>Stuns and throws the fox (to the right when <paramref name="pushRight"/>), then hurts it <see cref="DelaySeconds"/> later.</summary>
-    public void Land(TavrinCharacterController hero, float damage, Vector3 attackerPosition, bool pushRight)
+    public void Land(TavrinCharacterController hero, float damage, Vector3 attackerPosition, bool pushRight) =>
+        Land(hero, damage, attackerPosition, pushRight, new Vector2(PushX, PushY));
+
+    /// <summary>The same hit with its own throw: <paramref name="force"/>.X away from the attacker, <paramref name="force"/>.Y up.</summary>
+    public void Land(TavrinCharacterController hero, float damage, Vector3 attackerPosition, bool pushRight, Vector2 force)
     {
-        if (hero == null || hero.IsDestroyed) return;
-        hero.Stunned = true;
-        var body = hero.m_rigidbody2D ?? hero.GetComponent<RigidBody>();
-        if (body != null)
-        {
-            body.Velocity = Vector2.Zero;
-            body.AddForce(new Vector2(pushRight ? PushX : -PushX, PushY));
-        }
+        if (!Throw(hero, pushRight, force)) return;
         if (pending != null) owner.StopSequence(pending);
         target = hero.GetComponent<TavrinStats>();
         pendingDamage = damage;
@@ -46,10 +46,28 @@ public sealed class HeavyHit
         pending = owner.StartSequence(Delayed());
     }
 
+    /// <summary>The first half of a heavy hit: the fox is stunned, stopped and thrown; false without a fox. The damage is the caller's to deliver <see cref="DelaySeconds"/> later.</summary>
+    public static bool Throw(TavrinCharacterController hero, bool pushRight) => Throw(hero, pushRight, new Vector2(PushX, PushY));
+
+    /// <summary>The throw with its own force: <paramref name="force"/>.X away from the attacker, <paramref name="force"/>.Y up.</summary>
+    public static bool Throw(TavrinCharacterController hero, bool pushRight, Vector2 force)
+    {
+        if (hero == null || hero.IsDestroyed) return false;
+        hero.Stunned = true;
+        var body = hero.m_rigidbody2D ?? hero.GetComponent<RigidBody>();
+        if (body != null)
+        {
+            body.Velocity = Vector2.Zero;
+            body.AddForce(new Vector2(pushRight ? force.X : -force.X, force.Y));
+        }
+        return true;
+    }
+
     private IEnumerator<Wait> Delayed()
     {
         yield return Wait.Seconds(DelaySeconds);
         pending = null;
         if (target != null && !target.IsDestroyed) target.TakeExtraDamage(pendingDamage, pendingFrom);
+        Dealt?.Invoke();
     }
 }

@@ -9,10 +9,14 @@ namespace Foxblade.Game.Enemies;
 /// <summary>
 /// The ground attack state: after "AttackDelay" seconds the weapon's damage zones (those on the
 /// enemy's children, never on its body) carry "AttackDamage" for 0.2 s, then they are disarmed.
+/// Only the zones on the side the enemy faces (or over its middle) are armed: a swing lands in
+/// front of it, whichever way it has turned.
 /// </summary>
 public class MeleeAttack : StateBehaviour
 {
     public const float Window = 0.2f;
+    /// <summary>A zone this close to the enemy's middle (in x) counts as on both sides.</summary>
+    public const float CentredZone = 0.05f;
 
     public TavrinStats playerStats;
     public float deltaTime;
@@ -20,7 +24,9 @@ public class MeleeAttack : StateBehaviour
     public float attackDamage;
     public bool isAttackApplyed;
     public Damage[] damageList;
+    public EnemyController controller;
 
+    private MeleeAttacker attacker;
     private readonly List<Damage> collect = new(4);
     private readonly List<Collider> shapes = new(2);
     private readonly Collider[] touching = new Collider[8];
@@ -34,6 +40,7 @@ public class MeleeAttack : StateBehaviour
         attackDamage = animator.GetFloat(EnemyNames.AttackDamage);
         if (damageList == null)
         {
+            controller = animator.SceneObject.GetComponent<EnemyController>();
             animator.SceneObject.GetComponentsInChildren(collect, includeInactive: true);
             damageList = collect.ToArray();
             collect.Clear();
@@ -51,7 +58,12 @@ public class MeleeAttack : StateBehaviour
         if (deltaTime >= attackDelay + Window) Arm(animator, 0f, false);
     }
 
-    public override void OnStateExit(AnimationController animator, AnimationStateInfo info, int layer) => Arm(animator, 0f, false);
+    public override void OnStateExit(AnimationController animator, AnimationStateInfo info, int layer)
+    {
+        Arm(animator, 0f, false);
+        attacker ??= animator.GetComponent<MeleeAttacker>();
+        attacker?.SwingEnded();
+    }
 
     private void Arm(AnimationController animator, float damage, bool on)
     {
@@ -61,13 +73,21 @@ public class MeleeAttack : StateBehaviour
         {
             var zone = damageList[i];
             if (zone == null || zone.IsDestroyed || zone.SceneObject == own) continue;
-            zone.damage = damage;
-            if (zone.Enabled == on) continue;
-            zone.Enabled = on;
+            bool arm = on && Ahead(own, zone.SceneObject);
+            zone.damage = arm ? damage : 0f;
+            if (zone.Enabled == arm) continue;
+            zone.Enabled = arm;
             // A switched-off zone hears no touches, so a fox that was already standing in the reach
             // when the zone came on is found here and the zone hits it as if it had just stepped in.
-            if (on && FoxInside(zone.SceneObject)) zone.isInTouch = true;
+            if (arm && FoxInside(zone.SceneObject)) zone.isInTouch = true;
         }
+    }
+
+    private bool Ahead(SceneObject own, SceneObject zone)
+    {
+        if (controller == null) return true;
+        float side = zone.Transform.Position.X - own.Transform.Position.X;
+        return controller.goingToTheRight ? side >= -CentredZone : side <= CentredZone;
     }
 
     private bool FoxInside(SceneObject obj)

@@ -23,6 +23,10 @@ public class MeleeAttacker : Component
     public TavrinCharacterController player;
     public EnemyController controller;
     public bool hitsHero;
+    /// <summary>Seconds after a swing ends before the next may start (0: at once). A heavy foe's pause is the fox's moment to strike back.</summary>
+    public float restAfterSwing;
+
+    private double restUntil;
 
     private readonly Collider[] found = new Collider[MaxReachHits];
     private PhysicsWorld physics;
@@ -64,7 +68,14 @@ public class MeleeAttacker : Component
             hitsHero = true;
             attack = player != null && player.isAlive;
         }
+        if (attack && Time.GameTime < restUntil) attack = false;
         if (animator != null && meleeParam >= 0) animator.SetBool(meleeParam, attack);
+    }
+
+    /// <summary>The attack state's word that a swing has ended: the rest starts.</summary>
+    public void SwingEnded()
+    {
+        if (restAfterSwing > 0f) restUntil = Time.GameTime + restAfterSwing;
     }
 
     /// <summary>Whether anything tagged "Player" lies in the circle at <paramref name="offset"/> ahead of <paramref name="at"/> (x mirrored when facing left).</summary>

@@ -53,13 +53,22 @@ public abstract class BasicStats : Component
         health.RestoreMaximum();
     }
 
-    public virtual void MakeImmortal() => StartSequence(WaitImmortalTime());
+    // The windows' ends on the game clock: a hit opens one without a timed sequence, so the fox
+    // hurt in the middle of a fight costs no memory.
+    private readonly Enemies.MomentQueue immortalEnds = new();
 
-    public virtual IEnumerator<Wait> WaitImmortalTime()
+    public virtual void MakeImmortal()
     {
+        // Ends that fell due while the component was switched off (the fox's death) belong to
+        // windows already over: they must not cut the fresh one short.
+        immortalEnds.TakeDue(Time);
         Immortal = true;
-        yield return Wait.Seconds(ImmortalTime);
-        Immortal = false;
+        immortalEnds.Start(Time, ImmortalTime);
+    }
+
+    protected override void OnAfterFrame()
+    {
+        if (immortalEnds.TakeDue(Time)) Immortal = false;
     }
 
     /// <summary>The damage flash; the base shows nothing and ends after a frame.</summary>

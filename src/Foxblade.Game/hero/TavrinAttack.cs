@@ -32,7 +32,7 @@ public class TavrinAttack : StateBehaviour
         animator.SetBool(HeroNames.Attack1, true);
         if (weapon != null)
         {
-            weapon.Transform.LocalScale = Vector3.One;
+            controller.ShowSword(true);
             var sound = weapon.GetComponent<SoundSource>();
             controller.stats?.PlayVaried(sound, 0.8f, 1f, 0.5f, 1.5f);
         }
@@ -63,7 +63,7 @@ public class TavrinAttack : StateBehaviour
     public override void OnStateExit(AnimationController animator, AnimationStateInfo info, int layer)
     {
         if (controller == null) return;
-        if (weapon != null) weapon.Transform.LocalScale = Vector3.Zero;
+        controller.ShowSword(false);
         slash?.GetComponent<ParticleEffect>()?.Stop();
         animator.SetBool(HeroNames.Attack1, false);
         controller.attacking = false;

@@ -19,7 +19,7 @@ public class TavrinAttack2 : StateBehaviour
         if (controller == null) return;
         weapon = controller.weapon;
         animator.SetBool(HeroNames.Attack2, true);
-        if (weapon != null) weapon.Transform.LocalScale = Vector3.One;
+        controller.ShowSword(true);
         if (controller.ComboPoints == 1f) controller.ComboPoints = 0f;
         deltaTime = 0f;
         isAttackApplyed = false;
@@ -38,7 +38,7 @@ public class TavrinAttack2 : StateBehaviour
     public override void OnStateExit(AnimationController animator, AnimationStateInfo info, int layer)
     {
         if (controller == null) return;
-        if (!animator.GetBool(HeroNames.Attack1) && weapon != null) weapon.Transform.LocalScale = Vector3.Zero;
+        if (!animator.GetBool(HeroNames.Attack1)) controller.ShowSword(false);
         animator.SetBool(HeroNames.Attack2, false);
     }
 }

@@ -60,6 +60,8 @@ public class TavrinCharacterController : Component
     public TavrinStats stats;
     public List<SceneObject> enemies = new();
     public SceneObject weapon;
+    /// <summary>The sword drawn in the fox's hand (the rig's part of the same name), shown and hidden with <see cref="weapon"/>.</summary>
+    public SceneObject swordLook;
     public bool payedRespawn;
     public SceneObject DoubleJumpParticle;
     public BasicStats enemyStats;
@@ -76,6 +78,8 @@ public class TavrinCharacterController : Component
     public bool Stunned;
     public bool ExtraDamaged;
     public bool SlowedDown;
+    /// <summary>Hanging in a climbable wall (set by the wall while the fox is in it): the stick moves it no way sideways.</summary>
+    public bool Climbing;
     public GroundChecker groundChecker;
     public Canvas bossHealthCanvas;
     public HeroLook playerRenderer;
@@ -149,7 +153,10 @@ public class TavrinCharacterController : Component
         groundChecker = obj.GetComponentInChildren<GroundChecker>();
         pushCheck = obj.FindInChildren(PushCheckName)?.Transform;
         weaponTrigger = obj.FindInChildren(WeaponTriggerName);
-        weapon = obj.FindInChildren(SwordName);
+        // The sword's holder (its sound and reach) is the fox's own child; the rig draws a part of the
+        // same name in the hand, which a search through all children would find first.
+        weapon = obj.FindChild(SwordName);
+        swordLook = obj.FindChild(PlayerObjectName)?.FindInChildren(SwordName);
         DoubleJumpParticle = obj.FindInChildren(DoubleJumpName);
         playerRenderer = HeroLook.Find(obj.FindInChildren(PlayerObjectName));
         SwordLighting = obj.FindInChildren(SwordLightingName);
@@ -173,7 +180,7 @@ public class TavrinCharacterController : Component
 
         initialMaxSpeed = m_MaxSpeed;
         isAlive = true;
-        if (weapon != null) weapon.Transform.LocalScale = Vector3.Zero;
+        ShowSword(false);
         bossHealthCanvas = Engine.Find(BossBarPath)?.GetComponent<Canvas>();
         showDeadPanel = ShowDeadPanel;
     }
@@ -219,7 +226,7 @@ public class TavrinCharacterController : Component
             if (Input.GetButton("Attack"))
             {
                 animator.SetBool(HeroNames.Attack1, true);
-                if (weapon != null) weapon.Transform.LocalScale = Vector3.One;
+                ShowSword(true);
                 if (!attacking)
                 {
                     ComboPoints = ComboPoints == 0f ? 1f : ComboPoints - 1f;
@@ -318,6 +325,14 @@ public class TavrinCharacterController : Component
         Move(moveHorizontally, crouch);
     }
 
+    /// <summary>Between swings the sword is hidden by a scale of 0 (its reach with it).</summary>
+    public void ShowSword(bool shown)
+    {
+        var scale = shown ? Vector3.One : Vector3.Zero;
+        if (weapon != null) weapon.Transform.LocalScale = scale;
+        if (swordLook != null) swordLook.Transform.LocalScale = scale;
+    }
+
     public void Move(float move, bool crouch)
     {
         bool grounded = isGrounded;
@@ -362,7 +377,7 @@ public class TavrinCharacterController : Component
         animator.SetFloat(HeroNames.Speed, MathF.Abs(move));
         var v = m_rigidbody2D.Velocity;
         // A hit that lands pushes the fox back for a moment, whatever the stick says.
-        float x = Time.GameTime < recoilEnds ? recoilSpeed : move * m_MaxSpeed;
+        float x = Time.GameTime < recoilEnds ? recoilSpeed : Climbing ? 0f : move * m_MaxSpeed;
         m_rigidbody2D.Velocity = new Vector2(x, v.Y);
     }
 

@@ -233,6 +233,7 @@ public class TavrinStats : BasicStats
 
     protected override void OnAfterFrame()
     {
+        base.OnAfterFrame();
         if (blinkEnds.TakeDue(Time)) EndBlink();
     }
 

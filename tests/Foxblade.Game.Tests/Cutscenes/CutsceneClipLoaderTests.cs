@@ -64,6 +64,8 @@ public class CutsceneClipLoaderTests
     [Theory]
     [InlineData("intro", 100, 109)]
     [InlineData("elder-vision", 110, 115)]
+    [InlineData("ending", 125, 133)]
+    [InlineData("to-the-tower", 119, 124)]
     public void TheGamesClipsReadWithTheirSubtitleRanges(string name, int start, int end)
     {
         var clip = CutsceneClipLoader.LoadFile(CutsceneClipLoader.PathOf(name), GameSounds.CreateLibrary());

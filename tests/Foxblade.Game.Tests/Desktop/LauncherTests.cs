@@ -154,7 +154,7 @@ public sealed class LauncherTests : IDisposable
     [InlineData("1", "1")]
     [InlineData("herolab", null)]
     [InlineData("3", "3")]
-    [InlineData("4", null)]
+    [InlineData("8", null)]
     public void A_scene_is_found_by_its_kebab_name_and_its_old_spellings(string asked, string registered)
     {
         var engine = new Foxblade.Engine.Core.GameEngine(new Foxblade.Engine.Core.EngineOptions { Log = new Foxblade.Engine.Platform.Log(TextWriter.Null, false) });

@@ -73,7 +73,7 @@ public class FirstPlayJourneyTests
         var results = w.Panels.LevelResultsPanel;
         Assert.True(JourneyWorld.Shows(results));
         string Shown(string name) => results.FindInChildren(name).GetComponent<Text>().Value;
-        Assert.Equal("5 / 6", Shown(EndOfLevel.EnemiesKilledName)); // all but the bat
+        Assert.Equal("6 / 7", Shown(EndOfLevel.EnemiesKilledName)); // all but the bat
         Assert.Equal("3 / 3", Shown(EndOfLevel.ChestsOpenedName));
         Assert.Equal("9 / 9", Shown(EndOfLevel.CrystalsPickedName));
         Assert.False(loader.inGame);
@@ -89,9 +89,9 @@ public class FirstPlayJourneyTests
         var game = NrbfReference.ReadGameData(File.ReadAllBytes(gameFile));
         var level = Assert.Single(game.Levels);
         Assert.Equal(1, level.LevelNumber);
-        Assert.Equal((6, 5, 3, 9, 9), (level.EnemiesToKill, level.KilledEnemies, level.ChestsToOpen, level.CrystalsToPick, level.PickedCrystals));
+        Assert.Equal((7, 6, 3, 9, 9), (level.EnemiesToKill, level.KilledEnemies, level.ChestsToOpen, level.CrystalsToPick, level.PickedCrystals));
         Assert.Equal(new[] { 1, 2, 3 }, level.OpenedChests.OrderBy(i => i));
-        Assert.Equal(5f / 6f, level.PercentOfEnemies, 4);
+        Assert.Equal(6f / 7f, level.PercentOfEnemies, 4);
         Assert.Equal(1f, level.PercentOfChests);
         Assert.Equal(1f, level.PercentOfCrystals);
         Assert.True(stats.FullExperience > 0f, "the foes gave no experience");
@@ -132,10 +132,10 @@ public class FirstPlayJourneyTests
         w.UntilPanelHasFocus(w.Panels.LevelsListPanel);
         var cardOne = list.levelPanelViews[0];
         Assert.True(cardOne.starsContainer.ActiveSelf);
-        Assert.Equal(5f / 6f, StarFill(cardOne, 1).FillAmount, 4);
+        Assert.Equal(6f / 7f, StarFill(cardOne, 1).FillAmount, 4);
         Assert.Equal(1f, StarFill(cardOne, 2).FillAmount);
         Assert.Equal(1f, StarFill(cardOne, 3).FillAmount);
-        Assert.Equal("5", cardOne.monstersScore.Value);
+        Assert.Equal("6", cardOne.monstersScore.Value);
         Assert.Equal("9", cardOne.crystalsScore.Value);
         Assert.True(cardTwo.animationPlayed);
         Assert.Equal(1, list.ScrollList.CurrentIndex); // the list opens on the next level to play

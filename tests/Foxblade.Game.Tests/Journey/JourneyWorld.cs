@@ -36,6 +36,8 @@ public sealed class JourneySetup
     public Action<GameEngine> BeforeStart;
     /// <summary>Let the intro of a new game play instead of skipping it at once.</summary>
     public bool WatchIntro;
+    /// <summary>Levels this build leaves out (a build without one of the game's levels).</summary>
+    public string[] LeaveOut = Array.Empty<string>();
 }
 
 /// <summary>
@@ -63,6 +65,8 @@ public sealed class JourneyWorld : IDisposable
     public int LevelOneBuilds;
     /// <summary>The last level 1 built from the real map (null for a broken copy or before it was built).</summary>
     public LoadedLevel Level;
+    /// <summary>The last build of each level by its scene name (level 1 from the real map only).</summary>
+    public readonly Dictionary<string, LoadedLevel> LevelsBuilt = new();
 
     public JourneyWorld(JourneySetup setup = null)
     {
@@ -95,7 +99,8 @@ public sealed class JourneyWorld : IDisposable
             File.WriteAllText(adsFile, Setup.AdsConfig);
             Foxblade.Game.Ads.AdsShell.Register(Engine, new Foxblade.Game.Ads.AdsShell { ConfigPath = adsFile, ArtRoot = ArtLibrary.FindArtRoot() });
         }
-        foreach (var def in GameScenes.All(Engine)) Engine.Scenes.Register(Wrap(def));
+        foreach (var def in GameScenes.All(Engine))
+            if (!Setup.LeaveOut.Contains(def.Name)) Engine.Scenes.Register(Wrap(def));
         Engine.Scenes.LoadScene(Setup.StartScene);
         Run = new HeadlessRunner(Engine);
         Run.Step(2);
@@ -103,15 +108,17 @@ public sealed class JourneyWorld : IDisposable
 
     public static string ContentRoot => Path.GetDirectoryName(ArtLibrary.FindArtRoot());
 
-    // Level 1 as the desktop builds it, with what the build made kept for the test.
+    // The levels as the desktop builds them, with what each build made kept for the test.
     private SceneDefinition Wrap(SceneDefinition def)
     {
-        if (def.Name != "1") return def;
+        if (GameScenes.LevelNumber(def.Name) == 0) return def;
+        if (def.Name != "1")
+            return new SceneDefinition(def.Name, def.BuildIndex, s => LevelsBuilt[def.Name] = LevelScene.Build(s, LevelScene.MapPath(def.Name)), def.Prepare);
         return new SceneDefinition(def.Name, def.BuildIndex, s =>
         {
             LevelOneBuilds++;
-            if (Setup.LevelOneMap != null) { Level = null; LevelScene.Build(s, Setup.LevelOneMap); }
-            else Level = LevelScene.Build(s, LevelScene.MapPath(def.Name));
+            if (Setup.LevelOneMap != null) { Level = null; LevelsBuilt.Remove(def.Name); LevelScene.Build(s, Setup.LevelOneMap); }
+            else LevelsBuilt[def.Name] = Level = LevelScene.Build(s, LevelScene.MapPath(def.Name));
         }, def.Prepare);
     }
 

@@ -44,9 +44,9 @@ public class MenuFlowRulesTests
     }
 
     [Fact]
-    public void APlayerWithThreeLevelsIsSentToLevelFourWhichIsMissingAndCanPressAgain()
+    public void APlayerWithTwoLevelsIsSentToLevelThreeWhichIsMissingAndCanPressAgain()
     {
-        using var w = new JourneyWorld(new JourneySetup { SavedLevels = 3 });
+        using var w = new JourneyWorld(new JourneySetup { SavedLevels = 2, LeaveOut = new[] { "3" } });
         var problems = new List<string>();
         w.Loader.LoadProblemReported += problems.Add;
         var play = w.MainMenuButton(MenuCanvasBuilder.PlayName);
@@ -56,7 +56,7 @@ public class MenuFlowRulesTests
             w.Choose(play, "Up");
             w.Until("the problem reported", () => problems.Count == attempt, 240);
             w.Until("the loader idle and the cover open", () => !w.Loader.isLoadingScene && w.PlainAlpha == 0f, 240);
-            Assert.Equal("Level 4 could not be loaded. " + StartOptions.MissingLevelText, w.Notice.Showing);
+            Assert.Equal("Level 3 could not be loaded. " + StartOptions.MissingLevelText, w.Notice.Showing);
             Assert.Equal(StartOptions.MainMenuSceneName, w.SceneName);
             Assert.True(JourneyWorld.Shows(w.Panels.MainMenuPanel));
             Assert.False(w.Panels.LoadingPanel.ActiveInHierarchy);

@@ -154,6 +154,30 @@ public class YetiTests
         Assert.True(yeti.Transform.Position.X > before + 0.2f, $"knocked back from {before} to {yeti.Transform.Position.X}");
     }
 
+    // The fair fight: facing the fox on its left, the yeti's claw reaches a fox that stands and
+    // swings (a sword hit pushes the heavy yeti back only a little, so it stays in reach); a fox that
+    // steps back from the raised claw and strikes in the pause after each swing wins untouched.
+    [Fact]
+    public void AFoxThatStandsAndTradesBlowsTakesTheClawAndOneThatReadsItWinsUntouched()
+    {
+        var w = Arena();
+        var yeti = Awake(w);
+        w.RunUntil("Right", "up to the yeti", () => yeti.Transform.Position.X - w.At.X < 1.6f, 60 * 8);
+        w.Release("Right");
+        float health = w.Health;
+        for (int i = 0; i < 8 && w.Health == health; i++) { w.Press("Attack"); w.Wait(LevelWalker.SwingWaitFrames); }
+        Assert.Equal(health - YetiTemplates.ClawDamage, w.Health);
+        Assert.True(yeti.Transform.Position.X > w.At.X, "the yeti stands to the fox's right, facing left");
+
+        var reader = Arena();
+        var other = Awake(reader);
+        reader.RunTo(24f, "towards the yeti");
+        float start = reader.Health;
+        WalkedLevelFiveTests.FightTheYeti(reader, other);
+        Assert.False(other.GetComponent<EnemyController>().isAlive);
+        Assert.True(reader.Health >= start - YetiTemplates.SnowballDamage, $"the fox lost {start - reader.Health} health: more than a snowball");
+    }
+
     [Fact]
     public void TheFoxWakesTheYetiAtItsAltarBeatsItAndReachesTheResultsOnInputAlone()
     {
@@ -164,14 +188,13 @@ public class YetiTests
         w.Press("Activate");
         w.Until("the yeti awake", () => yeti.ActiveSelf, 60);
         w.Until("the altar's show over", () => !w.Controller.Freezed, 60 * 4);
-        var controller = yeti.GetComponent<EnemyController>();
-        w.Fight(controller, "the yeti", reach: 1.8f, maxSwings: 80);
+        WalkedLevelFiveTests.FightTheYeti(w, yeti);
         w.Until("the yeti's kill counted", () => w.Level.Goals.KilledEnemies == 1, 240);
         var gate = w.Level.Map.Objects[17].GetComponent<Foxblade.Engine.Animation.AnimationController>();
         w.Until("the gate opened by the yeti's fall", () => gate.GetBool("Active"), 240);
         w.Until("the gate's show over", () => !w.Controller.Freezed, 60 * 5);
         w.Wait(60);
-        w.RunUntil("Right", "through the gate to the exit and its results", () => w.Level.Exit.ResultsShown, 60 * 4);
+        w.RunUntil("Right", "through the gate to the exit and its results", () => w.Level.Exit.ResultsShown, 60 * 8);
         Assert.Equal(1, w.Level.Goals.KilledEnemies);
         Assert.True(w.Engine.Log.ErrorCount == 0, string.Join("\n", w.Engine.Log.Lines.Where(l => l.Contains("[error]"))));
     }

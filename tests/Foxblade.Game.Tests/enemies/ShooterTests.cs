@@ -258,4 +258,24 @@ public class ShooterTests
         enemy.GetComponent<EnemyStats>().TakeDamage(5f, true);
         Assert.True(enemy.GetComponent<EnemyStats>().health.CurrentVal < EnemyTemplates.ShooterHealth);
     }
+
+    [Fact]
+    public void TheDemonsShootingStateGivesEachShotARiseOfOneTwoOrThreeAndKeepsItsForwardSpeed()
+    {
+        var (world, enemy) = Shooter(-30f);
+        var shooting = enemy.GetComponent<EnemyShooting>();
+        var animator = enemy.GetComponent<Foxblade.Engine.Animation.AnimationController>();
+        var state = new DemonShooting();
+        float forward = shooting.bulletSpeedV.X;
+        var seen = new HashSet<float>();
+        for (int i = 0; i < 300; i++)
+        {
+            state.OnStateEnter(animator, default, 0);
+            seen.Add(shooting.bulletSpeedV.Y);
+            Assert.Equal(forward, shooting.bulletSpeedV.X);
+        }
+        Assert.Equal(new[] { 1f, 2f, 3f }, seen.OrderBy(v => v));
+        state.OnStateExit(animator, default, 0);
+        Assert.Equal(0, world.Engine.ExceptionCount);
+    }
 }

@@ -108,6 +108,30 @@ public class BasicStatsTests
     }
 
     [Fact]
+    public void WindowsOpenedHitAfterHitCostNoMemoryAndOneThatEndedWhileOffDoesNotCutAFreshOne()
+    {
+        var (run, c) = World(immortalTime: 0.5f);
+        c.MakeImmortal();
+        run.Step(40);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) { c.MakeImmortal(); run.Step(40); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.False(c.Immortal);
+
+        // Switched off inside a window, back on long after it should have ended: a fresh window
+        // opened then lasts its whole length.
+        c.MakeImmortal();
+        c.Enabled = false;
+        run.Step(120);
+        c.Enabled = true;
+        c.MakeImmortal();
+        run.Step(20);
+        Assert.True(c.Immortal);
+        run.Step(15);
+        Assert.False(c.Immortal);
+    }
+
+    [Fact]
     public void KillAndRestoreBringBackFullHealthAndTheSnapshotIsTheHealths()
     {
         var (_, c) = World();

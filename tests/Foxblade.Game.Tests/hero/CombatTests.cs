@@ -14,6 +14,32 @@ public class CombatTests
 {
     private static TrainingDummy Dummy(HeroWorld w) => w.Engine.Find("TargetDummy").GetComponent<TrainingDummy>();
 
+    // The rig draws a part named like the sword's holder in the fox's hand: the controller must take
+    // the holder (its sound, its reach) and hide the drawn sword with it between swings.
+    [Fact]
+    public void DrawnWithItsArtTheFoxSwingsTheSwordWithItsSoundAndShowsItOnlyInTheSwing()
+    {
+        var w = new HeroWorld(withArt: true);
+        var c = w.Controller;
+        Assert.Same(w.Hero, c.weapon.Transform.Parent.SceneObject);
+        Assert.NotNull(c.weapon.GetComponent<Foxblade.Engine.Audio.SoundSource>());
+        Assert.NotNull(c.swordLook);
+        Assert.NotSame(c.weapon, c.swordLook);
+        Assert.Equal(Vector3.Zero, c.swordLook.Transform.LocalScale);
+
+        var dummy = Dummy(w);
+        w.PlaceAt(HeroLabScene.DummyAt.X - 1f);
+        int hits = dummy.Hits;
+        w.Run.Press(2, "Attack");
+        w.Run.Step(6);
+        Assert.Equal(Vector3.One, c.swordLook.Transform.LocalScale);
+        Assert.Equal(Vector3.One, c.weapon.Transform.LocalScale);
+        w.Run.StepSeconds(HeroAnimation.SwingSeconds + 0.2f);
+        Assert.Equal(hits + 1, dummy.Hits);
+        Assert.Equal(Vector3.Zero, c.swordLook.Transform.LocalScale);
+        Assert.Equal(Vector3.Zero, c.weapon.Transform.LocalScale);
+    }
+
     [Fact]
     public void EachSwingHitsOnceWithTheSpreadNineToElevenEvenWithTwoColliders()
     {

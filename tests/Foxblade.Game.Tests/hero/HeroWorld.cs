@@ -22,7 +22,8 @@ public sealed class HeroWorld
     public RigidBody Body { get; }
     public PhysicsWorld Physics { get; }
 
-    public HeroWorld(Action<PlayerData> record = null, Action<Scene> extra = null, string sceneName = HeroLabScene.SceneName, int seed = 7)
+    /// <param name="withArt">Builds the lab with the game's art (the fox's rig), as the window does.</param>
+    public HeroWorld(Action<PlayerData> record = null, Action<Scene> extra = null, string sceneName = HeroLabScene.SceneName, int seed = 7, bool withArt = false)
     {
         var log = new Log();
         var folders = DataFolders.Temporary();
@@ -30,6 +31,7 @@ public sealed class HeroWorld
         Saved = new GameManager(folders, log, new GameManagerOptions { DevelopmentRun = true });
         record?.Invoke(Saved.PlayerData);
         Engine.SetService(Saved);
+        if (withArt) Engine.SetService(new Foxblade.Engine.Rendering.Art.ArtLibrary(Foxblade.Engine.Rendering.Art.ArtLibrary.FindArtRoot(), log));
         Engine.Scenes.Register(new SceneDefinition(sceneName, HeroLabScene.BuildIndex, s =>
         {
             HeroLabScene.Build(s);

@@ -184,6 +184,8 @@ public sealed class DedAppear : Component
         if (line == toline3 && Cat != null) StartSequence(KilledFriends());
         if (line == ExitOpensLine && Cat != null)
         {
+            // Placed after the elder, the exit may not have existed when he first looked for it.
+            if (EndofLevel == null || EndofLevel.IsDestroyed) EndofLevel = Engine.Find(ElderNames.EndOfLevel);
             var box = EndofLevel?.GetComponent<BoxCollider>();
             if (box != null) box.Enabled = true;
         }

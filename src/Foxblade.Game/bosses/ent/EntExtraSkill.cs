@@ -2,7 +2,6 @@ using System.Numerics;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Physics;
 using Foxblade.Engine.Rendering;
-using Foxblade.Engine.Sequences;
 using Foxblade.Game.Cameras;
 using Foxblade.Game.Core;
 using Foxblade.Game.Enemies;
@@ -48,8 +47,9 @@ public class EntExtraSkill : Component, IPooled
 
     private readonly RaycastHit[] groundHits = new RaycastHit[MaxGroundHits];
     private ParticleEffect rumble, burst;
-    private HeavyHit heavyHit;
-    private TimedSequence strikeRun, lifeRun;
+    // On the game clock, not in timed sequences: a volley makes nothing new once its copies exist.
+    private ShotClock strikeAt, endAt, hurtAt;
+    private TavrinStats hurtStats;
     private bool begun, live, looked;
 
     /// <summary>
@@ -113,7 +113,16 @@ public class EntExtraSkill : Component, IPooled
     {
         // A copy taken from the pool by someone other than Cast starts as a fresh one would.
         if (!begun) Begin();
+        if (!live) return;
+        var clock = Time;
+        if (strikeAt.Due(clock)) Strike();
+        if (hurtAt.Due(clock) && hurtStats != null && !hurtStats.IsDestroyed) hurtStats.TakeExtraDamage(damage, Transform.Position);
+        if (endAt.Due(clock)) endDue = true;
+        // A heavy hit already on its way still lands before the strike goes.
+        if (endDue && !hurtAt.Pending) End();
     }
+
+    private bool endDue;
 
     /// <summary>Starts this cast: lands on the ground, rumbles, and schedules the burst and the end.</summary>
     public void Begin()
@@ -122,8 +131,8 @@ public class EntExtraSkill : Component, IPooled
         begun = true;
         Struck = HitHero = Grounded = false;
         LookUp();
-        StopSequence(strikeRun);
-        StopSequence(lifeRun);
+        endDue = false;
+        hurtAt.Cancel();
         if (!live)
         {
             live = true;
@@ -135,8 +144,8 @@ public class EntExtraSkill : Component, IPooled
             return;
         }
         rumble?.Play();
-        strikeRun = StartSequence(StrikeAfterDelay());
-        lifeRun = StartSequence(Lifetime());
+        strikeAt.Start(Time, damageDelay);
+        endAt.Start(Time, fullDuration);
     }
 
     private void LookUp()
@@ -148,7 +157,6 @@ public class EntExtraSkill : Component, IPooled
         rumble = SceneObject.FindChild(RumbleName)?.GetComponent<ParticleEffect>()
             ?? SceneObject.GetComponentInChildren<ParticleEffect>(includeInactive: true);
         burst = SceneObject.FindChild(BurstName)?.GetComponent<ParticleEffect>();
-        heavyHit = new HeavyHit(this);
     }
 
     // Straight down onto the first solid ground below; false when there is none within reach.
@@ -169,22 +177,6 @@ public class EntExtraSkill : Component, IPooled
         return false;
     }
 
-    private IEnumerator<Wait> StrikeAfterDelay()
-    {
-        yield return Wait.Seconds(damageDelay);
-        strikeRun = null;
-        Strike();
-    }
-
-    private IEnumerator<Wait> Lifetime()
-    {
-        yield return Wait.Seconds(fullDuration);
-        // A heavy hit already on its way still lands.
-        while (heavyHit.Pending) yield return Wait.NextFrame;
-        lifeRun = null;
-        End();
-    }
-
     private void Strike()
     {
         Struck = true;
@@ -199,13 +191,17 @@ public class EntExtraSkill : Component, IPooled
         player ??= Engine.FindWithTag(GameTags.Player)?.GetComponent<TavrinCharacterController>();
         if (player == null || player.IsDestroyed) return;
         HitHero = true;
-        heavyHit.Land(player, damage, Transform.Position, Transform.Position.X < player.Transform.Position.X);
+        if (!HeavyHit.Throw(player, Transform.Position.X < player.Transform.Position.X)) return;
+        hurtStats = player.GetComponent<TavrinStats>();
+        hurtAt.Start(Time, HeavyHit.DelaySeconds);
     }
 
     private void End()
     {
-        StopSequence(strikeRun);
-        strikeRun = null;
+        strikeAt.Cancel();
+        endAt.Cancel();
+        hurtAt.Cancel();
+        endDue = false;
         rumble?.Stop();
         Leave();
         TemplatePool.Of(Engine).Release(SceneObject);

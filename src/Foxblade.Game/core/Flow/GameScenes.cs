@@ -17,7 +17,7 @@ public static class GameScenes
     public const string MainMenu = StartOptions.MainMenuSceneName;
 
     /// <summary>The levels there are, by scene name; a level's build index is its number.</summary>
-    public static readonly IReadOnlyList<string> Levels = new[] { "1", "2", "3", "5" };
+    public static readonly IReadOnlyList<string> Levels = new[] { "1", "2", "3", "4", "5", "6", "7" };
 
     /// <summary>
     /// Every scene of the game. Given the engine, a level's asynchronous load makes its art and

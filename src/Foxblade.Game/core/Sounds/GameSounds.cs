@@ -27,11 +27,12 @@ public static class GameSounds
     public const string UiClick = "UiClick", Purchase = "Purchase";
     // Music
     public const string MenuTheme = "MenuTheme", LevelTheme = "LevelTheme", BossTheme = "BossTheme", CavesTheme = "CavesTheme", FrostTheme = "FrostTheme",
+        EmberTheme = "EmberTheme", TowerTheme = "TowerTheme", MarshTheme = "MarshTheme",
         RuinsTheme = "RuinsTheme";
 
     /// <summary>Where the scores sit among the game library's resources (and under content/).</summary>
     private const string ScoreFolder = "music/";
-    private static readonly string[] RequiredMusic = { MenuTheme, LevelTheme, BossTheme, CavesTheme, FrostTheme, RuinsTheme };
+    private static readonly string[] RequiredMusic = { MenuTheme, LevelTheme, BossTheme, CavesTheme, FrostTheme, EmberTheme, TowerTheme, MarshTheme, RuinsTheme };
 
     /// <summary>The game's sounds, with the music read from the scores built into the game.</summary>
     public static SoundCatalogue CreateCatalogue() => CreateCatalogue(BuiltInScores());
@@ -88,10 +89,10 @@ public static class GameSounds
         LevelTheme, // 1
         CavesTheme, // 2: the Crystal Caves
         RuinsTheme, // 3: the Sunset Ruins
-        LevelTheme, // 4
+        MarshTheme, // 4: the Haunted Marsh
         FrostTheme, // 5: the Frost Peaks
-        LevelTheme, // 6
-        LevelTheme, // 7
+        EmberTheme, // 6: Ember Mountain
+        TowerTheme, // 7: the Dark Tower
     };
 
     private static ToneLayer L(Waveform w, float hz0, float hz1, float held, Envelope env, float volume = 0.5f,

@@ -15,7 +15,8 @@ namespace Foxblade.Game.Enemies.Lab;
 /// <summary>
 /// A level-sized run for the enemies: 400 units of ground with a wall every 50, 80 enemies of
 /// mixed kinds spread along it (walkers, guards, bats, shooters, fan shooters), the fox running
-/// right through them with the following camera (it starts over at the left end), and optionally
+/// right through them with the following camera (it starts over at the left end, and is set past a
+/// crowd that holds it up for long), and optionally
 /// the distant-enemy processor. The fox cannot lose health, so the run stays the same. The frame
 /// benchmarks and the steady-frame allocation test run it.
 ///
@@ -33,6 +34,7 @@ public sealed class EnemyCrowdScene
     // at a time); only the few shooters near the fox fire, and six fire together at most here.
     public const int ReservedBullets = 24;
     public const int ReservedExplosions = 12;
+    public const float HeldUpSpeed = 1f, HeldUpSeconds = 1.5f, StepOverCrowd = 3f;
     private static readonly Vector3 ReserveAt = new(-1000f, -1000f, 0f);
 
     public GameEngine Engine { get; }
@@ -40,12 +42,15 @@ public sealed class EnemyCrowdScene
     public SceneObject ExplosionTemplate { get; private set; }
     private readonly SceneObject hero;
     private readonly TavrinStats heroStats;
+    private readonly RigidBody heroBody;
+    private int heldUpFrames;
 
     private EnemyCrowdScene(GameEngine engine)
     {
         Engine = engine;
         hero = engine.FindWithTag(GameTags.Player);
         heroStats = hero.GetComponent<TavrinStats>();
+        heroBody = hero.GetComponent<RigidBody>();
     }
 
     public static EnemyCrowdScene Create(bool processor)
@@ -140,9 +145,18 @@ public sealed class EnemyCrowdScene
         input.SetAxis("Horizontal", 1f);
         int f = Engine.Time.FrameCount;
         input.SetButton("Jump", f % 90 < 2);
-        if (hero.Transform.Position.X > Length - 5f)
+        var at = hero.Transform.Position;
+        if (at.X > Length - 5f)
         {
-            hero.Transform.Position = new Vector3(2f, 0.5f, hero.Transform.Position.Z);
+            hero.Transform.Position = new Vector3(2f, 0.5f, at.Z);
+        }
+        // A crowd of walkers pressing at the fox from the front can hold it for good: after
+        // HeldUpSeconds it is set down past them, so the run keeps going through the level.
+        heldUpFrames = heroBody.Velocity.X < HeldUpSpeed ? heldUpFrames + 1 : 0;
+        if (heldUpFrames > HeldUpSeconds / FrameTime)
+        {
+            hero.Transform.Position = new Vector3(at.X + StepOverCrowd, at.Y + 0.5f, at.Z);
+            heldUpFrames = 0;
         }
         heroStats.health.CurrentVal = heroStats.health.MaxValue;
         Engine.Tick(FrameTime);

@@ -1,5 +1,5 @@
-using Foxblade.Engine.Rendering.Art;
 using Foxblade.Engine.Scenes;
+using Foxblade.Game.Level.Labs;
 using Foxblade.Game.Level;
 
 namespace Foxblade.Game.Enemies.Lab;
@@ -14,17 +14,11 @@ public static class YetiLabScene
 {
     public const string SceneName = "yeti-lab";
     public const int BuildIndex = 906;
-    public const string LabsFolder = "labs";
+    public const string LabsFolder = MapLab.LabsFolder;
 
     /// <summary>The arena's map file under the content folder.</summary>
-    public static string MapPath(string contentRoot = null)
-    {
-        contentRoot ??= Path.GetDirectoryName(ArtLibrary.FindArtRoot());
-        return Path.Combine(contentRoot, LabsFolder, SceneName + LevelScene.MapExtension);
-    }
+    public static string MapPath(string contentRoot = null) => MapLab.MapPath(SceneName, contentRoot);
 
     /// <summary>Built as a level is, in steps, from the arena's map.</summary>
-    public static SceneDefinition Definition => SceneDefinition.InSteps(SceneName, BuildIndex, BuildSteps);
-
-    private static IEnumerable<float> BuildSteps(Scene scene) => LevelScene.BuildSteps(scene, MapPath(), new LoadedLevel());
+    public static SceneDefinition Definition => MapLab.Definition(SceneName, BuildIndex);
 }

@@ -64,6 +64,9 @@ public static class EnemyAnimation
     /// </summary>
     public static AnimationControllerDefinition WalkerBased(string name, bool extraAttackIsTrigger) => Build(name, false, extraAttackIsTrigger: extraAttackIsTrigger);
 
+    /// <summary>A fresh controller with the bat's parameters, states and clips, for a flying kind that adds its own.</summary>
+    public static AnimationControllerDefinition FlyerBased(string name) => Build(name, true);
+
     private static AnimationControllerDefinition Build(string name, bool flying, bool hurlOnSecondStage = false, bool extraAttackIsTrigger = false)
     {
         var d = new AnimationControllerDefinition(name);

@@ -15,7 +15,7 @@ public sealed class EnemyContent
 {
     public const string Atlas = "enemy";
     public static readonly Color DamageFlashColor = new(1f, 1f, 1f, 1f);
-    public static readonly string[] RigKinds = { "walker", "guard", "shooter", "fan", "bat", "dino" };
+    public static readonly string[] RigKinds = { "walker", "guard", "shooter", "fan", "bat", "dino", "demon" };
 
     public ArtLibrary Art;
     public SoundLibrary Sounds;
@@ -46,5 +46,19 @@ public sealed class EnemyContent
             catch (FormatException e) { log?.Error(e.Message); }
         }
         return content;
+    }
+
+    /// <summary>
+    /// A boss's own atlas with its hurt look and its single rig (<c>&lt;atlas&gt;/rig.json</c>). The rig
+    /// ships with the game: a broken one throws, naming the file and field, and stops the level's load.
+    /// </summary>
+    public static EnemyContent LoadBoss(ArtLibrary art, SoundLibrary sounds, string atlas)
+    {
+        var e = new EnemyContent { Art = art, Sounds = sounds };
+        if (art == null) return e;
+        e.NormalTexture = art.Load(atlas);
+        e.DamageTexture = art.Derive(e.NormalTexture, atlas + "-damage", new PixelTint(DamageFlashColor, 0.7f));
+        e.Rigs[atlas] = RigDefinition.Load(Path.Combine(art.ArtRoot, atlas, "rig.json"));
+        return e;
     }
 }

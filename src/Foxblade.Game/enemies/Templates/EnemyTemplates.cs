@@ -57,7 +57,7 @@ public static class EnemyTemplates
 
     public const string BodyColliderName = "Body";
     public const string HealthBarName = "HealthBar";
-    public const string WeaponName = "Weapon";
+    public const string WeaponName = EnemyNames.Weapon;
     public const string GroundCheckName = "GroundCheck";
 
     private static readonly Vector3 Hidden = Vector3.Zero;
@@ -303,16 +303,26 @@ public static class EnemyTemplates
         body.AddComponent(new SoundSource { Clip = content.Sound(GameSounds.EnemyDeath) });
     }
 
-    // The swing's reach: a trigger that hurts the fox only while the attack state arms it.
+    // The swing's reach: a trigger that hurts the fox only while the attack state arms it. The root
+    // never turns, so a reach ahead of the body (at is given facing right) gets its mirror image
+    // for facing left; the attack state arms the one on the side the body faces. Two fixed zones
+    // keep a turn from moving a shape, which would rebuild it in the middle of play.
     public static void Weapon(SceneObject e, Vector3 at, float radius)
     {
-        var w = Child(e, WeaponName, at);
+        WeaponZone(e, WeaponName, at, radius);
+        if (at.X != 0f) WeaponZone(e, EnemyNames.WeaponFacingLeft, new Vector3(-at.X, at.Y, at.Z), radius);
+    }
+
+    private static void WeaponZone(SceneObject e, string name, Vector3 at, float radius)
+    {
+        var w = Child(e, name, at);
         w.Layer = GameLayers.Triggers;
         w.AddComponent(new CircleCollider { Radius = radius, IsTrigger = true });
         w.AddComponent(new Damage { damage = 0f, canBeBlocked = true }).Enabled = false;
     }
 
-    private static IStatBar HealthBar(SceneObject e, Vector3 at)
+    /// <summary>A small world-space bar over a body (hidden until the first hit shows it).</summary>
+    public static IStatBar HealthBar(SceneObject e, Vector3 at)
     {
         var bar = Child(e, HealthBarName, at);
         bar.AddComponent(new Canvas { RenderMode = CanvasRenderMode.WorldSpace, WorldSize = new Vector2(90f, 12f), WorldUnitsPerPixel = 0.01f }).Enabled = false;

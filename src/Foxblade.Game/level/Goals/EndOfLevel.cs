@@ -12,7 +12,10 @@ namespace Foxblade.Game.Level;
 /// <summary>
 /// The level's exit. The hero walking in stops the game, darkens the screen and shows the results
 /// panel, whose three counters count up and whose three stars fill by the goal fractions, all in
-/// real time since the game is stopped. It fires once per level.
+/// real time since the game is stopped. It fires once per level. With a closing clip
+/// (<see cref="ClosingClip"/>, built under the exit when the level is built) the screen goes black
+/// first and the clip plays; when it ends or is skipped the game stops again, the cover lifts to
+/// its dim and the results come.
 /// </summary>
 public sealed class EndOfLevel : Component
 {
@@ -31,6 +34,11 @@ public sealed class EndOfLevel : Component
     public SceneObject resultsPanel;
     public Text enemiesKilledText, chestsOpenedText, crystalsPickedText;
     public BarScript star1Bar, star2Bar, star3Bar;
+    /// <summary>The closing clip's name (content/cutscenes/&lt;name&gt;.json); empty for none. Set in scene data.</summary>
+    public string ClosingClip = "";
+    /// <summary>The closing clip, found under the exit.</summary>
+    public VideoObject videoObject;
+    private EventHandler videoDone;
 
     /// <summary>Set when the results have been shown (the continue action is wired by the level list).</summary>
     public bool ResultsShown { get; private set; }
@@ -48,6 +56,21 @@ public sealed class EndOfLevel : Component
         star2Bar = FindInactive<BarScript>(Star2Name);
         star3Bar = FindInactive<BarScript>(Star3Name);
         foreach (var bar in Stars()) if (bar != null) { bar.InitialMaxValue = 1f; bar.MaxValue = 1f; }
+        FindVideo();
+    }
+
+    private void FindVideo()
+    {
+        if (videoObject != null || videoDone != null) return;
+        videoObject = SceneObject.GetComponentInChildren<VideoObject>(includeInactive: true);
+        if (videoObject == null) return;
+        videoDone = VideoComplete;
+        videoObject.onVideoComplete += videoDone;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (videoObject != null && videoDone != null) videoObject.onVideoComplete -= videoDone;
     }
 
     // The panel starts closed (inactive), so its parts are looked up including inactive ones.
@@ -69,11 +92,37 @@ public sealed class EndOfLevel : Component
         StartOptions.For(Engine)?.PlayBackgroundMusic();
         foreach (var bar in Stars()) if (bar != null) bar.Value = 0f;
         Time.TimeScale = 0f;
+        FindVideo();
+        var cover = CoverImage.For(Engine);
+        Action next = videoObject != null ? PlayVideo : ShowResults;
+        if (cover != null) cover.Fade(CoverType.Plain, videoObject != null ? CoverAlphaBeforeVideo : CoverAlpha, CoverSeconds, next);
+        else next();
+        var controller = other.SceneObject.GetComponentInParent<TavrinCharacterController>();
+        controller?.AudioTobuRun?.Stop();
+        // The clip runs the game clock for its subtitles: the fox waits where it is, out of harm.
+        if (videoObject != null && controller != null)
+        {
+            controller.Freezed = true;
+            var stats = controller.GetComponent<TavrinStats>();
+            if (stats != null) stats.Immortal = true;
+        }
+    }
+
+    private void PlayVideo()
+    {
+        if (IsDestroyed) return;
+        if (videoObject != null && !videoObject.IsDestroyed) videoObject.Play();
+        else ShowResults();
+    }
+
+    // The clip has put the time scale back to 1: the game stops again behind the results.
+    private void VideoComplete(object sender, EventArgs e)
+    {
+        if (IsDestroyed || !isVisited || ResultsShown) return;
+        Time.TimeScale = 0f;
         var cover = CoverImage.For(Engine);
         if (cover != null) cover.Fade(CoverType.Plain, CoverAlpha, CoverSeconds, ShowResults);
         else ShowResults();
-        var controller = other.SceneObject.GetComponentInParent<TavrinCharacterController>();
-        controller?.AudioTobuRun?.Stop();
     }
 
     private void ShowResults()

@@ -35,7 +35,7 @@ public static class LevelMapRules
     }
 
     // The devices that lead somewhere must be told where: a portal its exit, a portal door the
-    // door it opens onto, a spider's area the spider it wakes.
+    // door it opens onto, a spider's area the spider it wakes, an altar the yeti it wakes.
     private static void CheckDevice(LoadedMap map, SceneObject obj)
     {
         var portal = obj.GetComponent<PortalWood>();
@@ -52,12 +52,17 @@ public static class LevelMapRules
             throw map.Error(obj, nameof(ActivateObjectBase) + "." + nameof(ActivateObjectBase.WhaToShow), "is not set: a portal door needs the door it leads to");
         var wake = obj.GetComponent<ActivateSpider>();
         if (wake != null)
-        {
-            const string property = nameof(ActivateSpider) + "." + nameof(ActivateSpider.spider);
-            if (wake.spider == null) throw map.Error(obj, property, "is not set: the area needs the spider it wakes");
-            var boss = wake.spider.GetComponent<Foxblade.Game.Enemies.EnemyController>();
-            if (boss == null || !boss.boss) throw map.Error(obj, property, $"points at {Describe(map, wake.spider)}, which is not a boss (a Spider or a RedSpider)");
-        }
+            CheckWakesBoss(map, obj, nameof(ActivateSpider) + "." + nameof(ActivateSpider.spider), wake.spider, "the area needs the spider it wakes", "a Spider or a RedSpider");
+        var altar = obj.GetComponent<ActivateIeti>();
+        if (altar != null)
+            CheckWakesBoss(map, obj, nameof(ActivateIeti) + "." + nameof(ActivateIeti.Ieti), altar.Ieti, "the altar needs the yeti it wakes", "a Yeti");
+    }
+
+    private static void CheckWakesBoss(LoadedMap map, SceneObject obj, string property, SceneObject target, string needs, string bosses)
+    {
+        if (target == null) throw map.Error(obj, property, "is not set: " + needs);
+        var boss = target.GetComponent<Foxblade.Game.Enemies.EnemyController>();
+        if (boss == null || !boss.boss) throw map.Error(obj, property, $"points at {Describe(map, target)}, which is not a boss ({bosses})");
     }
 
     private static string Describe(LoadedMap map, SceneObject obj)

@@ -254,7 +254,7 @@ public static class LevelScene
         Target(HudBuilder.HealthParticleName, DropTemplates.HealthBall, true);
     }
 
-    // The elder's vision clips, each built under the elder that plays it.
+    // The elder's vision clips and the exits' closing clips, each built under what plays it.
     private static void BuildVisions(Scene scene, LoadedMap map)
     {
         foreach (var (_, placed) in map.Placed)
@@ -262,6 +262,12 @@ public static class LevelScene
             var elder = placed.GetComponent<Foxblade.Game.Bosses.DedAppear>();
             if (elder == null || string.IsNullOrEmpty(elder.VisionClip)) continue;
             new CutsceneBuilder().Build(scene, elder.VisionClip, parent: placed);
+        }
+        foreach (var (_, placed) in map.Placed)
+        {
+            var exit = placed.GetComponent<EndOfLevel>();
+            if (exit == null || string.IsNullOrEmpty(exit.ClosingClip)) continue;
+            new CutsceneBuilder().Build(scene, exit.ClosingClip, parent: placed);
         }
     }
 

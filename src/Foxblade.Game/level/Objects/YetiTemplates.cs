@@ -30,12 +30,16 @@ public sealed class YetiTemplates : ITemplateSource
 
     public const float Health = 300f, Speed = 2f, Patrol = 6f, Sight = 9f, Forget = 3f;
     public static readonly Vector2 Size = new(1.8f, 2.7f);
-    public const float ClawDamage = 25f, ClawReach = 0.9f;
+    public const float ClawDamage = 25f, ClawReach = 0.9f, ClawZoneRadius = 1.9f;
+    /// <summary>After each swing of its claw the yeti pauses this long before the next: the fox's moment to step in.</summary>
+    public const float ClawRest = 0.9f;
     public const float SnowballDamage = 15f, ShootingRate = 2.4f, MinShotDistance = 4f;
     public static readonly Vector3 SnowballSpeed = new(7f, 4f, 0f);
     public const float IcicleDamage = 25f, IcicleGravity = 2f;
     public const float TimeBeforeExtraAttack = 5f;
     public const float StunTime = 0.2f;
+    /// <summary>How fast a sword hit pushes the heavy yeti back (a walker is pushed at 5): it stays within claw reach of a fox that trades blows, so standing and swinging is answered and stepping back from its raised claw is the way to win.</summary>
+    public const int KnockBack = 2;
     public const float DeathOpensAfter = 1f;
 
     private static readonly ConditionalWeakTable<LevelContent, EnemyContent> Loaded = new();
@@ -47,17 +51,7 @@ public sealed class YetiTemplates : ITemplateSource
     public static EnemyContent ContentFor(LevelContent content)
     {
         content ??= LevelContent.Headless();
-        return Loaded.GetValue(content, c =>
-        {
-            var e = new EnemyContent { Art = c.Art, Sounds = c.Sounds };
-            if (c.Art == null) return e;
-            e.NormalTexture = c.Art.Load(Atlas);
-            e.DamageTexture = c.Art.Derive(e.NormalTexture, Atlas + "-damage", new PixelTint(EnemyContent.DamageFlashColor, 0.7f));
-            string file = Path.Combine(c.Art.ArtRoot, Atlas, "rig.json");
-            // The rig ships with the game: a broken one stops the level's load with the file and field named.
-            e.Rigs[Atlas] = RigDefinition.Load(file);
-            return e;
-        });
+        return Loaded.GetValue(content, c => EnemyContent.LoadBoss(c.Art, c.Sounds, Atlas));
     }
 
     public void AddTo(TemplateRegistry registry, LevelContent levelContent)
@@ -76,7 +70,9 @@ public sealed class YetiTemplates : ITemplateSource
         var trunk = e.FindChild(EnemyNames.EnemyObject)?.FindChild("body");
         if (trunk != null && trunk.FindChild("arm_back") == null) EnemyTemplates.Child(trunk, "arm_back", Vector3.Zero);
         // A sword hit dazes it only briefly: the claw can answer between swings.
-        e.GetComponent<EnemyStats>().StunTime = StunTime;
+        var stats = e.GetComponent<EnemyStats>();
+        stats.StunTime = StunTime;
+        stats.Ottalkivanie = KnockBack;
         var c = e.GetComponent<EnemyController>();
         c.boss = true;
         c.speed = Speed;
@@ -87,8 +83,10 @@ public sealed class YetiTemplates : ITemplateSource
         c.forgetTime = Forget;
         c.AddCoord = new Vector3(1f, 2.2f, 0f);
         c.doNotRespawn = true;
-        e.AddComponent(new MeleeAttacker { attackDelay = 0.5f, attackDamage = ClawDamage, offset = new Vector3(1.1f, 1.2f, 0f), radius = ClawReach });
-        EnemyTemplates.Weapon(e, new Vector3(1.1f, 1.2f, 0f), 0.8f);
+        e.AddComponent(new MeleeAttacker { attackDelay = 0.5f, attackDamage = ClawDamage, offset = new Vector3(1.1f, 1.2f, 0f), radius = ClawReach, restAfterSwing = ClawRest });
+        // The claw's damage zone hangs off the root, which never turns: centred on the body and as
+        // wide as the claw's reach, it strikes a fox on whichever side the yeti faces.
+        EnemyTemplates.Weapon(e, new Vector3(0f, 1.2f, 0f), ClawZoneRadius);
         e.AddComponent(new EnemyShooting { bullet = Snowball(), shootingRate = ShootingRate, shootingOffset = 0.35f, lifetime = 3f, bulletSpeedV = SnowballSpeed, minShotDistance = MinShotDistance });
         e.AddComponent(new PerlinShake());
         e.AddComponent(new YetiBossExtraAttack { timeBeforeExtraAttack = TimeBeforeExtraAttack, iciclePrefab = Icicle() });

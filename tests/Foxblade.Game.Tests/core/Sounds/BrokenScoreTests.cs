@@ -35,14 +35,12 @@ public class BrokenScoreTests
         _ = audio.Sounds;   // asked again: nothing logged twice
 
         var errors = world.Engine.Log.Lines.Where(l => l.StartsWith("[error] Music: ", StringComparison.Ordinal)).ToArray();
-        Assert.Equal(7, errors.Length);
+        // Every piece the game needs but the menu's is missing: one line each, besides the two faults.
+        string[] missing = { GameSounds.LevelTheme, GameSounds.BossTheme, GameSounds.CavesTheme, GameSounds.FrostTheme, GameSounds.TowerTheme, GameSounds.EmberTheme, GameSounds.MarshTheme, GameSounds.RuinsTheme };
+        Assert.Equal(2 + missing.Length, errors.Length);
         Assert.Contains(errors, l => l.Contains("content/music/level.score line 4") && l.Contains("'volume'") && l.Contains("left out"));
         Assert.Contains(errors, l => l.Contains("content/music/copy.score") && l.Contains($"'{GameSounds.MenuTheme}' is already given"));
-        Assert.Contains(errors, l => l.Contains($"no score gives the piece '{GameSounds.LevelTheme}'"));
-        Assert.Contains(errors, l => l.Contains($"no score gives the piece '{GameSounds.BossTheme}'"));
-        Assert.Contains(errors, l => l.Contains($"no score gives the piece '{GameSounds.CavesTheme}'"));
-        Assert.Contains(errors, l => l.Contains($"no score gives the piece '{GameSounds.FrostTheme}'"));
-        Assert.Contains(errors, l => l.Contains($"no score gives the piece '{GameSounds.RuinsTheme}'"));
+        foreach (var piece in missing) Assert.Contains(errors, l => l.Contains($"no score gives the piece '{piece}'"));
         Assert.True(catalogue.TryGetMusic(GameSounds.MenuTheme, out _));
         Assert.False(catalogue.TryGetMusic(GameSounds.LevelTheme, out _));
     }

@@ -35,7 +35,7 @@ public class MusicPieceTests : IClassFixture<RenderedMusic>
     private readonly RenderedMusic music;
     public MusicPieceTests(RenderedMusic music) { this.music = music; }
 
-    public static TheoryData<string> Pieces => new() { GameSounds.MenuTheme, GameSounds.LevelTheme, GameSounds.BossTheme, GameSounds.CavesTheme, GameSounds.FrostTheme, GameSounds.RuinsTheme };
+    public static TheoryData<string> Pieces => new() { GameSounds.MenuTheme, GameSounds.LevelTheme, GameSounds.BossTheme, GameSounds.CavesTheme, GameSounds.FrostTheme, GameSounds.TowerTheme, GameSounds.MarshTheme, GameSounds.RuinsTheme };
 
     [Fact]
     public void Every_score_reads_without_a_problem() => Assert.Empty(GameSounds.CreateCatalogue().Problems);
@@ -88,7 +88,7 @@ public class MusicPieceTests : IClassFixture<RenderedMusic>
     [Fact]
     public void The_pieces_are_as_loud_as_each_other_and_quieter_than_the_effects()
     {
-        var levels = new[] { GameSounds.MenuTheme, GameSounds.LevelTheme, GameSounds.BossTheme, GameSounds.CavesTheme, GameSounds.FrostTheme, GameSounds.RuinsTheme }.Select(n => SignalLevels.Db(SignalLevels.Rms(music.Clip(n).Samples, 0, int.MaxValue))).ToArray();
+        var levels = new[] { GameSounds.MenuTheme, GameSounds.LevelTheme, GameSounds.BossTheme, GameSounds.CavesTheme, GameSounds.FrostTheme, GameSounds.TowerTheme, GameSounds.MarshTheme, GameSounds.RuinsTheme }.Select(n => SignalLevels.Db(SignalLevels.Rms(music.Clip(n).Samples, 0, int.MaxValue))).ToArray();
         Assert.True(levels.Max() - levels.Min() < 1.5, $"piece levels {string.Join(", ", levels.Select(l => l.ToString("0.0")))} dB");
         double effects = 0;
         var names = music.Library.Catalogue.EffectNames;
@@ -113,8 +113,8 @@ public class MusicPieceTests : IClassFixture<RenderedMusic>
     [InlineData(2, GameSounds.CavesTheme)]
     [InlineData(3, GameSounds.RuinsTheme)]
     [InlineData(5, GameSounds.FrostTheme)]
-    [InlineData(4, GameSounds.LevelTheme)]
-    [InlineData(7, GameSounds.LevelTheme)]
+    [InlineData(4, GameSounds.MarshTheme)]
+    [InlineData(7, GameSounds.TowerTheme)]
     [InlineData(8, null)]
     [InlineData(-1, null)]
     public void Each_scene_has_its_background_music(int buildIndex, string expected)

@@ -111,4 +111,29 @@ public class HudTests
         Assert.True(levelUp.Shown);
         Assert.Equal(System.Numerics.Vector3.One, hud.LevelUpButton.Transform.LocalScale);
     }
+
+    [Fact]
+    public void TheHealthNumberFollowsHitsAndANewMaximumAndAFightBuildsNoText()
+    {
+        var (w, hud) = World(p => { p.AdditionalLives = 1; p.LevelUpPoints = 0; });
+        var stats = w.Stats;
+        w.Run.Step(2);
+        // A first hit and its label, then a run of hits, one a frame: no new text is built.
+        stats.health.CurrentVal -= 1f;
+        w.Run.Step(1);
+        Assert.Equal("99 / 100", hud.HealthText.Value);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 40; i++) { stats.health.CurrentVal -= 2f; w.Run.Step(1); }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal("19 / 100", hud.HealthText.Value);
+        Assert.Equal(0, bytes);
+
+        // A raised maximum shows at once, with the health as it is.
+        stats.health.MaxValue = 130f;
+        w.Run.Step(1);
+        Assert.Equal("19 / 130", hud.HealthText.Value);
+        stats.health.CurrentVal = 130f;
+        w.Run.Step(1);
+        Assert.Equal("130 / 130", hud.HealthText.Value);
+    }
 }

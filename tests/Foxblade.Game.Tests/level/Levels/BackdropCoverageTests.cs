@@ -114,18 +114,22 @@ public class BackdropCoverageTests
         Assert.True(worst > 0.3f, $"a frame blends only {worst:0.00} screens: is anything drawn?");
     }
 
-    internal static (GameEngine, LoadedLevel, HeadlessRunner) LevelOne(int width, int height)
+    internal static (GameEngine, LoadedLevel, HeadlessRunner) LevelOne(int width, int height) => Level("1", width, height);
+
+    /// <summary>A registered level from its map, with its art, on a screen of that size.</summary>
+    internal static (GameEngine, LoadedLevel, HeadlessRunner) Level(string name, int width, int height)
     {
+        int index = int.Parse(name, System.Globalization.CultureInfo.InvariantCulture);
         var log = new Log(TextWriter.Null, echoInfo: false);
         var folders = DataFolders.Temporary();
         var engine = new GameEngine(new EngineOptions { Seed = 1, Log = log, Folders = folders });
-        engine.SetService(new GameManager(folders, log, new GameManagerOptions { DevelopmentRun = true, StartLevel = 1 }));
+        engine.SetService(new GameManager(folders, log, new GameManagerOptions { DevelopmentRun = true, StartLevel = index }));
         engine.SetService(new ArtLibrary(ArtLibrary.FindArtRoot(), log));
         engine.Application.ScreenWidth = width;
         engine.Application.ScreenHeight = height;
         LoadedLevel level = null;
-        engine.Scenes.Register(new SceneDefinition("1", 1, s => level = LevelScene.Build(s, LevelScene.MapPath("1"))));
-        engine.Scenes.LoadScene("1");
+        engine.Scenes.Register(new SceneDefinition(name, index, s => level = LevelScene.Build(s, LevelScene.MapPath(name))));
+        engine.Scenes.LoadScene(name);
         var runner = new HeadlessRunner(engine);
         runner.Step(2);
         return (engine, level, runner);

@@ -57,6 +57,18 @@ public class BrokenLevelMapTests
         ["portal door to nowhere"] = m => Layer(m, "Objects").Add(Device(31, "DoorPortal", "Hatch")),
         ["spider area without its spider"] = m => Layer(m, "Objects").Add(Device(32, "SpiderTrigger", "Lair")),
         ["spider area waking a checkpoint"] = m => Layer(m, "Objects").Add(Device(32, "SpiderTrigger", "Lair", ("ActivateSpider.spider", 4))),
+        ["yeti altar without its yeti"] = m => Layer(m, "Objects").Add(Device(33, "YetiAltar", "Altar")),
+        ["yeti altar waking a checkpoint"] = m => Layer(m, "Objects").Add(Device(33, "YetiAltar", "Altar", ("ActivateIeti.Ieti", 4))),
+        ["stone of no puzzle"] = m => Layer(m, "Objects").Add(Device(35, "QuestStoneSun", "Sun")),
+        ["stone puzzle of two stones"] = m => StonePuzzle(m, 35, 36),
+        ["stone puzzle with an empty step"] = m => StonePuzzle(m, 35, 0, 37),
+        ["stone puzzle stepping another puzzle's stone"] = m =>
+        {
+            StonePuzzle(m, 35, 36, 37);
+            Layer(m, "Objects").Add(Device(40, "StonePuzzle", "OtherPuzzle", ("KvestLvl5.rightStounes[0]", 41), ("KvestLvl5.rightStounes[1]", 41), ("KvestLvl5.rightStounes[2]", 41)));
+            Layer(m, "Objects").Add(Device(41, "QuestStoneMoon", "OtherMoon", ("KvestStoune.KvestLvl5", 40)));
+            Obj(m, 34)["properties"][2]["value"] = 41;
+        },
         ["ground 1e9 px wide"] = m => Obj(m, 1)["width"] = 1e9,
         ["ground 1e30 px wide"] = m => Obj(m, 1)["width"] = 1e30,
         ["ground wider than any number"] = m => Obj(m, 1)["width"] = JsonNode.Parse("1e400"),
@@ -92,12 +104,30 @@ public class BrokenLevelMapTests
         ["object id past a whole number"] = m => Obj(m, 4)["id"] = 1e30,
         ["list index in the millions"] = m => Obj(m, 6)["properties"].AsArray().Add(JsonNode.Parse("""{"name":"AreaLook.Art[3000000]","type":"object","value":4}""")),
         ["70 properties on one object"] = m => Obj(m, 4)["properties"] = new JsonArray(Enumerable.Range(0, 70).Select(i => (JsonNode)new JsonObject { ["name"] = "tag", ["type"] = "string", ["value"] = "t" }).ToArray()),
+        ["demon with one post"] = m => Layer(m, "Objects").Add(Device(33, "Demon", "Watcher", ("Demon.demonPositions[0]", 4))),
+        ["dark path with a stone of one number"] = m => Layer(m, "Objects").Add(JsonNode.Parse(
+            """{"id":34,"name":"Dark","class":"ShadowPath","x":640,"y":288,"point":true,"properties":[{"name":"ShadowPathLayout.steps","type":"string","value":"0,0 3"}]}""")),
+        ["raft with no time to run"] = m => Layer(m, "Objects").Add(JsonNode.Parse(
+            """{"id":35,"name":"Raft","class":"MovingPlatform","x":352,"y":288,"point":true,"properties":[{"name":"PlatformRoute.period","type":"float","value":0}]}""")),
+        ["tree altar without its tree"] = m => Layer(m, "Objects").Add(Device(36, "EntAltar", "Altar")),
+        ["tree altar waking a checkpoint"] = m => Layer(m, "Objects").Add(Device(36, "EntAltar", "Altar", ("ActivateEnt.Ent", 4))),
         ["more objects than a map holds"] = m =>
         {
             var things = Layer(m, "Objects");
             for (int i = 0; i < TiledMapLoader.MaxObjects; i++) things.Add(new JsonObject { ["id"] = 100 + i, ["class"] = "CheckPoint", ["x"] = 0, ["y"] = 0 });
         },
     };
+
+    // The floor puzzle (object 34) with its sun, moon and star (35 to 37), each naming the puzzle;
+    // the order names the given stones (0: a step left empty).
+    private static void StonePuzzle(JsonObject m, params int[] order)
+    {
+        var things = Layer(m, "Objects");
+        things.Add(Device(34, "StonePuzzle", "Puzzle", order.Select((id, i) => ($"KvestLvl5.rightStounes[{i}]", id)).ToArray()));
+        things.Add(Device(35, "QuestStoneSun", "Sun", ("KvestStoune.KvestLvl5", 34)));
+        things.Add(Device(36, "QuestStoneMoon", "Moon", ("KvestStoune.KvestLvl5", 34)));
+        things.Add(Device(37, "QuestStoneStar", "Star", ("KvestStoune.KvestLvl5", 34)));
+    }
 
     // A device standing on the far floor, with object references among its properties.
     private static JsonObject Device(int id, string template, string name, params (string Property, int Id)[] refs)
@@ -115,6 +145,12 @@ public class BrokenLevelMapTests
         { "portal door to nowhere", 31, "ActivateObjectBase.WhaToShow", "is not set: a portal door needs the door it leads to" },
         { "spider area without its spider", 32, "ActivateSpider.spider", "is not set: the area needs the spider it wakes" },
         { "spider area waking a checkpoint", 32, "ActivateSpider.spider", "points at object 4 'Rune', which is not a boss" },
+        { "yeti altar without its yeti", 33, "ActivateIeti.Ieti", "is not set: the altar needs the yeti it wakes" },
+        { "yeti altar waking a checkpoint", 33, "ActivateIeti.Ieti", "points at object 4 'Rune', which is not a boss (a Yeti)" },
+        { "stone of no puzzle", 35, "KvestStoune.KvestLvl5", "is not set: a stone names the puzzle it belongs to" },
+        { "stone puzzle of two stones", 34, "KvestLvl5.rightStounes", "names 2 stones; the order is 3 stones" },
+        { "stone puzzle with an empty step", 34, "KvestLvl5.rightStounes[1]", "is empty; each step of the order names a stone" },
+        { "stone puzzle stepping another puzzle's stone", 34, "KvestLvl5.rightStounes[2]", "is the stone 'OtherMoon', which belongs to the puzzle 'OtherPuzzle'" },
         { "ground 1e9 px wide", 1, "width", "must lie between 0 and 32768 px" },
         { "ground 1e30 px wide", 1, "width", "is 1E+30: it must lie between 0 and 32768 px" },
         { "ground wider than any number", 1, "width", "is 1e400" },
@@ -146,6 +182,11 @@ public class BrokenLevelMapTests
         { "object id past a whole number", 0, "id", "an object 'Rune' in layer 'Objects' has no id" },
         { "list index in the millions", 6, "AreaLook.Art[3000000]", "has the index 3000000" },
         { "70 properties on one object", 4, "properties", "has 70 properties; an object has at most 64" },
+        { "demon with one post", 33, "Demon.demonPositions", "gives 1 post; a demon moves between at least 2" },
+        { "dark path with a stone of one number", 34, "ShadowPathLayout.steps", "has '3' as stone 2" },
+        { "raft with no time to run", 35, "PlatformRoute.period", "is 0; a platform's run takes at least 0.5 s" },
+        { "tree altar without its tree", 36, "ActivateEnt.Ent", "is not set: the altar needs the tree it wakes" },
+        { "tree altar waking a checkpoint", 36, "ActivateEnt.Ent", "points at 'Rune', which is not the tree" },
         { "more objects than a map holds", 100 + TiledMapLoader.MaxObjects - 6, "id", "one object too many: a map holds at most 10000" },
     };
 
@@ -218,6 +259,46 @@ public class BrokenLevelMapTests
             Assert.Contains($"property '{property}'", e.Message);
         }
         finally { Delete(path); }
+    }
+
+    // Level 5's own map, copied with one thing broken in it: its puzzle, its altar and its chest
+    // are refused by name, and the file is named whatever is wrong.
+    [Theory]
+    [InlineData("invalid json", 0, null, "is not valid JSON")]
+    [InlineData("unknown template", 31, "class", "StonePuzzel")]
+    [InlineData("dangling reference", 43, "ActivateIeti.Ieti", "9999")]
+    [InlineData("property of the wrong type", 36, "Chest.Id", "expects a whole number (int), got string 'two'")]
+    public void ABrokenCopyOfLevelFiveNamesTheFileTheObjectAndTheProperty(string kind, int id, string property, string problem)
+    {
+        var text = File.ReadAllText(LevelScene.MapPath("5"));
+        var dir = Directory.CreateTempSubdirectory("foxblade-level-five");
+        var path = Path.Combine(dir.FullName, "5.tmj");
+        try
+        {
+            if (kind == "invalid json") File.WriteAllText(path, text[..(text.Length / 2)]);
+            else
+            {
+                var map = JsonNode.Parse(text).AsObject();
+                var o = Obj(map, id);
+                switch (kind)
+                {
+                    case "unknown template": o["type"] = "StonePuzzel"; break;
+                    case "dangling reference": o["properties"].AsArray().First(p => (string)p["name"] == property)["value"] = 9999; break;
+                    case "property of the wrong type":
+                        var chestId = o["properties"].AsArray().First(p => (string)p["name"] == property).AsObject();
+                        chestId["type"] = "string";
+                        chestId["value"] = "two";
+                        break;
+                }
+                File.WriteAllText(path, map.ToJsonString());
+            }
+            var e = BuildFails(path);
+            Assert.Equal("5.tmj", e.File);
+            Assert.Equal(id, e.ObjectId);
+            if (property != null) Assert.Equal(property, e.Property);
+            Assert.Contains(problem, e.Message);
+        }
+        finally { dir.Delete(recursive: true); }
     }
 
     [Theory]

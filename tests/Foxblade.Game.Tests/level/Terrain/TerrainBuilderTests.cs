@@ -194,7 +194,7 @@ public class TerrainBuilderTests
     }
 
     [Theory]
-    [InlineData("marsh", "terrain theme 'marsh.json': ")]
+    [InlineData("bog", "terrain theme 'bog.json': ")]
     [InlineData("../forest", "is '../forest': the name of a terrain theme in content/terrain")]
     public void AMapWhoseThemeIsMissingOrNotAPlainNameIsRefused(string theme, string problem)
     {

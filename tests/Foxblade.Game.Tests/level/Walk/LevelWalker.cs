@@ -44,7 +44,8 @@ public sealed class LevelWalker
     /// built (as the desktop's --input does), so the level is built at the screen it recorded.</param>
     /// <param name="buildIndex">The level's build index (its number).</param>
     /// <param name="mapPath">The map to build, when it is not the level's own under content/levels (a lab's arena).</param>
-    public LevelWalker(string levelName, int screenWidth = 0, int screenHeight = 0, InputScript replay = null, int buildIndex = 1, string mapPath = null)
+    /// <param name="withArt">Builds the level with the game's art (terrain meshes, backdrop, sprites), as the window does.</param>
+    public LevelWalker(string levelName, int screenWidth = 0, int screenHeight = 0, InputScript replay = null, int buildIndex = 1, string mapPath = null, bool withArt = false)
     {
         var log = new Log(TextWriter.Null, echoInfo: false);
         var folders = DataFolders.Temporary();
@@ -63,6 +64,7 @@ public sealed class LevelWalker
         Recording.SetScreen(Engine.Application.ScreenWidth, Engine.Application.ScreenHeight);
         Engine.SetService(new GameManager(folders, log, new GameManagerOptions { DevelopmentRun = true, StartLevel = 1 }));
         AudioSystem.For(Engine);
+        if (withArt) Engine.SetService(new Foxblade.Engine.Rendering.Art.ArtLibrary(Foxblade.Engine.Rendering.Art.ArtLibrary.FindArtRoot(), log));
         LoadedLevel loaded = null;
         Engine.Scenes.Register(new SceneDefinition(levelName, buildIndex, s => loaded = LevelScene.Build(s, mapPath ?? LevelScene.MapPath(levelName))));
         Engine.Scenes.LoadScene(levelName);
@@ -87,7 +89,7 @@ public sealed class LevelWalker
     public bool Grounded => Controller.isGrounded;
     public float Health => Level.Stats.health.CurrentVal;
     public int Frames => Runner.FramesRun;
-    public string Where => $"fox at ({At.X:0.00}, {At.Y:0.00}) velocity ({Body.Velocity.X:0.0}, {Body.Velocity.Y:0.0}) grounded {Grounded} health {Health} after {Frames} frames";
+    public string Where => $"fox at ({At.X:0.00}, {At.Y:0.00}) velocity ({Body.Velocity.X:0.0}, {Body.Velocity.Y:0.0}) grounded {Grounded} health {Health} (bottles {Level.Stats.HpBottles} and {Level.Stats.MpBottles}, sword {Level.Stats.TavrinAttackDamage}) after {Frames} frames";
 
     // ---- input, recorded -----------------------------------------------------------------------
 
@@ -177,6 +179,59 @@ public sealed class LevelWalker
         Hold(dir);
         Until(step, () => right ? At.X >= x : At.X <= x);
         Release(dir);
+    }
+
+    /// <summary>Runs to x and comes to a stop there (within <paramref name="tolerance"/>): lets go early enough for the slide, and steps back if it slid past.</summary>
+    public void StopAt(float x, string step, float tolerance = 0.35f)
+    {
+        for (int tries = 0; tries < 8; tries++)
+        {
+            Until(step + " (stopped)", () => Grounded && MathF.Abs(Body.Velocity.X) < 0.05f, 120);
+            float dx = x - At.X;
+            if (MathF.Abs(dx) <= tolerance) return;
+            string dir = dx > 0f ? "Right" : "Left";
+            Hold(dir);
+            // The fox slides about a sixth of a second's run after letting go.
+            Until(step, () => (x - (At.X + SlideSeconds * Body.Velocity.X)) * MathF.Sign(dx) <= 0f, MoveBound);
+            Release(dir);
+        }
+        Fail($"'{step}': could not stop within {tolerance} of x {x}");
+    }
+
+    private const float SlideSeconds = 0.16f;
+
+    /// <summary>
+    /// Passes under a pounding stone (a <c>Crusher</c>): waits a little before it, and runs through
+    /// the moment it has struck, while it rests and rises.
+    /// </summary>
+    public void PassCrusher(SceneObject crusher, string step)
+    {
+        var trigger = crusher.FindChild(Foxblade.Game.Level.BoomBaschka.StoneName).GetComponent<Foxblade.Game.Level.BoomBaschkaTrigger>();
+        float x = crusher.Transform.Position.X;
+        StopAt(x - 2.5f, $"{step} (before it)");
+        Until($"{step} (falling)", () => trigger.Falling, 60 * 5);
+        Until($"{step} (struck)", () => !trigger.Falling, 30);
+        RunTo(x + 1.5f, step);
+    }
+
+    /// <summary>
+    /// At the results of a walk that took everything: every foe down, the chests opened, no crystal
+    /// left in the level, the panel counted up, and nothing went wrong on the way.
+    /// </summary>
+    public void AssertEverythingTaken(params int[] chests)
+    {
+        var goals = Level.Goals;
+        Assert.Equal(goals.EnemiesToKill, goals.KilledEnemies);
+        Assert.Equal(chests, goals.OpenedChests.OrderBy(i => i));
+        var left = Level.Map.Placed.Where(p => p.Template == "Crystal" && !p.Object.IsDestroyed).Select(p => p.Object.Name);
+        Assert.Empty(left);
+        Assert.Equal(goals.CrystalsToPick, goals.PickedCrystals);
+        var panel = Level.ResultsPanel;
+        Assert.True(panel.ActiveInHierarchy);
+        Wait(180); // the counts run up on the panel
+        Assert.Equal($"{goals.KilledEnemies} / {goals.EnemiesToKill}", panel.FindInChildren(Foxblade.Game.Level.EndOfLevel.EnemiesKilledName).GetComponent<Foxblade.Engine.UI.Text>().Value);
+        Assert.Equal(0, Engine.ExceptionCount);
+        Assert.True(Engine.Log.ErrorCount == 0, string.Join("\n", Engine.Log.Lines.Where(l => l.Contains("[error]"))));
     }
 
     /// <summary>Runs towards the direction until the condition holds.</summary>

@@ -2,6 +2,7 @@ using Foxblade.Engine.Animation;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Headless;
 using Foxblade.Engine.UI;
+using Foxblade.Game.Bosses;
 using Foxblade.Game.Core;
 using Foxblade.Game.Enemies;
 using Foxblade.Game.Level;
@@ -29,6 +30,8 @@ public class WalkedLevelFiveTests
         Assert.All(new[] { "Icicle1", "Icicle2", "Icicle3", "Icicle4" }, n => Assert.True(Named(map, n).GetComponent<Sosulia>().Destroyed, n));
         w.JumpTo("Right", 49f, 5.4f, false, "onto the step");
         w.Fight(Named(map, "Walker1").GetComponent<EnemyController>(), "the walker on the step");
+        // A fight that ends past the step's edge (a stronger fox in a whole game) leaves it below.
+        if (w.At.Y < 5f) w.JumpTo("Left", 63.5f, 5.3f, false, "back up onto the step");
         w.RunTo(62.5f, "to checkpoint 2");
         w.RunTo(60f, "a run-up on the step");
         w.JumpTo("Right", 64.6f, 9.5f, true, "double jump onto the boulder's ledge");
@@ -74,12 +77,54 @@ public class WalkedLevelFiveTests
         w.Press("Activate");
         w.Until("the yeti awake", () => yeti.ActiveSelf, 60);
         w.Until("the altar's show over", () => !w.Controller.Freezed, 60 * 5);
-        w.Fight(yeti.GetComponent<EnemyController>(), "the yeti", reach: 1.8f, maxSwings: 80);
+        FightTheYeti(w, yeti);
         w.Until("the yeti's fall counted", () => goals.KilledEnemies == 3, 240);
         var peakGate = Named(map, "PeakGate").GetComponent<AnimationController>();
         w.Until("the peak's gate shown and open", () => peakGate.GetBool("Active") && !w.Controller.Freezed, 60 * 5);
         w.Wait(60);
-        w.RunUntil("Right", "to the exit", () => w.Level.Exit.ResultsShown, 60 * 6);
+        w.RunUntil("Right", "to the exit", () => w.Level.Exit.ResultsShown, 60 * 10);
+    }
+
+    // The yeti answers a fox that stands and trades blows: its claw reaches as far as the sword.
+    // The fox reads the raised claw and steps back out of reach until the swing is over, then, in
+    // the pause after each swing, steps in, strikes once and steps back again.
+    internal const float ClawClear = 3f, SwordReach = 1.7f;
+    internal const int SwingsAtTheYeti = 60, FightBound = 60 * 150;
+
+    internal static void FightTheYeti(LevelWalker w, SceneObject yeti)
+    {
+        var foe = yeti.GetComponent<EnemyController>();
+        var anim = yeti.GetComponent<AnimationController>();
+        int swings = 0;
+        bool struck = false;
+        for (int frame = 0; foe.isAlive; frame++)
+        {
+            if (frame > FightBound) w.Fail("the yeti still stands after two and a half minutes of fighting");
+            if (!w.Controller.isAlive) w.Fail("the fox fell to the yeti");
+            float dx = yeti.Transform.Position.X - w.At.X;
+            bool clawUp = anim.CurrentStateName == YetiAnimation.AttackState;
+            if (clawUp) struck = false;
+            string toward = dx > 0f ? "Right" : "Left", away = dx > 0f ? "Left" : "Right";
+            if (clawUp || struck)
+            {
+                // Out of the claw's reach until its swing is over (after a strike, until the next swing).
+                w.Release(toward);
+                if (MathF.Abs(dx) < ClawClear) w.Hold(away); else w.Release(away);
+                w.Wait(1);
+                continue;
+            }
+            w.Release(away);
+            if (MathF.Abs(dx) > SwordReach) { w.Hold(toward); w.Wait(1); continue; }
+            w.Release(toward);
+            if ((dx > 0f) != w.Controller.FacingRight) w.Press(toward);
+            if (++swings > SwingsAtTheYeti) w.Fail($"the yeti still stands after {SwingsAtTheYeti} swings");
+            w.Press("Attack");
+            w.Wait(LevelWalker.SwingWaitFrames);
+            struck = true;
+        }
+        w.Release("Left");
+        w.Release("Right");
+        w.Trace.Add($"the yeti: {w.Where}");
     }
 
     private static SceneObject Named(LoadedMap map, string name)
@@ -97,18 +142,7 @@ public class WalkedLevelFiveTests
         var path = Environment.GetEnvironmentVariable(WalkedLevelOneTests.ScriptVariable);
         if (!string.IsNullOrEmpty(path)) File.WriteAllText(path, script.Format());
 
-        var goals = w.Level.Goals;
-        Assert.Equal(goals.EnemiesToKill, goals.KilledEnemies);
-        Assert.Equal(new[] { 1, 2 }, goals.OpenedChests.OrderBy(i => i));
-        var left = w.Level.Map.Placed.Where(p => p.Template == "Crystal" && !p.Object.IsDestroyed).Select(p => p.Object.Name);
-        Assert.Empty(left);
-        Assert.Equal(goals.CrystalsToPick, goals.PickedCrystals);
-        var panel = w.Level.ResultsPanel;
-        Assert.True(panel.ActiveInHierarchy);
-        w.Wait(180); // the counts run up on the panel
-        Assert.Equal($"{goals.KilledEnemies} / {goals.EnemiesToKill}", panel.FindInChildren(EndOfLevel.EnemiesKilledName).GetComponent<Text>().Value);
-        Assert.Equal(0, w.Engine.ExceptionCount);
-        Assert.True(w.Engine.Log.ErrorCount == 0, string.Join("\n", w.Engine.Log.Lines.Where(l => l.Contains("[error]"))));
+        w.AssertEverythingTaken(1, 2);
     }
 
     [Fact]

@@ -157,7 +157,20 @@ public class WalkedLevelOneTests
         w.RunTo(257.8f, "along the gap's floor");
         w.JumpTo("Right", 259.6f, 1.8f, false, "onto the step out of the gap");
         w.JumpTo("Right", 262.6f, 3.8f, false, "onto the far bank");
-        w.RunUntil("Right", "past the cat's bank to the exit", () => w.Level.Exit.isVisited, 900);
+
+        // The spider's lair before the exit: checkpoint 5, the fox's words, the spider woken.
+        w.RunTo(265.6f, "to checkpoint 5");
+        Assert.Same(SceneObjectNamed(map, "CheckPoint5").Transform, w.Controller.checkPoint);
+        w.RunIntoDialogue("the spider's lair in sight");
+        Assert.Equal(69, w.Box.currentLine);
+        w.Read("the fox's words at the lair");
+        Assert.Equal(71, w.Box.currentLine);
+        var spider = SceneObjectNamed(map, "Spider");
+        Assert.False(spider.ActiveSelf, "the spider waits until the fox walks into its lair");
+        w.RunUntil("Right", "into the spider's lair", () => spider.ActiveInHierarchy);
+        w.Fight(spider.GetComponent<EnemyController>(), "the spider", reach: 1.8f, maxSwings: 80);
+        w.Until("the spider's kill counted", () => goals.KilledEnemies == 6, 120);
+        w.RunUntil("Right", "past the spider's lair to the exit", () => w.Level.Exit.isVisited, 900);
         w.Until("the results shown", () => w.Level.Exit.ResultsShown, 240);
         w.Wait(240); // the count-up runs in real time while the game stands still
     }
@@ -175,7 +188,7 @@ public class WalkedLevelOneTests
         if (!string.IsNullOrEmpty(path)) File.WriteAllText(path, script.Format());
 
         var goals = w.Level.Goals;
-        Assert.Equal(5, goals.KilledEnemies); // all but the bat
+        Assert.Equal(6, goals.KilledEnemies); // all but the bat
         Assert.Equal(new[] { 1, 2, 3 }, goals.OpenedChests.OrderBy(i => i));
         var left = w.Level.Map.Placed.Where(p => p.Template == "Crystal" && !p.Object.IsDestroyed).Select(p => p.Object.Name);
         Assert.Empty(left);
@@ -191,7 +204,7 @@ public class WalkedLevelOneTests
         Assert.Equal($"{goals.PickedCrystals} / {goals.CrystalsToPick}", Shown(EndOfLevel.CrystalsPickedName));
         Assert.Equal(goals.PercentOfChests, panel.FindInChildren(EndOfLevel.Star2Name).GetComponent<Foxblade.Game.Hero.BarScript>().content.FillAmount, 2);
         Assert.Equal(0, w.Engine.ExceptionCount);
-        Assert.True(w.Frames < 60 * 120, $"the walk took {w.Frames} frames");
+        Assert.True(w.Frames < 60 * 150, $"the walk took {w.Frames} frames");
     }
 
     [Fact]

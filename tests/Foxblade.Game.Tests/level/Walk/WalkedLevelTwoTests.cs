@@ -21,6 +21,10 @@ public class WalkedLevelTwoTests
         var map = w.Level.Map;
         Foxblade.Game.Level.Maps.LoadedMap m = map;
         w.Wait(30);
+        w.RunIntoDialogue("the fox's first words in the caves");
+        Assert.Equal(27, w.Box.currentLine);
+        w.Read("the fox's first words in the caves");
+        Assert.Equal(30, w.Box.currentLine);
 
         w.RunTo(12.5f, "past checkpoint 1 and crystal 1");
         Assert.Same(Named(m, "CheckPoint1").Transform, w.Controller.checkPoint);
@@ -65,7 +69,11 @@ public class WalkedLevelTwoTests
         w.Press("Activate");
         w.Until("chest 1 open", () => goals.OpenedChests.Count == 1, 60);
         w.RunUntil("Right", "off the ledge's end", () => w.At.X > 100.5f);
+        Assert.Same(Named(m, "SecretCheckPoint").Transform, w.Controller.SecretCheckPoint);
         w.Land("down from the ledge");
+        // The low way under the ledge has a crystal of its own.
+        w.RunTo(91.6f, "back under the ledge to crystal 8");
+        Assert.True(Named(m, "Crystal8").IsDestroyed, "crystal 8 not picked");
 
         // The rock doors through the wall.
         w.RunTo(103.2f, "to the rock door");
@@ -73,6 +81,12 @@ public class WalkedLevelTwoTests
         w.Press("Activate");
         w.Until("through the rock wall", () => w.At.X > 112f, 30);
         w.RunTo(117.5f, "to checkpoint 3");
+        // The hidden hollow in the floor, under its rock cover: crystal 7.
+        w.RunTo(120.6f, "down into the hidden hollow");
+        w.Land("in the hidden hollow");
+        Assert.True(w.At.Y < 3f, w.Where);
+        Assert.True(Named(m, "Crystal7").IsDestroyed, "crystal 7 not picked");
+        w.JumpTo("Right", 123f, 3.8f, false, "out of the hidden hollow");
 
         // The second hall: the dino, crystal 5 and chest 2.
         FightDino(w, Named(m, "Dino2"), "the second dino");
@@ -85,6 +99,11 @@ public class WalkedLevelTwoTests
 
         // The red spider's lair.
         var spider = Named(m, "RedSpider");
+        w.RunIntoDialogue("the fox's words before the lair");
+        Assert.Equal(72, w.Box.currentLine);
+        w.Read("the fox's words before the lair");
+        Assert.Equal(74, w.Box.currentLine);
+        Assert.False(spider.ActiveSelf);
         w.RunUntil("Right", "into the red spider's lair", () => spider.ActiveInHierarchy);
         w.Fight(spider.GetComponent<EnemyController>(), "the red spider", reach: 1.8f, maxSwings: 120);
         w.Until("the red spider's kill counted", () => !spider.GetComponent<EnemyController>().isAlive, 60);
