@@ -1,6 +1,6 @@
-using Foxblade.Engine.Languages;
 using Foxblade.Engine.Platform;
 using System.Globalization;
+using Foxblade.Engine.Text;
 
 namespace Foxblade.Desktop;
 

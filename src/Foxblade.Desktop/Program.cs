@@ -1,4 +1,3 @@
-using Foxblade.Desktop;
 using Foxblade.Desktop.Host;
 
 namespace Foxblade.Desktop;

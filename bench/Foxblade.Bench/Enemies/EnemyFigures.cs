@@ -1,4 +1,4 @@
-using Foxblade.Game.Enemies.Lab;
+using Foxblade.Game.Dev.EnemyLab;
 
 namespace Foxblade.Bench.Enemies;
 

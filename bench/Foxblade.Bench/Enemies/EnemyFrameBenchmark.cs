@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
-
-using Foxblade.Game.Enemies.Lab;
+using Foxblade.Game.Dev.EnemyLab;
 
 namespace Foxblade.Bench.Enemies;
 

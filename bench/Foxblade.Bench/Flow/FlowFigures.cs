@@ -1,14 +1,13 @@
 using System.Diagnostics;
 using System.Numerics;
-using Foxblade.Engine.Audio;
 using Foxblade.Engine.Core;
-using Foxblade.Engine.Languages;
 using Foxblade.Engine.Platform;
-using Foxblade.Engine.Rendering.Art;
 using Foxblade.Engine.UI;
-using Foxblade.Game.Core;
-using Foxblade.Game.Level;
-using Foxblade.Game.UI;
+using Foxblade.Game.Core.Flow;
+using Foxblade.Game.UI.Cutscenes;
+using Foxblade.Game.UI.Fades;
+using Foxblade.Game.UI.Menu;
+using Foxblade.Game.UI.Shop;
 
 namespace Foxblade.Bench.Flow;
 

@@ -2,14 +2,15 @@ using System.Diagnostics;
 using System.Numerics;
 using Foxblade.Engine.Audio;
 using Foxblade.Engine.Core;
-using Foxblade.Engine.Languages;
 using Foxblade.Engine.Platform;
 using Foxblade.Engine.Rendering.Art;
 using Foxblade.Engine.UI;
 using Foxblade.Game.Core;
 using Foxblade.Game.Hero;
-using Foxblade.Game.Level;
-using Foxblade.Game.UI;
+using Foxblade.Engine.Text;
+using Foxblade.Game.Level.Levels;
+using Foxblade.Game.UI.Menu;
+using Foxblade.Game.UI.Panels;
 
 namespace Foxblade.Bench.Flow;
 

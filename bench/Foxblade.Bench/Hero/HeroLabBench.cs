@@ -1,8 +1,7 @@
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Platform;
-using Foxblade.Engine.Scenes;
 using Foxblade.Game.Core;
-using Foxblade.Game.Level.HeroLab;
+using Foxblade.Game.Dev.HeroLab;
 
 namespace Foxblade.Bench.Hero;
 

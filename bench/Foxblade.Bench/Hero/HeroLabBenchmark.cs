@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Foxblade.Game.Level.HeroLab;
+using Foxblade.Game.Dev.HeroLab;
 
 namespace Foxblade.Bench.Hero;
 

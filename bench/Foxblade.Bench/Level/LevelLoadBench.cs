@@ -3,9 +3,8 @@ using Foxblade.Engine.Audio;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Platform;
 using Foxblade.Engine.Rendering.Art;
-using Foxblade.Engine.Scenes;
 using Foxblade.Game.Core;
-using Foxblade.Game.Level;
+using Foxblade.Game.Level.Levels;
 
 namespace Foxblade.Bench.Level;
 

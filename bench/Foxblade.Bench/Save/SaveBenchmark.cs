@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Foxblade.Engine.Platform;
 using Foxblade.Game.Core;
+using Foxblade.Game.Core.Saves;
 
 namespace Foxblade.Bench.Save;
 

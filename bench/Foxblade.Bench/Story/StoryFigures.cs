@@ -3,14 +3,17 @@ using System.Numerics;
 using Foxblade.Engine.Audio;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Headless;
-using Foxblade.Engine.Languages;
 using Foxblade.Engine.Platform;
 using Foxblade.Engine.Rendering.Art;
 using Foxblade.Engine.Scenes;
 using Foxblade.Engine.UI;
 using Foxblade.Game.Core;
-using Foxblade.Game.Level;
-using Foxblade.Game.UI;
+using Foxblade.Engine.Text;
+using Foxblade.Game.Core.Flow;
+using Foxblade.Game.Core.Seams;
+using Foxblade.Game.Level.Levels;
+using Foxblade.Game.UI.Cutscenes;
+using Foxblade.Game.UI.Menu;
 
 namespace Foxblade.Bench.Story;
 

@@ -1,8 +1,8 @@
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Scenes;
-using Foxblade.Game.Enemies.Lab;
-using Foxblade.Game.Level.CaveLab;
-using Foxblade.Game.Level.HeroLab;
+using Foxblade.Game.Dev.CaveLab;
+using Foxblade.Game.Dev.EnemyLab;
+using Foxblade.Game.Dev.HeroLab;
 
 namespace Foxblade.Desktop.Dev;
 
@@ -25,12 +25,12 @@ public sealed class DevScenes : ISceneSource
         yield return HeroLabScene.Definition;
         yield return EnemyLabScene.Definition;
         yield return CaveLabScene.Definition;
-        yield return Foxblade.Game.Bosses.Cat.Arena.CatArenaScene.Definition;
-        yield return Foxblade.Game.Level.RuinsLab.RuinsLabScene.Definition;
+        yield return Foxblade.Game.Dev.CatArena.CatArenaScene.Definition;
+        yield return Foxblade.Game.Dev.RuinsLab.RuinsLabScene.Definition;
         yield return YetiLabScene.Definition;
-        yield return Foxblade.Game.Bosses.Enigma.Arena.TowerArenaScene.Definition;
-        yield return Foxblade.Game.Level.Labs.EmberLabScene.Definition;
-        yield return Foxblade.Game.Level.MarshLab.MarshLabScene.Definition;
+        yield return Foxblade.Game.Dev.TowerArena.TowerArenaScene.Definition;
+        yield return Foxblade.Game.Dev.Labs.EmberLabScene.Definition;
+        yield return Foxblade.Game.Dev.MarshLab.MarshLabScene.Definition;
         foreach (var source in Sources)
             foreach (var scene in source.GetScenes(engine)) yield return scene;
     }

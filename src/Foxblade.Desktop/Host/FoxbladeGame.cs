@@ -61,7 +61,7 @@ public sealed class FoxbladeGame : Microsoft.Xna.Framework.Game
         if (options.RecordFile != null)
         {
             recorder = new InputRecorder();
-            recorder.Describe(engine.Options.Seed, options.Scene == null ? null : sceneName, engine.GetService<Foxblade.Engine.Languages.Localisation>()?.CurrentLanguage);
+            recorder.Describe(engine.Options.Seed, options.Scene == null ? null : sceneName, engine.GetService<Foxblade.Engine.Text.Localisation>()?.CurrentLanguage);
             KeepRecordingOnEveryWayOut();
         }
         // A replay opens at the screen size it was recorded at (and runs the world at the recorded
@@ -92,7 +92,7 @@ public sealed class FoxbladeGame : Microsoft.Xna.Framework.Game
         // thread, not by the wall clock), so a level comes alive at the same frame in the recorded
         // run and in every replay of it, in the window or headless.
         if (script != null || recorder != null) engine.Application.DeterministicLoads = true;
-        engine.SetService<Foxblade.Game.Core.IDisplaySettings>(new WindowDisplaySettings(this));
+        engine.SetService<Foxblade.Game.Core.Seams.IDisplaySettings>(new WindowDisplaySettings(this));
         IsFixedTimeStep = !options.BenchRender;
         TargetElapsedTime = TimeSpan.FromSeconds(FrameTime);
         IsMouseVisible = true;

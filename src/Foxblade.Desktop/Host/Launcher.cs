@@ -126,7 +126,7 @@ public sealed class Launcher
         var script = inputScript != null ? new ScriptInputSource(inputScript) : null;
         var fonts = Path.Combine(FindContentRoot(), "fonts");
         // The menu's art is made (or read from the cache) on workers while the window opens.
-        if (scene == Foxblade.Game.Core.StartOptions.MainMenuSceneName) _ = Foxblade.Game.UI.MainMenuScene.PrepareArtInBackground(engine.GetService<ArtLibrary>());
+        if (scene == Foxblade.Game.Core.Flow.StartOptions.MainMenuSceneName) _ = Foxblade.Game.UI.Menu.MainMenuScene.PrepareArtInBackground(engine.GetService<ArtLibrary>());
         try
         {
             using var game = new FoxbladeGame(engine, options, hooks, scene, fonts, script);

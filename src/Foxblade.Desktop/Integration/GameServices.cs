@@ -1,12 +1,12 @@
 using Foxblade.Desktop.Audio;
 using Foxblade.Desktop.Host;
 using Foxblade.Desktop.Text;
-using Foxblade.Engine.Audio;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Platform;
 using Foxblade.Game.Ads;
 using Foxblade.Game.Core;
 using Foxblade.Game.Core.Sounds;
+using Foxblade.Game.Core.Flow;
 
 namespace Foxblade.Desktop.Integration;
 

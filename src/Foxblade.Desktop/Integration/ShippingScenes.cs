@@ -1,6 +1,6 @@
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Scenes;
-using Foxblade.Game.Core;
+using Foxblade.Game.Core.Flow;
 
 namespace Foxblade.Desktop.Integration;
 

@@ -1,12 +1,12 @@
 using Foxblade.Desktop.Rendering;
 using Foxblade.Desktop.Text;
-using Foxblade.Desktop.Ui;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Rendering;
 using Foxblade.Engine.Rendering.Art;
 using Microsoft.Xna.Framework.Graphics;
-using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
 using Foxblade.Engine.UI;
+using Foxblade.Desktop.UI;
+using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
 using XnaMatrix = Microsoft.Xna.Framework.Matrix;
 
 namespace Foxblade.Desktop.Integration;

@@ -1,6 +1,6 @@
 using System.Text;
 using Foxblade.Engine.Platform;
-using Foxblade.Game.Core;
+using Foxblade.Game.Core.Saves;
 
 namespace Foxblade.Desktop.Saves;
 

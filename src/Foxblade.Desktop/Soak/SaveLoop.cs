@@ -1,5 +1,7 @@
 using Foxblade.Engine.Platform;
 using Foxblade.Game.Core;
+using Foxblade.Game.Core.Saves;
+using Foxblade.Game.Core.Seams;
 
 namespace Foxblade.Desktop.Soak;
 

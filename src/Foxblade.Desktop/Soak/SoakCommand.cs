@@ -5,6 +5,7 @@ using Foxblade.Engine.Core;
 using Foxblade.Engine.Input;
 using Foxblade.Engine.Platform;
 using Foxblade.Game.Core;
+using Foxblade.Game.Core.Saves;
 
 namespace Foxblade.Desktop.Soak;
 

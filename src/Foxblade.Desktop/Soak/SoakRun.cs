@@ -4,9 +4,10 @@ using Foxblade.Engine.Core;
 using Foxblade.Engine.Headless;
 using Foxblade.Engine.Input;
 using Foxblade.Engine.Scenes;
-using Foxblade.Game.Core;
-using Foxblade.Game.Level;
-using Foxblade.Game.UI;
+using Foxblade.Game.Core.Flow;
+using Foxblade.Game.Core.Seams;
+using Foxblade.Game.Level.Levels;
+using Foxblade.Game.UI.Menu;
 
 namespace Foxblade.Desktop.Soak;
 
@@ -176,7 +177,7 @@ public sealed class SoakRun
 
             // Panels: a minute in them gets a minute of keys that leave panels, and they must go.
             var panels = MenuPanels.For(engine);
-            bool video = Foxblade.Game.UI.VideoObject.PlayingIn(engine);
+            bool video = Foxblade.Game.UI.Cutscenes.VideoObject.PlayingIn(engine);
             bool dialogue = engine.GetService<IDialogueState>()?.IsDialogueActive ?? false;
             bool paused = Pause.For(engine)?.isPaused ?? false;
             var top = panels?.TopPanel;

@@ -1,6 +1,6 @@
 using Foxblade.Engine.Physics;
-using Foxblade.Engine.Scenes;
 using Foxblade.Engine.Sequences;
+using Foxblade.Engine.Time;
 
 namespace Foxblade.Engine.Core;
 

@@ -1,4 +1,5 @@
 using Foxblade.Engine.Platform;
+using Foxblade.Engine.Time;
 
 namespace Foxblade.Engine.Core;
 

@@ -1,8 +1,4 @@
-using System.Numerics;
-using Foxblade.Engine.Input;
-using Foxblade.Engine.Platform;
 using Foxblade.Engine.Scenes;
-using Foxblade.Engine.Sequences;
 
 namespace Foxblade.Engine.Core;
 

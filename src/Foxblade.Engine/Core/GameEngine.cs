@@ -3,6 +3,7 @@ using Foxblade.Engine.Input;
 using Foxblade.Engine.Platform;
 using Foxblade.Engine.Scenes;
 using Foxblade.Engine.Sequences;
+using Foxblade.Engine.Time;
 
 namespace Foxblade.Engine.Core;
 

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
 using Foxblade.Engine.Sequences;
+using Foxblade.Engine.Time;
 
 namespace Foxblade.Engine.Core;
 

@@ -1,9 +1,4 @@
 using System.Numerics;
-using Foxblade.Engine.Core;
-using nkast.Aether.Physics2D.Collision.Shapes;
-using nkast.Aether.Physics2D.Dynamics;
-using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
-using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
 
 namespace Foxblade.Engine.Physics;
 

@@ -1,5 +1,3 @@
-using Foxblade.Engine.Core;
-
 namespace Foxblade.Engine.Sequences;
 
 /// <summary>

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Foxblade.Engine.Languages;
+namespace Foxblade.Engine.Text;
 
 /// <summary>
 /// Turns Arabic text into the form a plain left-to-right text drawer shows correctly: letters

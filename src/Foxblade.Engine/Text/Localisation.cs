@@ -3,7 +3,7 @@ using System.Text.Json;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Platform;
 
-namespace Foxblade.Engine.Languages;
+namespace Foxblade.Engine.Text;
 
 /// <summary>
 /// The player's language and the translation of phrase names ("Next", "Close", every menu

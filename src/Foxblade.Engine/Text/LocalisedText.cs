@@ -1,6 +1,6 @@
 using Foxblade.Engine.Core;
 
-namespace Foxblade.Engine.Languages;
+namespace Foxblade.Engine.Text;
 
 /// <summary>
 /// Keeps a text widget on the same object showing a phrase in the current language: translated,

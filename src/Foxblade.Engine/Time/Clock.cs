@@ -1,4 +1,4 @@
-namespace Foxblade.Engine;
+namespace Foxblade.Engine.Time;
 
 /// <summary>
 /// Game and real time. Game time is scaled by <see cref="TimeScale"/>; at scale 0 it stands still

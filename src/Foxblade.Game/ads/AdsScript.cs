@@ -1,7 +1,10 @@
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Scenes;
 using Foxblade.Game.Core;
-using Foxblade.Game.UI;
+using Foxblade.Game.Core.Flow;
+using Foxblade.Game.Core.Seams;
+using Foxblade.Game.UI.Menu;
+using Foxblade.Game.UI.Panels;
 
 namespace Foxblade.Game.Ads;
 

@@ -1,7 +1,7 @@
 using Foxblade.Engine.Core;
-using Foxblade.Engine.Rendering.Art;
 using Foxblade.Engine.Scenes;
 using Foxblade.Game.Core;
+using Foxblade.Game.Core.Seams;
 
 namespace Foxblade.Game.Ads;
 

@@ -3,6 +3,7 @@ using Foxblade.Engine.Input;
 using Foxblade.Engine.Platform;
 using Foxblade.Engine.UI;
 using Foxblade.Game.Core;
+using Foxblade.Game.Core.Flow;
 
 namespace Foxblade.Game.Ads;
 
@@ -183,7 +184,7 @@ public sealed class HouseAdNetwork : Component, IAdService
         bool show = b != null && !b.IsDestroyed && b.Wanted && b.State == HouseAdState.Loaded && fullScreen == null;
         if (show)
         {
-            View.BannerPicture.Sprite = Foxblade.Game.UI.MenuWidgets.Sprite(HouseAdPhrases.LevelPictures[b.Level]);
+            View.BannerPicture.Sprite = Foxblade.Game.UI.MenuLayout.MenuWidgets.Sprite(HouseAdPhrases.LevelPictures[b.Level]);
             HouseAdsView.SetPhrase(View.BannerTip, HouseAdPhrases.Tips[b.Tip]);
         }
         if (HouseAdsView.IsShown(View.Banner) != show) HouseAdsView.SetShown(View.Banner, show);
@@ -193,7 +194,7 @@ public sealed class HouseAdNetwork : Component, IAdService
     {
         showingInterstitial = ad;
         if (View == null) return;
-        View.InterstitialPicture.Sprite = Foxblade.Game.UI.MenuWidgets.Sprite(HouseAdPhrases.LevelPictures[ad.Level]);
+        View.InterstitialPicture.Sprite = Foxblade.Game.UI.MenuLayout.MenuWidgets.Sprite(HouseAdPhrases.LevelPictures[ad.Level]);
         HouseAdsView.SetPhrase(View.InterstitialLevelName, HouseAdPhrases.LevelNames[ad.Level]);
         HouseAdsView.SetPhrase(View.InterstitialTip, HouseAdPhrases.Tips[ad.Tip]);
         HouseAdsView.SetShown(View.InterstitialClose.SceneObject, false);

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Foxblade.Engine.Core;
-using Foxblade.Engine.Languages;
 using Foxblade.Engine.Scenes;
 using Foxblade.Engine.UI;
-using Foxblade.Game.UI;
+using Foxblade.Engine.Text;
+using Foxblade.Game.UI.MenuLayout;
 
 namespace Foxblade.Game.Ads;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Foxblade.Engine.Languages;
 using Foxblade.Engine.UI;
+using Foxblade.Engine.Text;
 
 namespace Foxblade.Game.Ads;
 

@@ -3,7 +3,7 @@ using Foxblade.Engine.Core;
 using Foxblade.Engine.Physics;
 using Foxblade.Game.Core;
 
-namespace Foxblade.Game.Cameras;
+namespace Foxblade.Game.Camera;
 
 /// <summary>A trigger area that turns a signpost's arrow to <see cref="degree"/> when the fox passes, once (the area then goes away).</summary>
 public sealed class ArrowRotation : Component

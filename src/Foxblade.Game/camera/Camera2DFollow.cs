@@ -3,7 +3,7 @@ using Foxblade.Engine.Core;
 using Foxblade.Game.Core;
 using EngineCamera = Foxblade.Engine.Rendering.Camera;
 
-namespace Foxblade.Game.Cameras;
+namespace Foxblade.Game.Camera;
 
 /// <summary>
 /// The level camera's follow: it trails its target with separate horizontal and vertical

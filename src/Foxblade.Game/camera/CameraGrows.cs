@@ -5,7 +5,7 @@ using Foxblade.Engine.Sequences;
 using Foxblade.Game.Core;
 using EngineCamera = Foxblade.Engine.Rendering.Camera;
 
-namespace Foxblade.Game.Cameras;
+namespace Foxblade.Game.Camera;
 
 /// <summary>
 /// A zoom area: while the fox is inside, the view widens (or narrows) to its size and the view

@@ -1,7 +1,7 @@
 using Foxblade.Engine.Core;
 using Foxblade.Game.Core;
 
-namespace Foxblade.Game.Cameras;
+namespace Foxblade.Game.Camera;
 
 /// <summary>
 /// The shake enemies and bosses use: a Perlin-noise wobble that adds to whatever the follow does

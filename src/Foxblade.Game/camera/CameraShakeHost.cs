@@ -1,7 +1,7 @@
 using System.Numerics;
 using Foxblade.Engine.Core;
 
-namespace Foxblade.Game.Cameras;
+namespace Foxblade.Game.Camera;
 
 /// <summary>
 /// Runs the static shakes on the main camera's object; each frame it takes back the last offset

@@ -4,7 +4,7 @@ using Foxblade.Engine.Physics;
 using Foxblade.Engine.Rendering;
 using Foxblade.Game.Core;
 
-namespace Foxblade.Game.Cameras;
+namespace Foxblade.Game.Camera;
 
 /// <summary>
 /// A soft shadow on the ground under a moving thing (the fox, a foe): it lies where a ray

@@ -1,7 +1,7 @@
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Rendering;
 
-namespace Foxblade.Game.Cameras;
+namespace Foxblade.Game.Camera;
 
 /// <summary>A one-off particle effect (a burst of dust or sparks) that removes its object once its last particle is gone.</summary>
 public sealed class ParticleExplosion : Component

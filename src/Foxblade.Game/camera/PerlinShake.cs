@@ -3,7 +3,7 @@ using Foxblade.Engine.Core;
 using Foxblade.Engine.Sequences;
 using Foxblade.Game.Core;
 
-namespace Foxblade.Game.Cameras;
+namespace Foxblade.Game.Camera;
 
 /// <summary>
 /// A shake owned by one object (a boss, a door, a falling bridge): it holds the main camera around

@@ -3,7 +3,7 @@ using Foxblade.Engine.Core;
 using Foxblade.Engine.Sequences;
 using Foxblade.Game.Core;
 
-namespace Foxblade.Game.Cameras;
+namespace Foxblade.Game.Camera;
 
 /// <summary>A jittery shake of the main camera with seeded random offsets; it always returns the camera at the end.</summary>
 public class RandomShake : Component

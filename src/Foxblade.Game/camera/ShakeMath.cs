@@ -1,6 +1,6 @@
 using Foxblade.Engine.Platform;
 
-namespace Foxblade.Game.Cameras;
+namespace Foxblade.Game.Camera;
 
 /// <summary>The wobble shared by the static and Perlin shakes.</summary>
 public static class ShakeMath

@@ -3,7 +3,7 @@ using Foxblade.Engine.Core;
 using Foxblade.Engine.Rendering;
 using EngineCamera = Foxblade.Engine.Rendering.Camera;
 
-namespace Foxblade.Game.Cameras;
+namespace Foxblade.Game.Camera;
 
 /// <summary>
 /// A backdrop layer that hangs on the camera and slides against its movement: with the camera at

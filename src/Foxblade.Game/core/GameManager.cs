@@ -1,4 +1,6 @@
 using Foxblade.Engine.Platform;
+using Foxblade.Game.Core.Saves;
+using Foxblade.Game.Core.Seams;
 
 namespace Foxblade.Game.Core;
 

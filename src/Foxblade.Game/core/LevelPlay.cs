@@ -1,5 +1,6 @@
 using Foxblade.Engine.Core;
 using Foxblade.Engine.UI;
+using Foxblade.Game.Core.Seams;
 
 namespace Foxblade.Game.Core;
 

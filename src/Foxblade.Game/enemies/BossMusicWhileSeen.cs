@@ -1,5 +1,5 @@
-using Foxblade.Game.Core;
 using Foxblade.Engine.Core;
+using Foxblade.Game.Core.Seams;
 
 namespace Foxblade.Game.Enemies;
 

@@ -3,9 +3,9 @@ using Foxblade.Engine.Animation;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Physics;
 using Foxblade.Engine.Sequences;
-using Foxblade.Game.Cameras;
 using Foxblade.Game.Core;
 using Foxblade.Game.Hero;
+using Foxblade.Game.Camera;
 
 namespace Foxblade.Game.Enemies;
 

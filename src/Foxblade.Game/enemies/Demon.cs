@@ -5,6 +5,7 @@ using Foxblade.Engine.Physics;
 using Foxblade.Engine.Rendering;
 using Foxblade.Engine.Sequences;
 using Foxblade.Game.Core;
+using Foxblade.Game.Core.Seams;
 
 namespace Foxblade.Game.Enemies;
 

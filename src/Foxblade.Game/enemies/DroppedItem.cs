@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Foxblade.Engine.Audio;
 using Foxblade.Engine.Core;

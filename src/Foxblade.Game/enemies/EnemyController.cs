@@ -8,6 +8,7 @@ using Foxblade.Engine.Sequences;
 using Foxblade.Engine.UI;
 using Foxblade.Game.Core;
 using Foxblade.Game.Hero;
+using Foxblade.Game.Core.Seams;
 using EngineCamera = Foxblade.Engine.Rendering.Camera;
 
 namespace Foxblade.Game.Enemies;

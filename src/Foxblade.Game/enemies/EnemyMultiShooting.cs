@@ -1,5 +1,4 @@
 using System.Numerics;
-using Foxblade.Engine.Animation;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Physics;
 using Foxblade.Game.Core;

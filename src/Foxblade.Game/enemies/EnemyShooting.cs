@@ -1,8 +1,6 @@
 using System.Numerics;
-using Foxblade.Engine.Animation;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Physics;
-using Foxblade.Game.Core;
 
 namespace Foxblade.Game.Enemies;
 

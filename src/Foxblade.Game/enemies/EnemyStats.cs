@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Foxblade.Engine.Audio;
 using Foxblade.Engine.Core;
@@ -7,9 +6,10 @@ using Foxblade.Engine.Rendering;
 using Foxblade.Engine.Rendering.Art;
 using Foxblade.Engine.Sequences;
 using Foxblade.Engine.UI;
-using Foxblade.Game.Cameras;
 using Foxblade.Game.Core;
 using Foxblade.Game.Hero;
+using Foxblade.Game.Camera;
+using Foxblade.Game.Core.Combat;
 
 namespace Foxblade.Game.Enemies;
 

@@ -4,8 +4,8 @@ using Foxblade.Engine.Core;
 using Foxblade.Engine.Physics;
 using Foxblade.Game.Core;
 using Foxblade.Game.Enemies.Templates;
-using Foxblade.Game.Level;
 using Foxblade.Game.Level.Maps;
+using Foxblade.Game.Level.Objects;
 
 namespace Foxblade.Game.Enemies;
 

@@ -1,6 +1,7 @@
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Physics;
 using Foxblade.Game.Core;
+using Foxblade.Game.Core.Seams;
 
 namespace Foxblade.Game.Enemies;
 

@@ -4,6 +4,7 @@ using Foxblade.Engine.Physics;
 using Foxblade.Engine.Sequences;
 using Foxblade.Game.Core;
 using Foxblade.Game.Hero;
+using Foxblade.Game.Core.Combat;
 
 namespace Foxblade.Game.Enemies;
 

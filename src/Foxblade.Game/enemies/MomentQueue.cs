@@ -1,4 +1,4 @@
-using Foxblade.Engine;
+using Foxblade.Engine.Time;
 
 namespace Foxblade.Game.Enemies;
 

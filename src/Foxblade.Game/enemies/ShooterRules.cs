@@ -1,7 +1,7 @@
-using Foxblade.Game.Core;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Physics;
 using Foxblade.Engine.Platform;
+using Foxblade.Game.Core.Combat;
 
 namespace Foxblade.Game.Enemies;
 

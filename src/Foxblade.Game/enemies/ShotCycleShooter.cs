@@ -2,6 +2,7 @@ using Foxblade.Engine.Animation;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Physics;
 using Foxblade.Game.Core;
+using Foxblade.Game.Core.Combat;
 
 namespace Foxblade.Game.Enemies;
 

@@ -1,7 +1,6 @@
 using Foxblade.Engine.Animation;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Sequences;
-using Foxblade.Game.Core;
 
 namespace Foxblade.Game.Hero;
 

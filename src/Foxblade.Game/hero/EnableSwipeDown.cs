@@ -1,5 +1,5 @@
 using Foxblade.Engine.Core;
-using Foxblade.Game.Core;
+using Foxblade.Game.Core.Seams;
 
 namespace Foxblade.Game.Hero;
 

@@ -1,5 +1,5 @@
 using Foxblade.Engine.Animation;
-using Foxblade.Game.Core;
+using Foxblade.Game.Core.Seams;
 
 namespace Foxblade.Game.Hero;
 

@@ -2,7 +2,8 @@ using System.Numerics;
 using Foxblade.Engine.Animation;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Physics;
-using Foxblade.Game.Core;
+using Foxblade.Game.Core.Combat;
+using Foxblade.Game.Core.Seams;
 
 namespace Foxblade.Game.Hero;
 

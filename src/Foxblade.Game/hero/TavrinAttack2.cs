@@ -1,4 +1,3 @@
-using System.Numerics;
 using Foxblade.Engine.Animation;
 using Foxblade.Engine.Core;
 

@@ -7,8 +7,9 @@ using Foxblade.Engine.Physics;
 using Foxblade.Engine.Rendering;
 using Foxblade.Engine.Sequences;
 using Foxblade.Engine.UI;
-using Foxblade.Game.Cameras;
 using Foxblade.Game.Core;
+using Foxblade.Game.Camera;
+using Foxblade.Game.Core.Seams;
 
 namespace Foxblade.Game.Hero;
 

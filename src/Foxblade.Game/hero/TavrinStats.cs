@@ -7,6 +7,7 @@ using Foxblade.Engine.Rendering;
 using Foxblade.Engine.Sequences;
 using Foxblade.Engine.UI;
 using Foxblade.Game.Core;
+using Foxblade.Game.Core.Seams;
 
 namespace Foxblade.Game.Hero;
 

@@ -5,6 +5,8 @@ using Foxblade.Engine.Rendering;
 using Foxblade.Engine.Sequences;
 using Foxblade.Engine.UI;
 using Foxblade.Game.Core;
+using Foxblade.Game.Core.Flow;
+using Foxblade.Game.Core.Seams;
 
 namespace Foxblade.Game.Hero;
 

@@ -1,7 +1,5 @@
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Physics;
-using Foxblade.Game.Core;
-using Foxblade.Game.Hero;
 
 namespace Foxblade.Game.Level;
 

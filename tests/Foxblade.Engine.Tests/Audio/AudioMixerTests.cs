@@ -1,7 +1,6 @@
 using Foxblade.Tests.Support;
 using Foxblade.Engine.Audio;
 using Foxblade.Engine.Platform;
-using Foxblade.Engine.Tests.UI;
 
 namespace Foxblade.Engine.Tests.Audio;
 

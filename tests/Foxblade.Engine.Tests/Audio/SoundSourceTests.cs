@@ -1,7 +1,5 @@
 using Foxblade.Tests.Support;
 using Foxblade.Engine.Audio;
-using Foxblade.Engine.Platform;
-using Foxblade.Engine.Tests.UI;
 
 namespace Foxblade.Engine.Tests.Audio;
 

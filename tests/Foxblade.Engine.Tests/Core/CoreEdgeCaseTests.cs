@@ -1,9 +1,9 @@
-using System.Numerics;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Headless;
 using Foxblade.Engine.Platform;
 using Foxblade.Engine.Scenes;
 using Foxblade.Engine.Sequences;
+using Foxblade.Engine.Time;
 
 namespace Foxblade.Engine.Tests.Core;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Foxblade.Engine.Core;
 using Foxblade.Engine.Rendering;
 
 namespace Foxblade.Engine.Tests.Rendering;

@@ -1,4 +1,4 @@
-using Foxblade.Engine.Languages;
+using Foxblade.Engine.Text;
 
 namespace Foxblade.Engine.Tests.Text;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
-using Foxblade.Engine.Languages;
 using Foxblade.Engine.Platform;
+using Foxblade.Engine.Text;
 
 namespace Foxblade.Engine.Tests.Text;
 

@@ -1,9 +1,9 @@
 using Foxblade.Desktop;
 using Foxblade.Desktop.Host;
 using Foxblade.Engine.Input;
-using Foxblade.Engine.Languages;
 using Foxblade.Engine.Platform;
 using Foxblade.Tests.Support;
+using Foxblade.Engine.Text;
 
 namespace Foxblade.Game.Tests.Desktop;
 

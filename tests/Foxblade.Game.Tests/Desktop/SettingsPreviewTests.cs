@@ -3,7 +3,7 @@ using Foxblade.Engine.Core;
 using Foxblade.Engine.Headless;
 using Foxblade.Engine.Platform;
 using Foxblade.Engine.UI;
-using Foxblade.Game.UI;
+using Foxblade.Game.UI.Settings;
 
 namespace Foxblade.Game.Tests.Desktop;
 

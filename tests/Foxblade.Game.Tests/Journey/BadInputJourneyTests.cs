@@ -1,10 +1,13 @@
 using System.Text.Json.Nodes;
 using Foxblade.Engine.Audio;
-using Foxblade.Engine.Core;
 using Foxblade.Engine.UI;
 using Foxblade.Game.Core;
-using Foxblade.Game.Level;
-using Foxblade.Game.UI;
+using Foxblade.Game.Core.Flow;
+using Foxblade.Game.Core.Saves;
+using Foxblade.Game.Level.Levels;
+using Foxblade.Game.UI.Fades;
+using Foxblade.Game.UI.Menu;
+using Foxblade.Game.UI.MenuLayout;
 
 namespace Foxblade.Game.Tests.Journey;
 

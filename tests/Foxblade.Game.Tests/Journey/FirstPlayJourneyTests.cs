@@ -1,10 +1,14 @@
-using Foxblade.Engine.Core;
 using Foxblade.Engine.UI;
 using Foxblade.Game.Core;
-using Foxblade.Game.Level;
-using Foxblade.Game.Tests.Core;
 using Foxblade.Game.Tests.Level.Walk;
-using Foxblade.Game.UI;
+using Foxblade.Game.Core.Flow;
+using Foxblade.Game.Core.Saves;
+using Foxblade.Game.Level.Goals;
+using Foxblade.Game.Tests.Core.Saves;
+using Foxblade.Game.UI.Cutscenes;
+using Foxblade.Game.UI.Fades;
+using Foxblade.Game.UI.Menu;
+using Foxblade.Game.UI.MenuLayout;
 
 namespace Foxblade.Game.Tests.Journey;
 

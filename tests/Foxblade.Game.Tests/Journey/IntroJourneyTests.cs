@@ -1,5 +1,5 @@
-using Foxblade.Game.Core;
-using Foxblade.Game.UI;
+using Foxblade.Game.UI.Cutscenes;
+using Foxblade.Game.UI.MenuLayout;
 
 namespace Foxblade.Game.Tests.Journey;
 

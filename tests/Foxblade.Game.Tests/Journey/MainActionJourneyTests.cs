@@ -1,6 +1,4 @@
-using Foxblade.Engine.UI;
-using Foxblade.Game.Core;
-using Foxblade.Game.UI;
+using Foxblade.Game.UI.MenuLayout;
 
 namespace Foxblade.Game.Tests.Journey;
 

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Foxblade.Engine.UI;
-using Foxblade.Game.Core;
-using Foxblade.Game.UI;
+using Foxblade.Game.Core.Flow;
+using Foxblade.Game.UI.Fades;
+using Foxblade.Game.UI.Menu;
+using Foxblade.Game.UI.MenuLayout;
 
 namespace Foxblade.Game.Tests.Journey;
 

@@ -1,6 +1,7 @@
 using Foxblade.Engine.Core;
-using Foxblade.Game.Core;
-using Foxblade.Game.UI;
+using Foxblade.Game.Core.Flow;
+using Foxblade.Game.UI.Menu;
+using Foxblade.Game.UI.MenuLayout;
 
 namespace Foxblade.Game.Tests.Journey;
 

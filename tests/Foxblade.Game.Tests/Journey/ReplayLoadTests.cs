@@ -1,5 +1,5 @@
 using Foxblade.Engine.Headless;
-using Foxblade.Game.UI;
+using Foxblade.Game.UI.MenuLayout;
 
 namespace Foxblade.Game.Tests.Journey;
 

@@ -1,11 +1,14 @@
-using Foxblade.Engine.Core;
 using Foxblade.Engine.UI;
 using Foxblade.Game.Core;
 using Foxblade.Game.Hero;
-using Foxblade.Game.Level;
-using Foxblade.Game.Tests.Core;
 using Foxblade.Game.Tests.Level.Walk;
-using Foxblade.Game.UI;
+using Foxblade.Game.Core.Flow;
+using Foxblade.Game.Core.Saves;
+using Foxblade.Game.Tests.Core.Saves;
+using Foxblade.Game.UI.Hud;
+using Foxblade.Game.UI.Menu;
+using Foxblade.Game.UI.MenuLayout;
+using Foxblade.Game.UI.Panels;
 
 namespace Foxblade.Game.Tests.Journey;
 

@@ -1,9 +1,11 @@
 using Foxblade.Engine.Audio.Synth;
 using Foxblade.Engine.Platform;
 using Foxblade.Engine.Rendering.Art;
-using Foxblade.Game.Core;
 using Foxblade.Game.Tests.Journey;
-using Foxblade.Game.UI;
+using Foxblade.Game.Core.Flow;
+using Foxblade.Game.UI.Cutscenes;
+using Foxblade.Game.UI.Dialogue;
+using Foxblade.Game.UI.MenuLayout;
 
 namespace Foxblade.Game.Tests.Reliability;
 
@@ -108,7 +110,7 @@ public class BrokenContentTests
     [Fact]
     public void AClipNamingArtThatIsNotThereStillPlaysToItsEnd()
     {
-        using var w = new Cutscenes.CutsceneWorld(Cutscenes.CutsceneWorld.SmallClip.Replace("story/fox", "story/no-such-picture", StringComparison.Ordinal));
+        using var w = new Foxblade.Game.Tests.UI.Cutscenes.CutsceneWorld(Foxblade.Game.Tests.UI.Cutscenes.CutsceneWorld.SmallClip.Replace("story/fox", "story/no-such-picture", StringComparison.Ordinal));
         w.Video.Play();
         w.World.Run.StepSeconds(3f);
         // The clip plays to its end and hands the game back ...

@@ -2,10 +2,8 @@ using Foxblade.Engine.Core;
 using Foxblade.Engine.Platform;
 using Foxblade.Engine.Scenes;
 using Foxblade.Game.Core;
-using Foxblade.Game.Level;
 using Foxblade.Game.Level.Maps;
-using Foxblade.Game.Tests.Journey;
-using Foxblade.Game.UI;
+using Foxblade.Game.UI.Cutscenes;
 
 namespace Foxblade.Game.Tests.Reliability;
 

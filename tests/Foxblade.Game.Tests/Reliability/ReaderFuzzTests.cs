@@ -1,16 +1,15 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
-using System.Text.Json;
 using Foxblade.Engine.Audio.Synth;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Input;
 using Foxblade.Engine.Platform;
 using Foxblade.Engine.Scenes;
 using Foxblade.Game.Core;
-using Foxblade.Game.Level;
 using Foxblade.Game.Level.Maps;
-using Foxblade.Game.UI;
+using Foxblade.Game.UI.Cutscenes;
+using Foxblade.Game.UI.Dialogue;
 
 namespace Foxblade.Game.Tests.Reliability;
 

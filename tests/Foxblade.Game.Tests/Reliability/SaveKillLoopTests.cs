@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using Foxblade.Desktop.Soak;
 using Foxblade.Game.Core;
-using Foxblade.Game.Tests.Core;
+using Foxblade.Game.Core.Saves;
+using Foxblade.Game.Tests.Core.Saves;
 
 namespace Foxblade.Game.Tests.Reliability;
 

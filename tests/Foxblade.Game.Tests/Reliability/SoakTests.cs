@@ -1,9 +1,7 @@
 using Foxblade.Desktop;
 using Foxblade.Desktop.Host;
 using Foxblade.Desktop.Soak;
-using Foxblade.Engine.Core;
 using Foxblade.Engine.Headless;
-using Foxblade.Engine.Input;
 
 namespace Foxblade.Game.Tests.Reliability;
 
@@ -28,7 +26,7 @@ public class SoakTests
         int seeds = Reliability.Setting("FOXBLADE_SOAK_SEEDS", DefaultSeeds), frames = Reliability.Setting("FOXBLADE_SOAK_SECONDS", DefaultSeconds) * 60;
         for (int seed = 1; seed <= seeds; seed++)
         {
-            using var data = new Core.SaveTestFolder();
+            using var data = new Foxblade.Game.Tests.Core.Saves.SaveTestFolder();
             int left = frames;
             for (int session = 0; left > 0; session++)
             {
@@ -45,8 +43,8 @@ public class SoakTests
     [Fact]
     public void ASessionsRecordingReplaysItExactly()
     {
-        using var data = new Core.SaveTestFolder();
-        using var again = new Core.SaveTestFolder();
+        using var data = new Foxblade.Game.Tests.Core.Saves.SaveTestFolder();
+        using var again = new Foxblade.Game.Tests.Core.Saves.SaveTestFolder();
         var run = new SoakRun("1", 5, data.Dir);
         run.Run(1500);
         Assert.Null(run.Failure);

@@ -1,9 +1,8 @@
 using System.Numerics;
 using Foxblade.Desktop.Soak;
 using Foxblade.Engine.Core;
-using Foxblade.Engine.Input;
-using Foxblade.Game.Core;
-using Foxblade.Game.Level;
+using Foxblade.Game.Core.Flow;
+using Foxblade.Game.Level.Levels;
 
 namespace Foxblade.Game.Tests.Reliability;
 
@@ -57,7 +56,7 @@ public class SoakWatchTests
             "frozen world" => (engine, _) => engine.Time.TimeScale = 0f,
             _ => throw new ArgumentException(kind),
         };
-        using var data = new Core.SaveTestFolder();
+        using var data = new Foxblade.Game.Tests.Core.Saves.SaveTestFolder();
         // The watches that count time outside panels get a fox that runs right and reads on with
         // Submit every second (the monkey pauses too often for a short test); the others get the monkey.
         var steady = kind is "falling for ever" or "frozen world" ? Foxblade.Game.Core.Input.GameInput.ParseScript("60 Right\n" + string.Concat(Enumerable.Repeat("1 Right Submit\n59 Right\n", 240))) : null;

@@ -3,7 +3,10 @@ using Foxblade.Game.Ads;
 using Foxblade.Game.Core;
 using Foxblade.Game.Tests.Journey;
 using Foxblade.Game.Tests.Level.Walk;
-using Foxblade.Game.UI;
+using Foxblade.Game.Core.Seams;
+using Foxblade.Game.UI.MenuLayout;
+using Foxblade.Game.UI.Panels;
+using Foxblade.Game.UI.Settings;
 
 namespace Foxblade.Game.Tests.Ads;
 

@@ -3,8 +3,9 @@ using Foxblade.Engine.UI;
 using Foxblade.Game.Ads;
 using Foxblade.Game.Core;
 using Foxblade.Game.Tests.Journey;
-using Foxblade.Game.Tests.Panels;
-using Foxblade.Game.UI;
+using Foxblade.Game.Tests.UI.Panels;
+using Foxblade.Game.UI.MenuLayout;
+using Foxblade.Game.UI.Panels;
 
 namespace Foxblade.Game.Tests.Ads;
 

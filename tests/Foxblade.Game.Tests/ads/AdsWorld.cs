@@ -2,7 +2,9 @@ using Foxblade.Engine.Core;
 using Foxblade.Engine.Scenes;
 using Foxblade.Game.Ads;
 using Foxblade.Game.Core;
-using Foxblade.Game.Tests.Panels;
+using Foxblade.Game.Core.Saves;
+using Foxblade.Game.Core.Seams;
+using Foxblade.Game.Tests.UI.Panels;
 
 namespace Foxblade.Game.Tests.Ads;
 

@@ -6,6 +6,7 @@ using Foxblade.Engine.Scenes;
 using Foxblade.Engine.UI;
 using Foxblade.Game.Ads;
 using Foxblade.Game.Core;
+using Foxblade.Game.Core.Seams;
 
 namespace Foxblade.Game.Tests.Ads;
 

@@ -1,13 +1,11 @@
 using Foxblade.Engine.Animation;
 using Foxblade.Engine.Core;
-using Foxblade.Engine.Physics;
 using Foxblade.Engine.Rendering;
 using Foxblade.Game.Bosses.Daemon;
 using Foxblade.Game.Core;
 using Foxblade.Game.Enemies;
-using Foxblade.Game.Level;
-using Foxblade.Game.Level.Labs;
 using Foxblade.Game.Tests.Level.Walk;
+using Foxblade.Game.Dev.Labs;
 
 namespace Foxblade.Game.Tests.Bosses;
 

@@ -4,12 +4,13 @@ using Foxblade.Engine.Core;
 using Foxblade.Engine.Physics;
 using Foxblade.Engine.Rendering;
 using Foxblade.Engine.Scenes;
-using Foxblade.Game.Bosses;
-using Foxblade.Game.Core;
-using Foxblade.Game.Level;
 using Foxblade.Game.Level.Maps;
-using Foxblade.Game.Tests.Dialogue;
-using Foxblade.Game.UI;
+using Foxblade.Game.Bosses.Elder;
+using Foxblade.Game.Core.Seams;
+using Foxblade.Game.Level.Objects;
+using Foxblade.Game.Tests.UI.Dialogue;
+using Foxblade.Game.UI.Cutscenes;
+using Foxblade.Game.UI.Dialogue;
 
 namespace Foxblade.Game.Tests.Bosses;
 

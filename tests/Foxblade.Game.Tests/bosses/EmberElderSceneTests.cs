@@ -1,13 +1,13 @@
 using System.Numerics;
 using Foxblade.Engine.Animation;
-using Foxblade.Engine.Core;
 using Foxblade.Engine.Physics;
 using Foxblade.Engine.Rendering;
-using Foxblade.Game.Bosses;
-using Foxblade.Game.Level;
-using Foxblade.Game.Level.Labs;
 using Foxblade.Game.Tests.Level.Walk;
-using Foxblade.Game.UI;
+using Foxblade.Game.Bosses.Elder;
+using Foxblade.Game.Dev.Labs;
+using Foxblade.Game.Level.Goals;
+using Foxblade.Game.Level.Objects;
+using Foxblade.Game.UI.Cutscenes;
 
 namespace Foxblade.Game.Tests.Bosses;
 

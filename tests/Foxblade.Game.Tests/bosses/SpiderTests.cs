@@ -1,4 +1,3 @@
-using Foxblade.Game.Core;
 using System.Numerics;
 using Foxblade.Engine.Animation;
 using Foxblade.Engine.Core;
@@ -6,8 +5,9 @@ using Foxblade.Engine.Physics;
 using Foxblade.Game.Bosses.Spider;
 using Foxblade.Game.Enemies;
 using Foxblade.Game.Enemies.Templates;
-using Foxblade.Game.Level;
 using Foxblade.Game.Tests.Enemies;
+using Foxblade.Game.Core.Seams;
+using Foxblade.Game.Level.Activators;
 
 namespace Foxblade.Game.Tests.Bosses;
 

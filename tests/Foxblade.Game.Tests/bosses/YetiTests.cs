@@ -3,12 +3,13 @@ using Foxblade.Engine.Animation;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Physics;
 using Foxblade.Engine.Rendering;
-using Foxblade.Game.Bosses;
 using Foxblade.Game.Core;
 using Foxblade.Game.Enemies;
-using Foxblade.Game.Enemies.Lab;
-using Foxblade.Game.Level;
 using Foxblade.Game.Tests.Level.Walk;
+using Foxblade.Game.Bosses.Yeti;
+using Foxblade.Game.Dev.EnemyLab;
+using Foxblade.Game.Level.Activators;
+using Foxblade.Game.Level.Objects;
 
 namespace Foxblade.Game.Tests.Bosses;
 

@@ -3,14 +3,13 @@ using Foxblade.Engine.Core;
 using Foxblade.Engine.Headless;
 using Foxblade.Engine.Platform;
 using Foxblade.Engine.Scenes;
-using Foxblade.Game.Cameras;
 using Foxblade.Game.Core;
-using Foxblade.Game.Hero;
-using Foxblade.Game.Level.HeroLab;
 using Foxblade.Game.Tests.Hero;
+using Foxblade.Game.Camera;
+using Foxblade.Game.Dev.HeroLab;
 using EngineCamera = Foxblade.Engine.Rendering.Camera;
 
-namespace Foxblade.Game.Tests.Cameras;
+namespace Foxblade.Game.Tests.Camera;
 
 public class CameraTests
 {

@@ -1,13 +1,13 @@
-using Foxblade.Game.Level;
 using System.Numerics;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Physics;
-using Foxblade.Game.Cameras;
 using Foxblade.Game.Core;
 using Foxblade.Game.Hero;
 using Foxblade.Game.Tests.Hero;
+using Foxblade.Game.Camera;
+using Foxblade.Game.Level.Mechanics;
 
-namespace Foxblade.Game.Tests.Cameras;
+namespace Foxblade.Game.Tests.Camera;
 
 public class FocusAndShakeTests
 {

@@ -1,8 +1,7 @@
 using Foxblade.Game.Tests.Level.Levels;
-using Xunit;
 using EngineCamera = Foxblade.Engine.Rendering.Camera;
 
-namespace Foxblade.Game.Tests.Cameras;
+namespace Foxblade.Game.Tests.Camera;
 
 /// <summary>On a flat run of level 1 the fox stands a little below the middle of the screen with the ground under it taking about a quarter of it, at every screen shape.</summary>
 public class LevelFramingTests

@@ -1,13 +1,11 @@
 using System.Numerics;
-using Foxblade.Engine.Core;
 using Foxblade.Engine.Physics;
 using Foxblade.Engine.Rendering;
-using Foxblade.Game.Cameras;
 using Foxblade.Game.Core;
 using Foxblade.Game.Tests.Level;
-using Xunit;
+using Foxblade.Game.Camera;
 
-namespace Foxblade.Game.Tests.Cameras;
+namespace Foxblade.Game.Tests.Camera;
 
 public class VisualEffectTests
 {

@@ -1,4 +1,6 @@
 using Foxblade.Game.Core;
+using Foxblade.Game.Core.Saves;
+using Foxblade.Game.Tests.Core.Saves;
 
 namespace Foxblade.Game.Tests.Core;
 

@@ -3,7 +3,6 @@ using Foxblade.Engine.Headless;
 using Foxblade.Engine.Platform;
 using Foxblade.Engine.Scenes;
 using Foxblade.Game.Core;
-using Xunit;
 
 namespace Foxblade.Game.Tests.Core;
 

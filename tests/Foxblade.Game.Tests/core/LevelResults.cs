@@ -1,4 +1,4 @@
-using Foxblade.Game.Core;
+using Foxblade.Game.Core.Seams;
 
 namespace Foxblade.Game.Tests.Core;
 

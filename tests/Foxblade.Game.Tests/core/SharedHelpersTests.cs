@@ -1,4 +1,3 @@
-using System.Numerics;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Headless;
 using Foxblade.Engine.Platform;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Foxblade.Engine.Physics;
 using Foxblade.Game.Enemies;
 using Foxblade.Game.Enemies.Templates;
-using Xunit;
 
 namespace Foxblade.Game.Tests.Enemies;
 

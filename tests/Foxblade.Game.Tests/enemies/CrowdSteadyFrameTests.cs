@@ -1,7 +1,8 @@
 using Foxblade.Engine.Core;
 using Foxblade.Game.Core;
 using Foxblade.Game.Enemies;
-using Foxblade.Game.Enemies.Lab;
+using Foxblade.Game.Core.Combat;
+using Foxblade.Game.Dev.EnemyLab;
 
 namespace Foxblade.Game.Tests.Enemies;
 

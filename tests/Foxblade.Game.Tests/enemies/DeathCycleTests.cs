@@ -2,7 +2,6 @@ using System.Numerics;
 using Foxblade.Engine.Animation;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Physics;
-using Foxblade.Engine.Scenes;
 using Foxblade.Game.Enemies;
 using Foxblade.Game.Enemies.Templates;
 
@@ -146,7 +145,7 @@ public class DeathCycleTests
         Kill(enemy);
         UntilCounted(world, 1);
         // The hero's respawn calls every ordinary enemy's Respawn through IRespawnableEnemy.
-        var respawnable = enemy.GetComponent<Foxblade.Game.Core.IRespawnableEnemy>();
+        var respawnable = enemy.GetComponent<Foxblade.Game.Core.Seams.IRespawnableEnemy>();
         Assert.NotNull(respawnable);
         Assert.False(respawnable.boss);
         respawnable.Respawn();

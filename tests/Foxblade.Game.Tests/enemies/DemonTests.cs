@@ -4,7 +4,6 @@ using Foxblade.Engine.Physics;
 using Foxblade.Game.Enemies;
 using Foxblade.Game.Enemies.Templates;
 using Foxblade.Game.Hero;
-using Xunit;
 
 namespace Foxblade.Game.Tests.Enemies;
 

@@ -1,10 +1,9 @@
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Headless;
-using Foxblade.Engine.Input;
 using Foxblade.Engine.Platform;
 using Foxblade.Game.Core;
 using Foxblade.Game.Enemies;
-using Foxblade.Game.Enemies.Lab;
+using Foxblade.Game.Dev.EnemyLab;
 
 namespace Foxblade.Game.Tests.Enemies;
 

@@ -5,11 +5,9 @@ using Foxblade.Engine.Physics;
 using Foxblade.Engine.Platform;
 using Foxblade.Engine.Scenes;
 using Foxblade.Game.Core;
-using Foxblade.Game.Enemies;
-using Foxblade.Game.Enemies.Lab;
 using Foxblade.Game.Enemies.Templates;
 using Foxblade.Game.Hero;
-using Foxblade.Game.Level.HeroLab;
+using Foxblade.Game.Dev.EnemyLab;
 using EngineCamera = Foxblade.Engine.Rendering.Camera;
 
 namespace Foxblade.Game.Tests.Enemies;

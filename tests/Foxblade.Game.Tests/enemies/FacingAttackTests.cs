@@ -1,7 +1,6 @@
 using System.Numerics;
 using Foxblade.Engine.Animation;
 using Foxblade.Engine.Core;
-using Foxblade.Engine.Scenes;
 using Foxblade.Game.Enemies;
 using Foxblade.Game.Enemies.Templates;
 

@@ -7,6 +7,7 @@ using Foxblade.Game.Core;
 using Foxblade.Game.Enemies;
 using Foxblade.Game.Enemies.Templates;
 using Foxblade.Game.Hero;
+using Foxblade.Game.Core.Combat;
 
 namespace Foxblade.Game.Tests.Enemies;
 

@@ -1,8 +1,8 @@
-using Foxblade.Game.Core;
 using System.Numerics;
 using Foxblade.Engine.Core;
 using Foxblade.Game.Enemies;
 using Foxblade.Game.Enemies.Templates;
+using Foxblade.Game.Core.Combat;
 
 namespace Foxblade.Game.Tests.Enemies;
 

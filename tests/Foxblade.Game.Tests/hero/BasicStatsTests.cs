@@ -3,7 +3,6 @@ using Foxblade.Engine.Core;
 using Foxblade.Engine.Headless;
 using Foxblade.Engine.Platform;
 using Foxblade.Engine.Scenes;
-using Foxblade.Game.Core;
 using Foxblade.Game.Hero;
 
 namespace Foxblade.Game.Tests.Hero;

@@ -1,10 +1,9 @@
-using Foxblade.Game.Level;
 using System.Numerics;
 using Foxblade.Engine.Animation;
 using Foxblade.Engine.Core;
 using Foxblade.Game.Enemies;
-using Foxblade.Game.Hero;
 using Foxblade.Game.Tests.Level;
+using Foxblade.Game.Level.Pickups;
 
 namespace Foxblade.Game.Tests.Hero;
 

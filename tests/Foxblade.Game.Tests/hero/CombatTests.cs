@@ -1,12 +1,10 @@
 using System.Numerics;
-using Foxblade.Engine.Core;
 using Foxblade.Engine.Physics;
-using Foxblade.Engine.Scenes;
 using Foxblade.Game.Core;
-using Foxblade.Game.Enemies;
 using Foxblade.Game.Hero;
-using Foxblade.Game.Level;
-using Foxblade.Game.Level.HeroLab;
+using Foxblade.Game.Core.Seams;
+using Foxblade.Game.Dev.HeroLab;
+using Foxblade.Game.Level.Objects;
 
 namespace Foxblade.Game.Tests.Hero;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Foxblade.Engine.Animation;
-using Foxblade.Engine.Core;
 using Foxblade.Game.Core;
 using Foxblade.Game.Hero;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Foxblade.Engine.Animation;
-using Foxblade.Game.Hero;
 
 namespace Foxblade.Game.Tests.Hero;
 

@@ -6,7 +6,8 @@ using Foxblade.Engine.Platform;
 using Foxblade.Engine.Scenes;
 using Foxblade.Game.Core;
 using Foxblade.Game.Hero;
-using Foxblade.Game.Level.HeroLab;
+using Foxblade.Game.Core.Saves;
+using Foxblade.Game.Dev.HeroLab;
 
 namespace Foxblade.Game.Tests.Hero;
 

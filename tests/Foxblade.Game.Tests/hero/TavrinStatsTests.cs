@@ -200,7 +200,7 @@ public class TavrinStatsTests
     {
         var goals = new CrystalGoal();
         var w = new HeroWorld(r => r.FullCrystals = 100);
-        w.Engine.SetService<Foxblade.Game.Core.ICrystalGoal>(goals);
+        w.Engine.SetService<Foxblade.Game.Core.Seams.ICrystalGoal>(goals);
         bool paid = true;
         if (what == "pick") w.Stats.PickCrystals(amount);
         else if (what == "change") w.Stats.GetCrystals(amount);
@@ -236,5 +236,5 @@ public class TavrinStatsTests
         Assert.True(w.Saved.PlayerData.HpBottles == -3f, "using nothing leaves the saved record alone");
     }
 
-    private sealed class CrystalGoal : Foxblade.Game.Core.ICrystalGoal { public int PickedCrystals { get; set; } }
+    private sealed class CrystalGoal : Foxblade.Game.Core.Seams.ICrystalGoal { public int PickedCrystals { get; set; } }
 }

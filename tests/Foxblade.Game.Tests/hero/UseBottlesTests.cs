@@ -2,8 +2,10 @@ using System.Numerics;
 using Foxblade.Engine.UI;
 using Foxblade.Game.Core;
 using Foxblade.Game.Hero;
-using Foxblade.Game.Tests.Panels;
-using Foxblade.Game.UI;
+using Foxblade.Game.Core.Saves;
+using Foxblade.Game.Core.Seams;
+using Foxblade.Game.Tests.UI.Panels;
+using Foxblade.Game.UI.MenuLayout;
 
 namespace Foxblade.Game.Tests.Hero;
 

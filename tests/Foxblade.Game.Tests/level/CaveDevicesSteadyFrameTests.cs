@@ -4,8 +4,8 @@ using Foxblade.Engine.Headless;
 using Foxblade.Engine.Platform;
 using Foxblade.Game.Core;
 using Foxblade.Game.Enemies;
-using Foxblade.Game.Level;
-using Foxblade.Game.Level.CaveLab;
+using Foxblade.Game.Dev.CaveLab;
+using Foxblade.Game.Level.Mechanics;
 
 namespace Foxblade.Game.Tests.Level;
 

@@ -1,12 +1,12 @@
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Headless;
-using Foxblade.Engine.Input;
 using Foxblade.Engine.Platform;
 using Foxblade.Game.Bosses.Spider;
 using Foxblade.Game.Core;
 using Foxblade.Game.Enemies;
-using Foxblade.Game.Level;
-using Foxblade.Game.Level.CaveLab;
+using Foxblade.Game.Dev.CaveLab;
+using Foxblade.Game.Level.Activators;
+using Foxblade.Game.Level.Mechanics;
 
 namespace Foxblade.Game.Tests.Level;
 

@@ -2,7 +2,7 @@ using Foxblade.Engine.Core;
 using Foxblade.Engine.Platform;
 using Foxblade.Game.Core;
 using Foxblade.Game.Hero;
-using Foxblade.Game.Level.HeroLab;
+using Foxblade.Game.Dev.HeroLab;
 
 namespace Foxblade.Game.Tests.Level;
 

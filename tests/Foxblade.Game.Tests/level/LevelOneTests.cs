@@ -9,6 +9,11 @@ using Foxblade.Game.Core;
 using Foxblade.Game.Enemies;
 using Foxblade.Game.Hero;
 using Foxblade.Game.Level;
+using Foxblade.Game.Level.Activators;
+using Foxblade.Game.Level.Goals;
+using Foxblade.Game.Level.Levels;
+using Foxblade.Game.Level.Objects;
+using Foxblade.Game.Level.Pickups;
 
 namespace Foxblade.Game.Tests.Level;
 

@@ -1,9 +1,9 @@
 using Foxblade.Game.Bosses.Ent;
 using Foxblade.Game.Enemies;
-using Foxblade.Game.Level;
-using Foxblade.Game.Level.MarshLab;
 using Foxblade.Game.Tests.Level.Walk;
-using Xunit;
+using Foxblade.Game.Dev.MarshLab;
+using Foxblade.Game.Level.Hazards;
+using Foxblade.Game.Level.Platforms;
 
 namespace Foxblade.Game.Tests.Level;
 

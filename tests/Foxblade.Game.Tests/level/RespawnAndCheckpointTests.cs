@@ -1,11 +1,10 @@
 using System.Numerics;
 using Foxblade.Engine.Core;
-using Foxblade.Engine.Physics;
 using Foxblade.Game.Core;
 using Foxblade.Game.Hero;
-using Foxblade.Game.Level;
-using Foxblade.Game.Level.HeroLab;
 using Foxblade.Game.Tests.Hero;
+using Foxblade.Game.Core.Seams;
+using Foxblade.Game.Dev.HeroLab;
 
 namespace Foxblade.Game.Tests.Level;
 

@@ -2,7 +2,9 @@ using Foxblade.Engine.UI;
 using Foxblade.Game.Core;
 using Foxblade.Game.Store;
 using Foxblade.Game.Tests.Journey;
-using Foxblade.Game.UI;
+using Foxblade.Game.UI.Menu;
+using Foxblade.Game.UI.MenuLayout;
+using Foxblade.Game.UI.Shop;
 
 namespace Foxblade.Game.Tests.Store;
 

@@ -1,7 +1,7 @@
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Rendering.Art;
 using Foxblade.Engine.Scenes;
-using Foxblade.Game.UI;
+using Foxblade.Game.UI.Cutscenes;
 
 namespace Foxblade.Desktop.Dev.CutscenePreview;
 

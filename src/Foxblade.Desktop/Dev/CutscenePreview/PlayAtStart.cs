@@ -1,5 +1,5 @@
 using Foxblade.Engine.Core;
-using Foxblade.Game.UI;
+using Foxblade.Game.UI.Cutscenes;
 
 namespace Foxblade.Desktop.Dev.CutscenePreview;
 

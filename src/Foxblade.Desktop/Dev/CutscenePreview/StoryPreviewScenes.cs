@@ -2,7 +2,7 @@ using System.Numerics;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Scenes;
 using Foxblade.Game.Hero;
-using Foxblade.Game.Level;
+using Foxblade.Game.Level.Levels;
 
 namespace Foxblade.Desktop.Dev.CutscenePreview;
 

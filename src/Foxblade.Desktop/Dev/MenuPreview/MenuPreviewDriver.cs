@@ -3,7 +3,7 @@ using Foxblade.Engine.Animation;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Input;
 using Foxblade.Engine.UI;
-using Foxblade.Game.UI;
+using Foxblade.Game.UI.MenuLayout;
 
 namespace Foxblade.Desktop.Dev.MenuPreview;
 
@@ -64,7 +64,7 @@ public sealed class MenuPreviewDriver : Component
             card.Score.Transform.LocalScale = done ? Vector3.One : Vector3.Zero;
             // The plate of a level without a result: the next one is open, the later ones locked.
             card.NotPlayed.SetActive(!done);
-            card.NotPlayedCaption.Phrase = i == shares.Length ? Foxblade.Game.UI.LevelPanelView.NotPlayedPhrase : Foxblade.Game.UI.LevelPanelView.LockedPhrase;
+            card.NotPlayedCaption.Phrase = i == shares.Length ? Foxblade.Game.UI.Menu.LevelPanelView.NotPlayedPhrase : Foxblade.Game.UI.Menu.LevelPanelView.LockedPhrase;
             card.NotPlayedCaption.Refresh();
             if (done)
             {

@@ -2,7 +2,7 @@ using Foxblade.Engine.Core;
 using Foxblade.Engine.Rendering.Art;
 using Foxblade.Engine.Scenes;
 using Foxblade.Game.Ads;
-using Foxblade.Game.UI;
+using Foxblade.Game.UI.MenuLayout;
 
 namespace Foxblade.Desktop.Dev.MenuPreview;
 

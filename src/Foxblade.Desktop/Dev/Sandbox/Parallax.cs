@@ -1,6 +1,6 @@
+using EngineCamera = Foxblade.Engine.Rendering.Camera;
 using System.Numerics;
 using Foxblade.Engine.Core;
-using Foxblade.Engine.Rendering;
 
 namespace Foxblade.Desktop.Dev.Sandbox;
 
@@ -15,7 +15,7 @@ public sealed class Parallax : Component
 
     protected override void OnAfterFrame()
     {
-        var cam = Camera.Main(Engine);
+        var cam = EngineCamera.Main(Engine);
         if (cam == null) return;
         var c = cam.Transform.Position;
         Transform.LocalPosition = new Vector3(origin.X + c.X * Factor, origin.Y + (c.Y - 3.4f) * FactorY, origin.Z);

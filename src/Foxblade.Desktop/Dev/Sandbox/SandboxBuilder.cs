@@ -1,6 +1,6 @@
+using EngineCamera = Foxblade.Engine.Rendering.Camera;
 using System.Globalization;
 using System.Numerics;
-using Foxblade.Engine.Core;
 using Foxblade.Engine.Rendering;
 using Foxblade.Engine.Rendering.Art;
 using Foxblade.Engine.Scenes;
@@ -32,7 +32,7 @@ public static class SandboxBuilder
         var cam = scene.CreateObject(Camera.MainCameraName);
         cam.Tag = Camera.MainCameraTag;
         cam.Transform.Position = CameraPosition;
-        cam.AddComponent(new Camera { OrthographicSize = CameraSize, BackgroundColor = Color.FromBytes(23, 28, 58) });
+        cam.AddComponent(new EngineCamera { OrthographicSize = CameraSize, BackgroundColor = Color.FromBytes(23, 28, 58) });
         cam.AddComponent(new CameraDrift());
 
         BuildBackdrop(kit);

@@ -1,8 +1,6 @@
 using Foxblade.Engine.Core;
 using Foxblade.Engine.UI;
 
-using Foxblade.Desktop.Ui;
-
 namespace Foxblade.Desktop.Dev.Sandbox;
 
 /// <summary>

@@ -1,8 +1,6 @@
 using Foxblade.Engine.Core;
 using Foxblade.Engine.UI;
 
-using Foxblade.Desktop.Ui;
-
 namespace Foxblade.Desktop.Dev.Sandbox;
 
 /// <summary>Fades a canvas group in and out, in real time, so its alpha can be seen working.</summary>

@@ -1,15 +1,11 @@
 using Foxblade.Game.Core.Input;
 using System.Numerics;
 using Foxblade.Engine.Audio;
-using Foxblade.Engine.Audio.Synth;
 using Foxblade.Engine.Core;
-using Foxblade.Engine.Input;
-using Foxblade.Engine.Languages;
 using Foxblade.Engine.Scenes;
 using Foxblade.Engine.UI;
+using Foxblade.Engine.Text;
 using EngineText = Foxblade.Engine.UI.Text;
-
-using Foxblade.Desktop.Ui;
 
 namespace Foxblade.Desktop.Dev.Sandbox;
 

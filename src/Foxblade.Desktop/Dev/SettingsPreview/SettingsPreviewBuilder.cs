@@ -1,9 +1,9 @@
 using System.Numerics;
 using Foxblade.Desktop.Host;
-using Foxblade.Engine.Languages;
 using Foxblade.Engine.Scenes;
 using Foxblade.Engine.UI;
-using Foxblade.Game.UI;
+using Foxblade.Engine.Text;
+using Foxblade.Game.UI.Settings;
 
 namespace Foxblade.Desktop.Dev.SettingsPreview;
 

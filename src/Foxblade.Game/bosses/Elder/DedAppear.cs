@@ -8,9 +8,13 @@ using Foxblade.Engine.Sequences;
 using Foxblade.Game.Core;
 using Foxblade.Game.Enemies;
 using Foxblade.Game.Hero;
-using Foxblade.Game.UI;
+using Foxblade.Game.Core.Flow;
+using Foxblade.Game.Core.Seams;
+using Foxblade.Game.UI.Cutscenes;
+using Foxblade.Game.UI.Dialogue;
+using Foxblade.Game.UI.Fades;
 
-namespace Foxblade.Game.Bosses;
+namespace Foxblade.Game.Bosses.Elder;
 
 /// <summary>
 /// The elder's scenes. He comes to the fox in a puff of smoke, fades in and starts the first part

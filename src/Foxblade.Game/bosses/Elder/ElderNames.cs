@@ -1,4 +1,4 @@
-namespace Foxblade.Game.Bosses;
+namespace Foxblade.Game.Bosses.Elder;
 
 /// <summary>The names the elder's scenes look up: children, animation triggers, states and clips.</summary>
 public static class ElderNames

@@ -4,7 +4,7 @@ using Foxblade.Engine.Rendering;
 using Foxblade.Game.Enemies;
 using Foxblade.Game.Hero;
 
-namespace Foxblade.Game.Bosses;
+namespace Foxblade.Game.Bosses.Yeti;
 
 /// <summary>
 /// The yeti's animation controller: the enemy parameters and states (idle, walk, a claw swipe,

@@ -3,12 +3,12 @@ using Foxblade.Engine.Animation;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Physics;
 using Foxblade.Engine.Sequences;
-using Foxblade.Game.Cameras;
 using Foxblade.Game.Core;
 using Foxblade.Game.Enemies;
 using Foxblade.Game.Hero;
+using Foxblade.Game.Camera;
 
-namespace Foxblade.Game.Bosses;
+namespace Foxblade.Game.Bosses.Yeti;
 
 /// <summary>
 /// The yeti's extra attack: when it has stood on the ground for <see cref="timeBeforeExtraAttack"/>

@@ -1,7 +1,7 @@
 using Foxblade.Engine.Animation;
 using Foxblade.Game.Enemies;
 
-namespace Foxblade.Game.Bosses;
+namespace Foxblade.Game.Bosses.Yeti;
 
 /// <summary>The yeti's roar: it stands still (idle) while the roar plays.</summary>
 public class YetiBossExtraAttackState : StateBehaviour

@@ -3,7 +3,7 @@ using Foxblade.Engine.Core;
 using Foxblade.Engine.Physics;
 using Foxblade.Game.Core;
 
-namespace Foxblade.Game.Bosses;
+namespace Foxblade.Game.Bosses.Yeti;
 
 /// <summary>
 /// The dark spot on the ground where one of the yeti's icicles will land. It leaves its icicle

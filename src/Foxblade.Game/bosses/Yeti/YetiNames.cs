@@ -1,4 +1,4 @@
-namespace Foxblade.Game.Bosses;
+namespace Foxblade.Game.Bosses.Yeti;
 
 /// <summary>The names the yeti's code looks up: its children, its animation parameters and states.</summary>
 public static class YetiNames

@@ -1,9 +1,8 @@
 using System.Numerics;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Physics;
-using Foxblade.Game.Core;
 
-namespace Foxblade.Game.Core;
+namespace Foxblade.Game.Core.Combat;
 
 /// <summary>
 /// A flying shot. It ends when its probe at "CenterPoint" meets an obstacle (a solid collider of

@@ -1,6 +1,6 @@
-using Foxblade.Engine;
+using Foxblade.Engine.Time;
 
-namespace Foxblade.Game.Core;
+namespace Foxblade.Game.Core.Combat;
 
 /// <summary>
 /// One pending moment of a shot cycle (the release, the reload) on the game clock, without a timed

@@ -1,6 +1,6 @@
 using Foxblade.Engine.Core;
 
-namespace Foxblade.Game.Core;
+namespace Foxblade.Game.Core.Flow;
 
 /// <summary>The exit button: ends the application.</summary>
 public sealed class ExitOnClick : Component

@@ -1,9 +1,9 @@
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Scenes;
-using Foxblade.Game.Level;
-using Foxblade.Game.UI;
+using Foxblade.Game.Level.Levels;
+using Foxblade.Game.UI.Menu;
 
-namespace Foxblade.Game.Core;
+namespace Foxblade.Game.Core.Flow;
 
 /// <summary>
 /// The scenes the game ships, in one place: the main menu "MainMenu" (build index 0, where the

@@ -1,10 +1,10 @@
 using Foxblade.Engine.Core;
-using Foxblade.Engine.Languages;
 using Foxblade.Engine.Rendering.Art;
 using Foxblade.Game.Core.Input;
 using Foxblade.Game.Core.Sounds;
+using Foxblade.Engine.Text;
 
-namespace Foxblade.Game.Core;
+namespace Foxblade.Game.Core.Flow;
 
 /// <summary>How a run of the game is set up.</summary>
 public sealed class GameSetupOptions

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.UI;
+using Foxblade.Game.Core.Seams;
 
-namespace Foxblade.Game.Core;
+namespace Foxblade.Game.Core.Flow;
 
 /// <summary>
 /// The pause menu: "Cancel" during a level opens the main menu panel over the stopped game, with

@@ -2,7 +2,7 @@ using Foxblade.Engine.Audio;
 using Foxblade.Engine.Audio.Synth;
 using Foxblade.Engine.Core;
 
-namespace Foxblade.Game.Core;
+namespace Foxblade.Game.Core.Flow;
 
 /// <summary>
 /// Hands the music player its pieces as the synthesizer finishes them on its worker threads, so

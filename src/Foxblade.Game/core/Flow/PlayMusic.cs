@@ -1,7 +1,7 @@
 using Foxblade.Engine.Audio;
 using Foxblade.Engine.Core;
 
-namespace Foxblade.Game.Core;
+namespace Foxblade.Game.Core.Flow;
 
 /// <summary>
 /// The music player the scene loader drives: one sound source on this object plays the

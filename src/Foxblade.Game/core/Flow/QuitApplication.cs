@@ -1,6 +1,6 @@
 using Foxblade.Engine.Core;
 
-namespace Foxblade.Game.Core;
+namespace Foxblade.Game.Core.Flow;
 
 /// <summary>
 /// The quit button of the phone build, where leaving is the system's back or home gesture: the

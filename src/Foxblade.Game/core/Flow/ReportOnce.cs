@@ -1,6 +1,6 @@
 using Foxblade.Engine.Platform;
 
-namespace Foxblade.Game.Core;
+namespace Foxblade.Game.Core.Flow;
 
 /// <summary>
 /// Remembers which problems a component has already written to the log, so that a missing part

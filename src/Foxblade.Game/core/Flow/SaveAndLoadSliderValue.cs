@@ -2,7 +2,7 @@ using Foxblade.Engine.Sequences;
 using Foxblade.Engine.UI;
 using Foxblade.Engine.Core;
 
-namespace Foxblade.Game.Core;
+namespace Foxblade.Game.Core.Flow;
 
 /// <summary>
 /// Keeps a settings slider in the preference store under <see cref="settingName"/>: the slider

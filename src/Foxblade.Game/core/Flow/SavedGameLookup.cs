@@ -1,6 +1,6 @@
 using Foxblade.Engine.Core;
 
-namespace Foxblade.Game.Core;
+namespace Foxblade.Game.Core.Flow;
 
 /// <summary>Which saved game a world plays with.</summary>
 public static class SavedGameLookup

@@ -1,10 +1,10 @@
 using Foxblade.Game.Core.Sounds;
 using Foxblade.Engine.Audio;
-using Foxblade.Engine.Audio.Synth;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Scenes;
+using Foxblade.Game.Core.Seams;
 
-namespace Foxblade.Game.Core;
+namespace Foxblade.Game.Core.Flow;
 
 /// <summary>
 /// Builds the kept scene loader "SceneLoader": the music player with its sound source (the menu's

@@ -2,7 +2,7 @@ using Foxblade.Engine.Audio;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.UI;
 
-namespace Foxblade.Game.Core;
+namespace Foxblade.Game.Core.Flow;
 
 /// <summary>
 /// The audio panel's volume settings: the music and effects sliders set the mixer's exposed

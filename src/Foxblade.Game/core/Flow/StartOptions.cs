@@ -2,8 +2,9 @@ using Foxblade.Engine.Core;
 using Foxblade.Engine.Scenes;
 using Foxblade.Engine.Sequences;
 using Foxblade.Engine.UI;
+using Foxblade.Game.Core.Seams;
 
-namespace Foxblade.Game.Core;
+namespace Foxblade.Game.Core.Flow;
 
 /// <summary>
 /// The scene loader and music switch. It starts a level from the main menu (a new game sees the

@@ -3,7 +3,7 @@ using Foxblade.Engine.Core;
 
 #pragma warning disable CS8981 // the lower-case name is the one the scene data uses
 
-namespace Foxblade.Game.Core;
+namespace Foxblade.Game.Core.Flow;
 
 /// <summary>
 /// The rate button: opens the game's page in the app store, the store's details-page link

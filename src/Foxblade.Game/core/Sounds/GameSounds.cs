@@ -1,4 +1,3 @@
-using Foxblade.Game.Core.Sounds;
 using Foxblade.Engine.Audio;
 using Foxblade.Engine.Audio.Synth;
 using Foxblade.Engine.Core;

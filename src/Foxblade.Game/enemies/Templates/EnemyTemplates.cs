@@ -2,7 +2,6 @@ using Foxblade.Game.Core.Sounds;
 using System.Numerics;
 using Foxblade.Engine.Animation;
 using Foxblade.Engine.Audio;
-using Foxblade.Engine.Audio.Synth;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Physics;
 using Foxblade.Engine.Rendering;
@@ -10,6 +9,7 @@ using Foxblade.Engine.Rendering.Art;
 using Foxblade.Engine.UI;
 using Foxblade.Game.Core;
 using Foxblade.Game.Hero;
+using Foxblade.Game.Core.Combat;
 
 namespace Foxblade.Game.Enemies.Templates;
 
@@ -130,7 +130,7 @@ public static class EnemyTemplates
         c.forgetTime = DinoForget;
         e.GetComponent<EnemyStats>().Ottalkivanie = 2;
         e.AddComponent(new Dino { damage = DinoDamage });
-        e.AddComponent(new Foxblade.Game.Cameras.PerlinShake());
+        e.AddComponent(new Foxblade.Game.Camera.PerlinShake());
         var bomb = Child(e, Enemies.Dino.BombName, DinoBombAt);
         bomb.AddComponent(new SoundSource { Clip = content.Sound(GameSounds.BombExplosion) });
         Look(bomb, "Look", content.Sprite("enemy/dino_bomb"), Vector3.Zero, false, "Characters", 6);

@@ -1,9 +1,8 @@
 using System.Numerics;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Physics;
-using Foxblade.Engine.Rendering;
-using Foxblade.Game.Cameras;
 using Foxblade.Game.Core;
+using Foxblade.Game.Camera;
 
 namespace Foxblade.Game.Enemies.Templates;
 

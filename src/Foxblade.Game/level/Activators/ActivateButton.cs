@@ -1,7 +1,7 @@
 using Foxblade.Engine.Physics;
 using Foxblade.Game.Core;
 
-namespace Foxblade.Game.Level;
+namespace Foxblade.Game.Level.Activators;
 
 /// <summary>A pressure plate: a pushed stone (tagged "ButtonStone") resting on it switches it on for good.</summary>
 public class ActivateButton : ActivateObjectBase

@@ -3,9 +3,10 @@ using Foxblade.Engine.Core;
 using Foxblade.Engine.Physics;
 using Foxblade.Engine.Sequences;
 using Foxblade.Game.Enemies;
-using Foxblade.Game.UI;
+using Foxblade.Game.Level.Pickups;
+using Foxblade.Game.UI.Dialogue;
 
-namespace Foxblade.Game.Level;
+namespace Foxblade.Game.Level.Activators;
 
 /// <summary>
 /// Wakes the cat of the Sunset Ruins. The cat stands idle from the start; when the cat's first

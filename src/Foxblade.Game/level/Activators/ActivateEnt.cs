@@ -1,8 +1,9 @@
 using Foxblade.Engine.Animation;
 using Foxblade.Engine.Core;
-using Foxblade.Game.Core;
+using Foxblade.Game.Core.Seams;
+using Foxblade.Game.Level.Pickups;
 
-namespace Foxblade.Game.Level;
+namespace Foxblade.Game.Level.Activators;
 
 /// <summary>
 /// Wakes the tree (<see cref="Ent"/>): its "Active" is set, its five body parts come alive (hands,

@@ -1,8 +1,8 @@
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Physics;
-using Foxblade.Game.Cameras;
+using Foxblade.Game.Camera;
 
-namespace Foxblade.Game.Level;
+namespace Foxblade.Game.Level.Activators;
 
 /// <summary>
 /// Wakes the yeti: <see cref="Activate"/> switches <see cref="Ieti"/> on and turns its physics on.

@@ -1,11 +1,11 @@
+using EngineCamera = Foxblade.Engine.Rendering.Camera;
 using System.Numerics;
 using Foxblade.Engine.Animation;
 using Foxblade.Engine.Audio;
 using Foxblade.Engine.Physics;
-using Foxblade.Engine.Rendering;
 using Foxblade.Game.Core;
 
-namespace Foxblade.Game.Level;
+namespace Foxblade.Game.Level.Activators;
 
 /// <summary>
 /// A switch the hero works: by walking in (<see cref="ActivateOnEnter"/>, once), or while touching
@@ -82,7 +82,7 @@ public class ActivateObject : ActivateObjectBase
     {
         if (Input.GetButtonDown(ActivateButton)) return true;
         if (!Input.PointerDown || physics == null) return false;
-        var camera = Camera.Main(Engine);
+        var camera = EngineCamera.Main(Engine);
         if (camera == null) return false;
         var world = camera.ScreenToWorld(Input.PointerPosition);
         pointHits.Clear();

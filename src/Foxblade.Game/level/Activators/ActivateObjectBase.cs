@@ -4,11 +4,12 @@ using Foxblade.Engine.Core;
 using Foxblade.Engine.Physics;
 using Foxblade.Engine.Rendering;
 using Foxblade.Engine.Sequences;
-using Foxblade.Game.Cameras;
 using Foxblade.Game.Core;
 using Foxblade.Game.Hero;
+using Foxblade.Game.Camera;
+using Foxblade.Game.Core.Seams;
 
-namespace Foxblade.Game.Level;
+namespace Foxblade.Game.Level.Activators;
 
 /// <summary>
 /// A switch: a lever, a chest, a plate, an area. Switching on plays the switch's own animations,

@@ -2,7 +2,7 @@ using Foxblade.Engine.Core;
 using Foxblade.Engine.Physics;
 using Foxblade.Game.Core;
 
-namespace Foxblade.Game.Level;
+namespace Foxblade.Game.Level.Activators;
 
 /// <summary>
 /// An area that wakes a spider boss: when the fox walks in, the spider (placed inactive, waiting

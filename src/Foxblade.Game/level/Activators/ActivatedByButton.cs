@@ -2,10 +2,10 @@ using System.Numerics;
 using Foxblade.Engine.Animation;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Sequences;
-using Foxblade.Game.Cameras;
 using Foxblade.Game.Core;
+using Foxblade.Game.Camera;
 
-namespace Foxblade.Game.Level;
+namespace Foxblade.Game.Level.Activators;
 
 /// <summary>A gate opened once every one of its plates is pressed; the camera looks at it for a moment.</summary>
 public class ActivatedByButton : Component

@@ -3,7 +3,7 @@ using Foxblade.Engine.Core;
 using Foxblade.Engine.Physics;
 using Foxblade.Engine.Rendering;
 
-namespace Foxblade.Game.Level;
+namespace Foxblade.Game.Level.Activators;
 
 /// <summary>An object released by a plate (or at once without one): it stops sliding and wakes its effect.</summary>
 public class ButtonController : Component

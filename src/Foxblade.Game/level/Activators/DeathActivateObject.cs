@@ -1,7 +1,7 @@
 using Foxblade.Engine.Sequences;
 using Foxblade.Game.Hero;
 
-namespace Foxblade.Game.Level;
+namespace Foxblade.Game.Level.Activators;
 
 /// <summary>A switch that fires once, a set time after its own creature dies (or when told to).</summary>
 public class DeathActivateObject : ActivateObjectBase

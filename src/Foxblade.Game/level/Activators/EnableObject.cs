@@ -1,7 +1,7 @@
 using Foxblade.Engine.Core;
 using Foxblade.Game.Hero;
 
-namespace Foxblade.Game.Level;
+namespace Foxblade.Game.Level.Activators;
 
 /// <summary>Switches an object on once the creature on this object has no health left.</summary>
 public class EnableObject : Component

@@ -1,10 +1,10 @@
 using Foxblade.Engine.Physics;
 using Foxblade.Engine.Rendering;
 using Foxblade.Game.Core;
-using Foxblade.Game.Enemies;
 using Foxblade.Game.Hero;
+using Foxblade.Game.Core.Combat;
 
-namespace Foxblade.Game.Level;
+namespace Foxblade.Game.Level.Activators;
 
 /// <summary>
 /// A crystal switch that only the fox's magic shot works: a hero bullet (a <see cref="Bullet"/>

@@ -3,8 +3,9 @@ using Foxblade.Engine.Audio;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Physics;
 using Foxblade.Game.Core;
+using Foxblade.Game.Core.Seams;
 
-namespace Foxblade.Game.Level;
+namespace Foxblade.Game.Level.Destructibles;
 
 /// <summary>
 /// A breakable thing (a crate, a pot, a rotten plank, the first level's bridge): broken, it plays

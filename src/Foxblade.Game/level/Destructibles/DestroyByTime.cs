@@ -2,7 +2,7 @@ using Foxblade.Engine.Core;
 using Foxblade.Engine.Rendering;
 using Foxblade.Engine.Sequences;
 
-namespace Foxblade.Game.Level;
+namespace Foxblade.Game.Level.Destructibles;
 
 /// <summary>
 /// Removes its object (typically the pieces of something broken) <see cref="lifetime"/> seconds

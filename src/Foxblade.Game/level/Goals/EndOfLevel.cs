@@ -5,9 +5,13 @@ using Foxblade.Engine.Sequences;
 using Foxblade.Engine.UI;
 using Foxblade.Game.Core;
 using Foxblade.Game.Hero;
-using Foxblade.Game.UI;
+using Foxblade.Game.Core.Flow;
+using Foxblade.Game.Core.Seams;
+using Foxblade.Game.UI.Cutscenes;
+using Foxblade.Game.UI.Fades;
+using Foxblade.Game.UI.Menu;
 
-namespace Foxblade.Game.Level;
+namespace Foxblade.Game.Level.Goals;
 
 /// <summary>
 /// The level's exit. The hero walking in stops the game, darkens the screen and shows the results

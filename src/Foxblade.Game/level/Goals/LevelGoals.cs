@@ -1,7 +1,7 @@
 using Foxblade.Engine.Core;
-using Foxblade.Game.Core;
+using Foxblade.Game.Core.Seams;
 
-namespace Foxblade.Game.Level;
+namespace Foxblade.Game.Level.Goals;
 
 /// <summary>
 /// The level's three goals: enemies killed, chests opened, crystals picked, against the totals

@@ -4,7 +4,7 @@ using Foxblade.Engine.Rendering;
 using Foxblade.Engine.Sequences;
 using Foxblade.Game.Core;
 
-namespace Foxblade.Game.Level;
+namespace Foxblade.Game.Level.Hazards;
 
 /// <summary>
 /// A pounding stone of the mine halls: its stone ("stoune_bume_bashcka") rises and crashes down on

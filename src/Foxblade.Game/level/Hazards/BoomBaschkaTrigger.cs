@@ -1,8 +1,7 @@
 using Foxblade.Engine.Core;
-using Foxblade.Engine.Physics;
 using Foxblade.Game.Hero;
 
-namespace Foxblade.Game.Level;
+namespace Foxblade.Game.Level.Hazards;
 
 /// <summary>
 /// The pounding stone itself, moved by its clip. The clip's keys mark the moments: the stone

@@ -6,7 +6,7 @@ using Foxblade.Engine.Rendering;
 using Foxblade.Engine.Sequences;
 using Foxblade.Game.Core;
 
-namespace Foxblade.Game.Level;
+namespace Foxblade.Game.Level.Hazards;
 
 /// <summary>
 /// A geyser of the ruins. While the fox is within <see cref="sightRange"/> it erupts in a steady

@@ -3,7 +3,7 @@ using Foxblade.Engine.Core;
 using Foxblade.Engine.Physics;
 using Foxblade.Game.Core;
 
-namespace Foxblade.Game.Level;
+namespace Foxblade.Game.Level.Hazards;
 
 /// <summary>
 /// A spike trap in the reeds: while the fox stands in its area, every animation controller of

@@ -8,7 +8,7 @@ using Foxblade.Game.Core;
 using Foxblade.Game.Enemies;
 using Foxblade.Game.Hero;
 
-namespace Foxblade.Game.Level;
+namespace Foxblade.Game.Level.Hazards;
 
 /// <summary>
 /// The Dark Tower's traps: a charge that blows up when the fox walks into it, or (with

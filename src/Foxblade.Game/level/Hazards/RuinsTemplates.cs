@@ -6,8 +6,11 @@ using Foxblade.Game.Core;
 using Foxblade.Game.Enemies;
 using Foxblade.Game.Enemies.Templates;
 using Foxblade.Game.Level.Maps;
+using Foxblade.Game.Level.Destructibles;
+using Foxblade.Game.Level.Objects;
+using Foxblade.Game.Level.Platforms;
 
-namespace Foxblade.Game.Level;
+namespace Foxblade.Game.Level.Hazards;
 
 /// <summary>
 /// What the Sunset Ruins add to the map's templates: the "Geyser" (a jet 1.2 wide and

@@ -5,7 +5,7 @@ using Foxblade.Engine.Physics;
 using Foxblade.Game.Core;
 using Foxblade.Game.Hero;
 
-namespace Foxblade.Game.Level;
+namespace Foxblade.Game.Level.Hazards;
 
 /// <summary>
 /// A wall of roots the fox climbs: while it is in the roots' area it hangs there, climbing at

@@ -6,11 +6,11 @@ using Foxblade.Engine.Physics;
 using Foxblade.Engine.Rendering;
 using Foxblade.Game.Core;
 using Foxblade.Game.Core.Sounds;
-using Foxblade.Game.Enemies;
 using Foxblade.Game.Enemies.Templates;
 using Foxblade.Game.Level.Maps;
+using Foxblade.Game.Level.Objects;
 
-namespace Foxblade.Game.Level;
+namespace Foxblade.Game.Level.Hazards;
 
 /// <summary>
 /// The Dark Tower's traps: the "Saw" (a spinning blade whose bite, radius <see cref="SawRadius"/>

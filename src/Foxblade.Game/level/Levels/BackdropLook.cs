@@ -3,7 +3,7 @@ using System.Text.Json;
 using Foxblade.Engine.Platform;
 using Foxblade.Engine.Rendering;
 
-namespace Foxblade.Game.Level;
+namespace Foxblade.Game.Level.Levels;
 
 /// <summary>
 /// What a parallax art folder says about its own backdrop, in an optional backdrop.json beside

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Foxblade.Engine.Core;
 
-namespace Foxblade.Game.Level;
+namespace Foxblade.Game.Level.Levels;
 
 /// <summary>
 /// Keeps the camera's centre inside the level's limits, after the follow has moved it. An axis

@@ -1,7 +1,7 @@
 using Foxblade.Engine.Core;
 using Foxblade.Game.Hero;
 
-namespace Foxblade.Game.Level;
+namespace Foxblade.Game.Level.Levels;
 
 /// <summary>
 /// The floor of the world, on the fox: once it has fallen <see cref="Depth"/> below the map's

@@ -2,7 +2,7 @@ using System.Numerics;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Rendering;
 
-namespace Foxblade.Game.Level;
+namespace Foxblade.Game.Level.Levels;
 
 /// <summary>A value text that rises and fades over the fox's head ("+1", "+5 mp"), then goes away.</summary>
 public sealed class FloatingText : Component

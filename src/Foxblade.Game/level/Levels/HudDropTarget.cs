@@ -3,7 +3,7 @@ using Foxblade.Engine.Core;
 using Foxblade.Engine.UI;
 using EngineCamera = Foxblade.Engine.Rendering.Camera;
 
-namespace Foxblade.Game.Level;
+namespace Foxblade.Game.Level.Levels;
 
 /// <summary>
 /// Keeps an interface element's own position at the world point under it on the screen, so the

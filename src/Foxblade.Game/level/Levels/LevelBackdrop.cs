@@ -3,9 +3,9 @@ using Foxblade.Engine.Core;
 using Foxblade.Engine.Rendering;
 using Foxblade.Engine.Rendering.Art;
 using Foxblade.Engine.Scenes;
-using Foxblade.Game.Cameras;
+using Foxblade.Game.Camera;
 
-namespace Foxblade.Game.Level;
+namespace Foxblade.Game.Level.Levels;
 
 /// <summary>
 /// A level's backdrop at four depths on the camera's "SimpleParallax" object, from the level's

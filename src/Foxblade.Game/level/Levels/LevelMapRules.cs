@@ -1,7 +1,10 @@
 using Foxblade.Engine.Core;
 using Foxblade.Game.Level.Maps;
+using Foxblade.Game.Level.Activators;
+using Foxblade.Game.Level.Mechanics;
+using Foxblade.Game.Level.Objects;
 
-namespace Foxblade.Game.Level;
+namespace Foxblade.Game.Level.Levels;
 
 /// <summary>
 /// What a map needs to be a level one can play, over what the map reader already checks: one

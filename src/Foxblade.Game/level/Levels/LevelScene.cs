@@ -1,22 +1,24 @@
 using Foxblade.Game.Core.Sounds;
-using Foxblade.Game.Core.Input;
 using System.Numerics;
-using Foxblade.Engine.Audio;
-using Foxblade.Engine.Audio.Synth;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Rendering;
 using Foxblade.Engine.Rendering.Art;
 using Foxblade.Engine.Scenes;
-using Foxblade.Game.Cameras;
 using Foxblade.Game.Core;
 using Foxblade.Game.Enemies;
 using Foxblade.Game.Enemies.Templates;
 using Foxblade.Game.Hero;
 using Foxblade.Game.Level.Maps;
-using Foxblade.Game.UI;
+using Foxblade.Game.Camera;
+using Foxblade.Game.Level.Goals;
+using Foxblade.Game.Level.Objects;
+using Foxblade.Game.UI.Cutscenes;
+using Foxblade.Game.UI.Dialogue;
+using Foxblade.Game.UI.Hud;
+using Foxblade.Game.UI.Menu;
 using EngineCamera = Foxblade.Engine.Rendering.Camera;
 
-namespace Foxblade.Game.Level;
+namespace Foxblade.Game.Level.Levels;
 
 /// <summary>
 /// Builds a level scene from its map (content/levels/&lt;name&gt;.tmj): the map's ground and placed
@@ -259,7 +261,7 @@ public static class LevelScene
     {
         foreach (var (_, placed) in map.Placed)
         {
-            var elder = placed.GetComponent<Foxblade.Game.Bosses.DedAppear>();
+            var elder = placed.GetComponent<Foxblade.Game.Bosses.Elder.DedAppear>();
             if (elder == null || string.IsNullOrEmpty(elder.VisionClip)) continue;
             new CutsceneBuilder().Build(scene, elder.VisionClip, parent: placed);
         }

@@ -2,9 +2,9 @@ using System.Numerics;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Rendering;
 using Foxblade.Engine.Scenes;
-using Foxblade.Game.Cameras;
+using Foxblade.Game.Camera;
 
-namespace Foxblade.Game.Level;
+namespace Foxblade.Game.Level.Levels;
 
 /// <summary>Soft ground shadows (<see cref="ImageShadow"/>) under the fox and the foes of a level, drawn just above the ground and behind the characters.</summary>
 public static class LevelShadows

@@ -1,9 +1,12 @@
 using Foxblade.Engine.Core;
 using Foxblade.Game.Hero;
 using Foxblade.Game.Level.Maps;
-using Foxblade.Game.UI;
+using Foxblade.Game.Level.Goals;
+using Foxblade.Game.UI.Dialogue;
+using Foxblade.Game.UI.Hud;
+using Foxblade.Game.UI.Menu;
 
-namespace Foxblade.Game.Level;
+namespace Foxblade.Game.Level.Levels;
 
 /// <summary>What <see cref="LevelScene.Build"/> made: the map's objects, the fox, the goals and the interface.</summary>
 public sealed class LoadedLevel

@@ -8,6 +8,7 @@ using Foxblade.Engine.Platform;
 using Foxblade.Engine.Scenes;
 using Foxblade.Game.Core;
 using Foxblade.Game.Hero;
+using Foxblade.Game.Core.Seams;
 
 namespace Foxblade.Game.Level.Maps;
 

@@ -1,14 +1,14 @@
-using System.Numerics;
 using Foxblade.Engine.Audio;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Physics;
 using Foxblade.Engine.Rendering;
 using Foxblade.Engine.Sequences;
 using Foxblade.Engine.Animation;
-using Foxblade.Game.Cameras;
 using Foxblade.Game.Core;
+using Foxblade.Game.Camera;
+using Foxblade.Game.Level.Activators;
 
-namespace Foxblade.Game.Level;
+namespace Foxblade.Game.Level.Mechanics;
 
 /// <summary>
 /// A door (or a laser barrier) that opens by itself one second after all of its activators

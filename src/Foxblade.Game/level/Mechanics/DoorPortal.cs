@@ -1,8 +1,9 @@
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Rendering;
 using Foxblade.Game.Core;
+using Foxblade.Game.Level.Activators;
 
-namespace Foxblade.Game.Level;
+namespace Foxblade.Game.Level.Mechanics;
 
 /// <summary>
 /// A door that takes the fox somewhere else: once the fox has worked the door's own switch (its

@@ -6,7 +6,7 @@ using Foxblade.Engine.Rendering;
 using Foxblade.Game.Core;
 using Foxblade.Game.Hero;
 
-namespace Foxblade.Game.Level;
+namespace Foxblade.Game.Level.Mechanics;
 
 /// <summary>
 /// A horizontal laser beam from its emitter to the first solid thing in its way (at most

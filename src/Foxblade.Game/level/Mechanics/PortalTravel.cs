@@ -1,10 +1,10 @@
 using System.Numerics;
 using Foxblade.Engine.Core;
-using Foxblade.Engine.Physics;
-using Foxblade.Game.Cameras;
 using Foxblade.Game.Core;
+using Foxblade.Game.Camera;
+using Foxblade.Game.Core.Seams;
 
-namespace Foxblade.Game.Level;
+namespace Foxblade.Game.Level.Mechanics;
 
 /// <summary>
 /// How a portal carries something: to the x and y of the exit, keeping its depth. The fox is also

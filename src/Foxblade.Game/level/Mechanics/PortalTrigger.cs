@@ -3,7 +3,7 @@ using Foxblade.Engine.Physics;
 using Foxblade.Engine.Rendering;
 using Foxblade.Game.Core;
 
-namespace Foxblade.Game.Level;
+namespace Foxblade.Game.Level.Mechanics;
 
 /// <summary>An area that calms a portal's swirl once the fox has first passed it: its particles stop, and the area works once.</summary>
 public class PortalTrigger : Component

@@ -5,7 +5,7 @@ using Foxblade.Engine.Rendering;
 using Foxblade.Engine.Sequences;
 using Foxblade.Game.Core;
 
-namespace Foxblade.Game.Level;
+namespace Foxblade.Game.Level.Mechanics;
 
 /// <summary>
 /// One of a pair of portals: whatever enters it comes out of the other (<see cref="SecondDoor"/>).

@@ -1,10 +1,10 @@
-using Foxblade.Game.Cameras;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Physics;
 using Foxblade.Game.Core;
 using Foxblade.Game.Hero;
+using Foxblade.Game.Camera;
 
-namespace Foxblade.Game.Level;
+namespace Foxblade.Game.Level.Mechanics;
 
 /// <summary>
 /// A focus area: while a rolling trap stone passes through it the camera shows another object,

@@ -1,6 +1,6 @@
 using Foxblade.Engine.Core;
 
-namespace Foxblade.Game.Level;
+namespace Foxblade.Game.Level.Objects;
 
 /// <summary>
 /// Says how a placed object that the designer sizes in the map (a secret zone's cover, a

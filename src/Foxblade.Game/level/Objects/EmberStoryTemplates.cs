@@ -2,11 +2,11 @@ using System.Numerics;
 using Foxblade.Engine.Animation;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Rendering;
-using Foxblade.Game.Bosses;
 using Foxblade.Game.Level.Maps;
-using Foxblade.Game.UI;
+using Foxblade.Game.Bosses.Elder;
+using Foxblade.Game.UI.Dialogue;
 
-namespace Foxblade.Game.Level;
+namespace Foxblade.Game.Level.Objects;
 
 /// <summary>
 /// The story's turn on Ember Mountain, as scene data. "EmberElder" is the elder of the story

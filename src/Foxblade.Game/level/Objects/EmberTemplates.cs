@@ -9,8 +9,11 @@ using Foxblade.Game.Core.Sounds;
 using Foxblade.Game.Enemies.Templates;
 using Foxblade.Game.Hero;
 using Foxblade.Game.Level.Maps;
+using Foxblade.Game.Level.Activators;
+using Foxblade.Game.Level.Hazards;
+using Foxblade.Game.Level.Quests;
 
-namespace Foxblade.Game.Level;
+namespace Foxblade.Game.Level.Objects;
 
 /// <summary>
 /// Ember Mountain's level objects: the elemental altar (turned by a lever whose target is the

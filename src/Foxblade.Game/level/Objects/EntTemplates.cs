@@ -6,14 +6,15 @@ using Foxblade.Engine.Physics;
 using Foxblade.Engine.Rendering;
 using Foxblade.Engine.Rendering.Art;
 using Foxblade.Game.Bosses.Ent;
-using Foxblade.Game.Cameras;
 using Foxblade.Game.Core;
 using Foxblade.Game.Core.Sounds;
 using Foxblade.Game.Enemies;
 using Foxblade.Game.Enemies.Templates;
 using Foxblade.Game.Level.Maps;
+using Foxblade.Game.Camera;
+using Foxblade.Game.Level.Activators;
 
-namespace Foxblade.Game.Level;
+namespace Foxblade.Game.Level.Objects;
 
 /// <summary>
 /// The tree of the marsh's clearing as scene data: the boss (its parts from

@@ -6,8 +6,11 @@ using Foxblade.Game.Core;
 using Foxblade.Game.Enemies;
 using Foxblade.Game.Hero;
 using Foxblade.Game.Level.Maps;
+using Foxblade.Game.Level.Activators;
+using Foxblade.Game.Level.Hazards;
+using Foxblade.Game.Level.Quests;
 
-namespace Foxblade.Game.Level;
+namespace Foxblade.Game.Level.Objects;
 
 /// <summary>
 /// The peaks' level objects: the stone-order puzzle (its root and its three carved stones), the

@@ -3,11 +3,10 @@ using Foxblade.Engine.Core;
 using Foxblade.Engine.Physics;
 using Foxblade.Engine.Rendering;
 using Foxblade.Engine.Scenes;
-using Foxblade.Game.Hero;
 using Foxblade.Game.Level.Maps;
 using Foxblade.Game.Level.Terrain;
 
-namespace Foxblade.Game.Level;
+namespace Foxblade.Game.Level.Objects;
 
 /// <summary>
 /// Dresses a loaded map: the ground shapes are drawn with the map's terrain theme

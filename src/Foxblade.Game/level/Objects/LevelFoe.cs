@@ -1,7 +1,8 @@
 using Foxblade.Engine.Core;
 using Foxblade.Game.Enemies;
+using Foxblade.Game.Level.Goals;
 
-namespace Foxblade.Game.Level;
+namespace Foxblade.Game.Level.Objects;
 
 /// <summary>
 /// Makes a placed enemy one of the level's foes. When the enemy joins the scene its patrol end

@@ -2,17 +2,19 @@ using Foxblade.Game.Core.Sounds;
 using System.Numerics;
 using Foxblade.Engine.Animation;
 using Foxblade.Engine.Audio;
-using Foxblade.Engine.Audio.Synth;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Physics;
 using Foxblade.Engine.Rendering;
-using Foxblade.Game.Cameras;
 using Foxblade.Game.Core;
 using Foxblade.Game.Hero;
 using Foxblade.Game.Level.Maps;
-using Foxblade.Game.UI;
+using Foxblade.Game.Camera;
+using Foxblade.Game.Level.Activators;
+using Foxblade.Game.Level.Goals;
+using Foxblade.Game.Level.Pickups;
+using Foxblade.Game.UI.Fades;
 
-namespace Foxblade.Game.Level;
+namespace Foxblade.Game.Level.Objects;
 
 /// <summary>
 /// The placeable level objects: checkpoints, chests, crystals, altars, wells, secret zones,
@@ -158,7 +160,7 @@ public sealed class LevelObjectTemplates : ITemplateSource
         var flare = Child(o, OpenChest.FlareName, new Vector3(0f, 0.8f, 0f));
         flare.AddComponent(new SpriteRenderer { Sprite = content.Sprite("fx/glow"), Color = FlareColor, SortingLayerName = "Effects" }).Enabled = false;
         flare.AddComponent(Burst(content.Sprite("fx/star"), FlareColor, 20));
-        var bottles = Child(o, Level.Chest.BottlesName, Vector3.Zero);
+        var bottles = Child(o, Foxblade.Game.Level.Pickups.Chest.BottlesName, Vector3.Zero);
         Bottle(bottles, "HpBottle", PickupKind.HpBottle, "level1/bottle_hp", LeftBottleDefinition);
         Bottle(bottles, "MpBottle", PickupKind.MpBottle, "level1/bottle_mp", RightBottleDefinition);
         return o;
@@ -207,10 +209,10 @@ public sealed class LevelObjectTemplates : ITemplateSource
         o.AddComponent(new TakeSword { Activator = activator });
         o.AddComponent(new SoundSource { Clip = content.Hero.Sound(GameSounds.TakeSword) });
         Look(o, "level1/altar", Vector3.Zero, "Default", 3);
-        var sword = Child(o, Level.TakeSword.SwordName, new Vector3(0f, 1.35f, 0f));
+        var sword = Child(o, Foxblade.Game.Level.Pickups.TakeSword.SwordName, new Vector3(0f, 1.35f, 0f));
         sword.Transform.LocalEulerAngles = new Vector3(0f, 0f, -135f);
         sword.AddComponent(new SpriteRenderer { Sprite = content.Sprite("fox/sword"), SortingLayerName = "Default", SortingOrder = 2 });
-        var flare = Child(o, Level.TakeSword.FlareName, new Vector3(0f, 1.4f, 0f));
+        var flare = Child(o, Foxblade.Game.Level.Pickups.TakeSword.FlareName, new Vector3(0f, 1.4f, 0f));
         flare.AddComponent(new SpriteRenderer { Sprite = content.Sprite("fx/glow"), Color = FlareColor, SortingLayerName = "Effects" });
         flare.AddComponent(Sparkles(content.Sprite("fx/star"), FlareColor));
         return o;
@@ -410,7 +412,7 @@ public sealed class LevelObjectTemplates : ITemplateSource
         var trigger = Child(o, SignTriggerName, new Vector3(SignTriggerOffset, 0f));
         trigger.Layer = GameLayers.Triggers;
         trigger.AddComponent(new BoxCollider { Size = SignTriggerSize, IsTrigger = true });
-        trigger.AddComponent(new Cameras.ArrowRotation { Arrow = arrow, degree = -40f });
+        trigger.AddComponent(new Foxblade.Game.Camera.ArrowRotation { Arrow = arrow, degree = -40f });
         return o;
     }
 
@@ -424,7 +426,7 @@ public sealed class LevelObjectTemplates : ITemplateSource
             SpeedMin = 2f, SpeedMax = 4.5f, LifetimeMin = 0.6f, LifetimeMax = 1f, SizeMin = 0.18f, SizeMax = 0.32f, ConeAngle = 70f,
             SpinMin = -360f, SpinMax = 360f, GravityModifier = 0.8f, StartColor = StrawColor, StartColor2 = StrawColor2, SortingLayerName = "Effects",
         });
-        o.AddComponent(new Cameras.ParticleExplosion());
+        o.AddComponent(new Foxblade.Game.Camera.ParticleExplosion());
         return o;
     }
 

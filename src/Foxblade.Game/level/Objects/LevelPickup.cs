@@ -5,7 +5,7 @@ using Foxblade.Engine.Rendering;
 using Foxblade.Game.Core;
 using Foxblade.Game.Hero;
 
-namespace Foxblade.Game.Level;
+namespace Foxblade.Game.Level.Objects;
 
 /// <summary>
 /// A crystal or bottle the fox picks up by touching it: it adds to the fox's crystals (which also

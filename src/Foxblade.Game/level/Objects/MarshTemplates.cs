@@ -7,9 +7,11 @@ using Foxblade.Game.Core;
 using Foxblade.Game.Enemies.Templates;
 using Foxblade.Game.Hero;
 using Foxblade.Game.Level.Maps;
-using Foxblade.Game.UI;
+using Foxblade.Game.Level.Hazards;
+using Foxblade.Game.Level.Platforms;
+using Foxblade.Game.UI.Fades;
 
-namespace Foxblade.Game.Level;
+namespace Foxblade.Game.Level.Objects;
 
 /// <summary>
 /// The marsh's level objects: the "MovingPlatform" (a deck that rides back and forth and

@@ -1,16 +1,17 @@
 using Foxblade.Game.Core.Sounds;
 using System.Numerics;
 using Foxblade.Engine.Audio;
-using Foxblade.Engine.Audio.Synth;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Physics;
 using Foxblade.Engine.Rendering;
-using Foxblade.Game.Cameras;
 using Foxblade.Game.Core;
 using Foxblade.Game.Enemies;
 using Foxblade.Game.Level.Maps;
+using Foxblade.Game.Camera;
+using Foxblade.Game.Level.Activators;
+using Foxblade.Game.Level.Mechanics;
 
-namespace Foxblade.Game.Level;
+namespace Foxblade.Game.Level.Objects;
 
 /// <summary>
 /// The placeable level devices of the caves: doors that open when their switches are all on,
@@ -106,14 +107,14 @@ public sealed class MechanicTemplates : ITemplateSource
             Sprite = content.Sprite("fx/spark"), PlayOnStart = false, Looping = true, EmissionRate = 30f, LifetimeMin = 0.15f, LifetimeMax = 0.3f,
             SpeedMin = 1f, SpeedMax = 3f, SizeMin = 0.05f, SizeMax = 0.12f, ConeAngle = 180f, StartColor = LaserRed, StartColor2 = new Color(1f, 0.8f, 0.6f, 1f), SortingLayerName = "Effects",
         });
-        var end = Child(o, Level.Laser.EndPointName, new Vector3(right ? 1f : -1f, 0f, 0f));
+        var end = Child(o, Foxblade.Game.Level.Mechanics.Laser.EndPointName, new Vector3(right ? 1f : -1f, 0f, 0f));
         end.Transform.LocalEulerAngles = Vector3.Zero;
         var housing = Look(o, "Housing", "props/emitter", Vector3.Zero, "Obsticle", 1);
         if (!right) housing.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
-        var glow = Child(o, Level.Laser.ParticleName, new Vector3(right ? 0.2f : -0.2f, 0f, 0f));
+        var glow = Child(o, Foxblade.Game.Level.Mechanics.Laser.ParticleName, new Vector3(right ? 0.2f : -0.2f, 0f, 0f));
         glow.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
         glow.AddComponent(new SpriteRenderer { Sprite = content.Sprite("fx/glow"), Color = LaserRed, SortingLayerName = "Effects", SortingOrder = 3 });
-        var flare = Child(o, Level.Laser.LensFlareName, new Vector3(right ? 0.2f : -0.2f, 0f, 0f));
+        var flare = Child(o, Foxblade.Game.Level.Mechanics.Laser.LensFlareName, new Vector3(right ? 0.2f : -0.2f, 0f, 0f));
         flare.Transform.LocalScale = new Vector3(1.4f, 0.7f, 1f);
         flare.AddComponent(new SpriteRenderer { Sprite = content.Sprite("fx/glow"), Color = new Color(1f, 0.3f, 0.4f, 0.35f), SortingLayerName = "Effects", SortingOrder = 1 });
         return o;
@@ -136,7 +137,7 @@ public sealed class MechanicTemplates : ITemplateSource
         o.AddComponent(new ShotSwitch { WithoutDelay = true });
         o.AddComponent(new SoundSource { Clip = content.Hero.Sound(GameSounds.CrystalChime) });
         Look(o, "Look", "caves/shot_crystal", new Vector3(0f, -0.45f, 0f), "Default", 4);
-        var lit = Child(o, Level.ShotSwitch.LitName, Vector3.Zero);
+        var lit = Child(o, Foxblade.Game.Level.Activators.ShotSwitch.LitName, Vector3.Zero);
         lit.Transform.LocalScale = new Vector3(1.6f, 1.6f, 1f);
         lit.AddComponent(new SpriteRenderer { Sprite = content.Sprite("fx/glow"), Color = CrystalCyan, SortingLayerName = "Effects" }).Enabled = false;
         return o;
@@ -172,8 +173,8 @@ public sealed class MechanicTemplates : ITemplateSource
         o.AddComponent(new ActivateObject { WithoutDelay = true });
         o.AddComponent(new DoorPortal());
         o.AddComponent(new SoundSource { Clip = content.Hero.Sound(GameSounds.Door) });
-        Look(o, Level.DoorPortal.ClosedName, "caves/rock_door_closed", Vector3.Zero, "Default", 2);
-        Look(o, Level.DoorPortal.OpenName, "caves/rock_door_open", Vector3.Zero, "Default", 2).GetComponent<SpriteRenderer>().Enabled = false;
+        Look(o, Foxblade.Game.Level.Mechanics.DoorPortal.ClosedName, "caves/rock_door_closed", Vector3.Zero, "Default", 2);
+        Look(o, Foxblade.Game.Level.Mechanics.DoorPortal.OpenName, "caves/rock_door_open", Vector3.Zero, "Default", 2).GetComponent<SpriteRenderer>().Enabled = false;
         return o;
     }
 

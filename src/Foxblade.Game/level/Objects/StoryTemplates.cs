@@ -2,17 +2,20 @@ using Foxblade.Game.Core.Sounds;
 using System.Numerics;
 using Foxblade.Engine.Animation;
 using Foxblade.Engine.Audio;
-using Foxblade.Engine.Audio.Synth;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Physics;
 using Foxblade.Engine.Rendering;
-using Foxblade.Game.Bosses;
-using Foxblade.Game.Cameras;
 using Foxblade.Game.Core;
 using Foxblade.Game.Level.Maps;
-using Foxblade.Game.UI;
+using Foxblade.Game.Bosses.Elder;
+using Foxblade.Game.Camera;
+using Foxblade.Game.Level.Destructibles;
+using Foxblade.Game.Level.Pickups;
+using Foxblade.Game.Level.Platforms;
+using Foxblade.Game.UI.Dialogue;
+using Foxblade.Game.UI.Fades;
 
-namespace Foxblade.Game.Level;
+namespace Foxblade.Game.Level.Objects;
 
 /// <summary>
 /// The placeable pieces of the story (docs/levels.md): dialogue triggers, the elder with his two

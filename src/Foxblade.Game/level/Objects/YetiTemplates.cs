@@ -4,17 +4,18 @@ using System.Runtime.CompilerServices;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Physics;
 using Foxblade.Engine.Rendering;
-using Foxblade.Engine.Rendering.Art;
-using Foxblade.Game.Bosses;
-using Foxblade.Game.Cameras;
 using Foxblade.Game.Core;
 using Foxblade.Game.Enemies;
 using Foxblade.Game.Enemies.Templates;
 using Foxblade.Game.Hero;
 using Foxblade.Game.Level.Maps;
 using Foxblade.Engine.Audio;
+using Foxblade.Game.Bosses.Yeti;
+using Foxblade.Game.Camera;
+using Foxblade.Game.Core.Combat;
+using Foxblade.Game.Level.Activators;
 
-namespace Foxblade.Game.Level;
+namespace Foxblade.Game.Level.Objects;
 
 /// <summary>
 /// The yeti of the peaks as scene data: the boss (an enemy body with its own atlas and rig

@@ -1,7 +1,7 @@
 using Foxblade.Engine.Animation;
 using Foxblade.Game.Enemies;
 
-namespace Foxblade.Game.Level;
+namespace Foxblade.Game.Level.Pickups;
 
 /// <summary>
 /// On a bottle's throw state (a bottle flying out of a chest): when the throw is over the bottle

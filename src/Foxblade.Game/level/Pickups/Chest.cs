@@ -2,8 +2,9 @@ using Foxblade.Engine.Audio;
 using Foxblade.Engine.Core;
 using Foxblade.Game.Core;
 using Foxblade.Game.Level.Maps;
+using Foxblade.Game.Level.Activators;
 
-namespace Foxblade.Game.Level;
+namespace Foxblade.Game.Level.Pickups;
 
 /// <summary>
 /// A chest counted toward the level's chest goal by its id (0: not counted). A chest opened in the

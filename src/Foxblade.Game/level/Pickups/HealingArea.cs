@@ -6,7 +6,7 @@ using Foxblade.Engine.Sequences;
 using Foxblade.Game.Core;
 using Foxblade.Game.Hero;
 
-namespace Foxblade.Game.Level;
+namespace Foxblade.Game.Level.Pickups;
 
 /// <summary>An energy well: while the hero stands in it, each second it refills (or drains) a share of the hero's maximum energy.</summary>
 public sealed class HealingArea : Component

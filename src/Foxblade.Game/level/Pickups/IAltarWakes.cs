@@ -1,4 +1,4 @@
-namespace Foxblade.Game.Level;
+namespace Foxblade.Game.Level.Pickups;
 
 /// <summary>
 /// Something on a crystal altar that wakes when the crystal is taken: a boss activator (the tree,

@@ -1,8 +1,8 @@
 using Foxblade.Engine.Animation;
 using Foxblade.Engine.Rendering;
-using Foxblade.Game.Core;
+using Foxblade.Game.Level.Goals;
 
-namespace Foxblade.Game.Level;
+namespace Foxblade.Game.Level.Pickups;
 
 /// <summary>The chest's opening state: counts the chest, lights its flare on the 33rd update and throws its bottles at the end.</summary>
 public sealed class OpenChest : StateBehaviour

@@ -5,7 +5,7 @@ using Foxblade.Engine.Rendering;
 using Foxblade.Engine.Sequences;
 using Foxblade.Game.Core;
 
-namespace Foxblade.Game.Level;
+namespace Foxblade.Game.Level.Pickups;
 
 /// <summary>A hidden room: its covering scenery (the zone's direct children) fades away while the hero is inside.</summary>
 public sealed class SecretZone : Component

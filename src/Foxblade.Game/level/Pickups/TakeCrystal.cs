@@ -3,11 +3,12 @@ using Foxblade.Engine.Audio;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Rendering;
 using Foxblade.Engine.Sequences;
-using Foxblade.Game.Cameras;
 using Foxblade.Game.Core;
-using Foxblade.Game.UI;
+using Foxblade.Game.Camera;
+using Foxblade.Game.Level.Activators;
+using Foxblade.Game.UI.Fades;
 
-namespace Foxblade.Game.Level;
+namespace Foxblade.Game.Level.Pickups;
 
 /// <summary>
 /// An altar holding a story crystal. Once its switch is worked the crystal fades away, its flare

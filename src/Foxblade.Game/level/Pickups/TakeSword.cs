@@ -2,11 +2,11 @@ using Foxblade.Game.Core.Input;
 using Foxblade.Engine.Animation;
 using Foxblade.Engine.Audio;
 using Foxblade.Engine.Core;
-using Foxblade.Engine.Input;
 using Foxblade.Game.Core;
 using Foxblade.Game.Hero;
+using Foxblade.Game.Level.Activators;
 
-namespace Foxblade.Game.Level;
+namespace Foxblade.Game.Level.Pickups;
 
 /// <summary>
 /// The first level's sword altar. Until the fox takes the sword the touch attack button is

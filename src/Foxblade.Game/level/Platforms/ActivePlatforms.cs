@@ -1,8 +1,9 @@
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Physics;
 using Foxblade.Game.Core;
+using Foxblade.Game.Core.Seams;
 
-namespace Foxblade.Game.Level;
+namespace Foxblade.Game.Level.Platforms;
 
 /// <summary>
 /// A moving platform that carries whatever lands on it: the fox, a foe, a stone. Anything that

@@ -4,13 +4,15 @@ using Foxblade.Engine.Audio;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Physics;
 using Foxblade.Engine.Sequences;
-using Foxblade.Game.Cameras;
 using Foxblade.Game.Core;
 using Foxblade.Game.Hero;
-using Foxblade.Game.UI;
+using Foxblade.Game.Camera;
+using Foxblade.Game.Level.Destructibles;
+using Foxblade.Game.Level.Pickups;
+using Foxblade.Game.UI.Dialogue;
 using EngineCamera = Foxblade.Engine.Rendering.Camera;
 
-namespace Foxblade.Game.Level;
+namespace Foxblade.Game.Level.Platforms;
 
 /// <summary>
 /// The first level's old bridge. When the fox steps on it the camera turns to the far bank and
@@ -100,7 +102,7 @@ public sealed class FirstlvlBridgeFall : Component
         var animator = Cat?.GetComponent<AnimationController>();
         animator?.SetBool(TakeBool, true);
         yield return Wait.Seconds(1f);
-        Crystall?.GetComponent<UI.FadeInOutObject>()?.FadeOut();
+        Crystall?.GetComponent<Foxblade.Game.UI.Fades.FadeInOutObject>()?.FadeOut();
         var flare = Crystall?.FindInChildren(TakeCrystal.LensFlareName);
         if (flare != null) flare.SetActive(false);
         yield return Wait.Seconds(1f);

@@ -1,6 +1,6 @@
 using Foxblade.Engine.Animation;
 
-namespace Foxblade.Game.Level;
+namespace Foxblade.Game.Level.Platforms;
 
 /// <summary>On a platform's run: the run goes at the pace of the controller's float "Random".</summary>
 public sealed class PlatformPace : StateBehaviour

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Foxblade.Engine.Animation;
 using Foxblade.Engine.Core;
-using Foxblade.Game.Core;
+using Foxblade.Game.Core.Seams;
 
-namespace Foxblade.Game.Level;
+namespace Foxblade.Game.Level.Platforms;
 
 /// <summary>
 /// The back-and-forth run of a moving platform's deck, set per platform in the map: the deck

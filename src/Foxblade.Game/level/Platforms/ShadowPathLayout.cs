@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Foxblade.Engine.Core;
-using Foxblade.Game.Core;
+using Foxblade.Game.Core.Seams;
 
-namespace Foxblade.Game.Level;
+namespace Foxblade.Game.Level.Platforms;
 
 /// <summary>
 /// Lays out a path of fading stones from the map: <see cref="steps"/> lists each stone's place

@@ -2,9 +2,9 @@ using Foxblade.Engine.Animation;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Physics;
 using Foxblade.Game.Core;
-using Foxblade.Game.UI;
+using Foxblade.Game.UI.Fades;
 
-namespace Foxblade.Game.Level;
+namespace Foxblade.Game.Level.Platforms;
 
 /// <summary>
 /// One stone of a path in the dark (<see cref="shadowPlatforms"/>): when the fox steps into the

@@ -1,8 +1,9 @@
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Physics;
 using Foxblade.Game.Core;
+using Foxblade.Game.Level.Activators;
 
-namespace Foxblade.Game.Level;
+namespace Foxblade.Game.Level.Platforms;
 
 /// <summary>
 /// Pushes a stone (tag "ButtonStone") away while touching it, faster the farther apart they are,

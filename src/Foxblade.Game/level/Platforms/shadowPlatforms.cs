@@ -1,7 +1,7 @@
 using Foxblade.Engine.Core;
-using Foxblade.Game.UI;
+using Foxblade.Game.UI.Fades;
 
-namespace Foxblade.Game.Level;
+namespace Foxblade.Game.Level.Platforms;
 
 /// <summary>
 /// The path of fading stones: the parent of its <see cref="ShadowPlatform"/>s, each of which

@@ -1,8 +1,10 @@
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Rendering;
 using Foxblade.Game.Core;
+using Foxblade.Game.Core.Seams;
+using Foxblade.Game.Level.Activators;
 
-namespace Foxblade.Game.Level;
+namespace Foxblade.Game.Level.Quests;
 
 /// <summary>
 /// One of three elemental altars. Its lever turns it through fire, nature and water (the lever's

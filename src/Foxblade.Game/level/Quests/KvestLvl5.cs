@@ -1,7 +1,8 @@
 using Foxblade.Engine.Core;
-using Foxblade.Game.Core;
+using Foxblade.Game.Core.Seams;
+using Foxblade.Game.Level.Activators;
 
-namespace Foxblade.Game.Level;
+namespace Foxblade.Game.Level.Quests;
 
 /// <summary>
 /// The floor puzzle of the peaks: three stones stepped on in the right order. The stones of the

@@ -2,8 +2,9 @@ using Foxblade.Engine.Core;
 using Foxblade.Engine.Physics;
 using Foxblade.Engine.Rendering;
 using Foxblade.Game.Core;
+using Foxblade.Game.Core.Seams;
 
-namespace Foxblade.Game.Level;
+namespace Foxblade.Game.Level.Quests;
 
 /// <summary>
 /// A stone of the floor puzzle: the hero stepping on it tells its puzzle; it lights (its glow

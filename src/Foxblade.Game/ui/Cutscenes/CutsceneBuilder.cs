@@ -4,8 +4,10 @@ using Foxblade.Engine.Audio;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Scenes;
 using Foxblade.Engine.UI;
+using Foxblade.Game.UI.Fades;
+using Foxblade.Game.UI.MenuLayout;
 
-namespace Foxblade.Game.UI;
+namespace Foxblade.Game.UI.Cutscenes;
 
 /// <summary>
 /// Builds a cutscene object from its clip file (content/cutscenes/&lt;name&gt;.json): a canvas over

@@ -1,4 +1,4 @@
-namespace Foxblade.Game.UI;
+namespace Foxblade.Game.UI.Cutscenes;
 
 /// <summary>The stage point at the centre of the view and the zoom at a moment.</summary>
 public struct CutsceneCameraKey

@@ -1,6 +1,6 @@
 using Foxblade.Engine.UI;
 
-namespace Foxblade.Game.UI;
+namespace Foxblade.Game.UI.Cutscenes;
 
 /// <summary>
 /// A cutscene read from its file under content/cutscenes (docs/cutscenes.md): a stage of

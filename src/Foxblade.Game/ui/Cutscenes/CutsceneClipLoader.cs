@@ -5,7 +5,7 @@ using System.Text.RegularExpressions;
 using Foxblade.Engine.Audio.Synth;
 using Foxblade.Engine.UI;
 
-namespace Foxblade.Game.UI;
+namespace Foxblade.Game.UI.Cutscenes;
 
 /// <summary>
 /// Reads a cutscene file (JSON, docs/cutscenes.md). Everything is checked before a clip is

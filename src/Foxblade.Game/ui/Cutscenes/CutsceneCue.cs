@@ -1,6 +1,6 @@
 using Foxblade.Engine.Audio;
 
-namespace Foxblade.Game.UI;
+namespace Foxblade.Game.UI.Cutscenes;
 
 /// <summary>Something the clip starts at a moment: a sound effect, or the music faded down or up.</summary>
 public struct CutsceneCue

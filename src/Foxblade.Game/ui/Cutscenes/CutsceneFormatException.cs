@@ -1,4 +1,4 @@
-namespace Foxblade.Game.UI;
+namespace Foxblade.Game.UI.Cutscenes;
 
 /// <summary>A cutscene file that cannot be played, naming the file and the field at fault.</summary>
 public sealed class CutsceneFormatException : Exception

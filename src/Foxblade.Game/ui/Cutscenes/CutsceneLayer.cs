@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Foxblade.Game.UI;
+namespace Foxblade.Game.UI.Cutscenes;
 
 /// <summary>One picture of a cutscene: its art, its size on the stage and its timeline.</summary>
 public sealed class CutsceneLayer

@@ -1,6 +1,6 @@
 using Foxblade.Engine.UI;
 
-namespace Foxblade.Game.UI;
+namespace Foxblade.Game.UI.Cutscenes;
 
 /// <summary>Where a layer is at a moment: its centre on the stage (y down), its scale, its tint and alpha.</summary>
 public struct CutsceneLayerKey

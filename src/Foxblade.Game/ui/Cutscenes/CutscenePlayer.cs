@@ -2,9 +2,9 @@ using System.Numerics;
 using Foxblade.Engine.Audio;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.UI;
-using Foxblade.Game.Core;
+using Foxblade.Game.Core.Flow;
 
-namespace Foxblade.Game.UI;
+namespace Foxblade.Game.UI.Cutscenes;
 
 /// <summary>
 /// Plays a <see cref="CutsceneClip"/> on its stage: one image a layer under <see cref="Stage"/>,

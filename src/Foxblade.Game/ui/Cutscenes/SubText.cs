@@ -1,10 +1,11 @@
 using Foxblade.Engine.Core;
-using Foxblade.Engine.Languages;
 using Foxblade.Engine.Sequences;
 using Foxblade.Engine.UI;
-using Foxblade.Game.Core;
+using Foxblade.Engine.Text;
+using Foxblade.Game.UI.Dialogue;
+using Foxblade.Game.UI.Fades;
 
-namespace Foxblade.Game.UI;
+namespace Foxblade.Game.UI.Cutscenes;
 
 /// <summary>
 /// The subtitles of a cutscene: lines <see cref="startLine"/> to <see cref="endLine"/> of the

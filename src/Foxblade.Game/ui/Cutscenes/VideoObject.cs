@@ -1,13 +1,13 @@
 using Foxblade.Game.Core.Input;
 using Foxblade.Engine.Audio;
 using Foxblade.Engine.Core;
-using Foxblade.Engine.Input;
 using Foxblade.Engine.Platform;
 using Foxblade.Engine.Sequences;
 using Foxblade.Engine.UI;
 using Foxblade.Game.Core;
+using Foxblade.Game.Core.Seams;
 
-namespace Foxblade.Game.UI;
+namespace Foxblade.Game.UI.Cutscenes;
 
 /// <summary>
 /// A full-screen cutscene over the level or the menu. <see cref="Play"/> stops the game, hides the

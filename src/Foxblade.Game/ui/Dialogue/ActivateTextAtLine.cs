@@ -1,8 +1,9 @@
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Physics;
 using Foxblade.Game.Core;
+using Foxblade.Game.Core.Seams;
 
-namespace Foxblade.Game.UI;
+namespace Foxblade.Game.UI.Dialogue;
 
 /// <summary>
 /// A dialogue trigger: when the fox walks into its area the scene's dialogue box shows lines

@@ -1,9 +1,10 @@
 using System.Numerics;
-using Foxblade.Engine.Core;
 using Foxblade.Engine.Scenes;
 using Foxblade.Engine.UI;
+using Foxblade.Game.UI.Fades;
+using Foxblade.Game.UI.MenuLayout;
 
-namespace Foxblade.Game.UI;
+namespace Foxblade.Game.UI.Dialogue;
 
 /// <summary>
 /// Builds a level's dialogue box "DialogueCanvas": a framed window in the menus' look along the

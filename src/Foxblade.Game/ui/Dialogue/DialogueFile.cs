@@ -1,6 +1,4 @@
-using Foxblade.Engine.Platform;
-
-namespace Foxblade.Game.UI;
+namespace Foxblade.Game.UI.Dialogue;
 
 /// <summary>
 /// Reads a dialogue file: plain UTF-8 text, one "Speaker&gt;Sentence" line per line feed, numbered

@@ -1,7 +1,7 @@
 using Foxblade.Engine.Rendering.Art;
 using Foxblade.Game.Core;
 
-namespace Foxblade.Game.UI;
+namespace Foxblade.Game.UI.Dialogue;
 
 /// <summary>Where the game's dialogue files are: content/dialogue/Dialogs&lt;Eng|Rus|Ger|Ara|Fra|Esp|Ita|Jap&gt;.txt.</summary>
 public static class DialogueFiles
@@ -19,7 +19,7 @@ public static class DialogueFiles
     /// <summary>The file of a language (English for a language the game does not have).</summary>
     public static string PathFor(string language, string contentRoot = null)
     {
-        int i = Array.IndexOf(Foxblade.Engine.Languages.Localisation.Languages, language);
+        int i = Array.IndexOf(Foxblade.Engine.Text.Localisation.Languages, language);
         return PathOf(Names[i < 0 ? 0 : i], contentRoot);
     }
 
@@ -34,7 +34,7 @@ public static class DialogueFiles
         prefabs.DialogsEsp = PathOf("DialogsEsp", contentRoot);
         prefabs.DialogsIta = PathOf("DialogsIta", contentRoot);
         prefabs.DialogsJap = PathOf("DialogsJap", contentRoot);
-        prefabs.Hobo ??= Foxblade.Engine.Languages.LocalisedText.LatinFont;
-        prefabs.HoboCyr ??= Foxblade.Engine.Languages.LocalisedText.CyrillicFont;
+        prefabs.Hobo ??= Foxblade.Engine.Text.LocalisedText.LatinFont;
+        prefabs.HoboCyr ??= Foxblade.Engine.Text.LocalisedText.CyrillicFont;
     }
 }

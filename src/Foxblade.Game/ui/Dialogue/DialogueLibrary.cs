@@ -1,6 +1,6 @@
 using Foxblade.Engine.Platform;
 
-namespace Foxblade.Game.UI;
+namespace Foxblade.Game.UI.Dialogue;
 
 /// <summary>The dialogue files of one world, each read once and kept by path, with each problem logged once.</summary>
 public sealed class DialogueLibrary

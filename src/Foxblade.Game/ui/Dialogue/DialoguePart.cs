@@ -1,7 +1,7 @@
 using Foxblade.Engine.Core;
-using Foxblade.Game.Core;
+using Foxblade.Game.Core.Seams;
 
-namespace Foxblade.Game.UI;
+namespace Foxblade.Game.UI.Dialogue;
 
 /// <summary>
 /// A part of a scripted dialogue: switched on by the scene's script (the elder's scenes), it

@@ -1,11 +1,13 @@
 using System.Numerics;
 using Foxblade.Engine.Core;
-using Foxblade.Engine.Languages;
 using Foxblade.Engine.UI;
 using Foxblade.Game.Core;
 using Foxblade.Game.Hero;
+using Foxblade.Engine.Text;
+using Foxblade.Game.Core.Seams;
+using Foxblade.Game.UI.Fades;
 
-namespace Foxblade.Game.UI;
+namespace Foxblade.Game.UI.Dialogue;
 
 /// <summary>
 /// The level's dialogue box. A dialogue is a range of lines of the current language's dialogue

@@ -1,6 +1,6 @@
 using Foxblade.Engine.Core;
 
-namespace Foxblade.Game.UI;
+namespace Foxblade.Game.UI.Dialogue;
 
 /// <summary>Reads a dialogue file into its lines (split at line feeds) when first active.</summary>
 public sealed class TextImporter : Component

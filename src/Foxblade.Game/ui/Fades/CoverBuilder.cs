@@ -1,8 +1,7 @@
-using Foxblade.Engine.Core;
 using Foxblade.Engine.Scenes;
 using Foxblade.Engine.UI;
 
-namespace Foxblade.Game.UI;
+namespace Foxblade.Game.UI.Fades;
 
 /// <summary>
 /// Builds the screen cover "ScreenCover": three full-screen images (plain, gradient, red gradient),

@@ -3,8 +3,9 @@ using Foxblade.Engine.Scenes;
 using Foxblade.Engine.Sequences;
 using Foxblade.Engine.UI;
 using Foxblade.Game.Core;
+using Foxblade.Game.Core.Seams;
 
-namespace Foxblade.Game.UI;
+namespace Foxblade.Game.UI.Fades;
 
 /// <summary>
 /// The full-screen cover in front of everything. It darkens the screen behind menus and

@@ -2,7 +2,7 @@ using Foxblade.Engine.Core;
 using Foxblade.Engine.Sequences;
 using Foxblade.Engine.UI;
 
-namespace Foxblade.Game.UI;
+namespace Foxblade.Game.UI.Fades;
 
 /// <summary>
 /// Fades an interface element (its canvas group) in or out in real time: dialogue boxes,

@@ -3,7 +3,7 @@ using Foxblade.Engine.Core;
 using Foxblade.Engine.UI;
 using Foxblade.Game.Hero;
 
-namespace Foxblade.Game.UI;
+namespace Foxblade.Game.UI.Hud;
 
 /// <summary>
 /// The health bar's number: the fox's health and its maximum in whole points ("75 / 100"),

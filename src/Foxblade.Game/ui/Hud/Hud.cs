@@ -1,10 +1,9 @@
 using Foxblade.Game.Core.Input;
 using Foxblade.Engine.Core;
-using Foxblade.Engine.Input;
 using Foxblade.Engine.UI;
 using Foxblade.Game.Hero;
 
-namespace Foxblade.Game.UI;
+namespace Foxblade.Game.UI.Hud;
 
 /// <summary>The level's interface as built by <see cref="HudBuilder"/>: the pieces other parts of a level connect to.</summary>
 public sealed class Hud

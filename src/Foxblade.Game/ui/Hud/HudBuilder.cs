@@ -4,14 +4,14 @@ using System.Numerics;
 using Foxblade.Engine.Audio;
 using Foxblade.Engine.Audio.Synth;
 using Foxblade.Engine.Core;
-using Foxblade.Engine.Input;
 using Foxblade.Engine.Rendering.Art;
 using Foxblade.Engine.Scenes;
 using Foxblade.Engine.UI;
-using Foxblade.Engine.Languages;
 using Foxblade.Game.Hero;
+using Foxblade.Engine.Text;
+using Foxblade.Game.UI.Fades;
 
-namespace Foxblade.Game.UI;
+namespace Foxblade.Game.UI.Hud;
 
 /// <summary>
 /// Builds a level's interface and connects it to the fox's stats: at the top left the lives

@@ -1,4 +1,4 @@
-namespace Foxblade.Game.UI;
+namespace Foxblade.Game.UI.Hud;
 
 /// <summary>
 /// The interface's art, "atlas/name" keys into content/art/ui (each a file ui/&lt;name&gt;.svg).

@@ -3,8 +3,9 @@ using Foxblade.Engine.Core;
 using Foxblade.Engine.UI;
 using Foxblade.Game.Core;
 using Foxblade.Game.Hero;
+using Foxblade.Game.UI.Menu;
 
-namespace Foxblade.Game.UI;
+namespace Foxblade.Game.UI.Hud;
 
 /// <summary>
 /// The interface's level-up button, and its key ("LevelUp"): opens the level-up panel over the

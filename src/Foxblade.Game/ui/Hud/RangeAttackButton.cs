@@ -1,8 +1,8 @@
 using Foxblade.Engine.Core;
 using Foxblade.Engine.UI;
-using Foxblade.Game.Core;
+using Foxblade.Game.Core.Seams;
 
-namespace Foxblade.Game.UI;
+namespace Foxblade.Game.UI.Hud;
 
 /// <summary>
 /// The touch controls' magic button as the fox's shooting sees it: dimmed and not pressable while

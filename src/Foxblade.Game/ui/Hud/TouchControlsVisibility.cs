@@ -4,7 +4,7 @@ using Foxblade.Engine.Input;
 using Foxblade.Engine.UI;
 using Foxblade.Game.Core;
 
-namespace Foxblade.Game.UI;
+namespace Foxblade.Game.UI.Hud;
 
 /// <summary>
 /// Shows the large on-screen touch controls to a player who uses them and keeps them out of the

@@ -1,7 +1,7 @@
 using Foxblade.Engine.Core;
 using Foxblade.Engine.UI;
 
-namespace Foxblade.Game.UI;
+namespace Foxblade.Game.UI.Menu;
 
 /// <summary>Dims a button's caption to half opacity while the button cannot be pressed.</summary>
 public sealed class ButtonTextAlpha : Component

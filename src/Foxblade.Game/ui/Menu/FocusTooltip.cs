@@ -2,7 +2,7 @@ using System.Numerics;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.UI;
 
-namespace Foxblade.Game.UI;
+namespace Foxblade.Game.UI.Menu;
 
 /// <summary>
 /// Says what an icon-only button does: its "Tooltip" child shows while the button has the

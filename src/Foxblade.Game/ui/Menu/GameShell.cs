@@ -1,8 +1,12 @@
-using Foxblade.Engine.Core;
 using Foxblade.Engine.Scenes;
 using Foxblade.Game.Core;
+using Foxblade.Game.Core.Flow;
+using Foxblade.Game.Core.Seams;
+using Foxblade.Game.UI.Cutscenes;
+using Foxblade.Game.UI.Fades;
+using Foxblade.Game.UI.MenuLayout;
 
-namespace Foxblade.Game.UI;
+namespace Foxblade.Game.UI.Menu;
 
 /// <summary>
 /// The objects every scene of the game has and that live on across scene loads: the scene loader

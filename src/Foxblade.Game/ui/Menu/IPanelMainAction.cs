@@ -1,6 +1,6 @@
 using Foxblade.Engine.UI;
 
-namespace Foxblade.Game.UI;
+namespace Foxblade.Game.UI.Menu;
 
 /// <summary>
 /// A component on a panel that chooses, each time the switchboard opens the panel, the widget the

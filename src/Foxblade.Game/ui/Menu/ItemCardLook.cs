@@ -1,7 +1,8 @@
 using Foxblade.Engine.Core;
 using Foxblade.Engine.UI;
+using Foxblade.Game.UI.MenuLayout;
 
-namespace Foxblade.Game.UI;
+namespace Foxblade.Game.UI.Menu;
 
 /// <summary>
 /// A shop card says whether it can be bought: while its button can be pressed (the player can

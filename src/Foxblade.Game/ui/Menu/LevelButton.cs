@@ -1,9 +1,9 @@
 using Foxblade.Engine.Animation;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.UI;
-using Foxblade.Game.Core;
+using Foxblade.Game.Core.Flow;
 
-namespace Foxblade.Game.UI;
+namespace Foxblade.Game.UI.Menu;
 
 /// <summary>
 /// A level button: pressable once its level has been reached, and glowing (the halo's

@@ -1,10 +1,11 @@
 using Foxblade.Engine.Animation;
 using Foxblade.Engine.Core;
-using Foxblade.Engine.Languages;
 using Foxblade.Engine.UI;
 using Foxblade.Game.Core;
+using Foxblade.Engine.Text;
+using Foxblade.Game.Core.Flow;
 
-namespace Foxblade.Game.UI;
+namespace Foxblade.Game.UI.Menu;
 
 /// <summary>
 /// One card of the level list. A finished level shows three stars filled by the share of enemies

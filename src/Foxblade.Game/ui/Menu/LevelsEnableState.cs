@@ -1,8 +1,8 @@
 using Foxblade.Engine.Core;
 using Foxblade.Engine.UI;
-using Foxblade.Game.Core;
+using Foxblade.Game.Core.Flow;
 
-namespace Foxblade.Game.UI;
+namespace Foxblade.Game.UI.Menu;
 
 /// <summary>A button that needs at least one finished level (the level list): pressable once a second level is reachable.</summary>
 public sealed class LevelsEnableState : Component

@@ -3,9 +3,10 @@ using Foxblade.Engine.Sequences;
 using Foxblade.Engine.UI;
 using Foxblade.Game.Core;
 using Foxblade.Game.Hero;
-using Foxblade.Game.Level;
+using Foxblade.Game.Core.Flow;
+using Foxblade.Game.Level.Goals;
 
-namespace Foxblade.Game.UI;
+namespace Foxblade.Game.UI.Menu;
 
 /// <summary>
 /// The level list: a snapping row of seven cards. In the main menu it shows what each finished

@@ -2,9 +2,10 @@ using System.Numerics;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Scenes;
 using Foxblade.Engine.UI;
-using Foxblade.Game.Core;
+using Foxblade.Game.Core.Flow;
+using Foxblade.Game.UI.MenuLayout;
 
-namespace Foxblade.Game.UI;
+namespace Foxblade.Game.UI.Menu;
 
 /// <summary>
 /// A note across the top of the menu that says why a level did not load ("Level 2 could not be

@@ -1,8 +1,10 @@
 using Foxblade.Engine.Rendering.Art;
 using Foxblade.Engine.Scenes;
 using Foxblade.Game.Core;
+using Foxblade.Game.Core.Flow;
+using Foxblade.Game.UI.MenuLayout;
 
-namespace Foxblade.Game.UI;
+namespace Foxblade.Game.UI.Menu;
 
 /// <summary>
 /// The "MainMenu" scene (build index 0): the title screen (a living dusk forest, the fox on its

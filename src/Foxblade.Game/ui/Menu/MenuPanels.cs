@@ -5,8 +5,12 @@ using Foxblade.Engine.Core;
 using Foxblade.Engine.UI;
 using Foxblade.Game.Core;
 using Foxblade.Game.Hero;
+using Foxblade.Game.Core.Flow;
+using Foxblade.Game.Core.Seams;
+using Foxblade.Game.UI.Fades;
+using Foxblade.Game.UI.MenuLayout;
 
-namespace Foxblade.Game.UI;
+namespace Foxblade.Game.UI.Menu;
 
 /// <summary>
 /// The switchboard through which every menu panel opens and closes: it fires the panels' "Open"

@@ -1,9 +1,15 @@
 using Foxblade.Engine.Core;
 using Foxblade.Engine.UI;
-using Foxblade.Game.Core;
 using Foxblade.Game.Store;
+using Foxblade.Game.Core.Flow;
+using Foxblade.Game.Core.Seams;
+using Foxblade.Game.Core.Store;
+using Foxblade.Game.UI.MenuLayout;
+using Foxblade.Game.UI.Panels;
+using Foxblade.Game.UI.Settings;
+using Foxblade.Game.UI.Shop;
 
-namespace Foxblade.Game.UI;
+namespace Foxblade.Game.UI.Menu;
 
 /// <summary>
 /// Puts the menu's behaviour on the menu canvas's widgets: the switchboard on the canvas, the level

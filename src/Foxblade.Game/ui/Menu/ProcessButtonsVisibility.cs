@@ -2,9 +2,9 @@ using System.Numerics;
 using Foxblade.Engine.Core;
 using Foxblade.Game.Hero;
 using Foxblade.Game.Core;
-using Foxblade.Game.Level;
+using Foxblade.Game.Level.Activators;
 
-namespace Foxblade.Game.UI;
+namespace Foxblade.Game.UI.Menu;
 
 /// <summary>
 /// Shows the touch "Activate" and "Down" buttons only when they can do something: "Down" while

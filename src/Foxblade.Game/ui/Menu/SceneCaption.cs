@@ -1,9 +1,10 @@
 using Foxblade.Engine.Animation;
 using Foxblade.Engine.Core;
-using Foxblade.Engine.Languages;
-using Foxblade.Game.Core;
+using Foxblade.Engine.Text;
+using Foxblade.Game.Core.Flow;
+using Foxblade.Game.UI.MenuLayout;
 
-namespace Foxblade.Game.UI;
+namespace Foxblade.Game.UI.Menu;
 
 /// <summary>
 /// A caption of the main menu panel that says where the player is: in the main menu the "Exit"

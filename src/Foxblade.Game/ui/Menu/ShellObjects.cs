@@ -1,6 +1,8 @@
-using Foxblade.Game.Core;
+using Foxblade.Game.Core.Flow;
+using Foxblade.Game.UI.Fades;
+using Foxblade.Game.UI.MenuLayout;
 
-namespace Foxblade.Game.UI;
+namespace Foxblade.Game.UI.Menu;
 
 /// <summary>The kept objects of a world as <see cref="GameShell"/> found or made them.</summary>
 public sealed class ShellObjects

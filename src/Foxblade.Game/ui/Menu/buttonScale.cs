@@ -2,7 +2,7 @@ using System.Numerics;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.UI;
 
-namespace Foxblade.Game.UI;
+namespace Foxblade.Game.UI.Menu;
 
 /// <summary>
 /// Press-down feedback: the button shrinks a little while held and comes back when let go, only

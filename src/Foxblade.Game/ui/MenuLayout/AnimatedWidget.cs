@@ -3,7 +3,7 @@ using Foxblade.Engine.Animation;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.UI;
 
-namespace Foxblade.Game.UI;
+namespace Foxblade.Game.UI.MenuLayout;
 
 /// <summary>
 /// Lets menu clips drive a widget: "alpha" fades the canvas group on the object (or, without one,

@@ -1,6 +1,6 @@
 using Foxblade.Engine.UI;
 
-namespace Foxblade.Game.UI;
+namespace Foxblade.Game.UI.MenuLayout;
 
 /// <summary>A crystal pack button sold by the store: its product id, the crystals it adds and its price child "Text".</summary>
 public sealed class CrystalPack

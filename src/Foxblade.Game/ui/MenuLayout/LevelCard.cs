@@ -2,7 +2,7 @@ using Foxblade.Engine.Animation;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.UI;
 
-namespace Foxblade.Game.UI;
+namespace Foxblade.Game.UI.MenuLayout;
 
 /// <summary>One card of the level list and the parts its view and its level button work on.</summary>
 public sealed class LevelCard
@@ -15,7 +15,7 @@ public sealed class LevelCard
     public SceneObject Score;
     /// <summary>Shown instead of the stars and counts while the level has no result; its caption says whether it is locked.</summary>
     public SceneObject NotPlayed;
-    public Foxblade.Engine.Languages.LocalisedText NotPlayedCaption;
+    public Foxblade.Engine.Text.LocalisedText NotPlayedCaption;
     public Text ChestsScore, MonstersScore, CrystalsScore;
     /// <summary>The controller on "AnimatedElements" with the uncover state "LevelsListElements".</summary>
     public AnimationController OpenAnimation;

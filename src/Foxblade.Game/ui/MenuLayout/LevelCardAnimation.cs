@@ -1,7 +1,7 @@
 using System.Numerics;
 using Foxblade.Engine.Animation;
 
-namespace Foxblade.Game.UI;
+namespace Foxblade.Game.UI.MenuLayout;
 
 /// <summary>
 /// The level card's two animations. The card's "AnimatedElements" starts covered: its picture

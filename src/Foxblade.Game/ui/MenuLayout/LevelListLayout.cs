@@ -2,10 +2,11 @@ using System.Globalization;
 using System.Numerics;
 using Foxblade.Engine.Animation;
 using Foxblade.Engine.Core;
-using Foxblade.Engine.Languages;
 using Foxblade.Engine.UI;
+using Foxblade.Engine.Text;
+using Foxblade.Game.UI.Menu;
 
-namespace Foxblade.Game.UI;
+namespace Foxblade.Game.UI.MenuLayout;
 
 /// <summary>
 /// The level list panel: a window with a horizontally snapping list "LevelsList" of seven cards,

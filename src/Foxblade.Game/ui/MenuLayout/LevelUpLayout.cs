@@ -2,7 +2,7 @@ using System.Numerics;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.UI;
 
-namespace Foxblade.Game.UI;
+namespace Foxblade.Game.UI.MenuLayout;
 
 /// <summary>
 /// The level-up panel's layout: the points left to spend ("LvlUpLabel"), one row per skill

@@ -1,6 +1,6 @@
 using Foxblade.Engine.UI;
 
-namespace Foxblade.Game.UI;
+namespace Foxblade.Game.UI.MenuLayout;
 
 /// <summary>One skill row of the level-up panel: its "Points/Text", "Plus" and "Minus", and the resulting value.</summary>
 public sealed class LevelUpRow

@@ -2,7 +2,7 @@ using Foxblade.Engine.Core;
 using Foxblade.Engine.UI;
 using Foxblade.Game.Hero;
 
-namespace Foxblade.Game.UI;
+namespace Foxblade.Game.UI.MenuLayout;
 
 /// <summary>
 /// What <see cref="MenuCanvasBuilder"/> made: the canvas, its panels and every widget that the

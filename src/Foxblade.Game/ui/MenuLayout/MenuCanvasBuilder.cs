@@ -4,8 +4,9 @@ using Foxblade.Engine.Core;
 using Foxblade.Engine.Scenes;
 using Foxblade.Engine.UI;
 using Foxblade.Game.Hero;
+using Foxblade.Game.UI.Menu;
 
-namespace Foxblade.Game.UI;
+namespace Foxblade.Game.UI.MenuLayout;
 
 /// <summary>
 /// Builds the menu canvas "MenuCanvas": one screen canvas over everything else (the HUD, the screen
@@ -241,8 +242,8 @@ public sealed class MenuCanvasBuilder
     {
         menu.LevelResultsPanel = w.Panel(root, LevelResultsPanelName, ResultsSize, dim: true, startsShown: false, out var win);
         w.Ribbon(win, "LevelComplete", 360f);
-        string[] texts = { Level.EndOfLevel.EnemiesKilledName, Level.EndOfLevel.ChestsOpenedName, Level.EndOfLevel.CrystalsPickedName };
-        string[] stars = { Level.EndOfLevel.Star1Name, Level.EndOfLevel.Star2Name, Level.EndOfLevel.Star3Name };
+        string[] texts = { Foxblade.Game.Level.Goals.EndOfLevel.EnemiesKilledName, Foxblade.Game.Level.Goals.EndOfLevel.ChestsOpenedName, Foxblade.Game.Level.Goals.EndOfLevel.CrystalsPickedName };
+        string[] stars = { Foxblade.Game.Level.Goals.EndOfLevel.Star1Name, Foxblade.Game.Level.Goals.EndOfLevel.Star2Name, Foxblade.Game.Level.Goals.EndOfLevel.Star3Name };
         string[] icons = { "icon_enemy", "icon_chest", "crystal" };
         var made = new Text[3];
         var bars = new BarScript[3];

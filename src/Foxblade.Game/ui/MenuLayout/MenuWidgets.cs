@@ -1,10 +1,10 @@
 using System.Numerics;
 using Foxblade.Engine.Core;
-using Foxblade.Engine.Languages;
 using Foxblade.Engine.Scenes;
 using Foxblade.Engine.UI;
+using Foxblade.Engine.Text;
 
-namespace Foxblade.Game.UI;
+namespace Foxblade.Game.UI.MenuLayout;
 
 /// <summary>
 /// The building blocks of the menus, in one look: framed windows (a dark outline, a gold rim, a

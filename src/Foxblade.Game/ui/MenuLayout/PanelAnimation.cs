@@ -1,7 +1,7 @@
 using System.Numerics;
 using Foxblade.Engine.Animation;
 
-namespace Foxblade.Game.UI;
+namespace Foxblade.Game.UI.MenuLayout;
 
 /// <summary>
 /// The show and hide animation every menu panel shares: "Open" fades the panel in while its window

@@ -1,6 +1,6 @@
 using Foxblade.Engine.UI;
 
-namespace Foxblade.Game.UI;
+namespace Foxblade.Game.UI.MenuLayout;
 
 /// <summary>A shop button bought with crystals: the button, its crystal price and the caption showing it.</summary>
 public sealed class ShopItem

@@ -2,8 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.UI;
+using Foxblade.Game.UI.Menu;
 
-namespace Foxblade.Game.UI;
+namespace Foxblade.Game.UI.MenuLayout;
 
 /// <summary>
 /// The shop and its two answers. The shop shows the crystal balance and the counts the player

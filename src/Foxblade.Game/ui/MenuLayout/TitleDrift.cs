@@ -1,7 +1,7 @@
 using System.Numerics;
 using Foxblade.Engine.Core;
 
-namespace Foxblade.Game.UI;
+namespace Foxblade.Game.UI.MenuLayout;
 
 /// <summary>
 /// Sways a title-screen layer slowly left and right (and a little up and down) about where it was

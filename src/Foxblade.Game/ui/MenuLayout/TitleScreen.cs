@@ -1,13 +1,14 @@
+using EngineCamera = Foxblade.Engine.Rendering.Camera;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Rendering;
 using Foxblade.Engine.UI;
 
-namespace Foxblade.Game.UI;
+namespace Foxblade.Game.UI.MenuLayout;
 
 /// <summary>What <see cref="TitleScreenBuilder"/> made: the camera, the swaying layers, the fox, the fireflies and the logo.</summary>
 public sealed class TitleScreen
 {
-    public Camera Camera;
+    public EngineCamera Camera;
     public SceneObject Fox;
     public TitleDrift[] Layers;
     public ParticleEffect Fireflies;

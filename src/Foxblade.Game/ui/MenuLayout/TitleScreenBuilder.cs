@@ -9,7 +9,7 @@ using Foxblade.Engine.UI;
 using Foxblade.Game.Hero;
 using EngineCamera = Foxblade.Engine.Rendering.Camera;
 
-namespace Foxblade.Game.UI;
+namespace Foxblade.Game.UI.MenuLayout;
 
 /// <summary>
 /// The world behind the main menu: a dusk sky, mountains and forest that sway gently at their own

@@ -3,8 +3,11 @@ using Foxblade.Engine.Core;
 using Foxblade.Engine.UI;
 using Foxblade.Game.Core;
 using Foxblade.Game.Hero;
+using Foxblade.Game.Core.Flow;
+using Foxblade.Game.Core.Seams;
+using Foxblade.Game.UI.Menu;
 
-namespace Foxblade.Game.UI;
+namespace Foxblade.Game.UI.Panels;
 
 /// <summary>
 /// The panel after the last life: the fox comes back for <see cref="CRYSTALS_FOR_ONE_LIFE"/>

@@ -3,9 +3,11 @@ using Foxblade.Engine.Core;
 using Foxblade.Engine.Sequences;
 using Foxblade.Engine.UI;
 using Foxblade.Game.Core;
-using Foxblade.Game.Level;
+using Foxblade.Game.Core.Flow;
+using Foxblade.Game.Level.Goals;
+using Foxblade.Game.UI.Menu;
 
-namespace Foxblade.Game.UI;
+namespace Foxblade.Game.UI.Panels;
 
 /// <summary>
 /// The level-failed panel: how far the player got in the level's three goals, counted up in real

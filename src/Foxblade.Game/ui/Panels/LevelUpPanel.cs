@@ -3,8 +3,10 @@ using Foxblade.Engine.Core;
 using Foxblade.Engine.UI;
 using Foxblade.Game.Core;
 using Foxblade.Game.Hero;
+using Foxblade.Game.Core.Seams;
+using Foxblade.Game.UI.Menu;
 
-namespace Foxblade.Game.UI;
+namespace Foxblade.Game.UI.Panels;
 
 /// <summary>
 /// The level-up panel: the points the fox has to spend go to sword damage, magic damage, maximum

@@ -1,8 +1,10 @@
 using Foxblade.Engine.Core;
 using Foxblade.Game.Core;
 using Foxblade.Game.Hero;
+using Foxblade.Game.Core.Seams;
+using Foxblade.Game.UI.Menu;
 
-namespace Foxblade.Game.UI;
+namespace Foxblade.Game.UI.Panels;
 
 /// <summary>
 /// The skill reset's confirmation: for <see cref="CRYSTALS_FOR_RESET"/> crystals every point the

@@ -1,7 +1,7 @@
 using System.Text;
 using Foxblade.Engine.Input;
 
-namespace Foxblade.Game.UI;
+namespace Foxblade.Game.UI.Settings;
 
 /// <summary>How keys and gamepad buttons are written in the controls list (the same in every language).</summary>
 public static class ControlNames

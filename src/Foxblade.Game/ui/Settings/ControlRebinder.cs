@@ -1,6 +1,6 @@
 using Foxblade.Engine.Input;
 
-namespace Foxblade.Game.UI;
+namespace Foxblade.Game.UI.Settings;
 
 /// <summary>
 /// Gives one action a new key or gamepad button. A control belongs to one action only: an

@@ -1,6 +1,6 @@
 using Foxblade.Engine.UI;
 
-namespace Foxblade.Game.UI;
+namespace Foxblade.Game.UI.Settings;
 
 /// <summary>One action's row in the controls list: its button and the labels of its key and gamepad columns.</summary>
 public sealed class ControlRow

@@ -1,6 +1,6 @@
 using Foxblade.Engine.Input;
 
-namespace Foxblade.Game.UI;
+namespace Foxblade.Game.UI.Settings;
 
 /// <summary>
 /// One game action as the controls list shows it: which part of the binding table it reads and

@@ -1,4 +1,4 @@
-namespace Foxblade.Game.UI;
+namespace Foxblade.Game.UI.Settings;
 
 /// <summary>What a controls row of the settings binds.</summary>
 public enum ControlSlotKind

@@ -1,11 +1,12 @@
 using Foxblade.Game.Core.Input;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Input;
-using Foxblade.Engine.Languages;
 using Foxblade.Engine.UI;
 using Foxblade.Game.Core;
+using Foxblade.Engine.Text;
+using Foxblade.Game.Core.Seams;
 
-namespace Foxblade.Game.UI;
+namespace Foxblade.Game.UI.Settings;
 
 /// <summary>
 /// The desktop settings: the language (left and right cycle the eight, each shown in its own

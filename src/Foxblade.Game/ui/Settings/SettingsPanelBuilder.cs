@@ -1,12 +1,11 @@
 using Foxblade.Game.Core.Input;
 using System.Numerics;
 using Foxblade.Engine.Core;
-using Foxblade.Engine.Input;
-using Foxblade.Engine.Languages;
 using Foxblade.Engine.Scenes;
 using Foxblade.Engine.UI;
+using Foxblade.Engine.Text;
 
-namespace Foxblade.Game.UI;
+namespace Foxblade.Game.UI.Settings;
 
 /// <summary>
 /// Fills a rectangle (the settings panel's "SettingsContent", or any parent) with the settings

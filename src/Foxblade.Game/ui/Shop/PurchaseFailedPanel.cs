@@ -1,6 +1,7 @@
 using Foxblade.Engine.Core;
+using Foxblade.Game.UI.Menu;
 
-namespace Foxblade.Game.UI;
+namespace Foxblade.Game.UI.Shop;
 
 /// <summary>
 /// The failure panel of a store purchase that did not happen (cancelled, refused, the store not

@@ -1,6 +1,7 @@
 using Foxblade.Engine.Core;
+using Foxblade.Game.UI.Menu;
 
-namespace Foxblade.Game.UI;
+namespace Foxblade.Game.UI.Shop;
 
 /// <summary>
 /// The purchase confirmation ("Purchase complete!" with what was bought). Closing it goes back to

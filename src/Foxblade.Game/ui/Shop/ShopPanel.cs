@@ -4,8 +4,12 @@ using Foxblade.Engine.Sequences;
 using Foxblade.Engine.UI;
 using Foxblade.Game.Core;
 using Foxblade.Game.Hero;
+using Foxblade.Game.Core.Flow;
+using Foxblade.Game.Core.Seams;
+using Foxblade.Game.Core.Store;
+using Foxblade.Game.UI.Menu;
 
-namespace Foxblade.Game.UI;
+namespace Foxblade.Game.UI.Shop;
 
 /// <summary>
 /// The shop: crystal packs bought through the in-app store, and extra lives, health and energy

@@ -1,8 +1,8 @@
 using System.Runtime.InteropServices;
 using System.Text.Json;
 using Foxblade.Desktop.Saves;
-using Foxblade.Game.Core;
-using Foxblade.Game.Tests.Core;
+using Foxblade.Game.Core.Saves;
+using Foxblade.Game.Tests.Core.Saves;
 
 namespace Foxblade.Game.Tests.Desktop.Saves;
 

@@ -1,7 +1,6 @@
 using Foxblade.Tests.Support;
 using System.Numerics;
 using Foxblade.Engine.Audio;
-using Foxblade.Engine.Input;
 using Foxblade.Game.Core.Input;
 using Foxblade.Engine.UI;
 

@@ -1,6 +1,5 @@
 using Foxblade.Tests.Support;
 using System.Numerics;
-using Foxblade.Engine.Input;
 using Foxblade.Game.Core.Input;
 using Foxblade.Engine.UI;
 

@@ -2,8 +2,7 @@ using System.Text.RegularExpressions;
 using Foxblade.Desktop.Dev;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Platform;
-using Foxblade.Engine.Scenes;
-using Foxblade.Game.Core;
+using Foxblade.Game.Core.Flow;
 
 namespace Foxblade.Game.Tests.Core.Structure;
 
@@ -25,8 +24,8 @@ public class DevScenesApartTests
     {
         var dev = DevNamespaces();
         Assert.Contains("Foxblade.Desktop.Dev.Sandbox", dev);
-        Assert.Contains("Foxblade.Game.Level.HeroLab", dev);
-        Assert.Contains("Foxblade.Game.Enemies.Lab", dev);
+        Assert.Contains("Foxblade.Game.Dev.HeroLab", dev);
+        Assert.Contains("Foxblade.Game.Dev.EnemyLab", dev);
 
         var found = new List<string>();
         int shipping = 0;

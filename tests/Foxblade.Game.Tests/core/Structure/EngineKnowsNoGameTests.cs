@@ -7,6 +7,7 @@ using Foxblade.Game.Core;
 using Foxblade.Game.Core.Input;
 using Foxblade.Game.Core.Sounds;
 using Foxblade.Game.Enemies;
+using Foxblade.Game.Core.Flow;
 
 namespace Foxblade.Game.Tests.Core.Structure;
 

@@ -3,7 +3,7 @@ using Foxblade.Engine.Core;
 using Foxblade.Engine.Physics;
 using Foxblade.Game.Core;
 using Foxblade.Game.Hero;
-using Foxblade.Game.Level;
+using Foxblade.Game.Level.Activators;
 
 namespace Foxblade.Game.Tests.Level.Activators;
 

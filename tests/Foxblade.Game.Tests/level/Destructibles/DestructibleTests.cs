@@ -3,7 +3,7 @@ using Foxblade.Engine.Core;
 using Foxblade.Engine.Physics;
 using Foxblade.Engine.Rendering;
 using Foxblade.Game.Core;
-using Foxblade.Game.Level;
+using Foxblade.Game.Level.Destructibles;
 
 namespace Foxblade.Game.Tests.Level.Destructibles;
 

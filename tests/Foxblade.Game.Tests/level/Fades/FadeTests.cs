@@ -4,7 +4,7 @@ using Foxblade.Engine.Platform;
 using Foxblade.Engine.Rendering;
 using Foxblade.Engine.Scenes;
 using Foxblade.Engine.UI;
-using Foxblade.Game.UI;
+using Foxblade.Game.UI.Fades;
 
 namespace Foxblade.Game.Tests.Level.Fades;
 
@@ -83,7 +83,7 @@ public class FadeTests
         var (w, cover, plain, _) = Cover();
         var second = w.Scene.CreateObject("Cover2").AddComponent(new CoverImage());
         Assert.Same(cover, CoverImage.For(w.Engine));
-        Assert.Same(cover, w.Engine.GetService<Foxblade.Game.Core.IScreenCover>());
+        Assert.Same(cover, w.Engine.GetService<Foxblade.Game.Core.Seams.IScreenCover>());
         int a = 0, b = 0;
         cover.Fade(CoverType.Plain, 1f, 0.5f, () => a++);
         cover.Fade(CoverType.Plain, 0.5f, 1f, () => b++);

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.UI;
-using Foxblade.Game.Core;
 using Foxblade.Game.Hero;
-using Foxblade.Game.Level;
-using Foxblade.Game.UI;
+using Foxblade.Game.Core.Seams;
+using Foxblade.Game.Level.Goals;
+using Foxblade.Game.UI.Fades;
 
 namespace Foxblade.Game.Tests.Level.Goals;
 

@@ -1,9 +1,10 @@
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Rendering;
 using Foxblade.Game.Hero;
-using Foxblade.Game.Level;
-using Foxblade.Game.Level.Labs;
 using Foxblade.Game.Tests.Level.Walk;
+using Foxblade.Game.Dev.Labs;
+using Foxblade.Game.Level.Hazards;
+using Foxblade.Game.Level.Objects;
 
 namespace Foxblade.Game.Tests.Level.Hazards;
 

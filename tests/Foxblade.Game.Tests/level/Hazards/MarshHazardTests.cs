@@ -1,10 +1,10 @@
 using System.Numerics;
 using Foxblade.Engine.Animation;
 using Foxblade.Engine.Core;
-using Foxblade.Game.Level;
 using Foxblade.Game.Level.Maps;
 using Foxblade.Game.Tests.Enemies;
-using Xunit;
+using Foxblade.Game.Level.Hazards;
+using Foxblade.Game.Level.Objects;
 
 namespace Foxblade.Game.Tests.Level.Hazards;
 

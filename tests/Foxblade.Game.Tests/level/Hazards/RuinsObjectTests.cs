@@ -1,12 +1,10 @@
 using System.Numerics;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Physics;
-using Foxblade.Game.Enemies;
 using Foxblade.Game.Enemies.Templates;
-using Foxblade.Game.Level;
 using Foxblade.Game.Level.Maps;
 using Foxblade.Game.Tests.Enemies;
-using Xunit;
+using Foxblade.Game.Level.Hazards;
 
 namespace Foxblade.Game.Tests.Level.Hazards;
 

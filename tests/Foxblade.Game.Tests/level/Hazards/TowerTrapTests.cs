@@ -2,10 +2,9 @@ using System.Numerics;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Physics;
 using Foxblade.Game.Enemies;
-using Foxblade.Game.Level;
 using Foxblade.Game.Level.Maps;
 using Foxblade.Game.Tests.Enemies;
-using Xunit;
+using Foxblade.Game.Level.Hazards;
 
 namespace Foxblade.Game.Tests.Level.Hazards;
 
@@ -72,7 +71,7 @@ public class TowerTrapTests
         Assert.True(RunInto(charge, "Right", full));
         charge.Seconds(1.5f);
         Assert.False(keg.GetComponent<BoxCollider>().Enabled);
-        Assert.False(keg.FindChild(Foxblade.Game.Level.LevelDressing.LookName).ActiveSelf);
+        Assert.False(keg.FindChild(Foxblade.Game.Level.Objects.LevelDressing.LookName).ActiveSelf);
         Assert.True(keg.FindChild(TowerTemplates.SpentName).ActiveSelf);
         float afterBlast = charge.HeroStats.health.CurrentVal;
         Assert.True(afterBlast < full);

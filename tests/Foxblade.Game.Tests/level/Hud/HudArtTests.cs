@@ -1,12 +1,10 @@
-using Foxblade.Desktop.Ui;
 using Foxblade.Engine.Platform;
-using Foxblade.Engine.Rendering;
 using Foxblade.Engine.Rendering.Art;
 using Foxblade.Engine.UI;
-using Foxblade.Game.Core;
 using Foxblade.Game.Hero;
 using Foxblade.Game.Tests.Hero;
-using Foxblade.Game.UI;
+using Foxblade.Desktop.UI;
+using Foxblade.Game.UI.Hud;
 
 namespace Foxblade.Game.Tests.Level.Hud;
 
@@ -100,7 +98,7 @@ public class HudArtTests
         // The sandbox's world bars keep their art.
         foreach (var key in new[] { "ui/bar_back", "ui/bar_fill", "ui/bar_frame" }) Assert.False(art.GetSprite(key).IsPlaceholder, key);
 
-        Foxblade.Game.UI.Hud hud = null;
+        Foxblade.Game.UI.Hud.Hud hud = null;
         var w = new HeroWorld(extra: s =>
         {
             TavrinStats stats = null;

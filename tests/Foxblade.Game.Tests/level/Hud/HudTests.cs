@@ -1,17 +1,16 @@
-using Foxblade.Engine.Core;
 using Foxblade.Engine.UI;
-using Foxblade.Game.Core;
 using Foxblade.Game.Hero;
 using Foxblade.Game.Tests.Hero;
-using Foxblade.Game.UI;
+using Foxblade.Game.Core.Saves;
+using Foxblade.Game.UI.Hud;
 
 namespace Foxblade.Game.Tests.Level.Hud;
 
 public class HudTests
 {
-    private static (HeroWorld World, Foxblade.Game.UI.Hud Hud) World(Action<PlayerData> record = null)
+    private static (HeroWorld World, Foxblade.Game.UI.Hud.Hud Hud) World(Action<PlayerData> record = null)
     {
-        Foxblade.Game.UI.Hud hud = null;
+        Foxblade.Game.UI.Hud.Hud hud = null;
         var w = new HeroWorld(record, extra: s =>
         {
             TavrinStats stats = null;

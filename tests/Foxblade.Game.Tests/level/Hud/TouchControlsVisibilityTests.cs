@@ -4,7 +4,7 @@ using Foxblade.Engine.Input;
 using Foxblade.Engine.UI;
 using Foxblade.Game.Core;
 using Foxblade.Game.Tests.Journey;
-using Foxblade.Game.UI;
+using Foxblade.Game.UI.Hud;
 
 namespace Foxblade.Game.Tests.Level.Hud;
 

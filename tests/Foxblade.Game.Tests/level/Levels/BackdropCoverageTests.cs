@@ -5,11 +5,10 @@ using Foxblade.Engine.Platform;
 using Foxblade.Engine.Rendering;
 using Foxblade.Engine.Rendering.Art;
 using Foxblade.Engine.Scenes;
-using Foxblade.Game.Cameras;
 using Foxblade.Game.Core;
-using Foxblade.Game.Level;
 using Foxblade.Game.Level.Terrain;
-using Xunit;
+using Foxblade.Game.Camera;
+using Foxblade.Game.Level.Levels;
 using EngineCamera = Foxblade.Engine.Rendering.Camera;
 
 namespace Foxblade.Game.Tests.Level.Levels;

@@ -1,5 +1,5 @@
 using Foxblade.Engine.Rendering;
-using Foxblade.Game.Level;
+using Foxblade.Game.Level.Levels;
 
 namespace Foxblade.Game.Tests.Level.Levels;
 

@@ -1,6 +1,5 @@
 using Foxblade.Engine.Rendering;
-using Foxblade.Game.Level;
-using Xunit;
+using Foxblade.Game.Level.Hazards;
 using EngineCamera = Foxblade.Engine.Rendering.Camera;
 
 namespace Foxblade.Game.Tests.Level.Levels;

@@ -1,6 +1,5 @@
 using Foxblade.Engine.Rendering;
-using Foxblade.Game.Cameras;
-using Xunit;
+using Foxblade.Game.Camera;
 using EngineCamera = Foxblade.Engine.Rendering.Camera;
 
 namespace Foxblade.Game.Tests.Level.Levels;

@@ -4,8 +4,8 @@ using Foxblade.Engine.Platform;
 using Foxblade.Engine.Rendering.Art;
 using Foxblade.Engine.Scenes;
 using Foxblade.Game.Core;
-using Foxblade.Game.Level;
 using Foxblade.Game.Level.Maps;
+using Foxblade.Game.Level.Levels;
 
 namespace Foxblade.Game.Tests.Level.Maps;
 

@@ -7,9 +7,9 @@ using Foxblade.Engine.Platform;
 using Foxblade.Engine.Rendering.Art;
 using Foxblade.Engine.Scenes;
 using Foxblade.Game.Core;
-using Foxblade.Game.Hero;
-using Foxblade.Game.Level;
 using Foxblade.Game.Level.Maps;
+using Foxblade.Game.Level.Levels;
+using Foxblade.Game.Level.Objects;
 
 namespace Foxblade.Game.Tests.Level.Maps;
 

@@ -2,8 +2,8 @@ using System.Text.Json.Nodes;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Platform;
 using Foxblade.Engine.Scenes;
-using Foxblade.Game.Level;
 using Foxblade.Game.Level.Maps;
+using Foxblade.Game.Level.Levels;
 
 namespace Foxblade.Game.Tests.Level.Maps;
 

@@ -3,8 +3,8 @@ using Foxblade.Engine.Core;
 using Foxblade.Engine.Platform;
 using Foxblade.Engine.Scenes;
 using Foxblade.Game.Core;
-using Foxblade.Game.Level;
 using Foxblade.Game.Level.Maps;
+using Foxblade.Game.Level.Levels;
 
 namespace Foxblade.Game.Tests.Level.Maps;
 

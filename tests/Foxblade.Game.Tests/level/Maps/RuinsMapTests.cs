@@ -4,10 +4,11 @@ using Foxblade.Engine.Scenes;
 using Foxblade.Game.Bosses.Cat;
 using Foxblade.Game.Core;
 using Foxblade.Game.Enemies;
-using Foxblade.Game.Level;
 using Foxblade.Game.Level.Maps;
-using Foxblade.Game.UI;
-using Xunit;
+using Foxblade.Game.Level.Activators;
+using Foxblade.Game.Level.Hazards;
+using Foxblade.Game.Level.Pickups;
+using Foxblade.Game.UI.Dialogue;
 
 namespace Foxblade.Game.Tests.Level.Maps;
 

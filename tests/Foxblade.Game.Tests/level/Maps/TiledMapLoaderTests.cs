@@ -35,7 +35,7 @@ public class TiledMapLoaderTests
             child.AddComponent(new MapProbe());
             return o;
         });
-        new Foxblade.Game.Level.StoryTemplates().AddTo(r, LevelContent.Headless());
+        new Foxblade.Game.Level.Objects.StoryTemplates().AddTo(r, LevelContent.Headless());
         return r;
     }
 

@@ -3,9 +3,9 @@ using Foxblade.Engine.Core;
 using Foxblade.Engine.Physics;
 using Foxblade.Engine.Scenes;
 using Foxblade.Game.Core;
-using Foxblade.Game.Enemies;
 using Foxblade.Game.Hero;
 using Foxblade.Game.Level.Maps;
+using Foxblade.Game.Core.Combat;
 
 namespace Foxblade.Game.Tests.Level.Mechanics;
 

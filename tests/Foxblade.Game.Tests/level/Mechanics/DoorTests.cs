@@ -1,8 +1,9 @@
 using System.Numerics;
-using Foxblade.Engine.Core;
 using Foxblade.Engine.Physics;
-using Foxblade.Game.Level;
 using Foxblade.Game.Tests.Enemies;
+using Foxblade.Game.Level.Activators;
+using Foxblade.Game.Level.Mechanics;
+using Foxblade.Game.Level.Objects;
 
 namespace Foxblade.Game.Tests.Level.Mechanics;
 

@@ -1,10 +1,8 @@
 using System.Numerics;
-using Foxblade.Engine.Core;
 using Foxblade.Engine.Physics;
-using Foxblade.Engine.Rendering;
-using Foxblade.Game.Core;
-using Foxblade.Game.Level;
 using Foxblade.Game.Tests.Enemies;
+using Foxblade.Game.Level.Mechanics;
+using Foxblade.Game.Level.Objects;
 
 namespace Foxblade.Game.Tests.Level.Mechanics;
 

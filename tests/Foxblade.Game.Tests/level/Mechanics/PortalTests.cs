@@ -1,10 +1,12 @@
 using System.Numerics;
-using Foxblade.Engine.Core;
 using Foxblade.Engine.Physics;
-using Foxblade.Game.Cameras;
 using Foxblade.Game.Core;
-using Foxblade.Game.Level;
 using Foxblade.Game.Tests.Enemies;
+using Foxblade.Game.Camera;
+using Foxblade.Game.Core.Seams;
+using Foxblade.Game.Level.Activators;
+using Foxblade.Game.Level.Mechanics;
+using Foxblade.Game.Level.Objects;
 
 namespace Foxblade.Game.Tests.Level.Mechanics;
 

@@ -7,10 +7,12 @@ using Foxblade.Engine.Rendering.Art;
 using Foxblade.Engine.Scenes;
 using Foxblade.Game.Core;
 using Foxblade.Game.Hero;
-using Foxblade.Game.Level;
-using Foxblade.Game.Level.HeroLab;
 using Foxblade.Game.Level.Maps;
 using Foxblade.Game.Tests.Hero;
+using Foxblade.Game.Level.Activators;
+using Foxblade.Game.Level.Goals;
+using Foxblade.Game.Level.Objects;
+using Foxblade.Game.Level.Pickups;
 
 namespace Foxblade.Game.Tests.Level.Objects;
 

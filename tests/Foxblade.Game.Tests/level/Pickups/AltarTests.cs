@@ -2,11 +2,11 @@ using Foxblade.Game.Core.Input;
 using System.Numerics;
 using Foxblade.Engine.Animation;
 using Foxblade.Engine.Core;
-using Foxblade.Engine.Input;
 using Foxblade.Engine.Rendering;
 using Foxblade.Game.Hero;
-using Foxblade.Game.Level;
-using Foxblade.Game.UI;
+using Foxblade.Game.Level.Activators;
+using Foxblade.Game.Level.Pickups;
+using Foxblade.Game.UI.Fades;
 
 namespace Foxblade.Game.Tests.Level.Pickups;
 
@@ -43,7 +43,7 @@ public class AltarTests
         var door = w.Scene.CreateObject("Door");
         door.SetActive(false);
         var waker = altar.AddComponent(new Waker { Shakes = true });
-        altar.AddComponent(new Foxblade.Game.Cameras.PerlinShake());
+        altar.AddComponent(new Foxblade.Game.Camera.PerlinShake());
         var camera = w.Scene.CreateObject(Foxblade.Game.Core.GameTags.MainCamera);
         camera.Transform.Position = new Vector3(0f, 0f, -10f);
         var take = altar.AddComponent(new TakeCrystal { Activator = activator, Crystal = crystal, ActivateItToo = door });

@@ -3,7 +3,10 @@ using Foxblade.Engine.Animation;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Rendering;
 using Foxblade.Game.Core;
-using Foxblade.Game.Level;
+using Foxblade.Game.Core.Saves;
+using Foxblade.Game.Level.Activators;
+using Foxblade.Game.Level.Goals;
+using Foxblade.Game.Level.Pickups;
 
 namespace Foxblade.Game.Tests.Level.Pickups;
 
@@ -43,7 +46,7 @@ public class PickupTests
             var o = w.Trigger("Chest", Vector2.Zero, Vector2.One);
             o.AddComponent(new Chest { Id = id });
             o.AddComponent(new ActivateObject());
-            w.Scene.CreateObject(Foxblade.Game.Level.Chest.BottlesName, o);
+            w.Scene.CreateObject(Foxblade.Game.Level.Pickups.Chest.BottlesName, o);
             return o;
         }
         var opened = Make(7); var closed = Make(8);

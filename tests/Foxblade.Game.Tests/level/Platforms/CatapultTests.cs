@@ -1,12 +1,13 @@
 using System.Numerics;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Physics;
-using Foxblade.Game.Cameras;
 using Foxblade.Game.Core;
-using Foxblade.Game.Level;
 using Foxblade.Game.Level.Maps;
 using Foxblade.Game.Tests.Enemies;
-using Xunit;
+using Foxblade.Game.Camera;
+using Foxblade.Game.Level.Hazards;
+using Foxblade.Game.Level.Objects;
+using Foxblade.Game.Level.Platforms;
 
 namespace Foxblade.Game.Tests.Level.Platforms;
 

@@ -6,10 +6,10 @@ using Foxblade.Engine.Rendering;
 using Foxblade.Game.Core;
 using Foxblade.Game.Enemies;
 using Foxblade.Game.Enemies.Templates;
-using Foxblade.Game.Level;
 using Foxblade.Game.Level.Maps;
 using Foxblade.Game.Tests.Enemies;
-using Xunit;
+using Foxblade.Game.Level.Objects;
+using Foxblade.Game.Level.Platforms;
 
 namespace Foxblade.Game.Tests.Level.Platforms;
 

@@ -3,9 +3,9 @@ using Foxblade.Engine.Animation;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Physics;
 using Foxblade.Game.Core;
-using Foxblade.Game.Level;
 using Foxblade.Game.Tests.Enemies;
-using Xunit;
+using Foxblade.Game.Level.Activators;
+using Foxblade.Game.Level.Platforms;
 
 namespace Foxblade.Game.Tests.Level.Platforms;
 

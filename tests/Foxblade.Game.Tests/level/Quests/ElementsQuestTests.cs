@@ -1,9 +1,9 @@
 using Foxblade.Engine.Animation;
-using Foxblade.Engine.Core;
 using Foxblade.Engine.Rendering;
-using Foxblade.Game.Level;
-using Foxblade.Game.Level.Labs;
 using Foxblade.Game.Tests.Level.Walk;
+using Foxblade.Game.Dev.Labs;
+using Foxblade.Game.Level.Activators;
+using Foxblade.Game.Level.Quests;
 
 namespace Foxblade.Game.Tests.Level.Quests;
 

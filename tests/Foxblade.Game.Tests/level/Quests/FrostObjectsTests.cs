@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Foxblade.Engine.Core;
@@ -10,8 +9,11 @@ using Foxblade.Game.Hero;
 using Foxblade.Engine.Scenes;
 using Foxblade.Game.Core;
 using Foxblade.Game.Enemies;
-using Foxblade.Game.Level;
 using Foxblade.Game.Level.Maps;
+using Foxblade.Game.Level.Activators;
+using Foxblade.Game.Level.Hazards;
+using Foxblade.Game.Level.Objects;
+using Foxblade.Game.Level.Quests;
 
 namespace Foxblade.Game.Tests.Level.Quests;
 

@@ -6,10 +6,9 @@ using Foxblade.Engine.Rendering.Art;
 using Foxblade.Engine.Scenes;
 using Foxblade.Game.Core;
 using Foxblade.Game.Hero;
-using Foxblade.Game.Level;
 using Foxblade.Game.Level.Maps;
 using Foxblade.Game.Level.Terrain;
-using Xunit;
+using Foxblade.Game.Level.Objects;
 
 namespace Foxblade.Game.Tests.Level.Terrain;
 

@@ -1,9 +1,8 @@
 using System.Numerics;
 using Foxblade.Engine.Core;
-using Foxblade.Engine.Physics;
 using Foxblade.Game.Bosses.Ent;
-using Foxblade.Game.Level;
-using Xunit;
+using Foxblade.Game.Level.Activators;
+using Foxblade.Game.Level.Platforms;
 
 namespace Foxblade.Game.Tests.Level.Walk;
 

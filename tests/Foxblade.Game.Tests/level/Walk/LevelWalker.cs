@@ -9,7 +9,7 @@ using Foxblade.Engine.Scenes;
 using Foxblade.Game.Core;
 using Foxblade.Game.Enemies;
 using Foxblade.Game.Hero;
-using Foxblade.Game.Level;
+using Foxblade.Game.Level.Levels;
 
 namespace Foxblade.Game.Tests.Level.Walk;
 
@@ -146,7 +146,7 @@ public sealed class LevelWalker
 
     // ---- the story ------------------------------------------------------------------------------------
 
-    public Foxblade.Game.UI.TextBoxManager Box => Level.Dialogue;
+    public Foxblade.Game.UI.Dialogue.TextBoxManager Box => Level.Dialogue;
 
     /// <summary>Runs on until a dialogue opens (a trigger on the way, or a scene that starts one).</summary>
     public void RunIntoDialogue(string step, string dir = "Right", int bound = MoveBound)
@@ -206,7 +206,7 @@ public sealed class LevelWalker
     /// </summary>
     public void PassCrusher(SceneObject crusher, string step)
     {
-        var trigger = crusher.FindChild(Foxblade.Game.Level.BoomBaschka.StoneName).GetComponent<Foxblade.Game.Level.BoomBaschkaTrigger>();
+        var trigger = crusher.FindChild(Foxblade.Game.Level.Hazards.BoomBaschka.StoneName).GetComponent<Foxblade.Game.Level.Hazards.BoomBaschkaTrigger>();
         float x = crusher.Transform.Position.X;
         StopAt(x - 2.5f, $"{step} (before it)");
         Until($"{step} (falling)", () => trigger.Falling, 60 * 5);
@@ -229,7 +229,7 @@ public sealed class LevelWalker
         var panel = Level.ResultsPanel;
         Assert.True(panel.ActiveInHierarchy);
         Wait(180); // the counts run up on the panel
-        Assert.Equal($"{goals.KilledEnemies} / {goals.EnemiesToKill}", panel.FindInChildren(Foxblade.Game.Level.EndOfLevel.EnemiesKilledName).GetComponent<Foxblade.Engine.UI.Text>().Value);
+        Assert.Equal($"{goals.KilledEnemies} / {goals.EnemiesToKill}", panel.FindInChildren(Foxblade.Game.Level.Goals.EndOfLevel.EnemiesKilledName).GetComponent<Foxblade.Engine.UI.Text>().Value);
         Assert.Equal(0, Engine.ExceptionCount);
         Assert.True(Engine.Log.ErrorCount == 0, string.Join("\n", Engine.Log.Lines.Where(l => l.Contains("[error]"))));
     }

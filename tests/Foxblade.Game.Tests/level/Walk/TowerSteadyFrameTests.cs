@@ -13,7 +13,7 @@ public class TowerSteadyFrameTests
     {
         var w = new LevelWalker("7", buildIndex: 7);
         WalkedLevelSevenTests.WalkLevelSeven(w, toSawHall: true);
-        var blade = w.Level.Map.Placed.Find(p => p.Object.Name == "Saw4").Object.FindChild(Foxblade.Game.Level.TowerTemplates.BladeName);
+        var blade = w.Level.Map.Placed.Find(p => p.Object.Name == "Saw4").Object.FindChild(Foxblade.Game.Level.Hazards.TowerTemplates.BladeName);
         w.Wait(60 * 6); // the foes that came back meanwhile (the minion in the gallery) settle first
         var turned = blade.Transform.LocalRotation;
         long before = GC.GetAllocatedBytesForCurrentThread();

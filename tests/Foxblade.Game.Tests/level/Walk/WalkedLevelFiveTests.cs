@@ -1,12 +1,11 @@
 using Foxblade.Engine.Animation;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Headless;
-using Foxblade.Engine.UI;
-using Foxblade.Game.Bosses;
-using Foxblade.Game.Core;
 using Foxblade.Game.Enemies;
-using Foxblade.Game.Level;
 using Foxblade.Game.Level.Maps;
+using Foxblade.Game.Bosses.Yeti;
+using Foxblade.Game.Level.Hazards;
+using Foxblade.Game.Level.Quests;
 
 namespace Foxblade.Game.Tests.Level.Walk;
 

@@ -1,11 +1,11 @@
 using Foxblade.Engine.Animation;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Headless;
-using Foxblade.Engine.UI;
 using Foxblade.Game.Bosses.Ent;
 using Foxblade.Game.Enemies;
-using Foxblade.Game.Level;
 using Foxblade.Game.Level.Maps;
+using Foxblade.Game.Level.Objects;
+using Foxblade.Game.Level.Platforms;
 
 namespace Foxblade.Game.Tests.Level.Walk;
 

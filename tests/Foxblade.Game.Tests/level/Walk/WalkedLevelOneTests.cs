@@ -2,7 +2,11 @@ using Foxblade.Engine.Headless;
 using Foxblade.Engine.UI;
 using Foxblade.Game.Core;
 using Foxblade.Game.Enemies;
-using Foxblade.Game.Level;
+using Foxblade.Game.Level.Activators;
+using Foxblade.Game.Level.Goals;
+using Foxblade.Game.Level.Objects;
+using Foxblade.Game.Level.Pickups;
+using Foxblade.Game.Level.Platforms;
 
 namespace Foxblade.Game.Tests.Level.Walk;
 
@@ -126,17 +130,17 @@ public class WalkedLevelOneTests
         w.Until("the shooter's kill counted", () => goals.KilledEnemies == 5, 120);
 
         // The elder: smoke, his words, his vision (skipped with Escape), his parting words, gone.
-        var elder = SceneObjectNamed(map, "Elder").GetComponent<Foxblade.Game.Bosses.DedAppear>();
+        var elder = SceneObjectNamed(map, "Elder").GetComponent<Foxblade.Game.Bosses.Elder.DedAppear>();
         w.RunIntoDialogue("past crystal 9 to the elder");
         Assert.True(elder.Appeared);
         Assert.Equal(12, w.Box.currentLine);
         w.Read("the elder's words");
         Assert.Equal(21, w.Box.currentLine);
-        w.Until("the elder's vision", () => Foxblade.Game.UI.VideoObject.PlayingIn(w.Engine), 120);
+        w.Until("the elder's vision", () => Foxblade.Game.UI.Cutscenes.VideoObject.PlayingIn(w.Engine), 120);
         Assert.Equal(0f, w.Engine.Time.TimeScale);
         w.Wait(120);
         w.Press("Cancel");
-        w.Until("the vision skipped", () => !Foxblade.Game.UI.VideoObject.PlayingIn(w.Engine), 60);
+        w.Until("the vision skipped", () => !Foxblade.Game.UI.Cutscenes.VideoObject.PlayingIn(w.Engine), 60);
         Assert.Equal(1f, w.Engine.Time.TimeScale);
         w.Until("the elder's parting words", () => w.Box.isActive, 180);
         w.Read("the elder's parting words");

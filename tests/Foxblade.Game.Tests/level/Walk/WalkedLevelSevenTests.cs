@@ -3,9 +3,11 @@ using Foxblade.Engine.Headless;
 using Foxblade.Engine.UI;
 using Foxblade.Game.Core;
 using Foxblade.Game.Enemies;
-using Foxblade.Game.Level;
 using Foxblade.Game.Level.Maps;
-using Foxblade.Game.UI;
+using Foxblade.Game.Level.Goals;
+using Foxblade.Game.Level.Hazards;
+using Foxblade.Game.Level.Objects;
+using Foxblade.Game.UI.Cutscenes;
 
 namespace Foxblade.Game.Tests.Level.Walk;
 

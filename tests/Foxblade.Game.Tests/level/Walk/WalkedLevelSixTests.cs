@@ -1,13 +1,11 @@
 using Foxblade.Engine.Animation;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Headless;
-using Foxblade.Engine.UI;
 using Foxblade.Game.Bosses.Daemon;
-using Foxblade.Game.Core;
 using Foxblade.Game.Enemies;
-using Foxblade.Game.Level;
 using Foxblade.Game.Level.Maps;
 using Foxblade.Game.Tests.Bosses;
+using Foxblade.Game.Level.Objects;
 
 namespace Foxblade.Game.Tests.Level.Walk;
 

@@ -6,9 +6,13 @@ using Foxblade.Game.Bosses.Cat;
 using Foxblade.Game.Core;
 using Foxblade.Game.Enemies;
 using Foxblade.Game.Hero;
-using Foxblade.Game.Level;
 using Foxblade.Game.Level.Maps;
 using Foxblade.Game.Tests.Bosses.Cat;
+using Foxblade.Game.Level.Activators;
+using Foxblade.Game.Level.Destructibles;
+using Foxblade.Game.Level.Goals;
+using Foxblade.Game.Level.Hazards;
+using Foxblade.Game.Level.Platforms;
 
 namespace Foxblade.Game.Tests.Level.Walk;
 

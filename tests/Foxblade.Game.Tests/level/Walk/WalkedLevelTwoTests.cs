@@ -2,8 +2,10 @@ using Foxblade.Engine.Headless;
 using Foxblade.Engine.UI;
 using Foxblade.Game.Core;
 using Foxblade.Game.Enemies;
-using Foxblade.Game.Hero;
-using Foxblade.Game.Level;
+using Foxblade.Game.Level.Activators;
+using Foxblade.Game.Level.Goals;
+using Foxblade.Game.Level.Mechanics;
+using Foxblade.Game.Level.Objects;
 
 namespace Foxblade.Game.Tests.Level.Walk;
 

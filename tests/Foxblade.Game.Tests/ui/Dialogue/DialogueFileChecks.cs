@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Foxblade.Game.Tests.Ui.Dialogue;
+namespace Foxblade.Game.Tests.UI.Dialogue;
 
 /// <summary>
 /// The rules a dialogue file keeps, as a list of problems (empty when the file is sound), so one

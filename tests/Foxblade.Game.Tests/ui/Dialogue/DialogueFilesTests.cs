@@ -1,10 +1,10 @@
 using System.Text;
 using System.Text.RegularExpressions;
 using Foxblade.Desktop.Text;
-using Foxblade.Engine.Languages;
 using Foxblade.Engine.Platform;
+using Foxblade.Engine.Text;
 
-namespace Foxblade.Game.Tests.Ui.Dialogue;
+namespace Foxblade.Game.Tests.UI.Dialogue;
 
 /// <summary>
 /// The eight dialogue files against their line plan (content/dialogue/lines.json): the files

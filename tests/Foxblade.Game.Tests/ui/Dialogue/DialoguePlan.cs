@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Foxblade.Game.Tests.Ui.Dialogue;
+namespace Foxblade.Game.Tests.UI.Dialogue;
 
 /// <summary>
 /// content/dialogue/lines.json read for the tests: the eight languages with their files, the

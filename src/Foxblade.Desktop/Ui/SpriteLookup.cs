@@ -1,7 +1,0 @@
-using Microsoft.Xna.Framework;
-using Microsoft.Xna.Framework.Graphics;
-
-namespace Foxblade.Desktop.Ui;
-
-/// <summary>Finds the picture for an image's sprite key (an atlas entry); false when there is none.</summary>
-public delegate bool SpriteLookup(object key, out Texture2D texture, out Rectangle source);

@@ -1,7 +1,0 @@
-namespace Foxblade.Game.Core;
-
-/// <summary>The progress record: one entry per level reached, entry i being level i + 1.</summary>
-public sealed class GameData
-{
-    public List<LevelData> Levels = new();
-}

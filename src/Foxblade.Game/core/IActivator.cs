@@ -1,7 +1,0 @@
-namespace Foxblade.Game.Core;
-
-/// <summary>A lever, plate or switch as other objects read it.</summary>
-public interface IActivator
-{
-    bool activated { get; }
-}

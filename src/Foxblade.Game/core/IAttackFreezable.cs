@@ -1,7 +1,0 @@
-namespace Foxblade.Game.Core;
-
-/// <summary>An enemy controller that stands still while its attack animation plays.</summary>
-public interface IAttackFreezable
-{
-    bool FreezeWhileAttack { get; set; }
-}

@@ -1,7 +1,0 @@
-namespace Foxblade.Game.Core;
-
-/// <summary>A destructible object (tag "Destroyable") that swords, bullets and damage zones break.</summary>
-public interface IBreakable
-{
-    void BreakIt();
-}

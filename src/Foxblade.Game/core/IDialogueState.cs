@@ -1,7 +1,0 @@
-namespace Foxblade.Game.Core;
-
-/// <summary>The dialogue box manager as the hero sees it: while a dialogue shows, the hero stays frozen.</summary>
-public interface IDialogueState
-{
-    bool IsDialogueActive { get; }
-}

@@ -1,7 +1,0 @@
-namespace Foxblade.Game.Core;
-
-/// <summary>The final boss as the elder's scenes see it: he can send it away to another place of its arena.</summary>
-public interface IFinalBossRelocation
-{
-    void Relocate(bool withEffects);
-}

@@ -1,8 +1,0 @@
-namespace Foxblade.Game.Core;
-
-/// <summary>A catapult pad: a jump from it uses its force instead of the hero's.</summary>
-public interface IJumper
-{
-    float jumpForce { get; }
-    void PlayPush();
-}

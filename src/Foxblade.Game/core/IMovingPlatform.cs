@@ -1,6 +1,0 @@
-namespace Foxblade.Game.Core;
-
-/// <summary>Marks a moving platform: the hero keeps its velocity when jumping off one and does not interpolate on it.</summary>
-public interface IMovingPlatform
-{
-}

@@ -1,7 +1,0 @@
-namespace Foxblade.Game.Core;
-
-/// <summary>The touch controls' range-attack button; only its interactable flag is driven by the hero.</summary>
-public interface IRangeAttackButton
-{
-    bool Interactable { get; set; }
-}

@@ -1,7 +1,0 @@
-namespace Foxblade.Game.Core;
-
-/// <summary>A save file that is not one of our record graphs. The message says what is wrong and where.</summary>
-public sealed class SaveFormatException : Exception
-{
-    public SaveFormatException(string message) : base(message) { }
-}

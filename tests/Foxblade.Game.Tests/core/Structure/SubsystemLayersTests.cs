@@ -1,0 +1,63 @@
+using System.Text.RegularExpressions;
+
+namespace Foxblade.Game.Tests.Core.Structure;
+
+/// <summary>
+/// The game's subsystems stand on each other in one order, each naming only those below it:
+/// core, camera, hero, enemies, bosses, level and store, ui, ads, and the development scenes on
+/// top. The start-up point (core/Flow's GameScenes and GameSetup) names every subsystem: it is
+/// where the game is put together. A few arrows still point up; they are listed here by name, and
+/// the test fails both for a new one and for a listed one that is gone (so the list stays true).
+/// </summary>
+public class SubsystemLayersTests
+{
+    private static readonly string[] Order = { "Core", "Camera", "Hero", "Enemies", "Bosses", "Level|Store", "UI", "Ads", "Dev" };
+
+    /// <summary>Arrows that still point up, and why (each a debt to pay off, not a rule).</summary>
+    private static readonly Dictionary<(string From, string To), string> KnownUpward = new()
+    {
+        [("Enemies", "Level")] = "enemy templates register with the level's template registry and mark placed foes for the level's goal",
+        [("Bosses", "Level")] = "boss templates register with the level's template registry and wake from the level's altars",
+        [("Bosses", "UI")] = "bosses open the dialogue box and its cover",
+        [("Level", "UI")] = "the level scene builds the HUD, the dialogue box, the fades and the clips",
+    };
+
+    private static readonly string[] StartUpPoint = { "GameScenes.cs", "GameSetup.cs" };
+    private static readonly Regex Namespace = new(@"^\s*namespace\s+Foxblade\.Game\.(\w+)", RegexOptions.Multiline | RegexOptions.Compiled);
+    private static readonly Regex Reference = new(@"(?<![\w.])(?:global::)?Foxblade\.Game\.(\w+)", RegexOptions.Compiled);
+    private static readonly Regex Strings = new("\"(?:[^\"\\\\\\n]|\\\\.)*\"", RegexOptions.Compiled);
+
+    private static int Rank(string subsystem)
+    {
+        for (int i = 0; i < Order.Length; i++)
+            if (Order[i].Split('|').Contains(subsystem)) return i;
+        return -1;
+    }
+
+    [Fact]
+    public void Every_subsystem_names_only_those_below_it()
+    {
+        var upward = new Dictionary<(string, string), List<string>>();
+        foreach (var file in SourceText.SourceFiles(Path.Combine("src", "Foxblade.Game")))
+        {
+            if (StartUpPoint.Contains(Path.GetFileName(file))) continue;
+            var text = Strings.Replace(SourceText.WithoutComments(File.ReadAllText(file)), "\"\"");
+            var m = Namespace.Match(text);
+            if (!m.Success) continue;
+            string from = m.Groups[1].Value;
+            Assert.True(Rank(from) >= 0, $"{file}: '{from}' is no subsystem of the game's order; add it to the order");
+            foreach (Match r in Reference.Matches(text))
+            {
+                if (r.Index >= m.Index && r.Index < m.Index + m.Length) continue; // the file's own namespace line
+                string to = r.Groups[1].Value;
+                if (to == from || Rank(to) < 0 || Rank(to) <= Rank(from)) continue;
+                if (!upward.TryGetValue((from, to), out var files)) upward[(from, to)] = files = new List<string>();
+                files.Add(Path.GetRelativePath(SourceText.RepoRoot(), file));
+            }
+        }
+        var unknown = upward.Where(u => !KnownUpward.ContainsKey(u.Key))
+            .Select(u => $"{u.Key.Item1} names {u.Key.Item2}, above it: {string.Join(", ", u.Value.Distinct())}").ToList();
+        var gone = KnownUpward.Keys.Where(k => !upward.ContainsKey(k)).Select(k => $"{k.From} → {k.To} no longer happens: remove it from the list").ToList();
+        Assert.True(unknown.Count == 0 && gone.Count == 0, string.Join("\n", unknown.Concat(gone)));
+    }
+}
