@@ -242,12 +242,30 @@ public sealed class CatBossLvl3Controller : Component
     /// <summary>Arms or disarms the sword's reach; disarming also forgets a fox it was touching.</summary>
     public void EnableSwordAttack(bool enable)
     {
-        if (swordCollider != null) swordCollider.Enabled = enable;
-        if (swordDamage != null)
+        // The zone's shape stays in the world once it is there (switching a collider on rebuilds
+        // its shape, which costs memory every swing): only its damage is armed and disarmed.
+        if (swordCollider != null && !swordCollider.Enabled) swordCollider.Enabled = true;
+        if (swordDamage == null) return;
+        swordDamage.Enabled = enable;
+        if (!enable) swordDamage.isInTouch = false;
+        // A switched-off damage hears no touches: a fox already in reach is found here.
+        else if (FoxInSwordReach()) swordDamage.isInTouch = true;
+    }
+
+    private readonly Collider[] swordTouching = new Collider[8];
+
+    private bool FoxInSwordReach()
+    {
+        if (swordCollider == null || !swordCollider.IsActiveAndEnabled) return false;
+        int n = swordCollider.Overlap(ContactFilter.Everything, swordTouching);
+        bool inside = false;
+        for (int i = 0; i < n; i++)
         {
-            swordDamage.Enabled = enable;
-            if (!enable) swordDamage.isInTouch = false;
+            var other = swordTouching[i];
+            swordTouching[i] = null;
+            if (other != null && !other.IsTrigger && other.SceneObject.CompareTag(GameTags.Player)) inside = true;
         }
+        return inside;
     }
 
     /// <summary>The sword zone is armed (its damage component is on).</summary>
