@@ -88,7 +88,9 @@ internal static class MessageDispatch
             var m = t.Method;
             var c = Expression.Parameter(typeof(Component), "c");
             var a = Expression.Parameter(typeof(TArg), "a");
-            var self = Expression.Convert(c, type);
+            // Kept by method, so shared by every kind of component that inherits it: the cast is
+            // to the class that declares the method, which every one of them is.
+            var self = Expression.Convert(c, m.DeclaringType);
             Expression call;
             if (t.Parameter == null) call = Expression.Call(self, m);
             else if (t.Parameter.IsAssignableFrom(typeof(TArg))) call = Expression.Call(self, m, Expression.Convert(a, t.Parameter));

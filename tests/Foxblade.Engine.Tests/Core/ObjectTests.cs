@@ -31,6 +31,28 @@ public class ObjectTests
         Assert.Equal(0, world.Engine.ExceptionCount);
     }
 
+    private class Hurtable : Component
+    {
+        public float Taken;
+        public void Hurt(float amount) => Taken += amount;
+    }
+    private sealed class Crate : Hurtable { }
+    private sealed class Barrel : Hurtable { }
+
+    [Fact]
+    public void A_message_with_an_argument_reaches_a_method_two_kinds_of_component_inherit()
+    {
+        var world = new TestWorld();
+        var crate = world.Add("crate", new Crate());
+        var barrel = world.Add("barrel", new Barrel());
+        crate.SendMessage("Hurt", 2f);
+        barrel.SendMessage("Hurt", 3f);
+        crate.SendMessage("Hurt", 1); // converted on the way
+        barrel.SendMessage("Hurt", 4);
+        Assert.Equal((3f, 7f), (crate.GetComponent<Crate>().Taken, barrel.GetComponent<Barrel>().Taken));
+        Assert.Equal(0, world.Engine.ExceptionCount);
+    }
+
     [Fact]
     public void Sending_a_message_does_not_allocate()
     {
