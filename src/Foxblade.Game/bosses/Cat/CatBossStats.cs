@@ -1,7 +1,6 @@
 using System.Numerics;
 using Foxblade.Engine.Audio;
 using Foxblade.Engine.Physics;
-using Foxblade.Engine.Sequences;
 using Foxblade.Game.Enemies;
 
 namespace Foxblade.Game.Bosses.Cat;
@@ -22,6 +21,11 @@ public sealed class CatBossStats : EnemyStats
     public CatBossLvl3Controller catBossLvl3Controller;
 
     private SoundSource voice;
+    // The feints and lunges due, on the game clock: a blocked blow starts one without a timed
+    // sequence, so the cat's blocks cost no memory in the middle of a fight.
+    private readonly MomentQueue feints = new();
+    private readonly MomentQueue lunges = new();
+    private float lungeSide;
     private bool lookedUp;
 
     public override void TakeDamage(float damage, bool canBeBlocked)
@@ -43,7 +47,7 @@ public sealed class CatBossStats : EnemyStats
             BlockUdarov--;
             ShowEnemyBlock(damage);
             animator?.SetTrigger(CatNames.Attack);
-            StartSequence(PerformFeintAndAttack());
+            feints.Start(Time, FeintDelay);
             return;
         }
 
@@ -74,15 +78,26 @@ public sealed class CatBossStats : EnemyStats
     private float HeroX => playerPos != null ? playerPos.Position.X : 0f;
 
     /// <summary>A step back from the fox, then a lunge with the sword armed toward where it stood.</summary>
-    public IEnumerator<Wait> PerformFeintAndAttack()
+    protected override void OnAfterFrame()
     {
-        yield return Wait.Seconds(FeintDelay);
-        float d = HeroX - Transform.Position.X;
+        base.OnAfterFrame();
+        if (feints.TakeDue(Time)) Feint();
+        if (lunges.TakeDue(Time)) Lunge();
+    }
+
+    // A step back from the fox; the lunge toward where it stood follows.
+    private void Feint()
+    {
+        lungeSide = HeroX - Transform.Position.X;
         var body = Body;
-        if (body != null) body.Velocity = new Vector2(d < 0f ? FeintSpeed : -FeintSpeed, 0f);
-        yield return Wait.Seconds(FeintSeconds);
+        if (body != null) body.Velocity = new Vector2(lungeSide < 0f ? FeintSpeed : -FeintSpeed, 0f);
+        lunges.Start(Time, FeintSeconds);
+    }
+
+    private void Lunge()
+    {
         SendMessage(CatNames.EnableSwordAttack, true);
-        body = Body;
-        if (body != null) body.Velocity = new Vector2(d < 0f ? -LungeSpeed : LungeSpeed, 0f);
+        var body = Body;
+        if (body != null) body.Velocity = new Vector2(lungeSide < 0f ? -LungeSpeed : LungeSpeed, 0f);
     }
 }
