@@ -43,6 +43,11 @@ public sealed class Bronenosec : Component
     private RigidBody heroBody;
     private TimedSequence pendingHit;
     private readonly Collider[] hits = new Collider[MaxProbeHits];
+    // Where the helmet sits on the roller, to put it back when the roller comes back whole.
+    private Transform helmetParent;
+    private Vector3 helmetPlace;
+    private Quaternion helmetTurn;
+    private double helmetGoneAt = -1;
 
     protected override void OnFirstActive()
     {
@@ -60,6 +65,27 @@ public sealed class Bronenosec : Component
     protected override void OnFrame()
     {
         if (HasShlem && stats != null && stats.BlockUdarov <= 0) Shlem();
+        // The fallen helmet is taken away once it has lain about.
+        if (helmetGoneAt >= 0 && Time.GameTime >= helmetGoneAt)
+        {
+            helmetGoneAt = -1;
+            if (shlem != null && !shlem.IsDestroyed) shlem.SetActive(false);
+        }
+        // A roller that came back whole (its blocks restored) has its helmet again.
+        if (!HasShlem && stats != null && stats.BlockUdarov > 0) PutHelmetBack();
+    }
+
+    private void PutHelmetBack()
+    {
+        if (shlem == null || shlem.IsDestroyed || helmetParent == null) return;
+        helmetGoneAt = -1;
+        var body = shlem.GetComponent<RigidBody>();
+        if (body != null) { body.Velocity = Vector2.Zero; body.Simulated = false; }
+        shlem.Transform.SetParent(helmetParent, false);
+        shlem.Transform.LocalPosition = helmetPlace;
+        shlem.Transform.LocalRotation = helmetTurn;
+        shlem.SetActive(true);
+        HasShlem = true;
     }
 
     /// <summary>The helmet falls off: it drops away under physics and the roller is dazed.</summary>
@@ -67,6 +93,12 @@ public sealed class Bronenosec : Component
     {
         shlem ??= SceneObject.FindInChildren(HelmetName);
         if (shlem == null) return;
+        if (shlem.Transform.Parent != null)
+        {
+            helmetParent = shlem.Transform.Parent;
+            helmetPlace = shlem.Transform.LocalPosition;
+            helmetTurn = shlem.Transform.LocalRotation;
+        }
         shlem.Transform.SetParent(null, true);
         if (controller != null) controller.Idleness = true;
         var body = shlem.GetComponent<RigidBody>();
@@ -75,8 +107,9 @@ public sealed class Bronenosec : Component
         var p = shlem.Transform.Position;
         shlem.Transform.Position = new Vector3(p.X + HelmetKick.X, p.Y + HelmetKick.Y, p.Z);
         HasShlem = false;
-        // A helmet left falling would fall for the rest of the level.
-        Destroy(shlem, HelmetSeconds);
+        // A helmet left falling would fall for the rest of the level: it is taken away after a
+        // while (kept, switched off, for the roller's return).
+        helmetGoneAt = Time.GameTime + HelmetSeconds;
     }
 
     protected override void OnFixedStep()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Foxblade.Engine.Physics;
+using Foxblade.Game.Core;
 using Foxblade.Game.Enemies;
 using Foxblade.Game.Enemies.Templates;
 
@@ -34,11 +35,42 @@ public class BronenosecTests
         w.Seconds(0.3f);
         Assert.True(helmet.Transform.Position.Y < y, "the helmet does not fall away");
         w.Seconds(Bronenosec.HelmetSeconds);
-        Assert.True(helmet.IsDestroyed, "the fallen helmet is never taken away");
+        Assert.False(helmet.ActiveSelf, "the fallen helmet is never taken away");
         // Unarmoured, the next blow lands.
         w.Seconds(1.5f);
         stats.TakeDamage(10f, true);
         Assert.Equal(health - 10f, stats.health.CurrentVal);
+    }
+
+    [Fact]
+    public void A_roller_that_comes_back_after_its_death_has_its_helmet_and_its_blocks_again()
+    {
+        SceneObjectHolder roller = new();
+        var w = new EnemyWorld(-30f, (world, s) => roller.Value = EnemyWorld.Add(s, RollerTemplate.Roller(world.Content), new Vector3(20f, 0f, 0f)));
+        var r = roller.Value.GetComponent<Bronenosec>();
+        var stats = roller.Value.GetComponent<EnemyStats>();
+        int blocks = stats.BlockUdarov;
+        var helmet = roller.Value.FindInChildren(Bronenosec.HelmetName);
+        var parent = helmet.Transform.Parent;
+        var place = helmet.Transform.LocalPosition;
+        for (int i = 0; i < blocks; i++) { stats.TakeDamage(10f, true); w.Step(1); }
+        Assert.False(r.HasShlem);
+        w.Seconds(Bronenosec.HelmetSeconds + 0.5f);
+        Assert.False(helmet.ActiveSelf);
+
+        roller.Value.GetComponent<EnemyController>().Respawn();
+        w.Step(2);
+        Assert.True(r.HasShlem);
+        Assert.True(helmet.ActiveSelf);
+        Assert.Same(parent, helmet.Transform.Parent);
+        Assert.Equal(place, helmet.Transform.LocalPosition);
+        Assert.False(helmet.GetComponent<RigidBody>().Simulated);
+        // Armoured again: the blows are blocked until the helmet falls once more.
+        float health = stats.health.CurrentVal;
+        for (int i = 0; i < blocks; i++) { stats.TakeDamage(10f, true); w.Step(1); }
+        Assert.Equal(health, stats.health.CurrentVal);
+        Assert.False(r.HasShlem);
+        Assert.Equal(0, w.Engine.ExceptionCount);
     }
 
     [Fact]
