@@ -73,11 +73,11 @@ public sealed partial class GameEngine
     public void SetService<T>(T service) where T : class => services[typeof(T)] = service;
     public T GetService<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
-    /// <summary>The component registered as the <typeparamref name="T"/> service, or null once it is destroyed.</summary>
-    public T GetLiveService<T>() where T : Component
+    /// <summary>The <typeparamref name="T"/> service, or null once the component behind it is destroyed.</summary>
+    public T GetLiveService<T>() where T : class
     {
         var s = GetService<T>();
-        return s != null && !s.IsDestroyed ? s : null;
+        return s is Component c && c.IsDestroyed ? null : s;
     }
 
     /// <summary>

@@ -80,10 +80,10 @@ internal static class MessageDispatch
     {
         public static readonly ConcurrentDictionary<MethodInfo, Action<Component, TArg>> invokers = new();
 
-        public static Action<Component, TArg> For(Type type, Target t)
-            => invokers.TryGetValue(t.Method, out var invoke) ? invoke : invokers.GetOrAdd(t.Method, Build(type, t));
+        public static Action<Component, TArg> For(Target t)
+            => invokers.TryGetValue(t.Method, out var invoke) ? invoke : invokers.GetOrAdd(t.Method, Build(t));
 
-        private static Action<Component, TArg> Build(Type type, Target t)
+        private static Action<Component, TArg> Build(Target t)
         {
             var m = t.Method;
             var c = Expression.Parameter(typeof(Component), "c");
@@ -126,10 +126,9 @@ internal static class MessageDispatch
         {
             var comp = list[i];
             if (comp.destroyed) continue;
-            var type = comp.GetType();
             var t = Find(comp, name);
             if (t.Method == null) continue;
-            var invoke = WithArg<TArg>.For(type, t);
+            var invoke = WithArg<TArg>.For(t);
             try { invoke(comp, arg); }
             catch (Exception e) { obj.Engine?.ReportException(comp, name, e); if (obj.Engine == null) throw; }
         }

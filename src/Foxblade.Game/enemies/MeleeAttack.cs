@@ -2,6 +2,7 @@ using Foxblade.Engine.Animation;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Physics;
 using Foxblade.Game.Core;
+using Foxblade.Game.Core.Combat;
 using Foxblade.Game.Hero;
 
 namespace Foxblade.Game.Enemies;
@@ -94,18 +95,7 @@ public class MeleeAttack : StateBehaviour
     {
         obj.GetComponents(shapes);
         bool inside = false;
-        for (int i = 0; i < shapes.Count && !inside; i++)
-        {
-            var c = shapes[i];
-            if (!c.IsActiveAndEnabled) continue;
-            int n = c.Overlap(ContactFilter.Everything, touching);
-            for (int j = 0; j < n; j++)
-            {
-                var other = touching[j];
-                touching[j] = null;
-                if (other != null && !other.IsTrigger && other.SceneObject.CompareTag(GameTags.Player)) inside = true;
-            }
-        }
+        for (int i = 0; i < shapes.Count && !inside; i++) inside = ZoneTouch.HoldsThePlayer(shapes[i], touching);
         shapes.Clear();
         return inside;
     }

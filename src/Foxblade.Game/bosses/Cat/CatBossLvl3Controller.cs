@@ -76,6 +76,7 @@ public sealed class CatBossLvl3Controller : Component
     private Transform hand;
     private bool handFacesRight = true;
     private Collider swordCollider;
+    private readonly Collider[] swordTouching = new Collider[8];
     private Damage swordDamage;
     // The shot cycle's release and reload and a grenade's throw are moments on the game clock
     // rather than a timed sequence each: a shot a second would be a new object a second.
@@ -249,24 +250,9 @@ public sealed class CatBossLvl3Controller : Component
         swordDamage.Enabled = enable;
         if (!enable) swordDamage.isInTouch = false;
         // A switched-off damage hears no touches: a fox already in reach is found here.
-        else if (FoxInSwordReach()) swordDamage.isInTouch = true;
+        else if (ZoneTouch.HoldsThePlayer(swordCollider, swordTouching)) swordDamage.isInTouch = true;
     }
 
-    private readonly Collider[] swordTouching = new Collider[8];
-
-    private bool FoxInSwordReach()
-    {
-        if (swordCollider == null || !swordCollider.IsActiveAndEnabled) return false;
-        int n = swordCollider.Overlap(ContactFilter.Everything, swordTouching);
-        bool inside = false;
-        for (int i = 0; i < n; i++)
-        {
-            var other = swordTouching[i];
-            swordTouching[i] = null;
-            if (other != null && !other.IsTrigger && other.SceneObject.CompareTag(GameTags.Player)) inside = true;
-        }
-        return inside;
-    }
 
     /// <summary>The sword zone is armed (its damage component is on).</summary>
     public bool SwordArmed => swordDamage != null && swordDamage.Enabled;

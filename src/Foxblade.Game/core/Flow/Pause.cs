@@ -69,7 +69,7 @@ public sealed class Pause : Component, IPauseState
         // Escape during a cutscene skips it (the cutscene answers it), also in the frame it ends.
         if (VideoEnd.InFrame(Engine) || AVideoIsPlaying()) return;
         if (!isPaused && InGame) DoPause();
-        else if (isPaused && InGame && (IMenuSwitchboard.For(Engine)?.InMainMenu ?? false)) UnPause();
+        else if (isPaused && InGame && (Engine.GetLiveService<IMenuSwitchboard>()?.InMainMenu ?? false)) UnPause();
     }
 
     protected override void OnApplicationPaused(bool paused)
@@ -96,7 +96,7 @@ public sealed class Pause : Component, IPauseState
     public void UnPause()
     {
         FadeCover(0f, showPlayButton);
-        var panels = IMenuSwitchboard.For(Engine);
+        var panels = Engine.GetLiveService<IMenuSwitchboard>();
         if (panels != null) panels.CloseMainMenuPanel();
         else problems.Error(Engine.Log, "panels", $"{SceneObject.Path}: no menu switchboard to close the pause menu with.");
         isPaused = false;
@@ -129,14 +129,14 @@ public sealed class Pause : Component, IPauseState
 
     private void OpenMainMenuPanel()
     {
-        var panels = IMenuSwitchboard.For(Engine);
+        var panels = Engine.GetLiveService<IMenuSwitchboard>();
         if (panels != null) panels.OpenMainMenuPanel();
         else problems.Error(Engine.Log, "panels", $"{SceneObject.Path}: no menu switchboard; the game pauses without the pause menu.");
     }
 
     private void FadeCover(float alpha, Action then)
     {
-        var cover = IScreenCover.For(Engine);
+        var cover = Engine.GetLiveService<IScreenCover>();
         if (cover != null) { cover.Fade(CoverType.Plain, alpha, FadeSeconds, then); return; }
         problems.Error(Engine.Log, "cover", $"{SceneObject.Path}: no screen cover to darken the paused game with.");
         then?.Invoke();
@@ -146,7 +146,7 @@ public sealed class Pause : Component, IPauseState
     private void FindButtons()
     {
         if (playButton != null && !playButton.IsDestroyed && resumeButton != null && !resumeButton.IsDestroyed) return;
-        var panel = IMenuSwitchboard.For(Engine)?.MainMenuPanel;
+        var panel = Engine.GetLiveService<IMenuSwitchboard>()?.MainMenuPanel;
         if (panel == null || panel.IsDestroyed) return;
         if (playButton == null || playButton.IsDestroyed) playButton = panel.FindInChildren(PlayButtonName);
         if (resumeButton == null || resumeButton.IsDestroyed) resumeButton = panel.FindInChildren(ResumeButtonName);

@@ -163,7 +163,7 @@ public sealed class StartOptions : Component, ILevelRunState, IBossMusicPlayer
         if (isLoadingScene) return;
         isLoadingScene = true;
         if (changeMusicOnStart) playMusic?.FadeDown(fadeAnimationTime);
-        IMenuSwitchboard.For(Engine)?.HideForSceneChange();
+        Engine.GetLiveService<IMenuSwitchboard>()?.HideForSceneChange();
         FadePlain(1f, fadeAnimationTime, startAsyncLoad);
     }
 
@@ -172,7 +172,7 @@ public sealed class StartOptions : Component, ILevelRunState, IBossMusicPlayer
         if (isLoadingScene) return;
         isLoadingScene = true;
         if (changeMusicOnStart) playMusic?.FadeDown(fadeAnimationTime);
-        IMenuSwitchboard.For(Engine)?.HideForSceneChange();
+        Engine.GetLiveService<IMenuSwitchboard>()?.HideForSceneChange();
         FadePlain(1f, fadeAnimationTime, playIntroOrLoad);
         Engine.GetService<IBannerAds>()?.HideBanner();
     }
@@ -228,7 +228,7 @@ public sealed class StartOptions : Component, ILevelRunState, IBossMusicPlayer
             yield break;
         }
 
-        var panels = IMenuSwitchboard.For(Engine);
+        var panels = Engine.GetLiveService<IMenuSwitchboard>();
         Slider slider = null;
         Text label = null;
         if (panels != null)
@@ -249,7 +249,7 @@ public sealed class StartOptions : Component, ILevelRunState, IBossMusicPlayer
             yield return default;
         }
 
-        panels = IMenuSwitchboard.For(Engine);
+        panels = Engine.GetLiveService<IMenuSwitchboard>();
         panels?.CloseLoadingPanel();
         if (op.Error != null)
         {
@@ -293,7 +293,7 @@ public sealed class StartOptions : Component, ILevelRunState, IBossMusicPlayer
         if (changeMusicOnStart) playMusic?.FadeUp(fadeAnimationTime);
         FadePlain(0f, fadeAnimationTime, null);
         // The menu faded out with the cover: it comes back with the notice.
-        IMenuSwitchboard.For(Engine)?.ShowMainMenuAfterLoad();
+        Engine.GetLiveService<IMenuSwitchboard>()?.ShowMainMenuAfterLoad();
     }
 
     /// <summary>What went wrong with the last level that failed to load, for the player; null when none did.</summary>
@@ -312,7 +312,7 @@ public sealed class StartOptions : Component, ILevelRunState, IBossMusicPlayer
         if (isLoadingScene) return;
         isLoadingScene = true;
         if (changeMusicOnStart) playMusic?.FadeDown(fadeAnimationTime);
-        IMenuSwitchboard.For(Engine)?.HideForSceneChange();
+        Engine.GetLiveService<IMenuSwitchboard>()?.HideForSceneChange();
         FadePlain(1f, fadeAnimationTime, returnToMenu);
     }
 
@@ -355,7 +355,7 @@ public sealed class StartOptions : Component, ILevelRunState, IBossMusicPlayer
         }
         UncoverAll();
         Pause.For(Engine)?.ShowPlayButton(); // left from the pause menu, the kept panel still offers "Resume"
-        var panels = IMenuSwitchboard.For(Engine);
+        var panels = Engine.GetLiveService<IMenuSwitchboard>();
         if (panels != null) panels.ShowMainMenuAfterLoad();
         else problems.Error(Engine.Log, "panels", $"{SceneObject.Path}: the main menu scene has no menu switchboard.");
     }
@@ -412,7 +412,7 @@ public sealed class StartOptions : Component, ILevelRunState, IBossMusicPlayer
 
     private void FadePlain(float alpha, float seconds, Action then)
     {
-        var cover = IScreenCover.For(Engine);
+        var cover = Engine.GetLiveService<IScreenCover>();
         if (cover == null)
         {
             problems.Error(Engine.Log, "cover", $"{SceneObject.Path}: no screen cover; scenes change without a fade.");
@@ -425,7 +425,7 @@ public sealed class StartOptions : Component, ILevelRunState, IBossMusicPlayer
     private void UncoverAll()
     {
         FadePlain(0f, fadeAnimationTime, null);
-        var cover = IScreenCover.For(Engine);
+        var cover = Engine.GetLiveService<IScreenCover>();
         if (cover == null) return;
         cover.Fade(CoverType.GradientRed, 0f, GradientFadeSeconds, null);
         cover.Fade(CoverType.Gradient, 0f, GradientFadeSeconds, null);

@@ -23,8 +23,4 @@ public interface IMenuSwitchboard
     void HideForSceneChange();
     /// <summary>Brings the title's main menu back after the menu scene has loaded.</summary>
     void ShowMainMenuAfterLoad();
-
-    /// <summary>The engine's switchboard while its object lives; null without one.</summary>
-    static IMenuSwitchboard For(GameEngine engine) =>
-        engine?.GetService<IMenuSwitchboard>() is { } s && s is Component c && !c.IsDestroyed ? s : null;
 }

@@ -1,5 +1,3 @@
-using Foxblade.Engine.Core;
-
 namespace Foxblade.Game.Core.Seams;
 
 /// <summary>
@@ -12,8 +10,4 @@ public interface IScreenCover
     void Fade(float toAlpha, float seconds, Action completed = null);
     /// <summary>Fades the cover of <paramref name="type"/> (the plain one or a gradient) to <paramref name="toAlpha"/>.</summary>
     void Fade(CoverType type, float toAlpha, float seconds, Action completed);
-
-    /// <summary>The engine's cover while its object lives; null without one.</summary>
-    static IScreenCover For(GameEngine engine) =>
-        engine?.GetService<IScreenCover>() is { } s && (s is not Component c || !c.IsDestroyed) ? s : null;
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 using Foxblade.Engine.Platform;
 using Foxblade.Engine.Rendering;
@@ -65,9 +64,9 @@ public sealed class BackdropLook
             {
                 case "base":
                     string s = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString() : null;
-                    if (s == null || s.Length != 7 || s[0] != '#' || !uint.TryParse(s.AsSpan(1), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out uint rgb))
+                    if (s == null || s.Length != 7 || !Color.TryParseHex(s, out var colour))
                         throw Bad(p.Name, $"expects a colour as \"#rrggbb\", got '{p.Value}'");
-                    look.Base = Color.FromBytes((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb);
+                    look.Base = colour;
                     break;
                 case "front":
                     if (p.Value.ValueKind != JsonValueKind.Array || p.Value.GetArrayLength() is 0 or > MaxFront)

@@ -130,9 +130,9 @@ public sealed class TerrainTheme
         Color Colour(JsonElement v, string field)
         {
             string s = v.ValueKind == JsonValueKind.String ? v.GetString() : null;
-            if (s == null || s.Length != 7 || s[0] != '#' || !uint.TryParse(s.AsSpan(1), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out uint rgb))
+            if (s == null || s.Length != 7 || !Color.TryParseHex(s, out var colour))
                 throw Bad(field, $"expects a colour as \"#rrggbb\", got '{v}'");
-            return Color.FromBytes((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb);
+            return colour;
         }
         TerrainPiece Piece(JsonElement v, string field)
         {

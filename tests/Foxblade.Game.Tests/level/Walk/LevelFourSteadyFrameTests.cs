@@ -13,11 +13,7 @@ public class LevelFourSteadyFrameTests
     private const int WarmUpFrames = 900;
     private const int MeasuredFrames = 600;
 
-    private static SceneObject Named(LevelWalker w, string name)
-    {
-        foreach (var o in w.Level.Map.Objects.Values) if (o.Name == name) return o;
-        throw new Xunit.Sdk.XunitException($"the map has no object '{name}'");
-    }
+    private static SceneObject Named(LevelWalker w, string name) => MapLookup.Named(w.Level.Map, name);
 
     [Theory]
     [InlineData(false)]

@@ -6,6 +6,7 @@ using Foxblade.Game.Level.Maps;
 using Foxblade.Game.Bosses.Yeti;
 using Foxblade.Game.Level.Hazards;
 using Foxblade.Game.Level.Quests;
+using static Foxblade.Game.Tests.Level.Walk.MapLookup;
 
 namespace Foxblade.Game.Tests.Level.Walk;
 
@@ -124,12 +125,6 @@ public class WalkedLevelFiveTests
         w.Release("Left");
         w.Release("Right");
         w.Trace.Add($"the yeti: {w.Where}");
-    }
-
-    private static SceneObject Named(LoadedMap map, string name)
-    {
-        foreach (var o in map.Objects.Values) if (o.Name == name) return o;
-        throw new Xunit.Sdk.XunitException($"the map has no object '{name}'");
     }
 
     [Fact]

@@ -6,6 +6,7 @@ using Foxblade.Game.Enemies;
 using Foxblade.Game.Level.Maps;
 using Foxblade.Game.Level.Objects;
 using Foxblade.Game.Level.Platforms;
+using static Foxblade.Game.Tests.Level.Walk.MapLookup;
 
 namespace Foxblade.Game.Tests.Level.Walk;
 
@@ -152,12 +153,6 @@ public class WalkedLevelFourTests
             w.RunTo(w.At.X + (w.At.X < x0 ? 2.6f : -2.6f), "out from under the strikes");
             w.Wait(60 * 3 + 20);
         }
-    }
-
-    private static SceneObject Named(LoadedMap map, string name)
-    {
-        foreach (var o in map.Objects.Values) if (o.Name == name) return o;
-        throw new Xunit.Sdk.XunitException($"the map has no object '{name}'");
     }
 
     [Fact]

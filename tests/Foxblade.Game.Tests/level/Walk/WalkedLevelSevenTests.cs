@@ -8,6 +8,7 @@ using Foxblade.Game.Level.Goals;
 using Foxblade.Game.Level.Hazards;
 using Foxblade.Game.Level.Objects;
 using Foxblade.Game.UI.Cutscenes;
+using static Foxblade.Game.Tests.Level.Walk.MapLookup;
 
 namespace Foxblade.Game.Tests.Level.Walk;
 
@@ -98,12 +99,6 @@ public class WalkedLevelSevenTests
 
     /// <summary>The arena's floor and the last hall's centre.</summary>
     public const float ArenaFrom = 142f, ArenaTo = 237f, HallCentre = 218f;
-
-    private static SceneObject Named(LoadedMap map, string name)
-    {
-        foreach (var o in map.Objects.Values) if (o.Name == name) return o;
-        throw new Xunit.Sdk.XunitException($"the map has no object '{name}'");
-    }
 
     [Fact]
     public void TheFoxWalksLevelSevenFromTheStartToTheResultsOnInputAlone()

@@ -6,6 +6,7 @@ using Foxblade.Game.Enemies;
 using Foxblade.Game.Level.Maps;
 using Foxblade.Game.Tests.Bosses;
 using Foxblade.Game.Level.Objects;
+using static Foxblade.Game.Tests.Level.Walk.MapLookup;
 
 namespace Foxblade.Game.Tests.Level.Walk;
 
@@ -90,12 +91,6 @@ public class WalkedLevelSixTests
         w.RunTo(169.3f, "to crystal 6");
         w.JumpTo("Right", 172.6f, 3.8f, true, "out of the cinder hollow");
         EmberElderSceneTests.PlayTheScene(w);
-    }
-
-    private static SceneObject Named(LoadedMap map, string name)
-    {
-        foreach (var o in map.Objects.Values) if (o.Name == name) return o;
-        throw new Xunit.Sdk.XunitException($"the map has no object '{name}'");
     }
 
     [Fact]

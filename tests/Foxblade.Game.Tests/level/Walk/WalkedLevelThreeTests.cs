@@ -13,6 +13,7 @@ using Foxblade.Game.Level.Destructibles;
 using Foxblade.Game.Level.Goals;
 using Foxblade.Game.Level.Hazards;
 using Foxblade.Game.Level.Platforms;
+using static Foxblade.Game.Tests.Level.Walk.MapLookup;
 
 namespace Foxblade.Game.Tests.Level.Walk;
 
@@ -268,12 +269,6 @@ public class WalkedLevelThreeTests
             w.Press(w.At.X < x ? "Right" : "Left", 4);
             w.Runner.StepUntil(() => MathF.Abs(w.Body.Velocity.X) < 0.1f, 30);
         }
-    }
-
-    private static SceneObject Named(LoadedMap map, string name)
-    {
-        foreach (var o in map.Objects.Values) if (o.Name == name) return o;
-        throw new Xunit.Sdk.XunitException($"the map has no object '{name}'");
     }
 
     [Fact]
