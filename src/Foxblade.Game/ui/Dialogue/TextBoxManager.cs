@@ -45,7 +45,7 @@ public class TextBoxManager : Component, IDialogueState
     public string[] textLine = Array.Empty<string>();
     public int currentLine;
     public int endAtLine;
-    public Text Name;
+    public new Text Name;
     public bool isActive;
     public TavrinCharacterController player;
     /// <summary>The on-screen next button; it advances one line while the box is open.</summary>
