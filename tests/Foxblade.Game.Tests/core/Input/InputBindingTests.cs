@@ -1,4 +1,3 @@
-using Foxblade.Tests.Support;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Input;
 using Foxblade.Game.Core.Input;
