@@ -66,6 +66,15 @@ public class HeadlessWorld : IDisposable
 
     public void Step(int frames = 1) => Runner.Step(frames);
 
+    /// <summary>
+    /// Ticks the engine for that many frames of the runner's length without the runner's input:
+    /// for tests that set buttons on the engine's input themselves (the runner would clear them).
+    /// </summary>
+    public void Tick(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) Engine.Tick(Runner.FrameTime);
+    }
+
     /// <summary>Steps whole frames until at least that much time has passed.</summary>
     public void Seconds(float seconds) => Runner.StepSeconds(seconds);
 

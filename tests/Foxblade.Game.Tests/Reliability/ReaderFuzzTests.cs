@@ -112,28 +112,15 @@ public class ReaderFuzzTests
         finally { Directory.Delete(dir, true); }
     }
 
-    private static GameEngine mapEngine;
-    private static TiledMapLoader mapLoader;
+    private static MapWorld maps;
+    private static TemplateRegistry mapTemplates;
 
     private static string ReadMap(string json)
     {
-        if (mapEngine == null)
-        {
-            mapEngine = new GameEngine(new EngineOptions { Seed = 1, Log = new Log(TextWriter.Null, false), Folders = DataFolders.Temporary() });
-            GameWorld.Prepare(mapEngine);
-            mapLoader = new TiledMapLoader(TemplateRegistry.CreateDefault(LevelContent.Headless()));
-        }
-        string refusal = null;
-        string current = json;
-        mapEngine.Scenes.Register(new SceneDefinition("fuzz" + (++mapScenes), mapScenes + 1, s =>
-        {
-            try { mapLoader.Load(s, "1.tmj", current); }
-            catch (MapLoadException e) { refusal = e.Message; }
-        }));
-        mapEngine.Scenes.LoadScene("fuzz" + mapScenes);
-        return refusal;
+        maps ??= new MapWorld();
+        mapTemplates ??= MapWorld.Templates();
+        return maps.Refusal("1.tmj", json, mapTemplates)?.Message;
     }
-    private static int mapScenes;
 
     public static IEnumerable<object[]> Readers()
     {

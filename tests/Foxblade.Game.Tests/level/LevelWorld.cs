@@ -20,8 +20,8 @@ public sealed class LevelWorld : HeadlessWorld
         Load("t", 1, null);
     }
 
-    /// <summary>Ticks the engine without the runner's input: these tests set buttons on the engine's input themselves.</summary>
-    public void Frames(int n) { for (int i = 0; i < n; i++) Engine.Tick(Frame); }
+    /// <summary>Frames without the runner's input: these tests set buttons on the engine's input themselves.</summary>
+    public void Frames(int n) => Tick(n);
     public new void Seconds(float s) => Frames((int)MathF.Ceiling(s / Frame - 1e-3f));
 
     /// <summary>A stand-in for the hero: a weightless body tagged and layered as the player.</summary>

@@ -59,14 +59,9 @@ public class LevelObjectTemplateTests
 
     private static (GameEngine Engine, LoadedMap Map) LoadPlateMap(float stoneX)
     {
-        var engine = new GameEngine(new EngineOptions { Seed = 1, Log = new Log(TextWriter.Null, false), Folders = DataFolders.Temporary() });
-        GameWorld.Prepare(engine);
-        LoadedMap map = null;
-        var loader = new TiledMapLoader(TemplateRegistry.CreateDefault(LevelContent.Headless()));
+        var world = new MapWorld();
         string json = PlateMap.Replace("%STONE%", (stoneX * 32f).ToString(System.Globalization.CultureInfo.InvariantCulture));
-        engine.Scenes.Register(new SceneDefinition("t", 1, s => map = loader.Load(s, "plates.tmj", json)));
-        engine.Scenes.LoadScene("t");
-        return (engine, map);
+        return (world.Engine, world.LoadMap("plates.tmj", json));
     }
 
     [Theory]
