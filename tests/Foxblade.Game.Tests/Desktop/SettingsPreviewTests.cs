@@ -12,10 +12,11 @@ public class SettingsPreviewTests
     [Fact]
     public void The_preview_starts_with_the_focus_shown_on_its_grid_and_the_arrows_reach_the_settings_and_back()
     {
-        var engine = new GameEngine(new EngineOptions { Folders = DataFolders.Temporary(), Log = new Log(null, false) });
+        var world = new HeadlessWorld();
+        var engine = world.Engine;
         foreach (var d in new SettingsPreviewScenes().GetScenes(engine)) engine.Scenes.Register(d);
         engine.Scenes.LoadScene(SettingsPreviewScenes.SceneName);
-        var run = new HeadlessRunner(engine);
+        var run = world.Runner;
         run.Step(4);
         var ui = UiSystem.For(engine);
         Assert.True(ui.FocusVisible);

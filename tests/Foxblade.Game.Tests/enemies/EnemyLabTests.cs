@@ -12,13 +12,9 @@ public class EnemyLabTests
 {
     private static (GameEngine engine, Log log) Lab(int seed)
     {
-        var log = new Log(TextWriter.Null, echoInfo: false);
-        var folders = DataFolders.Temporary();
-        var engine = new GameEngine(new EngineOptions { Folders = folders, Log = log, Seed = seed });
-        engine.SetService(new GameManager(folders, log, new GameManagerOptions { DevelopmentRun = true }));
-        engine.Scenes.Register(EnemyLabScene.Definition);
-        engine.Scenes.LoadScene(EnemyLabScene.SceneName);
-        return (engine, log);
+        var lab = new LevelRun(startLevel: 0, seed: seed);
+        lab.Start(EnemyLabScene.Definition);
+        return (lab.Engine, lab.Log);
     }
 
     private static ulong RunThrough(GameEngine engine)

@@ -31,18 +31,17 @@ public class BasicStatsTests
 
     private static (HeadlessRunner run, Creature creature) World(float health = 100, float immortalTime = 1f)
     {
-        var engine = new GameEngine(new EngineOptions { Folders = DataFolders.Temporary(), Log = new Log() });
+        var world = new HeadlessWorld();
         Creature creature = null;
-        engine.Scenes.Register(new SceneDefinition("arena", 1, s =>
+        world.Load("arena", 1, s =>
         {
             var obj = s.CreateObject("Creature");
             obj.AddComponent(new AnimationController { Definition = hurtable });
             creature = obj.AddComponent(new Creature { ImmortalTime = immortalTime });
             creature.health.maxValue = health;
             creature.health.currentVal = health;
-        }));
-        engine.Scenes.LoadScene(1);
-        var run = new HeadlessRunner(engine); // 60 frames a second
+        });
+        var run = world.Runner; // 60 frames a second
         run.Step();
         return (run, creature);
     }

@@ -16,13 +16,11 @@ public class CaveDevicesSteadyFrameTests
     [Fact]
     public void A_pulsing_laser_hurting_the_fox_the_follower_and_the_patrols_allocate_nothing_once_warm()
     {
-        var log = new Log(TextWriter.Null, echoInfo: false);
-        var folders = DataFolders.Temporary();
-        var engine = new GameEngine(new EngineOptions { Folders = folders, Log = log, Seed = 4 });
-        engine.SetService(new GameManager(folders, log, new GameManagerOptions { DevelopmentRun = true }));
-        engine.Scenes.Register(CaveLabScene.Definition);
-        engine.Scenes.LoadScene(CaveLabScene.SceneName);
-        var run = new HeadlessRunner(engine);
+        var lab = new LevelRun(startLevel: 0, seed: 4);
+        lab.Start(CaveLabScene.Definition);
+        var engine = lab.Engine;
+        var log = lab.Log;
+        var run = lab.Runner;
         var hero = engine.FindWithTag(GameTags.Player);
         var stats = hero.GetComponent<Foxblade.Game.Hero.TavrinStats>();
         var laser = engine.FindFirst<Laser>();

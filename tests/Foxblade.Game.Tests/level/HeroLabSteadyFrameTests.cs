@@ -12,12 +12,9 @@ public class HeroLabSteadyFrameTests
     [Fact]
     public void RunningJumpingAndSwingingAllocatesNothingOnceWarm()
     {
-        var log = new Log();
-        var folders = DataFolders.Temporary();
-        var engine = new GameEngine(new EngineOptions { Folders = folders, Log = log, Seed = 3 });
-        engine.SetService(new GameManager(folders, log, new GameManagerOptions { DevelopmentRun = true }));
-        engine.Scenes.Register(HeroLabScene.Definition);
-        engine.Scenes.LoadScene(HeroLabScene.SceneName);
+        var lab = new LevelRun(startLevel: 0, seed: 3);
+        lab.Start(HeroLabScene.Definition);
+        var engine = lab.Engine;
         var driver = new HeroLabDriver(engine);
         var hero = engine.FindWithTag(GameTags.Player);
         var controller = hero.GetComponent<TavrinCharacterController>();

@@ -119,19 +119,10 @@ public class BackdropCoverageTests
     internal static (GameEngine, LoadedLevel, HeadlessRunner) Level(string name, int width, int height)
     {
         int index = int.Parse(name, System.Globalization.CultureInfo.InvariantCulture);
-        var log = new Log(TextWriter.Null, echoInfo: false);
-        var folders = DataFolders.Temporary();
-        var engine = new GameEngine(new EngineOptions { Seed = 1, Log = log, Folders = folders });
-        engine.SetService(new GameManager(folders, log, new GameManagerOptions { DevelopmentRun = true, StartLevel = index }));
-        engine.SetService(new ArtLibrary(ArtLibrary.FindArtRoot(), log));
-        engine.Application.ScreenWidth = width;
-        engine.Application.ScreenHeight = height;
-        LoadedLevel level = null;
-        engine.Scenes.Register(new SceneDefinition(name, index, s => level = LevelScene.Build(s, LevelScene.MapPath(name))));
-        engine.Scenes.LoadScene(name);
-        var runner = new HeadlessRunner(engine);
-        runner.Step(2);
-        return (engine, level, runner);
+        var run = new LevelRun(index, art: true, screenWidth: width, screenHeight: height);
+        var level = run.StartLevel(name, index);
+        run.Step(2);
+        return (run.Engine, level, run.Runner);
     }
 
     [Theory]

@@ -49,16 +49,16 @@ public class FrostObjectsTests
               {"id":10,"name":"Boulder","class":"Boulder","x":960,"y":224,"point":true} ] } ] }
         """;
 
-    private sealed class World
+    private sealed class World : HeadlessWorld
     {
-        public GameEngine Engine;
         public LoadedMap Map;
-        public Scene Scene;
         public SceneObject Hero;
         public SceneObject Camera;
 
-        public void Frames(int n) { for (int i = 0; i < n; i++) Engine.Tick(1f / 60f); }
-        public void Seconds(float s) => Frames((int)MathF.Ceiling(s * 60f - 1e-3f));
+        public World() : base(new WorldOptions { Seed = 1 }) { }
+
+        public void Frames(int n) => Tick(n);
+        public new void Seconds(float s) => Frames((int)MathF.Ceiling(s * 60f - 1e-3f));
         public T Get<T>(int id) where T : class => Map.Objects[id].GetComponent<T>();
         public void Until(Func<bool> done, int bound) { for (int i = 0; i < bound && !done(); i++) Frames(1); Assert.True(done(), $"not within {bound} frames"); }
     }
@@ -67,12 +67,11 @@ public class FrostObjectsTests
     {
         var json = JsonNode.Parse(Fixture).AsObject();
         change?.Invoke(json);
-        var w = new World { Engine = new GameEngine(new EngineOptions { Seed = 1, Log = new Log(TextWriter.Null, false), Folders = DataFolders.Temporary() }) };
+        var w = new World();
         GameWorld.Prepare(w.Engine);
-        var loader = new TiledMapLoader(TemplateRegistry.CreateDefault(LevelContent.Headless()));
-        w.Engine.Scenes.Register(new SceneDefinition("t", 1, s =>
+        var loader = new TiledMapLoader(MapWorld.Templates());
+        w.Load("t", 1, s =>
         {
-            w.Scene = s;
             w.Camera = s.CreateObject(GameTags.MainCamera);
             w.Camera.Transform.Position = new Vector3(0f, 0f, -10f);
             // A stand-in for the fox, parked well away from everything: the tests move it (and nothing else does).
@@ -83,8 +82,7 @@ public class FrostObjectsTests
             w.Hero.AddComponent(new RigidBody { GravityScale = 0f, SleepingAllowed = false, Constraints = RigidBodyConstraints.FreezeAll });
             w.Hero.AddComponent(new BoxCollider { Size = new Vector2(0.6f, 1.2f) });
             w.Map = loader.Load(s, "frost.tmj", json.ToJsonString());
-        }));
-        w.Engine.Scenes.LoadScene("t");
+        });
         w.Frames(2);
         return w;
     }

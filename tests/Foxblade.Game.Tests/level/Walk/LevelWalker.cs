@@ -46,7 +46,7 @@ public sealed class LevelWalker
     /// <param name="withArt">Builds the level with the game's art (terrain meshes, backdrop, sprites), as the window does.</param>
     public LevelWalker(string levelName, int screenWidth = 0, int screenHeight = 0, InputScript replay = null, int buildIndex = 1, string mapPath = null, bool withArt = false)
     {
-        var world = new HeadlessWorld(new WorldOptions { Seed = replay?.Seed ?? new EngineOptions().Seed });
+        var world = new LevelRun(startLevel: 1, seed: replay?.Seed ?? new EngineOptions().Seed, art: withArt);
         Engine = world.Engine;
         Runner = world.Runner;
         if (replay != null) Runner.Play(replay);
@@ -60,12 +60,8 @@ public sealed class LevelWalker
         Recording.SetHeader(InputScript.SeedKey, Engine.Options.Seed.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Recording.SetHeader(InputScript.SceneKey, levelName);
         Recording.SetScreen(Engine.Application.ScreenWidth, Engine.Application.ScreenHeight);
-        Engine.UseDevelopmentSaves(startLevel: 1);
         AudioSystem.For(Engine);
-        if (withArt) Engine.UseArt();
-        LoadedLevel loaded = null;
-        world.Load(levelName, buildIndex, s => loaded = LevelScene.Build(s, mapPath ?? LevelScene.MapPath(levelName)));
-        Level = loaded;
+        Level = world.StartLevel(levelName, buildIndex, mapPath);
     }
 
     /// <summary>
