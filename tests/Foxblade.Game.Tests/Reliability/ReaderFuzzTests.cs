@@ -191,7 +191,7 @@ public class ReaderFuzzTests
         var random = new Random(seed ^ name.GetHashCode(StringComparison.Ordinal) & 0x7FFF_FFFF);
         string clean = reader.Clean();
         Assert.Null(reader.Read(clean));
-        long cleanBytes = Reliability.Allocated(() => reader.Read(clean));
+        long cleanBytes = AllocatedBytes.During(() => reader.Read(clean));
         // Room for a mutant that repeats a stretch: four times the clean read and a megabyte.
         long bound = 4 * cleanBytes + (1 << 20);
 
@@ -204,7 +204,7 @@ public class ReaderFuzzTests
             string refusal = null;
             long bytes = 0;
             var watch = Stopwatch.StartNew();
-            try { bytes = Reliability.Allocated(() => refusal = reader.Read(mutant)); }
+            try { bytes = AllocatedBytes.During(() => refusal = reader.Read(mutant)); }
             catch (Exception e) when (e is not Xunit.Sdk.XunitException)
             {
                 Assert.Fail($"{name} mutant {n} of seed {seed}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}\n--- the mutant ---\n{Excerpt(mutant)}");

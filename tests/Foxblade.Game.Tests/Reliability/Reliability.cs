@@ -13,13 +13,5 @@ internal static class Reliability
     /// <summary>A real content file's text (content/ and the path under it).</summary>
     public static string Content(params string[] parts) => File.ReadAllText(Path.Combine(new[] { GameContent.Root }.Concat(parts).ToArray()));
 
-    /// <summary>The bytes the calling thread allocated while running the action.</summary>
-    public static long Allocated(Action read)
-    {
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        read();
-        return GC.GetAllocatedBytesForCurrentThread() - before;
-    }
-
     public static string Executable => Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "foxblade.exe" : "foxblade");
 }

@@ -111,9 +111,7 @@ public class BasicStatsTests
         var (run, c) = World(immortalTime: 0.5f);
         c.MakeImmortal();
         run.Step(40);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++) { c.MakeImmortal(); run.Step(40); }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocatedBytes.During(() => { for (int i = 0; i < 20; i++) { c.MakeImmortal(); run.Step(40); } }));
         Assert.False(c.Immortal);
 
         // Switched off inside a window, back on long after it should have ended: a fresh window

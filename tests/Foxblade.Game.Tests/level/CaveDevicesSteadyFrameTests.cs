@@ -42,9 +42,7 @@ public class CaveDevicesSteadyFrameTests
         Assert.True(turnedOn >= 3, $"the laser came on {turnedOn} times");
         Assert.True(laser.length <= 5, $"the beam ran {laser.length} with the fox at {hero.Transform.Position}"); // stopped by the fox
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 600; i++) run.Step();
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        long bytes = AllocatedBytes.During(() => { for (int i = 0; i < 600; i++) run.Step(); });
         Assert.Equal(0, bytes);
         Assert.InRange(follower.Transform.Position.X, hero.Transform.Position.X - 1.5f, hero.Transform.Position.X + 1.5f);
         Assert.Equal(0, engine.ExceptionCount);

@@ -30,9 +30,7 @@ public class HeroLabSteadyFrameTests
         // The loop really plays: the fox covers ground both ways, jumps high and swings.
         Assert.True(maxX - minX > 3f && maxY > 2f && swung, $"{minX} {maxX} {maxY} {swung}");
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < HeroLabDriver.CycleFrames * 5; i++) driver.Step();
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        long bytes = AllocatedBytes.During(() => { for (int i = 0; i < HeroLabDriver.CycleFrames * 5; i++) driver.Step(); });
         Assert.Equal(0, bytes);
         Assert.Equal(0, engine.ExceptionCount);
     }
