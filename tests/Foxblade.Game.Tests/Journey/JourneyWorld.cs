@@ -85,7 +85,7 @@ public sealed class JourneyWorld : HeadlessWorld
         {
             var adsFile = Path.Combine(Folders.PersistentDataPath, "house.json");
             File.WriteAllText(adsFile, Setup.AdsConfig);
-            Foxblade.Game.Ads.AdsShell.Register(Engine, new Foxblade.Game.Ads.AdsShell { ConfigPath = adsFile, ArtRoot = ArtLibrary.FindArtRoot() });
+            Foxblade.Game.Ads.AdsShell.Register(Engine, new Foxblade.Game.Ads.AdsShell { ConfigPath = adsFile, ArtRoot = GameContent.ArtRoot });
         }
         foreach (var def in GameScenes.All(Engine))
             if (!Setup.LeaveOut.Contains(def.Name)) Engine.Scenes.Register(Wrap(def));
