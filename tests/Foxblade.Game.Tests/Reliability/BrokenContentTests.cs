@@ -56,7 +56,7 @@ public class BrokenContentTests
         {
             var fox = Path.Combine(root, "fox");
             Directory.CreateDirectory(fox);
-            foreach (var f in Directory.GetFiles(Path.Combine(ArtLibrary.FindArtRoot(), "fox"), "*.svg")) File.Copy(f, Path.Combine(fox, Path.GetFileName(f)));
+            foreach (var f in Directory.GetFiles(Path.Combine(GameContent.ArtRoot, "fox"), "*.svg")) File.Copy(f, Path.Combine(fox, Path.GetFileName(f)));
             File.WriteAllText(Path.Combine(fox, "head.svg"), text);
             var log = new Log(TextWriter.Null, echoInfo: false);
             long bytes = AllocatedBytes.During(() => new ArtLibrary(root, log).Load("fox"));
@@ -118,7 +118,7 @@ public class BrokenContentTests
         Assert.Equal(0, w.Engine.ExceptionCount);
         // ... and its picture, asked of the art, is the placeholder, with a line naming it.
         var log = new Log(TextWriter.Null, echoInfo: false);
-        var art = new ArtLibrary(ArtLibrary.FindArtRoot(), log);
+        var art = GameContent.Art(log);
         Assert.Same(art.MissingSprite, art.GetSprite("story/no-such-picture"));
         Assert.Contains(log.Lines, l => l.Contains("story/no-such-picture.svg", StringComparison.Ordinal));
     }

@@ -240,7 +240,7 @@ public class HouseAdNetworkTests
     [Fact]
     public void TheShippedConfigurationReadsAndEveryCardHasItsPicture()
     {
-        var content = Path.GetDirectoryName(Foxblade.Engine.Rendering.Art.ArtLibrary.FindArtRoot());
+        var content = GameContent.Root;
         var config = HouseAdsConfig.Load(Path.Combine(content, "ads", HouseAdsConfig.FileName));
         Assert.InRange(config.FillRate, 0.01f, 1f);
         foreach (var card in config.VideoCards) Assert.True(File.Exists(Path.Combine(content, "art", "ads", card.Art + ".svg")), card.Art);

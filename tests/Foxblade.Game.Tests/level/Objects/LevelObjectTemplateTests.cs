@@ -30,7 +30,7 @@ public class LevelObjectTemplateTests
     public void EveryLevelTemplateIsPlaceableAndFindsAllItsArt()
     {
         var log = new Log(TextWriter.Null, echoInfo: false);
-        var art = new ArtLibrary(ArtLibrary.FindArtRoot(), log);
+        var art = GameContent.Art(log);
         var content = new LevelContent(HeroContent.Load(art, null), art, null);
         var registry = TemplateRegistry.CreateDefault(content);
         foreach (var name in Names)

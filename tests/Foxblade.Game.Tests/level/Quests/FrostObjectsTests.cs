@@ -250,7 +250,7 @@ public class FrostObjectsTests
     public void EveryPeaksTemplateFindsAllItsArt()
     {
         var log = new Log(TextWriter.Null, echoInfo: false);
-        var art = new ArtLibrary(ArtLibrary.FindArtRoot(), log);
+        var art = GameContent.Art(log);
         var registry = TemplateRegistry.CreateDefault(new LevelContent(HeroContent.Load(art, null), art, null));
         foreach (var name in new[] { "StonePuzzle", "QuestStoneSun", "QuestStoneMoon", "QuestStoneStar", "Icicle", "Boulder" })
         {

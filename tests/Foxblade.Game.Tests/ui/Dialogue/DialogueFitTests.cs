@@ -22,7 +22,7 @@ public class DialogueFitTests
                 yield return new object[] { language, w, h };
     }
 
-    private static readonly Lazy<FontLibrary> Fonts = new(() => new FontLibrary(Path.Combine(Path.GetDirectoryName(ArtLibrary.FindArtRoot()), "fonts"), null));
+    private static readonly Lazy<FontLibrary> Fonts = new(() => new FontLibrary(Path.Combine(GameContent.Root, "fonts"), null));
 
     [Theory]
     [MemberData(nameof(Cases))]
