@@ -1,7 +1,5 @@
 using Foxblade.Desktop.Dev.SettingsPreview;
 using Foxblade.Engine.Core;
-using Foxblade.Engine.Headless;
-using Foxblade.Engine.Platform;
 using Foxblade.Engine.UI;
 using Foxblade.Game.UI.Settings;
 

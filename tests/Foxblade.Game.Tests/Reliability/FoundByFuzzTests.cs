@@ -1,6 +1,4 @@
 using Foxblade.Engine.Core;
-using Foxblade.Engine.Platform;
-using Foxblade.Engine.Scenes;
 using Foxblade.Game.Core;
 using Foxblade.Game.Level.Maps;
 using Foxblade.Game.UI.Cutscenes;

@@ -5,7 +5,6 @@ using Foxblade.Engine.Audio.Synth;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Input;
 using Foxblade.Engine.Platform;
-using Foxblade.Engine.Scenes;
 using Foxblade.Game.Core;
 using Foxblade.Game.Level.Maps;
 using Foxblade.Game.UI.Cutscenes;

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Headless;
-using Foxblade.Engine.Platform;
-using Foxblade.Engine.Scenes;
 using Foxblade.Game.Core;
 using Foxblade.Game.Tests.Hero;
 using Foxblade.Game.Camera;

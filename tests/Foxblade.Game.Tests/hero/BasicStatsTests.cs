@@ -1,8 +1,6 @@
 using Foxblade.Engine.Animation;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Headless;
-using Foxblade.Engine.Platform;
-using Foxblade.Engine.Scenes;
 using Foxblade.Game.Hero;
 
 namespace Foxblade.Game.Tests.Hero;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Foxblade.Engine.Core;
-using Foxblade.Engine.Headless;
 using Foxblade.Engine.Platform;
 using Foxblade.Game.Core;
 using Foxblade.Game.Enemies;

@@ -1,5 +1,4 @@
 using Foxblade.Engine.Core;
-using Foxblade.Engine.Headless;
 using Foxblade.Engine.Platform;
 using Foxblade.Game.Bosses.Spider;
 using Foxblade.Game.Core;

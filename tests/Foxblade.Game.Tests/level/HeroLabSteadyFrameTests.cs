@@ -1,5 +1,4 @@
 using Foxblade.Engine.Core;
-using Foxblade.Engine.Platform;
 using Foxblade.Game.Core;
 using Foxblade.Game.Hero;
 using Foxblade.Game.Dev.HeroLab;

@@ -2,8 +2,6 @@ using System.Numerics;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Headless;
 using Foxblade.Engine.Physics;
-using Foxblade.Engine.Platform;
-using Foxblade.Engine.Scenes;
 using Foxblade.Engine.UI;
 using Foxblade.Game.Core;
 using Foxblade.Game.Enemies;

@@ -1,10 +1,8 @@
 using System.Numerics;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Headless;
-using Foxblade.Engine.Platform;
 using Foxblade.Engine.Rendering;
 using Foxblade.Engine.Rendering.Art;
-using Foxblade.Engine.Scenes;
 using Foxblade.Game.Core;
 using Foxblade.Game.Level.Terrain;
 using Foxblade.Game.Camera;

@@ -1,8 +1,5 @@
 using System.Text.Json.Nodes;
 using Foxblade.Engine.Core;
-using Foxblade.Engine.Platform;
-using Foxblade.Engine.Rendering.Art;
-using Foxblade.Engine.Scenes;
 using Foxblade.Game.Core;
 using Foxblade.Game.Level.Maps;
 using Foxblade.Game.Level.Levels;

@@ -3,7 +3,6 @@ using System.Text.Json.Nodes;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Headless;
 using Foxblade.Engine.Physics;
-using Foxblade.Engine.Platform;
 using Foxblade.Engine.Rendering.Art;
 using Foxblade.Engine.Scenes;
 using Foxblade.Game.Core;

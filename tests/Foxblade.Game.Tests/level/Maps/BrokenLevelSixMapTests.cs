@@ -1,7 +1,5 @@
 using System.Text.Json.Nodes;
 using Foxblade.Engine.Core;
-using Foxblade.Engine.Platform;
-using Foxblade.Engine.Scenes;
 using Foxblade.Game.Level.Maps;
 using Foxblade.Game.Level.Levels;
 

@@ -1,6 +1,4 @@
 using Foxblade.Engine.Core;
-using Foxblade.Engine.Physics;
-using Foxblade.Engine.Scenes;
 using Foxblade.Game.Bosses.Cat;
 using Foxblade.Game.Core;
 using Foxblade.Game.Enemies;

@@ -4,7 +4,6 @@ using Foxblade.Engine.Physics;
 using Foxblade.Engine.Platform;
 using Foxblade.Engine.Rendering;
 using Foxblade.Engine.Rendering.Art;
-using Foxblade.Engine.Scenes;
 using Foxblade.Game.Core;
 using Foxblade.Game.Hero;
 using Foxblade.Game.Level.Maps;

@@ -6,7 +6,6 @@ using Foxblade.Engine.Platform;
 using Foxblade.Engine.Rendering;
 using Foxblade.Engine.Rendering.Art;
 using Foxblade.Game.Hero;
-using Foxblade.Engine.Scenes;
 using Foxblade.Game.Core;
 using Foxblade.Game.Enemies;
 using Foxblade.Game.Level.Maps;

@@ -4,7 +4,6 @@ using Foxblade.Engine.Core;
 using Foxblade.Engine.Headless;
 using Foxblade.Engine.Input;
 using Foxblade.Engine.Physics;
-using Foxblade.Engine.Scenes;
 using Foxblade.Game.Core;
 using Foxblade.Game.Enemies;
 using Foxblade.Game.Hero;

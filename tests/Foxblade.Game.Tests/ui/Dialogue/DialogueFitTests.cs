@@ -1,5 +1,4 @@
 using Foxblade.Desktop.Text;
-using Foxblade.Engine.Rendering.Art;
 using Foxblade.Engine.UI;
 using Foxblade.Engine.Text;
 using Foxblade.Game.UI.Cutscenes;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Foxblade.Engine.Core;
-using Foxblade.Engine.Platform;
 using Foxblade.Engine.Scenes;
 using Foxblade.Engine.UI;
 using Foxblade.Game.Core;
