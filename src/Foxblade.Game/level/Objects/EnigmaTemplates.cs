@@ -16,7 +16,6 @@ using Foxblade.Game.Enemies;
 using Foxblade.Game.Enemies.Templates;
 using Foxblade.Game.Hero;
 using Foxblade.Game.Level.Maps;
-using Foxblade.Game.Level.Objects;
 using Foxblade.Game.Core.Combat;
 using Foxblade.Game.Bosses.Enigma;
 
