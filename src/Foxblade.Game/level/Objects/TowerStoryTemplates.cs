@@ -1,5 +1,6 @@
 using System.Numerics;
 using Foxblade.Engine.Core;
+using Foxblade.Engine.Physics;
 using Foxblade.Engine.Rendering;
 using Foxblade.Game.Level.Maps;
 using Foxblade.Game.Bosses.Elder;
@@ -22,6 +23,7 @@ public sealed class TowerStoryTemplates : ITemplateSource
     /// <summary>Where his magic leaves him, and how far it flies toward the minion beside him.</summary>
     public static readonly Vector3 MagicFrom = new(0.3f, 1.2f, 0f);
     public const float MagicReach = 3f;
+    public const float AreaHeight = 8f;
 
     private static readonly Color MagicColor = new(0.49f, 0.94f, 1f, 0.9f);
     private static readonly Color DrainedColor = new(0.7f, 0.45f, 1f, 0.8f);
@@ -40,6 +42,14 @@ public sealed class TowerStoryTemplates : ITemplateSource
         o.Name = ElderName;
         StoryTemplates.SetLines(o.FindChild(StoryTemplates.FirstPartName), FirstStart, FirstEnd);
         StoryTemplates.SetLines(o.FindChild(StoryTemplates.SecondPartName), SecondStart, SecondEnd);
+        // His area reaches higher than a double jump: a fox that leapt over it would meet the
+        // sorcerer still at his first point, and the fight's points would run one behind.
+        var area = o.GetComponent<BoxCollider>();
+        if (area != null)
+        {
+            area.Size = new Vector2(area.Size.X, AreaHeight);
+            area.Offset = new Vector2(area.Offset.X, AreaHeight / 2f);
+        }
         // His light streams out of him to the right, where the sorcerer turns it into a servant.
         var magic = new SceneObject(ElderNames.Particle) { Layer = o.Layer };
         magic.Transform.SetParent(o.Transform, false);

@@ -170,6 +170,30 @@ public class WalkedLevelSevenTests
         Assert.True(w.Engine.Log.ErrorCount == 0, string.Join("\n", w.Engine.Log.Lines.Where(l => l.Contains("[error]"))));
     }
 
+    // A fox that leaps over the elder's place must still meet him: past him it would find the
+    // sorcerer still at his first point and every arena a point behind.
+    [Fact]
+    public void ADoubleJumpOverTheEldersPlaceStillBringsHimOut()
+    {
+        var w = new LevelWalker("7", buildIndex: 7);
+        var map = w.Level.Map;
+        var elder = Named(map, "Elder").GetComponent<DedAppear>();
+        w.Level.Hero.Transform.Position = new Vector3(Named(map, "ArenaDoor").Transform.Position.X, 9.7f, 0f);
+        w.Wait(30);
+        w.Land("at the arena's door");
+        w.RunTo(148f, "a run-up, so that the leap's top comes over his area");
+        w.Hold("Right");
+        w.Press("Jump");
+        w.Until("rising", () => w.Body.Velocity.Y > 4f);
+        w.Until("near the top", () => w.Body.Velocity.Y < 1.5f);
+        w.Press("Jump");
+        w.Until("the elder out in the smoke", () => elder.Appeared || w.At.X > 158f, 120);
+        w.Release("Right");
+        Assert.True(w.At.X < 156f, $"the fox flew past him to {w.At.X}");
+        w.Until("the elder's words", () => w.Box.isActive, 60 * 5);
+        Assert.Equal(61, w.Box.currentLine);
+    }
+
     [Fact]
     public void TheRecordedWalkReplayedOnAFreshLoadEndsInTheSameWorld()
     {
