@@ -11,7 +11,8 @@ namespace Foxblade.Game.Level.Levels;
 /// What a level scene takes from the game's interface: the HUD over the level, the dialogue box,
 /// the kept objects (scene loader, cover, menu) and the clips its story objects play. The level
 /// names only this; the game's start-up point gives it the interface that builds them
-/// (<see cref="LevelScene.Interface"/>). Each is called once per build, in the build's order.
+/// (<see cref="LevelScene.Interface"/>). The build calls each at the point where it makes that
+/// part, <see cref="BuildClip"/> once for each object that plays a clip.
 /// </summary>
 public interface ILevelInterface
 {

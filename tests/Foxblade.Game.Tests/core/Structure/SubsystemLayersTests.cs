@@ -15,7 +15,8 @@ public class SubsystemLayersTests
 
     private static readonly string[] StartUpPoint = { "GameScenes.cs", "GameSetup.cs" };
     private static readonly Regex Namespace = new(@"^\s*namespace\s+Foxblade\.Game\.(\w+)", RegexOptions.Multiline | RegexOptions.Compiled);
-    private static readonly Regex Reference = new(@"(?<![\w.])(?:global::)?Foxblade\.Game\.(\w+)", RegexOptions.Compiled);
+    // In full ("Foxblade.Game.Level.Maps") or, inside the game's namespaces, relative to them ("Level.Maps.TemplateRegistry").
+    private static readonly Regex Reference = new(@"(?<![\w.])(?:(?:global::)?Foxblade\.Game\.(\w+)|(Core|Camera|Hero|Enemies|Bosses|Level|Store|UI|Ads|Dev)\.(?=[A-Z]))", RegexOptions.Compiled);
     private static readonly Regex Strings = new("\"(?:[^\"\\\\\\n]|\\\\.)*\"", RegexOptions.Compiled);
 
     private static int Rank(string subsystem)
@@ -40,7 +41,7 @@ public class SubsystemLayersTests
             foreach (Match r in Reference.Matches(text))
             {
                 if (r.Index >= m.Index && r.Index < m.Index + m.Length) continue; // the file's own namespace line
-                string to = r.Groups[1].Value;
+                string to = r.Groups[1].Success ? r.Groups[1].Value : r.Groups[2].Value;
                 if (to == from || Rank(to) < 0 || Rank(to) <= Rank(from)) continue;
                 if (!upward.TryGetValue((from, to), out var files)) upward[(from, to)] = files = new List<string>();
                 files.Add(Path.GetRelativePath(SourceText.RepoRoot(), file));
