@@ -9,7 +9,8 @@ namespace Foxblade.TestSupport;
 /// <summary>
 /// A running engine with no window: the fixed step, the seeded random, a log the test reads, and
 /// a data folder of its own that is removed on <see cref="Dispose"/> (and, at the latest, when the
-/// test process ends). An area's test world derives from it and adds its own scene and fixtures.
+/// test run ends: <see cref="CleanTestRun"/>). An area's test world derives from it and adds its
+/// own scene and fixtures.
 /// </summary>
 public class HeadlessWorld : IDisposable
 {
