@@ -10,7 +10,7 @@ namespace Foxblade.Engine.Tests.Core;
 [Collection(AllocationMeasurements.Name)]
 public class CoreEdgeCaseTests
 {
-    private static GameEngine NewEngine() => new(new EngineOptions { Folders = DataFolders.Temporary(), Log = new Log(null, false) });
+    private static GameEngine NewEngine() => new HeadlessWorld().Engine;
 
     // ---- keep-alive ---------------------------------------------------------------------------
     [Theory]

@@ -7,8 +7,7 @@ namespace Foxblade.Engine.Tests.Input;
 
 public class VirtualInputTests
 {
-    private static HeadlessRunner NewRunner() =>
-        new(new GameEngine(new EngineOptions { Folders = DataFolders.Temporary(), Log = new Log() }));
+    private static HeadlessRunner NewRunner() => new HeadlessWorld().Runner;
 
     [Fact]
     public void A_held_key_ramps_the_axis_at_its_sensitivity_while_the_raw_axis_jumps()

@@ -8,7 +8,7 @@ namespace Foxblade.Game.Tests.Core;
 
 public class SharedHelpersTests
 {
-    private static GameEngine NewEngine() => new(new EngineOptions { Folders = DataFolders.Temporary(), Log = new Log() });
+    private static GameEngine NewEngine() => new HeadlessWorld().Engine;
 
     [Fact]
     public void FindInChildrenIsDepthFirstOverActiveObjectsOnly()
