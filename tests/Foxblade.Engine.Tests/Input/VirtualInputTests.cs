@@ -1,7 +1,6 @@
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Headless;
 using Foxblade.Engine.Input;
-using Foxblade.Engine.Platform;
 
 namespace Foxblade.Engine.Tests.Input;
 

@@ -1,6 +1,5 @@
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Headless;
-using Foxblade.Engine.Platform;
 using Foxblade.Engine.Scenes;
 using Foxblade.Game.Core;
 
