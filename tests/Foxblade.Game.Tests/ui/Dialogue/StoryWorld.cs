@@ -21,8 +21,8 @@ namespace Foxblade.Game.Tests.UI.Dialogue;
 /// </summary>
 public sealed class StoryWorld : HeadlessWorld
 {
-    private readonly TemporaryFolder files = new("foxblade-story-", create: false);
-    public string Folder => files.Path;
+    private readonly TemporaryFolder dialogueFolder = new("foxblade-story-", create: false);
+    public string Folder => dialogueFolder.Path;
     public HeadlessRunner Run => Runner;
     public TextBoxManager Box;
     public SceneObject Fox;
@@ -90,7 +90,7 @@ public sealed class StoryWorld : HeadlessWorld
 
     public override void Dispose()
     {
-        files.Dispose();
+        dialogueFolder.Dispose();
         base.Dispose();
     }
 }
