@@ -11,17 +11,11 @@ public class EnemyLabTests
 {
     private static (GameEngine engine, Log log, LevelRun run) Lab(int seed)
     {
-        var lab = new LevelRun(startLevel: 0, seed: seed);
-        lab.Start(EnemyLabScene.Definition);
+        var lab = LevelRun.Lab(EnemyLabScene.Definition, seed);
         return (lab.Engine, lab.Log, lab);
     }
 
-    private static ulong RunThrough(LevelRun run)
-    {
-        run.PlayScript("150 Right\n2 Right Jump\n150 Right\n20 Attack\n200 Right Fire3\n");
-        run.Step(600);
-        return run.Hash;
-    }
+    private static ulong RunThrough(LevelRun run) => run.HashAfter("150 Right\n2 Right Jump\n150 Right\n20 Attack\n200 Right Fire3\n", 600);
 
     [Fact]
     public void The_lab_has_every_kind_and_a_run_through_it_logs_no_errors_and_replays_exactly()

@@ -15,8 +15,7 @@ public class CaveDevicesSteadyFrameTests
     [Fact]
     public void A_pulsing_laser_hurting_the_fox_the_follower_and_the_patrols_allocate_nothing_once_warm()
     {
-        var lab = new LevelRun(startLevel: 0, seed: 4);
-        lab.Start(CaveLabScene.Definition);
+        var lab = LevelRun.Lab(CaveLabScene.Definition, seed: 4);
         var engine = lab.Engine;
         var log = lab.Log;
         var run = lab.Runner;

@@ -14,17 +14,11 @@ public class CaveLabTests
 {
     private static (GameEngine engine, Log log, LevelRun run) Lab(int seed)
     {
-        var lab = new LevelRun(startLevel: 0, seed: seed);
-        lab.Start(CaveLabScene.Definition);
+        var lab = LevelRun.Lab(CaveLabScene.Definition, seed);
         return (lab.Engine, lab.Log, lab);
     }
 
-    private static ulong RunThrough(LevelRun run)
-    {
-        run.PlayScript("200 Right\n2 Right Jump\n120 Right\n20 Attack\n300 Right Fire3\n");
-        run.Step(600);
-        return run.Hash;
-    }
+    private static ulong RunThrough(LevelRun run) => run.HashAfter("200 Right\n2 Right Jump\n120 Right\n20 Attack\n300 Right Fire3\n", 600);
 
     [Fact]
     public void The_lab_has_every_cave_kind_and_a_run_through_it_logs_no_errors_and_replays_exactly()

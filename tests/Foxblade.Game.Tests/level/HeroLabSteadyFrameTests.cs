@@ -11,9 +11,7 @@ public class HeroLabSteadyFrameTests
     [Fact]
     public void RunningJumpingAndSwingingAllocatesNothingOnceWarm()
     {
-        var lab = new LevelRun(startLevel: 0, seed: 3);
-        lab.Start(HeroLabScene.Definition);
-        var engine = lab.Engine;
+        var engine = LevelRun.Lab(HeroLabScene.Definition, seed: 3).Engine;
         var driver = new HeroLabDriver(engine);
         var hero = engine.FindWithTag(GameTags.Player);
         var controller = hero.GetComponent<TavrinCharacterController>();

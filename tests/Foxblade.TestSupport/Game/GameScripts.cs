@@ -13,4 +13,12 @@ public static class GameScripts
         world.Play(script);
         return script;
     }
+
+    /// <summary>Plays the script for that many frames and hashes the world as it is then.</summary>
+    public static ulong HashAfter(this HeadlessWorld world, string script, int frames)
+    {
+        world.PlayScript(script);
+        world.Step(frames);
+        return world.Hash;
+    }
 }

@@ -43,6 +43,14 @@ public sealed class LevelRun : HeadlessWorld
         Engine.Scenes.LoadScene(scene.Name);
     }
 
+    /// <summary>A development scene (a lab) started on its own.</summary>
+    public static LevelRun Lab(SceneDefinition scene, int seed)
+    {
+        var lab = new LevelRun(startLevel: 0, seed: seed);
+        lab.Start(scene);
+        return lab;
+    }
+
     /// <summary>
     /// Loads a small scene holding <see cref="BeforeObject"/>, then the level from a broken map,
     /// and returns the map's refusal as the scene loader passed it on.
