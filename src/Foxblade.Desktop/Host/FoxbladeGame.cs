@@ -117,6 +117,8 @@ public sealed class FoxbladeGame : Microsoft.Xna.Framework.Game
     }
 
     public int ExitCode { get; private set; }
+    /// <summary>The --world-trace writer, fed after every engine frame; null without the option.</summary>
+    public Foxblade.Engine.Headless.WorldTrace Trace { get; init; }
     public string BenchReport { get; private set; }
     /// <summary>The frame report of a --frame-stats run, made when the window closes.</summary>
     public string FrameReport { get; private set; }
@@ -189,6 +191,7 @@ public sealed class FoxbladeGame : Microsoft.Xna.Framework.Game
         if (frameStats != null) EndUpdateMeasure();
         recorder?.Capture(input, engine.Application.ScreenWidth, engine.Application.ScreenHeight);
         framesRun++;
+        Trace?.AfterFrame(framesRun);
         base.Update(gameTime);
     }
 
