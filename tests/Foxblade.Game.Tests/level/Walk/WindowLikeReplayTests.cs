@@ -14,12 +14,13 @@ namespace Foxblade.Game.Tests.Level.Walk;
 /// </summary>
 public class WindowLikeReplayTests
 {
-    public static TheoryData<string, int> Levels => new() { { "2", 2 }, { "3", 3 }, { "4", 4 }, { "6", 6 }, { "7", 7 } };
+    public static TheoryData<string, int> Levels => new() { { "1", 1 }, { "2", 2 }, { "3", 3 }, { "4", 4 }, { "6", 6 }, { "7", 7 } };
 
     private static void Walk(string level, LevelWalker w)
     {
         switch (level)
         {
+            case "1": WalkedLevelOneTests.WalkLevelOne(w); break;
             case "2": WalkedLevelTwoTests.WalkLevelTwo(w); break;
             case "3": WalkedLevelThreeTests.WalkLevelThree(w); break;
             case "4": WalkedLevelFourTests.WalkLevelFour(w); break;
