@@ -184,7 +184,8 @@ public sealed class FoxbladeGame : Microsoft.Xna.Framework.Game
         for (int i = 0; i < sources.Count; i++) sources[i].Poll(input, ctx);
         // The fixed step is exactly the headless runner's frame (the window's TimeSpan target is
         // rounded to a tick), so a recording made here replays headless frame for frame and back.
-        float dt = options.BenchRender || IsFixedTimeStep ? FrameTime : (float)gameTime.ElapsedGameTime.TotalSeconds;
+        // A recorded or replayed run always steps by that frame, whatever the frame-rate setting.
+        float dt = options.BenchRender || IsFixedTimeStep || script != null || recorder != null ? FrameTime : (float)gameTime.ElapsedGameTime.TotalSeconds;
         if (frameStats != null) BeginMeasure();
         engine.Tick(dt);
         SendArtAhead();
