@@ -35,7 +35,7 @@ public sealed class PendingMusic : Component
     public bool BringsBoss(int index)
     {
         if (!Enabled) return false;
-        if (bossNames != null && index >= 0 && index < bossNames.Length && bossNames[index] != null) return bossFilled == null || !bossFilled[index];
+        if (bossNames != null && index >= 0 && index < bossNames.Length) return bossNames[index] != null && (bossFilled == null || !bossFilled[index]);
         return bossName != null && !fallbackFilled;
     }
 
