@@ -93,7 +93,7 @@ public static class GameSounds
         buildIndex >= 0 && buildIndex < BossPieces.Length && BossPieces[buildIndex] != null ? BossPieces[buildIndex] : BossMusic;
 
     /// <summary>The pieces made as the game starts: the menu's first, then every level's own (the boss pieces wait for their level).</summary>
-    public static IEnumerable<string> StartUpMusic => BackgroundMusic;
+    public static IReadOnlyList<string> StartUpMusic => Array.AsReadOnly(BackgroundMusic);
 
     /// <summary>Entries of the scene music: the menu, then levels 1 to 7.</summary>
     public static int BackgroundMusicCount => BackgroundMusic.Length;
