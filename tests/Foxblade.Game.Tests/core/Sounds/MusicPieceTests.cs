@@ -34,6 +34,8 @@ public class MusicPieceTests : IClassFixture<RenderedMusic>
 {
     /// <summary>No piece of the game plays for less than this before it loops or a section comes round again.</summary>
     private const float ShortestRun = 60f;
+    /// <summary>A scene's own piece, kept on for a whole level, loops no sooner than this.</summary>
+    private const float ShortestScenePiece = 90f;
 
     private readonly RenderedMusic music;
     public MusicPieceTests(RenderedMusic music) { this.music = music; }
@@ -53,11 +55,12 @@ public class MusicPieceTests : IClassFixture<RenderedMusic>
     public void Every_score_reads_without_a_problem() => Assert.Empty(GameSounds.CreateCatalogue().Problems);
 
     [Theory, MemberData(nameof(Pieces))]
-    public void A_piece_plays_a_minute_or_more_of_whole_bars_before_anything_comes_round_again(string name)
+    public void A_piece_plays_a_minute_or_more_of_whole_bars_before_anything_comes_round_again_a_scene_s_piece_longer(string name)
     {
         var clip = music.Clip(name);
         var recipe = music.Recipe(name);
-        Assert.InRange(clip.Length, ShortestRun, 180f);
+        bool scenePiece = GameSounds.StartUpMusic.Contains(name);
+        Assert.InRange(clip.Length, scenePiece ? ShortestScenePiece : ShortestRun, 180f);
         float beats = clip.Length * recipe.Bpm / 60f;
         float bars = beats / recipe.BeatsPerBar;
         Assert.Equal(MathF.Round(bars), bars, 2);
