@@ -458,7 +458,7 @@ public sealed class CatBossLvl3Controller : Component
         Transform.LocalScale = Vector3.Zero;
         if (bossHealthCanvas != null) bossHealthCanvas.Enabled = false;
         yield return Wait.Seconds(0.5f);
-        ProcessButtonsVisibility.Current?.RescanObjects();
+        ProcessButtonsVisibility.For(Engine)?.RescanObjects();
         if (playerController != null) playerController.Freezed = false;
         isRelocating = false;
         Vanished = true;

@@ -21,23 +21,16 @@ public sealed class ProcessButtonsVisibility : Component
     public SceneObject downButton;
     public SwipeDown[] allSwipeDowns = System.Array.Empty<SwipeDown>();
 
-    [ThreadStatic] private static ProcessButtonsVisibility current;
-
-    /// <summary>The controls of the world running on this thread that started last, or null.</summary>
-    public static ProcessButtonsVisibility Current => current != null && !current.IsDestroyed ? current : null;
-
     public static ProcessButtonsVisibility For(GameEngine engine) => engine?.GetLiveService<ProcessButtonsVisibility>();
 
     protected override void OnFirstActive()
     {
-        current = this;
         Engine.SetService(this);
         RescanObjects();
     }
 
     protected override void OnDestroyed()
     {
-        if (current == this) current = null;
         Engine?.ClearService(this);
     }
 
