@@ -13,15 +13,22 @@ namespace Foxblade.Game.Tests.Desktop;
 /// it: the worker's menu must be the world a build on the game thread makes, and play on from the
 /// game thread into a level the same way.
 /// </summary>
+[Collection(ProcessWideSaves.Name)]
 public sealed class WindowStartTests : IDisposable
 {
     // Play chosen on the title screen, the intro skipped, the level loaded.
     private const string MenuToLevel = "40\n1 Down\n8\n1 Up\n8\n1 Submit\n120\n1 Cancel\n30\n1 Cancel\n400\n";
 
+    private readonly List<GameEngine> engines = new();
     private readonly string dir = Path.Combine(Path.GetTempPath(), "foxblade-start-" + Guid.NewGuid().ToString("N"));
 
     public WindowStartTests() => Directory.CreateDirectory(dir);
-    public void Dispose() { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    public void Dispose()
+    {
+        foreach (var e in engines) e.GetService<Foxblade.Game.Core.GameManager>()?.WaitForSaves();
+        Foxblade.Game.Core.GameManager.ResetInstance();
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
 
     private (Launcher launcher, LaunchOptions options, HostHooks hooks) Prepare(string data, string scene = null)
     {
@@ -44,6 +51,7 @@ public sealed class WindowStartTests : IDisposable
     {
         var (launcher, options, hooks) = Prepare("worker");
         var engine = launcher.NewEngine(7);
+        engines.Add(engine);
         // Started as a replay is: loads go by work done, so both worlds come alive on the same frames.
         var replay = new ScriptInputSource(GameInput.ParseScript(MenuToLevel));
         var start = WindowStart.Begin(engine, options, hooks, replay, new WindowSettings(), Path.Combine(Launcher.FindContentRoot(), "fonts"));
@@ -55,6 +63,7 @@ public sealed class WindowStartTests : IDisposable
 
         var (serialLauncher, _, serialHooks) = Prepare("serial");
         var serial = serialLauncher.NewEngine(7);
+        engines.Add(serial);
         serial.Application.IsHeadless = false;
         serial.Application.DeterministicLoads = true;
         serialHooks.EngineCreated(serial, options);
@@ -77,6 +86,7 @@ public sealed class WindowStartTests : IDisposable
     {
         var (launcher, options, hooks) = Prepare("wrong", scene);
         var engine = launcher.NewEngine(null);
+        engines.Add(engine);
         var start = WindowStart.Begin(engine, options, hooks, null, new WindowSettings(), Path.Combine(Launcher.FindContentRoot(), "fonts"));
         Assert.False(start.Finish());
         Assert.StartsWith(message, start.UsageError);

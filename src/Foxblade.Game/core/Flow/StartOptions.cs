@@ -155,6 +155,7 @@ public sealed class StartOptions : Component, ILevelRunState, IBossMusicPlayer
     {
         if (isLoadingScene) return;
         isLoadingScene = true;
+        Engine.Scenes.PrepareAhead(sceneToStart);
         if (changeMusicOnStart) playMusic?.FadeDown(fadeAnimationTime);
         Engine.GetLiveService<IMenuSwitchboard>()?.HideForSceneChange();
         FadePlain(1f, fadeAnimationTime, startAsyncLoad);
@@ -164,6 +165,7 @@ public sealed class StartOptions : Component, ILevelRunState, IBossMusicPlayer
     {
         if (isLoadingScene) return;
         isLoadingScene = true;
+        Engine.Scenes.PrepareAhead(sceneToStart);
         if (changeMusicOnStart) playMusic?.FadeDown(fadeAnimationTime);
         Engine.GetLiveService<IMenuSwitchboard>()?.HideForSceneChange();
         FadePlain(1f, fadeAnimationTime, playIntroOrLoad);
