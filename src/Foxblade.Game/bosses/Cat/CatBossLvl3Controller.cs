@@ -9,9 +9,7 @@ using Foxblade.Game.Core;
 using Foxblade.Game.Enemies;
 using Foxblade.Game.Hero;
 using Foxblade.Game.Core.Combat;
-using Foxblade.Game.Level.Objects;
-using Foxblade.Game.UI.Dialogue;
-using Foxblade.Game.UI.Menu;
+using Foxblade.Game.Core.Seams;
 
 namespace Foxblade.Game.Bosses.Cat;
 
@@ -35,7 +33,7 @@ public sealed class CatBossLvl3Controller : Component
     public const float RelocateWindUp = 0.9f, RelocatePuff = 0.5f, RelocateHidden = 1f;
     public const float SecondDialogDelay = 1f;
 
-    public TextBoxManager theTextBox;
+    public IDialogueBox theTextBox;
     public AnimationController animator;
     public TavrinCharacterController playerController;
     public EnemyController enemyController;
@@ -130,7 +128,7 @@ public sealed class CatBossLvl3Controller : Component
         EnableSwordAttack(false);
         ShowSword(false);
         ShowCrossbow(false);
-        theTextBox ??= TextBoxManager.For(Engine);
+        theTextBox ??= Engine.GetLiveService<IDialogueBox>();
         boxClosed = OnTheTextBoxDeactivate;
         if (theTextBox != null) theTextBox.onDeactivate += boxClosed;
         bossHealthCanvas = Engine.Find(EnemyNames.BossHealthBarPath)?.GetComponent<Canvas>();
@@ -391,13 +389,13 @@ public sealed class CatBossLvl3Controller : Component
     // ---- the end ---------------------------------------------------------------------------------------
     /// <summary>
     /// The beaten cat counts once toward the level's enemies (it never goes through the death
-    /// cycle): as a placed foe of a level (its <see cref="LevelFoe"/>), or on the arena's counter.
+    /// cycle): as a placed foe of a level (its <see cref="ILevelFoe"/>), or on the arena's counter.
     /// </summary>
     public void CountDefeat()
     {
         if (defeatCounted) return;
         defeatCounted = true;
-        var foe = GetComponent<LevelFoe>();
+        var foe = GetComponent<ILevelFoe>();
         if (foe != null)
         {
             foe.DropItems();
@@ -458,7 +456,7 @@ public sealed class CatBossLvl3Controller : Component
         Transform.LocalScale = Vector3.Zero;
         if (bossHealthCanvas != null) bossHealthCanvas.Enabled = false;
         yield return Wait.Seconds(0.5f);
-        ProcessButtonsVisibility.For(Engine)?.RescanObjects();
+        Engine.GetLiveService<ITouchButtonsScan>()?.RescanObjects();
         if (playerController != null) playerController.Freezed = false;
         isRelocating = false;
         Vanished = true;

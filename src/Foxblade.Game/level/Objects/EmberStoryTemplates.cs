@@ -4,7 +4,7 @@ using Foxblade.Engine.Core;
 using Foxblade.Engine.Rendering;
 using Foxblade.Game.Level.Maps;
 using Foxblade.Game.Bosses.Elder;
-using Foxblade.Game.UI.Dialogue;
+using Foxblade.Game.Level.Activators;
 
 namespace Foxblade.Game.Level.Objects;
 

@@ -12,8 +12,7 @@ using Foxblade.Game.Camera;
 using Foxblade.Game.Level.Destructibles;
 using Foxblade.Game.Level.Pickups;
 using Foxblade.Game.Level.Platforms;
-using Foxblade.Game.UI.Dialogue;
-using Foxblade.Game.UI.Fades;
+using Foxblade.Game.Level.Activators;
 
 namespace Foxblade.Game.Level.Objects;
 

@@ -17,8 +17,9 @@ using Foxblade.Game.Enemies.Templates;
 using Foxblade.Game.Hero;
 using Foxblade.Game.Level.Maps;
 using Foxblade.Game.Core.Combat;
+using Foxblade.Game.Bosses.Enigma;
 
-namespace Foxblade.Game.Bosses.Enigma;
+namespace Foxblade.Game.Level.Objects;
 
 /// <summary>
 /// The tower's final fight as map templates: "Enigma" (the sorcerer with his six segments, shots,
