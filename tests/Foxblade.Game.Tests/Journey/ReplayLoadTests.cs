@@ -1,6 +1,9 @@
 using Foxblade.Engine.Headless;
 using Foxblade.Engine.Rendering.Art;
+using Foxblade.Game.Core.Sounds;
+using Foxblade.Game.Hero;
 using Foxblade.Game.Level.Levels;
+using Foxblade.Game.Level.Maps;
 using Foxblade.Game.UI.MenuLayout;
 
 namespace Foxblade.Game.Tests.Journey;
@@ -41,6 +44,13 @@ public class ReplayLoadTests
         Assert.True(ahead.Wait(TimeSpan.FromMinutes(2)));
         var art = w.Engine.GetService<ArtLibrary>();
         Assert.All(art.Folders(), f => Assert.True(art.IsLoaded(f), f));
+        // The build's first step then finds the looks its templates read made (the foes' and the
+        // bosses' flashes among them: 14 MB made on the spot before).
+        var sounds = GameSounds.LibraryFor(w.Engine);
+        var hero = HeroContent.Load(art, sounds);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        TemplateRegistry.CreateDefault(new LevelContent(hero, art, sounds));
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 1 << 20);
     }
 
     [Fact]

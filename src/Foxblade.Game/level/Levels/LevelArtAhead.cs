@@ -5,12 +5,14 @@ using Foxblade.Engine.Rendering.Art;
 using Foxblade.Game.Core.Sounds;
 using Foxblade.Game.Enemies.Templates;
 using Foxblade.Game.Hero;
+using Foxblade.Game.Level.Maps;
 
 namespace Foxblade.Game.Level.Levels;
 
 /// <summary>
 /// The levels' art made on a worker ahead of a load, in the library's folder order, then the
-/// characters' looks (<see cref="HeroContent"/>, <see cref="EnemyContent"/>): started when
+/// characters' looks (<see cref="HeroContent"/>, <see cref="EnemyContent"/>) and what the template
+/// sources read (<see cref="TemplateRegistry.CreateDefault"/>): started when
 /// a level is chosen in the menu (the cover's fade and the intro give it time) and by the load
 /// itself. Making art changes nothing in the world, so it may run ahead of the frames: a load moved
 /// on by work done still takes its folders one a frame, each found made (or waited for, while the
@@ -46,11 +48,15 @@ public static class LevelArtAhead
             try { art.Load(folder); }
             catch (Exception e) { log?.Error($"Making the art folder '{folder}' ahead failed: {e.Message}"); }
         }
-        // Then the characters' looks: their rigs and the red and white flashes made from their atlases.
+        // Then the characters' looks (their rigs and the red and white flashes made from their
+        // atlases) and what the template sources read as a level's build registers them (the
+        // bosses' own looks among it): a registry made here and dropped, so the build's own
+        // registry finds all of it made.
         try
         {
-            HeroContent.Load(art, sounds);
+            var hero = HeroContent.Load(art, sounds);
             EnemyContent.Load(art, sounds, log);
+            TemplateRegistry.CreateDefault(new LevelContent(hero, art, sounds));
         }
         catch (Exception e) { log?.Error($"Making the characters' art ahead failed: {e.Message}"); }
     }
