@@ -114,13 +114,13 @@ public sealed class JourneyWorld : HeadlessWorld
     {
         if (GameScenes.LevelNumber(def.Name) == 0) return def;
         if (def.Name != "1")
-            return new SceneDefinition(def.Name, def.BuildIndex, s => LevelsBuilt[def.Name] = LevelScene.Build(s, LevelScene.MapPath(def.Name)), def.Prepare);
+            return new SceneDefinition(def.Name, def.BuildIndex, s => LevelsBuilt[def.Name] = LevelScene.Build(s, LevelScene.MapPath(def.Name)), def.Prepare) { PrepareAhead = def.PrepareAhead };
         return new SceneDefinition(def.Name, def.BuildIndex, s =>
         {
             LevelOneBuilds++;
             if (Setup.LevelOneMap != null) { Level = null; LevelsBuilt.Remove(def.Name); LevelScene.Build(s, Setup.LevelOneMap); }
             else LevelsBuilt[def.Name] = Level = LevelScene.Build(s, LevelScene.MapPath(def.Name));
-        }, def.Prepare);
+        }, def.Prepare) { PrepareAhead = def.PrepareAhead };
     }
 
     private static void WriteSavesBeforeStart(JourneySetup setup, DataFolders folders)

@@ -23,11 +23,6 @@ public sealed class CoverImage : Component, IScreenCover
     public Image gradientRedImage;
     public SceneObject mobileControls;
 
-    [ThreadStatic] private static CoverImage current;
-
-    /// <summary>The live cover of the world running on this thread, or null.</summary>
-    public static CoverImage Current => current != null && !current.IsDestroyed ? current : null;
-
     private SceneManager scenes;
 
     /// <summary>The live cover of <paramref name="engine"/>'s world, or null.</summary>
@@ -37,7 +32,6 @@ public sealed class CoverImage : Component, IScreenCover
     {
         var live = For(Engine);
         if (live != null && live != this) return;
-        current = this;
         Engine.SetService(this);
         Engine.SetService<IScreenCover>(this);
         scenes = Engine.Scenes;
@@ -48,10 +42,6 @@ public sealed class CoverImage : Component, IScreenCover
     protected override void OnDestroyed()
     {
         if (scenes != null) scenes.ActiveSceneChanged -= SceneChanged;
-        if (current == this)
-        {
-            current = null;
-        }
         if (Engine != null && Engine.ClearService(this))
         {
             Engine.SetService<IScreenCover>(null);
