@@ -14,6 +14,8 @@ public sealed class MenuWorld : HeadlessWorld
     public MenuWorld(bool titleScreen = false, int width = 1280, int height = 720, bool withLocalisation = false, bool art = false)
         : base(new WorldOptions { Seed = 1, FrameTime = Frame })
     {
+        // Its own saved game (never written): the process's one is shared by tests running side by side.
+        Engine.UseDevelopmentSaves();
         if (withLocalisation) Localisation.For(Engine, GameContent.Translations);
         if (art) Engine.UseArt();
         UiSystem.For(Engine).ScreenSize = new Vector2(width, height);
