@@ -55,12 +55,18 @@ public sealed partial class GameEngine
 
     public SceneObject FindWithTag(string tag)
     {
-        foreach (var s in LiveScenes())
-            foreach (var root in s.roots)
+        // No iterator: a damage zone armed in the middle of a fight looks the fox up here.
+        for (int si = 0; si < 2; si++)
+        {
+            var s = si == 0 ? Scenes.ActiveScene : Scenes.KeptScene;
+            if (s == null) continue;
+            var roots = s.roots;
+            for (int i = 0; i < roots.Count; i++)
             {
-                var f = FindTag(root, tag);
+                var f = FindTag(roots[i], tag);
                 if (f != null) return f;
             }
+        }
         return null;
     }
 
@@ -96,12 +102,17 @@ public sealed partial class GameEngine
 
     public T FindFirst<T>(bool includeInactive = false) where T : class
     {
-        foreach (var s in LiveScenes())
-            foreach (var root in s.roots)
+        for (int si = 0; si < 2; si++)
+        {
+            var s = si == 0 ? Scenes.ActiveScene : Scenes.KeptScene;
+            if (s == null) continue;
+            var roots = s.roots;
+            for (int i = 0; i < roots.Count; i++)
             {
-                var c = root.GetComponentInChildren<T>(includeInactive);
+                var c = roots[i].GetComponentInChildren<T>(includeInactive);
                 if (c != null) return c;
             }
+        }
         return null;
     }
 

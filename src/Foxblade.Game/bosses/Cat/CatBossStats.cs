@@ -69,7 +69,8 @@ public sealed class CatBossStats : EnemyStats
         }
         else if (h1 > 0f && animator != null)
         {
-            SendMessage(CatNames.PerformRelocation);
+            if (catBossLvl3Controller != null) catBossLvl3Controller.PerformRelocation();
+            else SendMessage(CatNames.PerformRelocation);
         }
     }
 
@@ -96,7 +97,9 @@ public sealed class CatBossStats : EnemyStats
 
     private void Lunge()
     {
-        SendMessage(CatNames.EnableSwordAttack, true);
+        // Called straight, not by message: a message with an argument boxes it.
+        if (catBossLvl3Controller != null) catBossLvl3Controller.EnableSwordAttack(true);
+        else SendMessage(CatNames.EnableSwordAttack, true);
         var body = Body;
         if (body != null) body.Velocity = new Vector2(lungeSide < 0f ? -LungeSpeed : LungeSpeed, 0f);
     }

@@ -51,6 +51,8 @@ public sealed class LevelWalker
         var folders = DataFolders.Temporary();
         Engine = new GameEngine(new EngineOptions { Folders = folders, Log = log, Seed = replay?.Seed ?? new EngineOptions().Seed });
         Runner = new HeadlessRunner(Engine);
+        // The game's buttons are known from the start, as the game's setup declares them.
+        Engine.Input.Declare(Foxblade.Game.Core.Input.GameInput.ButtonNames);
         if (replay != null) Runner.Play(replay);
         if (screenWidth > 0 && screenHeight > 0)
         {
