@@ -293,6 +293,12 @@ public sealed class CatBossLvl3Controller : Component
     }
 
 
+    /// <summary>The lunge's slide ends where its cut does (it does not carry the cat on into the fox).</summary>
+    public void StopLunge()
+    {
+        if (enemyRB != null) enemyRB.Velocity = new Vector2(0f, enemyRB.Velocity.Y);
+    }
+
     /// <summary>The sword zone is armed (its damage component is on).</summary>
     public bool SwordArmed => swordDamage != null && swordDamage.Enabled;
 
