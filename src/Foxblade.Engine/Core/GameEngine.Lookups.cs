@@ -91,6 +91,27 @@ public sealed partial class GameEngine
         return result;
     }
 
+    /// <summary>The active objects with this tag, into <paramref name="into"/> (cleared first): no new list, nothing made per object.</summary>
+    public void FindAllWithTag(string tag, List<SceneObject> into)
+    {
+        into.Clear();
+        for (int si = 0; si < 2; si++)
+        {
+            var s = si == 0 ? Scenes.ActiveScene : Scenes.KeptScene;
+            if (s == null) continue;
+            var roots = s.roots;
+            for (int i = 0; i < roots.Count; i++) CollectTag(roots[i], tag, into);
+        }
+    }
+
+    private static void CollectTag(SceneObject o, string tag, List<SceneObject> into)
+    {
+        if (!o.activeInHierarchy) return;
+        if (o.CompareTag(tag)) into.Add(o);
+        var t = o.Transform;
+        for (int i = 0; i < t.ChildCount; i++) CollectTag(t.GetChild(i).SceneObject, tag, into);
+    }
+
     /// <summary>Every component of this type in the loaded scenes (on active objects unless asked).</summary>
     public List<T> FindAll<T>(bool includeInactive = false) where T : class
     {

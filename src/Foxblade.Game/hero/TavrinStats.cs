@@ -458,8 +458,17 @@ public class TavrinStats : BasicStats
     {
         if (livesText == null) return;
         livesText.Value = NumberText.Of(currentLives);
-        if (MaxlivesText != null) MaxlivesText.Value = "/" + MaxLives.ToString(CultureInfo.InvariantCulture);
+        if (MaxlivesText == null) return;
+        // Written anew only when the maximum changes: a life lost in play makes no new string.
+        int max = MaxLives;
+        if (max != shownMaxLives || MaxlivesText.Value == null)
+        {
+            shownMaxLives = max;
+            MaxlivesText.Value = "/" + max.ToString(CultureInfo.InvariantCulture);
+        }
     }
+
+    private int shownMaxLives = -1;
 
     private void RefreshExperienceLabel()
     {
