@@ -56,4 +56,53 @@ public class FightAllocationTests
         Assert.True(allocating.Count == 0, $"{allocating.Count} of {measured} fight frames allocate:\n{string.Join("\n", allocating)}");
         Assert.Equal(0, replay.Engine.ExceptionCount);
     }
+
+    /// <summary>
+    /// Level 2's dinos, fought as its walk fights them (out of the bomb's reach while it burns,
+    /// the sword between its bombs): from the second hit to the fall, with the bombs going off
+    /// and the dino sensing again after each, nothing is allocated a frame.
+    /// </summary>
+    [Fact]
+    public void TheDinoFightsInLevelTwoAllocateNothingAFrame()
+    {
+        var walked = new LevelWalker("2", buildIndex: 2);
+        WalkedLevelTwoTests.WalkLevelTwo(walked);
+        var script = Foxblade.Game.Core.Input.GameInput.ParseScript(walked.Finish().Format(), "walk");
+        var replay = new LevelWalker("2", buildIndex: 2);
+        var foes = new[] { "Dino1", "Dino2" }
+            .Select(name => replay.Level.Map.Placed.Find(p => p.Object.Name == name).Object.GetComponent<EnemyStats>())
+            .ToArray();
+        var hits = new int[foes.Length];
+        var felled = new bool[foes.Length];
+        var last = foes.Select(f => f.health.CurrentVal).ToArray();
+        replay.Runner.Play(script);
+        int measured = 0, crystals = replay.Level.Goals.PickedCrystals;
+        var allocating = new List<string>();
+        for (int frame = 0; frame < script.TotalFrames; frame++)
+        {
+            bool fighting = false;
+            for (int i = 0; i < foes.Length; i++) fighting |= hits[i] >= 2 && !felled[i];
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            replay.Runner.Step();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            bool fell = false;
+            for (int i = 0; i < foes.Length; i++)
+            {
+                float now = foes[i].health.CurrentVal;
+                if (now < last[i]) hits[i]++;
+                if (now <= 0f && !felled[i]) { felled[i] = true; fell = true; }
+                last[i] = now;
+            }
+            bool picked = replay.Level.Goals.PickedCrystals != crystals;
+            crystals = replay.Level.Goals.PickedCrystals;
+            if (!fighting || fell || picked) continue;
+            measured++;
+            if (bytes != 0) allocating.Add($"frame {frame} at x {replay.At.X:0.0}: {bytes} B");
+        }
+
+        Assert.All(felled, Assert.True);
+        Assert.True(measured > 600, $"only {measured} frames of fighting were measured");
+        Assert.True(allocating.Count == 0, $"{allocating.Count} of {measured} fight frames allocate:\n{string.Join("\n", allocating)}");
+        Assert.Equal(0, replay.Engine.ExceptionCount);
+    }
 }
