@@ -1,6 +1,7 @@
 using Foxblade.Engine.Animation;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Sequences;
+using Foxblade.Game.Core;
 
 namespace Foxblade.Game.Hero;
 
@@ -54,7 +55,7 @@ public abstract class BasicStats : Component
 
     // The windows' ends on the game clock: a hit opens one without a timed sequence, so the fox
     // hurt in the middle of a fight costs no memory.
-    private readonly Enemies.MomentQueue immortalEnds = new();
+    private readonly MomentQueue immortalEnds = new();
 
     public virtual void MakeImmortal()
     {

@@ -17,14 +17,14 @@ namespace Foxblade.Game.Hero;
 /// Turns input into the fox's motion and actions: running, crouch-walking, the jump and one
 /// double jump per jump, blocking, starting sword swings, turning, pushing stones, and the
 /// freeze, stun and slow-down that other parts of the game impose. It also notices death and runs
-/// the respawn at the last checkpoint.
+/// the respawn at the last checkpoint (TavrinCharacterController.Respawn.cs).
 ///
 /// Two small comforts sit on top of the rules: a ground jump still works for
 /// <see cref="coyoteTime"/> seconds after running off a ledge, and a press made up to
 /// <see cref="jumpBufferTime"/> seconds before landing jumps on landing. Neither gives a second
 /// double jump, and holding "Jump" never repeats a jump.
 /// </summary>
-public class TavrinCharacterController : Component
+public partial class TavrinCharacterController : Component
 {
     public const float pushRadius = 0.3f;
     public const float k_CeilingRadius = 0.01f;
@@ -503,106 +503,6 @@ public class TavrinCharacterController : Component
         Engine.Log.Info("SwipeDown " + v.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
-    // ---- death and respawn -----------------------------------------------------------------------
-    /// <summary>The death animation has run: respawn while lives last, else hand over to the death panel.</summary>
-    public void Respawn()
-    {
-        if (stats.currentLives < 2)
-        {
-            var cover = Engine.GetService<IScreenCover>();
-            if (cover != null) cover.Fade(0.75f, 1f, showDeadPanel);
-            else StartSequence(ShowDeadPanelAfter(1f));
-            return;
-        }
-        stats.CurrentLives = stats.currentLives - 1;
-        Stunned = true;
-        Freezed = true;
-        Transform.LocalScale = Vector3.Zero;
-        RespawnClock.FromDeath(this);
-    }
-
-    /// <summary>Starts the second half of the respawn at once: after a paid respawn.</summary>
-    public void StartDeathCorutine() => RespawnClock.FromCover(this);
-
-    private HeroRespawn respawnClock;
-    // On the hero's template; a hero built without one gets it the first time it dies.
-    private HeroRespawn RespawnClock => respawnClock ??= GetComponent<HeroRespawn>() ?? SceneObject.AddComponent(new HeroRespawn());
-
     /// <summary>Raised when the last life is gone and the game has paused for the death panel.</summary>
     public event Action LastLifeLost;
-
-    private IEnumerator<Wait> ShowDeadPanelAfter(float seconds)
-    {
-        yield return Wait.RealSeconds(seconds);
-        ShowDeadPanel();
-    }
-
-    private void ShowDeadPanel()
-    {
-        Time.TimeScale = 0f;
-        var run = Engine.GetService<ILevelRunState>();
-        if (run != null) run.inGame = false;
-        var panel = Engine.GetService<IDeathPanelHost>();
-        if (panel != null) panel.OpenDeathPanel();
-        else Engine.Log.Error($"Hero '{SceneObject.Path}': the last life is lost but the scene has no death panel to open.");
-        LastLifeLost?.Invoke();
-    }
-
-    /// <summary>The respawn's second step: the screen covered.</summary>
-    internal void CoverForRespawn() => Engine.GetService<IScreenCover>()?.Fade(1f, 0.7f);
-
-    /// <summary>The respawn's third step: at the checkpoint behind the cover, which lifts.</summary>
-    internal void ComeBack()
-    {
-        Time.TimeScale = 1f;
-        var run = Engine.GetService<ILevelRunState>();
-        if (run != null) run.inGame = true;
-        m_rigidbody2D.Constraints = RigidBodyConstraints.FreezeRotation;
-        Transform.SetParent(null, true);
-
-        var target = payedRespawn && SecretCheckPoint != null ? SecretCheckPoint : checkPoint;
-        if (target != null)
-        {
-            var t = target.Position;
-            Transform.Position = new Vector3(t.X, t.Y, RespawnDepth) + new Vector3(0f, 1f, 0f);
-            if (mainCamera != null) mainCamera.Transform.Position = new Vector3(t.X, t.Y, mainCamera.Transform.Position.Z);
-        }
-        if (SwordLighting != null) SwordLighting.Transform.LocalScale = Vector3.One;
-        if (payedRespawn) payedRespawn = false;
-
-        if (cameraFollow != null) cameraFollow.Enabled = false;
-        Engine.GetService<IScreenCover>()?.Fade(0f, 1f);
-        TavrinStats.PlayParticles(RespawnEffect);
-    }
-
-    /// <summary>The respawn's last step: the fox shown, free and whole again, and the foes back.</summary>
-    internal void Reappear()
-    {
-        animator.Play("Respawn");
-        m_FacingRight = true;
-        Transform.LocalScale = Vector3.One;
-        ApplyFacingScales();
-        m_rigidbody2D.Simulated = true;
-        m_rigidbody2D.Velocity = Vector2.Zero;
-        Stunned = false;
-        Freezed = false;
-        if (cameraFollow != null) cameraFollow.Enabled = true;
-        isAlive = true;
-        RespawnEnemies();
-        Enabled = true;
-        stats.RestoreStats();
-        stats.Enabled = true;
-    }
-
-    private void RespawnEnemies()
-    {
-        var saved = Engine.GetService<GameManager>() ?? GameManager.Instance;
-        if (bossHealthCanvas != null && saved.CurrentLevelNumber != BossCanvasKeptInLevel) bossHealthCanvas.Enabled = false;
-        Engine.FindAllWithTag(GameTags.Enemy, enemies);
-        for (int i = 0; i < enemies.Count; i++)
-        {
-            var enemy = enemies[i].GetComponent<IRespawnableEnemy>();
-            if (enemy != null && !enemy.boss && !enemy.doNotRespawn) enemy.Respawn();
-        }
-    }
 }

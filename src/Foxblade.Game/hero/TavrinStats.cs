@@ -75,7 +75,7 @@ public class TavrinStats : BasicStats
     private ShotClock hintOut;
     // The ends of the damage flashes under way, on the game clock: the fox can be hit every frame
     // while it stands in a hazard, and a timed sequence per hit would be a new object each time.
-    private readonly Enemies.MomentQueue blinkEnds = new();
+    private readonly MomentQueue blinkEnds = new();
 
     // ---- derived values --------------------------------------------------------------------
     public float CurrentMaxHealth => AdditionalHealth + HealthPoints * HEALTH_POINTS_MULTIPLIER + BASE_HEALTH;

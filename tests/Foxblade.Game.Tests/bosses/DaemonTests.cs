@@ -6,6 +6,7 @@ using Foxblade.Game.Core;
 using Foxblade.Game.Enemies;
 using Foxblade.Game.Tests.Level.Walk;
 using Foxblade.Game.Dev.Labs;
+using Foxblade.Game.Level.Objects;
 
 namespace Foxblade.Game.Tests.Bosses;
 

@@ -11,6 +11,7 @@ using Foxblade.Game.Level.Objects;
 using Foxblade.Game.Tests.UI.Dialogue;
 using Foxblade.Game.UI.Cutscenes;
 using Foxblade.Game.UI.Dialogue;
+using Foxblade.Game.Level.Activators;
 
 namespace Foxblade.Game.Tests.Bosses;
 

@@ -8,6 +8,7 @@ using Foxblade.Game.Enemies.Templates;
 using Foxblade.Game.Tests.Enemies;
 using Foxblade.Game.Core.Seams;
 using Foxblade.Game.Level.Activators;
+using Foxblade.Game.Level.Objects;
 
 namespace Foxblade.Game.Tests.Bosses;
 

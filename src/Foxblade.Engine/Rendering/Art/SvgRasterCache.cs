@@ -124,7 +124,8 @@ public sealed class SvgRasterCache
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            try { if (File.Exists(temp)) File.Delete(temp); } catch (Exception) when (true) { }
+            // A temporary file that cannot be removed stays behind; it is never read as an entry.
+            try { if (File.Exists(temp)) File.Delete(temp); } catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
             if (Interlocked.Increment(ref writeProblems) == 1)
                 log?.Info($"The art cache '{Folder}' cannot be written ({e.Message}); pictures are rasterised at each start.");
         }

@@ -9,9 +9,7 @@ using Foxblade.Game.Core;
 using Foxblade.Game.Enemies;
 using Foxblade.Game.Hero;
 using Foxblade.Game.Core.Combat;
-using Foxblade.Game.Level.Objects;
-using Foxblade.Game.UI.Dialogue;
-using Foxblade.Game.UI.Menu;
+using Foxblade.Game.Core.Seams;
 
 namespace Foxblade.Game.Bosses.Cat;
 
@@ -38,7 +36,7 @@ public sealed class CatBossLvl3Controller : Component
     // bolts fly for `lifetime` (2 s) at one a `shootingRate`, grenades and their blasts are few.
     public const int ReservedBolts = 3, ReservedGrenades = 2, ReservedBlasts = 2;
 
-    public TextBoxManager theTextBox;
+    public IDialogueBox theTextBox;
     public AnimationController animator;
     public TavrinCharacterController playerController;
     public EnemyController enemyController;
@@ -135,7 +133,7 @@ public sealed class CatBossLvl3Controller : Component
         EnableSwordAttack(false);
         ShowSword(false);
         ShowCrossbow(false);
-        theTextBox ??= TextBoxManager.For(Engine);
+        theTextBox ??= Engine.GetLiveService<IDialogueBox>();
         boxClosed = OnTheTextBoxDeactivate;
         if (theTextBox != null) theTextBox.onDeactivate += boxClosed;
         bossHealthCanvas = Engine.Find(EnemyNames.BossHealthBarPath)?.GetComponent<Canvas>();
@@ -463,13 +461,13 @@ public sealed class CatBossLvl3Controller : Component
     // ---- the end ---------------------------------------------------------------------------------------
     /// <summary>
     /// The beaten cat counts once toward the level's enemies (it never goes through the death
-    /// cycle): as a placed foe of a level (its <see cref="LevelFoe"/>), or on the arena's counter.
+    /// cycle): as a placed foe of a level (its <see cref="ILevelFoe"/>), or on the arena's counter.
     /// </summary>
     public void CountDefeat()
     {
         if (defeatCounted) return;
         defeatCounted = true;
-        var foe = GetComponent<LevelFoe>();
+        var foe = GetComponent<ILevelFoe>();
         if (foe != null)
         {
             foe.DropItems();
@@ -530,7 +528,7 @@ public sealed class CatBossLvl3Controller : Component
         Transform.LocalScale = Vector3.Zero;
         if (bossHealthCanvas != null) bossHealthCanvas.Enabled = false;
         yield return Wait.Seconds(0.5f);
-        ProcessButtonsVisibility.Current?.RescanObjects();
+        Engine.GetLiveService<ITouchButtonsScan>()?.RescanObjects();
         if (playerController != null) playerController.Freezed = false;
         isRelocating = false;
         Vanished = true;

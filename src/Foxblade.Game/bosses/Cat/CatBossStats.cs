@@ -1,6 +1,7 @@
 using System.Numerics;
 using Foxblade.Engine.Audio;
 using Foxblade.Engine.Physics;
+using Foxblade.Game.Core;
 using Foxblade.Game.Enemies;
 
 namespace Foxblade.Game.Bosses.Cat;

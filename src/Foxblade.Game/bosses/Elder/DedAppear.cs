@@ -10,9 +10,6 @@ using Foxblade.Game.Enemies;
 using Foxblade.Game.Hero;
 using Foxblade.Game.Core.Flow;
 using Foxblade.Game.Core.Seams;
-using Foxblade.Game.UI.Cutscenes;
-using Foxblade.Game.UI.Dialogue;
-using Foxblade.Game.UI.Fades;
 
 namespace Foxblade.Game.Bosses.Elder;
 
@@ -48,9 +45,9 @@ public sealed class DedAppear : Component
     public SceneObject DedObject;
     public SceneObject eye1, eye2;
     public bool Appeared;
-    public TextBoxManager theTextBox;
+    public IDialogueBox theTextBox;
     public SceneObject firstPart, secondPart, thirdPart;
-    public VideoObject videoObject;
+    public IVideoPlayback videoObject;
     public TavrinCharacterController player;
     public SceneObject CatEffect;
     public ParticleEffect MinionEnemyParticle;
@@ -63,7 +60,8 @@ public sealed class DedAppear : Component
     /// <summary>The clip under content/cutscenes the level builds as this object's video (its vision); none plays no video.</summary>
     public string VisionClip;
 
-    private EventHandler boxClosed, videoDone;
+    private EventHandler boxClosed;
+    private Action videoDone;
     private bool subscribedBox, subscribedVideo;
     private readonly Renderer[][] fadeRenderers = new Renderer[3][];
 
@@ -87,18 +85,18 @@ public sealed class DedAppear : Component
         fadeRenderers[1] = RenderersOf(eye1);
         fadeRenderers[2] = RenderersOf(eye2);
         if (ActivateOnStart) DedAppearFunc();
-        theTextBox ??= TextBoxManager.For(Engine);
+        theTextBox ??= Engine.GetLiveService<IDialogueBox>();
         boxClosed = BoxClosed;
         if (theTextBox != null) { theTextBox.onDeactivate += boxClosed; subscribedBox = true; }
-        videoObject ??= SceneObject.GetComponentInChildren<VideoObject>(includeInactive: true);
+        videoObject ??= SceneObject.GetComponentInChildren<IVideoPlayback>(includeInactive: true);
         videoDone = VideoComplete;
-        if (videoObject != null) { videoObject.onVideoComplete += videoDone; subscribedVideo = true; }
+        if (videoObject != null) { videoObject.Completed += videoDone; subscribedVideo = true; }
     }
 
     protected override void OnDestroyed()
     {
         if (subscribedBox && theTextBox != null) theTextBox.onDeactivate -= boxClosed;
-        if (subscribedVideo && videoObject != null) videoObject.onVideoComplete -= videoDone;
+        if (subscribedVideo && videoObject != null) videoObject.Completed -= videoDone;
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -217,14 +215,14 @@ public sealed class DedAppear : Component
         if (videoObject == null)
         {
             // A clip built under the elder after he came alive is found when it is first needed.
-            videoObject = SceneObject.GetComponentInChildren<VideoObject>(includeInactive: true);
-            if (videoObject != null && !subscribedVideo) { videoObject.onVideoComplete += videoDone; subscribedVideo = true; }
+            videoObject = SceneObject.GetComponentInChildren<IVideoPlayback>(includeInactive: true);
+            if (videoObject != null && !subscribedVideo) { videoObject.Completed += videoDone; subscribedVideo = true; }
         }
         if (videoObject != null) videoObject.Play();
-        else VideoComplete(this, EventArgs.Empty);
+        else VideoComplete();
     }
 
-    private void VideoComplete(object sender, EventArgs e)
+    private void VideoComplete()
     {
         if (IsDestroyed) return;
         FadeCover(0f, SecondPart);
@@ -333,7 +331,7 @@ public sealed class DedAppear : Component
 
     private void FadeCover(float alpha, Action then)
     {
-        var cover = CoverImage.For(Engine);
+        var cover = Engine.GetLiveService<IScreenCover>();
         if (cover != null) cover.Fade(CoverType.Plain, alpha, CoverSeconds, then);
         else then?.Invoke();
     }

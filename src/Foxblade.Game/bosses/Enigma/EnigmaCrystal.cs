@@ -10,7 +10,7 @@ using Foxblade.Game.Enemies;
 using Foxblade.Game.Hero;
 using Foxblade.Game.Camera;
 using Foxblade.Game.Core.Combat;
-using Foxblade.Game.Level.Activators;
+using Foxblade.Game.Core.Seams;
 
 namespace Foxblade.Game.Bosses.Enigma;
 
@@ -117,8 +117,7 @@ public sealed class EnigmaCrystal : Component
         sound?.Play();
         minionParticle?.Stop();
         animator?.SetBool(openParam, false);
-        var death = GetComponent<DeathActivateObject>();
-        if (death != null) death.ActivateIT = true;
+        GetComponent<IDeathSwitch>()?.SetOff();
     }
 
     protected override void OnTriggerEnter(Collider other)

@@ -23,7 +23,9 @@ public sealed class EnigmaStats : EnemyStats
     public const int SegmentCount = 6;
     public const float CrystalBlow = 1f;
     public const float NumberLiftAboveBody = 1f;
-    public const float NumberForceMin = 200f, NumberForceMax = 300f, NumberAngle = 45f;
+    // His numbers fly farther than a foe's.
+    public new const float NumberForceMin = 200f, NumberForceMax = 300f;
+    public const float NumberAngle = 45f;
     public static readonly Vector3 EmptiedShake = new(2f, 7f, 1.2f);
     public static readonly Vector3 BlowShake = new(0.5f, 10f, 0.7f);
 

@@ -1,6 +1,8 @@
+using System.Runtime.CompilerServices;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Scenes;
 using Foxblade.Game.Level.Levels;
+using Foxblade.Game.UI;
 using Foxblade.Game.UI.Menu;
 
 namespace Foxblade.Game.Core.Flow;
@@ -28,6 +30,16 @@ public static class GameScenes
         yield return MainMenuScene.Definition();
         foreach (var level in Levels) yield return LevelScene.Definition(level, int.Parse(level, System.Globalization.CultureInfo.InvariantCulture), engine: engine);
     }
+
+    /// <summary>
+    /// A level names no part of the interface: its HUD, dialogue box, kept objects and clips are
+    /// given to it here, as soon as the game's assembly is loaded, so every way of building a level
+    /// (the scene list, a lab, a test) builds the same ones.
+    /// </summary>
+#pragma warning disable CA2255 // the game's one composition of its levels, before any scene is built
+    [ModuleInitializer]
+    internal static void ComposeLevels() => LevelScene.Interface = new LevelInterface();
+#pragma warning restore CA2255
 
     /// <summary>Registers every scene of the game on the engine.</summary>
     public static void Register(GameEngine engine)

@@ -45,7 +45,7 @@ public static class RuinsLabScene
         var cam = Foxblade.Game.Dev.EnemyLab.EnemyLabScene.BuildCamera(scene, hero, StartPoint, CameraSize, Color.FromBytes(74, 40, 48), shakes: false);
         HeroLab.HeroLabScene.BuildBackdrop(scene, cam.FindChild(Camera2DFollow.ParallaxName), heroContent);
         var prefabs = scene.CreateObject("PrefabManager").AddComponent(new PrefabManager());
-        Enemies.EnemyTemplateSource.FillPrefabs(prefabs, content);
+        EnemyTemplateSource.FillPrefabs(prefabs, content);
 
         Solid(scene, "Ground", new Vector3(2f, -0.5f, 0f), new Vector2(24f, 1f), heroContent);
         Solid(scene, "GroundFar", new Vector3(29.4f, -0.5f, 0f), new Vector2(27.2f, 1f), heroContent);

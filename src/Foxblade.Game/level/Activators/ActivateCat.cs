@@ -4,7 +4,7 @@ using Foxblade.Engine.Physics;
 using Foxblade.Engine.Sequences;
 using Foxblade.Game.Enemies;
 using Foxblade.Game.Level.Pickups;
-using Foxblade.Game.UI.Dialogue;
+using Foxblade.Game.Core.Seams;
 
 namespace Foxblade.Game.Level.Activators;
 
@@ -23,7 +23,7 @@ public sealed class ActivateCat : Component, IAltarWakes
 
     public SceneObject Cat;
     public SceneObject Text1;
-    public TextBoxManager theTextBox;
+    public IDialogueBox theTextBox;
     public EnemyController enemyController;
 
     private EventHandler boxClosed;
@@ -32,7 +32,7 @@ public sealed class ActivateCat : Component, IAltarWakes
 
     protected override void OnFirstActive()
     {
-        theTextBox ??= TextBoxManager.For(Engine);
+        theTextBox ??= Engine.GetLiveService<IDialogueBox>();
         boxClosed = BoxClosed;
         if (theTextBox != null) theTextBox.onDeactivate += boxClosed;
         else Engine.Log.Error($"{SceneObject.Path}: the scene has no dialogue box; the cat stays idle.");

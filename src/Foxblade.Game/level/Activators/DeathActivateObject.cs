@@ -1,10 +1,11 @@
 using Foxblade.Engine.Sequences;
+using Foxblade.Game.Core.Seams;
 using Foxblade.Game.Hero;
 
 namespace Foxblade.Game.Level.Activators;
 
 /// <summary>A switch that fires once, a set time after its own creature dies (or when told to).</summary>
-public class DeathActivateObject : ActivateObjectBase
+public class DeathActivateObject : ActivateObjectBase, IDeathSwitch
 {
     public float activationDelay;
     public bool activationStarted;
@@ -16,6 +17,8 @@ public class DeathActivateObject : ActivateObjectBase
         base.SetUp();
         stats = GetComponent<BasicStats>();
     }
+
+    void IDeathSwitch.SetOff() => ActivateIT = true;
 
     protected override void OnFrame()
     {

@@ -7,9 +7,6 @@ using Foxblade.Game.Core;
 using Foxblade.Game.Hero;
 using Foxblade.Game.Core.Flow;
 using Foxblade.Game.Core.Seams;
-using Foxblade.Game.UI.Cutscenes;
-using Foxblade.Game.UI.Fades;
-using Foxblade.Game.UI.Menu;
 
 namespace Foxblade.Game.Level.Goals;
 
@@ -41,8 +38,8 @@ public sealed class EndOfLevel : Component
     /// <summary>The closing clip's name (content/cutscenes/&lt;name&gt;.json); empty for none. Set in scene data.</summary>
     public string ClosingClip = "";
     /// <summary>The closing clip, found under the exit.</summary>
-    public VideoObject videoObject;
-    private EventHandler videoDone;
+    public IVideoPlayback videoObject;
+    private Action videoDone;
 
     /// <summary>Set when the results have been shown (the continue action is wired by the level list).</summary>
     public bool ResultsShown { get; private set; }
@@ -50,7 +47,7 @@ public sealed class EndOfLevel : Component
     protected override void OnFirstActive()
     {
         // The results panel is the menu's (kept across scenes); a scene without the menu brings its own.
-        var panels = MenuPanels.For(Engine);
+        var panels = Engine.GetLiveService<IResultsPanelHost>();
         if (panels != null && panels.LevelResultsPanel != null) resultsPanel = panels.LevelResultsPanel;
         if (resultsPanel == null) return;
         enemiesKilledText = resultsPanel.FindInChildren(EnemiesKilledName)?.GetComponent<Text>() ?? FindInactive<Text>(EnemiesKilledName);
@@ -66,15 +63,15 @@ public sealed class EndOfLevel : Component
     private void FindVideo()
     {
         if (videoObject != null || videoDone != null) return;
-        videoObject = SceneObject.GetComponentInChildren<VideoObject>(includeInactive: true);
+        videoObject = SceneObject.GetComponentInChildren<IVideoPlayback>(includeInactive: true);
         if (videoObject == null) return;
         videoDone = VideoComplete;
-        videoObject.onVideoComplete += videoDone;
+        videoObject.Completed += videoDone;
     }
 
     protected override void OnDestroyed()
     {
-        if (videoObject != null && videoDone != null) videoObject.onVideoComplete -= videoDone;
+        if (videoObject != null && videoDone != null) videoObject.Completed -= videoDone;
     }
 
     // The panel starts closed (inactive), so its parts are looked up including inactive ones.
@@ -97,7 +94,7 @@ public sealed class EndOfLevel : Component
         foreach (var bar in Stars()) if (bar != null) bar.Value = 0f;
         Time.TimeScale = 0f;
         FindVideo();
-        var cover = CoverImage.For(Engine);
+        var cover = Engine.GetLiveService<IScreenCover>();
         Action next = videoObject != null ? PlayVideo : ShowResults;
         if (cover != null) cover.Fade(CoverType.Plain, videoObject != null ? CoverAlphaBeforeVideo : CoverAlpha, CoverSeconds, next);
         else next();
@@ -115,16 +112,16 @@ public sealed class EndOfLevel : Component
     private void PlayVideo()
     {
         if (IsDestroyed) return;
-        if (videoObject != null && !videoObject.IsDestroyed) videoObject.Play();
+        if (videoObject is Component { IsDestroyed: false }) videoObject.Play();
         else ShowResults();
     }
 
     // The clip has put the time scale back to 1: the game stops again behind the results.
-    private void VideoComplete(object sender, EventArgs e)
+    private void VideoComplete()
     {
         if (IsDestroyed || !isVisited || ResultsShown) return;
         Time.TimeScale = 0f;
-        var cover = CoverImage.For(Engine);
+        var cover = Engine.GetLiveService<IScreenCover>();
         if (cover != null) cover.Fade(CoverType.Plain, CoverAlpha, CoverSeconds, ShowResults);
         else ShowResults();
     }
@@ -137,7 +134,7 @@ public sealed class EndOfLevel : Component
         Show(enemiesKilledText, 0, enemiesTotal);
         Show(chestsOpenedText, 0, chestsTotal);
         Show(crystalsPickedText, 0, crystalsTotal);
-        var panels = MenuPanels.For(Engine);
+        var panels = Engine.GetLiveService<IResultsPanelHost>();
         if (panels != null && panels.LevelResultsPanel == resultsPanel) panels.OpenLevelResultsPanel();
         else if (resultsPanel != null)
         {

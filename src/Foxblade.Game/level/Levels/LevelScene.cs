@@ -12,10 +12,6 @@ using Foxblade.Game.Level.Maps;
 using Foxblade.Game.Camera;
 using Foxblade.Game.Level.Goals;
 using Foxblade.Game.Level.Objects;
-using Foxblade.Game.UI.Cutscenes;
-using Foxblade.Game.UI.Dialogue;
-using Foxblade.Game.UI.Hud;
-using Foxblade.Game.UI.Menu;
 using EngineCamera = Foxblade.Engine.Rendering.Camera;
 
 namespace Foxblade.Game.Level.Levels;
@@ -25,7 +21,7 @@ namespace Foxblade.Game.Level.Levels;
 /// objects with their skins, the fox at the map's "StartPoint", "MainCamera" following it with the
 /// map's parallax set behind, the goal counter with the map's totals, the template registry
 /// (<see cref="PrefabManager"/>), the interface under "UI" with the touch controls, and the kept
-/// scene loader, cover and menu (<see cref="GameShell"/>) when the level is started on its own. A broken map (also one
+/// scene loader, cover and menu when the level is started on its own, the interface's parts given by <see cref="Interface"/>. A broken map (also one
 /// with no start point, two, or no exit: <see cref="LevelMapRules"/>) fails the build with a <see cref="MapLoadException"/>
 /// naming the file, the object and the property. A fox that falls below the map dies (<see cref="FallOutOfWorld"/>).
 /// </summary>
@@ -45,6 +41,12 @@ public static class LevelScene
     /// <summary>The camera aims this share of half the view above the fox's camera point: the ground takes about a quarter of the screen.</summary>
     public const float FramingShare = 0.28f;
     public static readonly Color SkyColor = Color.FromBytes(23, 28, 58);
+
+    /// <summary>
+    /// The interface every level is built with (the HUD, the dialogue box, the kept objects, the
+    /// clips). The game's start-up point sets it as the game's assembly loads (<c>GameScenes</c>).
+    /// </summary>
+    public static ILevelInterface Interface { get; internal set; }
 
     /// <summary>The map file of a level scene under the content folder.</summary>
     public static string MapPath(string levelName, string contentRoot = null)
@@ -128,6 +130,7 @@ public static class LevelScene
     public static IEnumerable<float> BuildSteps(Scene scene, string mapPath, LoadedLevel level)
     {
         var engine = scene.Engine;
+        var ui = Interface ?? throw new InvalidOperationException("A level needs its interface: LevelScene.Interface is not set.");
         GameWorld.Prepare(engine);
         var art = engine.GetService<ArtLibrary>();
         var sounds = GameSounds.LibraryFor(engine);
@@ -175,20 +178,16 @@ public static class LevelScene
             ChestsToOpen = map.Settings.ChestsToOpen,
             CrystalsToPick = map.Settings.CrystalsToPick,
         });
-        BuildPrefabs(scene, content);
-        var hud = new HudBuilder().Build(scene, stats, sounds);
-        ConnectDropTargets(hud, content);
-        hud.TouchControls.SceneObject.AddComponent<ProcessButtonsVisibility>();
-        hud.TouchControls.SceneObject.AddComponent<TouchControlsVisibility>();
-        level.Hud = hud;
+        BuildPrefabs(scene, content, ui);
+        level.Hud = ui.BuildHud(scene, stats, content);
         BuildDistantEnemies(scene);
-        level.Dialogue = new DialogueBoxBuilder().Build(scene);
+        level.Dialogue = ui.BuildDialogueBox(scene);
         yield return 0.85f;
 
-        var shell = GameShell.Build(scene, inLevel: true);
+        var shell = ui.BuildShell(scene);
         var exit = map.FirstOf(LevelObjectTemplates.EndOfLevelName)?.GetComponent<EndOfLevel>();
-        if (exit != null) exit.resultsPanel = shell.Panels?.LevelResultsPanel;
-        BuildVisions(scene, map);
+        if (exit != null) exit.resultsPanel = shell.ResultsPanel;
+        BuildVisions(scene, map, ui);
         level.Exit = exit;
         level.Shell = shell;
         yield return 0.92f;
@@ -229,47 +228,30 @@ public static class LevelScene
     /// <summary>The shadows' rays start this far above the feet, so they never start inside the ground.</summary>
     public const float ShadowRayLift = 0.3f;
 
-    private static void BuildPrefabs(Scene scene, LevelContent content)
+    private static void BuildPrefabs(Scene scene, LevelContent content, ILevelInterface ui)
     {
         var text = new SceneObject("DropItemText");
         text.AddComponent(new TextMesh { CharacterSize = 0.45f, SortingLayerName = "WorldUI" });
         text.AddComponent(new FloatingText());
         var prefabs = scene.CreateObject(PrefabsName).AddComponent(new PrefabManager { DropItemText = text });
         EnemyTemplateSource.FillPrefabs(prefabs, content);
-        DialogueFiles.Fill(prefabs);
-    }
-
-    // The balls enemies drop fly to the energy counter and make the bars sparkle: those interface
-    // elements follow their place on the screen in the world and carry the sparkles.
-    private static void ConnectDropTargets(Hud hud, LevelContent content)
-    {
-        void Target(string name, Color color, bool sparkles)
-        {
-            var o = hud.Root.FindInChildren(name);
-            if (o == null) return;
-            o.AddComponent(new HudDropTarget());
-            if (sparkles) o.AddComponent(ParticleBursts.Burst(content.Sprite("fx/star"), color, 10, 0.5f, 2f, 0.15f)).SortingLayerName = DropSparkleLayer;
-        }
-        Target(HudBuilder.MpTextCountName, DropTemplates.EnergyBall, false);
-        Target(HudBuilder.EnergyMaskName, DropTemplates.EnergyBall, true);
-        Target(HudBuilder.ExpParticleName, DropTemplates.ExperienceBall, true);
-        Target(HudBuilder.HealthParticleName, DropTemplates.HealthBall, true);
+        ui.FillPrefabs(prefabs);
     }
 
     // The elder's vision clips and the exits' closing clips, each built under what plays it.
-    private static void BuildVisions(Scene scene, LoadedMap map)
+    private static void BuildVisions(Scene scene, LoadedMap map, ILevelInterface ui)
     {
         foreach (var (_, placed) in map.Placed)
         {
             var elder = placed.GetComponent<Foxblade.Game.Bosses.Elder.DedAppear>();
             if (elder == null || string.IsNullOrEmpty(elder.VisionClip)) continue;
-            new CutsceneBuilder().Build(scene, elder.VisionClip, parent: placed);
+            ui.BuildClip(scene, elder.VisionClip, placed);
         }
         foreach (var (_, placed) in map.Placed)
         {
             var exit = placed.GetComponent<EndOfLevel>();
             if (exit == null || string.IsNullOrEmpty(exit.ClosingClip)) continue;
-            new CutsceneBuilder().Build(scene, exit.ClosingClip, parent: placed);
+            ui.BuildClip(scene, exit.ClosingClip, placed);
         }
     }
 

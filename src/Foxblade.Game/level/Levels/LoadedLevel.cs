@@ -2,9 +2,7 @@ using Foxblade.Engine.Core;
 using Foxblade.Game.Hero;
 using Foxblade.Game.Level.Maps;
 using Foxblade.Game.Level.Goals;
-using Foxblade.Game.UI.Dialogue;
-using Foxblade.Game.UI.Hud;
-using Foxblade.Game.UI.Menu;
+using Foxblade.Game.Core.Seams;
 
 namespace Foxblade.Game.Level.Levels;
 
@@ -16,12 +14,13 @@ public sealed class LoadedLevel
     public TavrinStats Stats;
     public LevelGoals Goals;
     public EndOfLevel Exit;
-    public Hud Hud;
+    /// <summary>The HUD's root.</summary>
+    public SceneObject Hud;
     /// <summary>The level's dialogue box.</summary>
-    public TextBoxManager Dialogue;
+    public IDialogueBox Dialogue;
     public SceneObject Camera;
     /// <summary>The kept scene loader, cover and menu (built by this level or found alive).</summary>
-    public ShellObjects Shell;
+    public LevelShell Shell;
 
     /// <summary>The results panel the exit opens (the menu's).</summary>
     public SceneObject ResultsPanel => Exit?.resultsPanel;

@@ -1,4 +1,5 @@
 using Foxblade.Engine.Core;
+using Foxblade.Game.Core.Seams;
 using Foxblade.Game.Enemies;
 using Foxblade.Game.Level.Goals;
 
@@ -11,7 +12,7 @@ namespace Foxblade.Game.Level.Objects;
 /// their respawn time, and a foe killed again must not raise the count past the foes the level
 /// holds, so the count is kept here per foe rather than per death.
 /// </summary>
-public sealed class LevelFoe : Component
+public sealed class LevelFoe : Component, ILevelFoe
 {
     public bool Counted;
 

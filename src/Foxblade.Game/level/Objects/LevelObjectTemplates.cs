@@ -12,7 +12,6 @@ using Foxblade.Game.Camera;
 using Foxblade.Game.Level.Activators;
 using Foxblade.Game.Level.Goals;
 using Foxblade.Game.Level.Pickups;
-using Foxblade.Game.UI.Fades;
 
 namespace Foxblade.Game.Level.Objects;
 

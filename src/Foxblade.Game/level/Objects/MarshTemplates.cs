@@ -9,7 +9,6 @@ using Foxblade.Game.Hero;
 using Foxblade.Game.Level.Maps;
 using Foxblade.Game.Level.Hazards;
 using Foxblade.Game.Level.Platforms;
-using Foxblade.Game.UI.Fades;
 
 namespace Foxblade.Game.Level.Objects;
 
@@ -52,7 +51,7 @@ public sealed class MarshTemplates : ITemplateSource
         registry.Register(RootWallName, RootWall);
         registry.Register(SpikeTrapName, SpikeTrap);
         registry.Register(PostName, () => new SceneObject(PostName));
-        var foes = Enemies.EnemyTemplateSource.ContentFor(content);
+        var foes = EnemyTemplateSource.ContentFor(content);
         registry.Register(DemonName, () => { var d = DemonTemplate.Demon(foes); d.AddComponent(new LevelFoe()); return d; });
     }
 

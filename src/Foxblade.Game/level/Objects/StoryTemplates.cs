@@ -12,8 +12,7 @@ using Foxblade.Game.Camera;
 using Foxblade.Game.Level.Destructibles;
 using Foxblade.Game.Level.Pickups;
 using Foxblade.Game.Level.Platforms;
-using Foxblade.Game.UI.Dialogue;
-using Foxblade.Game.UI.Fades;
+using Foxblade.Game.Level.Activators;
 
 namespace Foxblade.Game.Level.Objects;
 
@@ -117,6 +116,15 @@ public sealed class StoryTemplates : ITemplateSource
         second.SetActive(false);
         o.AddComponent(new DedAppear { Ded = ded, DedCont = cont, DedObject = body, firstPart = first, secondPart = second });
         return o;
+    }
+
+    /// <summary>Points one of the elder's dialogue parts at a level's own lines.</summary>
+    internal static void SetLines(SceneObject part, int start, int end)
+    {
+        var p = part?.GetComponent<DialoguePart>();
+        if (p == null) return;
+        p.startLine = start;
+        p.endLine = end;
     }
 
     // ---- the cat and the crystal --------------------------------------------------------------------

@@ -6,7 +6,7 @@ using Foxblade.Engine.Sequences;
 using Foxblade.Game.Core;
 using Foxblade.Game.Camera;
 using Foxblade.Game.Level.Activators;
-using Foxblade.Game.UI.Fades;
+using Foxblade.Game.Level.Objects;
 
 namespace Foxblade.Game.Level.Pickups;
 

@@ -9,8 +9,9 @@ using Foxblade.Game.Hero;
 using Foxblade.Game.Camera;
 using Foxblade.Game.Level.Destructibles;
 using Foxblade.Game.Level.Pickups;
-using Foxblade.Game.UI.Dialogue;
 using EngineCamera = Foxblade.Engine.Rendering.Camera;
+using Foxblade.Game.Core.Seams;
+using Foxblade.Game.Level.Objects;
 
 namespace Foxblade.Game.Level.Platforms;
 
@@ -36,7 +37,7 @@ public sealed class FirstlvlBridgeFall : Component
     public SceneObject Crystall;
     public SceneObject CamObject;
     public SceneObject TextTrigger;
-    public TextBoxManager theTextBox;
+    public IDialogueBox theTextBox;
 
     private EventHandler boxClosed;
     private bool started;
@@ -46,7 +47,7 @@ public sealed class FirstlvlBridgeFall : Component
 
     protected override void OnFirstActive()
     {
-        theTextBox ??= TextBoxManager.For(Engine);
+        theTextBox ??= Engine.GetLiveService<IDialogueBox>();
         boxClosed = BoxClosed;
         if (theTextBox != null) theTextBox.onDeactivate += boxClosed;
         else Engine.Log.Error($"{SceneObject.Path}: the scene has no dialogue box; the bridge falls when the fox steps on it.");
@@ -102,7 +103,7 @@ public sealed class FirstlvlBridgeFall : Component
         var animator = Cat?.GetComponent<AnimationController>();
         animator?.SetBool(TakeBool, true);
         yield return Wait.Seconds(1f);
-        Crystall?.GetComponent<Foxblade.Game.UI.Fades.FadeInOutObject>()?.FadeOut();
+        Crystall?.GetComponent<FadeInOutObject>()?.FadeOut();
         var flare = Crystall?.FindInChildren(TakeCrystal.LensFlareName);
         if (flare != null) flare.SetActive(false);
         yield return Wait.Seconds(1f);

@@ -2,7 +2,7 @@ using Foxblade.Engine.Animation;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Physics;
 using Foxblade.Game.Core;
-using Foxblade.Game.UI.Fades;
+using Foxblade.Game.Level.Objects;
 
 namespace Foxblade.Game.Level.Platforms;
 

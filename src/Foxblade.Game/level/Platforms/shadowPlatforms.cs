@@ -1,5 +1,5 @@
 using Foxblade.Engine.Core;
-using Foxblade.Game.UI.Fades;
+using Foxblade.Game.Level.Objects;
 
 namespace Foxblade.Game.Level.Platforms;
 

@@ -21,7 +21,7 @@ namespace Foxblade.Game.UI.Dialogue;
 /// A dialogue that cannot be shown (no file, or lines past the file's end) is logged and skipped
 /// as if it had been read, so the story goes on and the fox is never left frozen.
 /// </summary>
-public class TextBoxManager : Component, IDialogueState
+public class TextBoxManager : Component, IDialogueBox
 {
     public const string SubmitButton = "Submit";
     public const string NextPhrase = "Next";
@@ -45,7 +45,7 @@ public class TextBoxManager : Component, IDialogueState
     public string[] textLine = Array.Empty<string>();
     public int currentLine;
     public int endAtLine;
-    public Text Name;
+    public new Text Name;
     public bool isActive;
     public TavrinCharacterController player;
     /// <summary>The on-screen next button; it advances one line while the box is open.</summary>
@@ -70,6 +70,9 @@ public class TextBoxManager : Component, IDialogueState
     private Action increment;
 
     public bool IsDialogueActive => isActive;
+    int IDialogueBox.currentLine { get => currentLine; set => currentLine = value; }
+    int IDialogueBox.endAtLine { get => endAtLine; set => endAtLine = value; }
+    bool IDialogueBox.isActive => isActive;
 
     /// <summary>The scene's dialogue box, or null.</summary>
     public static TextBoxManager For(GameEngine engine) => engine?.GetLiveService<TextBoxManager>();
@@ -78,6 +81,7 @@ public class TextBoxManager : Component, IDialogueState
     {
         Engine.SetService(this);
         Engine.SetService<IDialogueState>(this);
+        Engine.SetService<IDialogueBox>(this);
         increment = IncrementLineNumber;
         if (nextButton != null) nextButton.Clicked += increment;
     }
@@ -87,7 +91,11 @@ public class TextBoxManager : Component, IDialogueState
         if (nextButton != null && increment != null) nextButton.Clicked -= increment;
         // A box going away with the fox held must let it go.
         if (isActive) Release();
-        if (Engine != null && Engine.ClearService(this)) Engine.SetService<IDialogueState>(null);
+        if (Engine != null && Engine.ClearService(this))
+        {
+            Engine.SetService<IDialogueState>(null);
+            Engine.SetService<IDialogueBox>(null);
+        }
     }
 
     protected override void OnFirstActive()

@@ -11,7 +11,8 @@ namespace Foxblade.Game.UI.Hud;
 /// The interface's level-up button, and its key ("LevelUp"): opens the level-up panel over the
 /// stopped game. The key works while the level runs, not over a menu or another panel. The button
 /// shows only while the fox has points to spend (at scale 0 otherwise, so it neither draws nor
-/// takes a touch); the key opens the panel either way, to look at the skills.
+/// takes a touch); the key opens the panel either way, to look at the skills, and the same key
+/// closes it again (without confirming) while nothing is open over it.
 /// </summary>
 public sealed class LevelUpButton : Component
 {
@@ -40,9 +41,21 @@ public sealed class LevelUpButton : Component
     /// <summary>The button is on screen: the fox has points to spend.</summary>
     public bool Shown => shown == 1;
 
+    /// <summary>The key: opens the panel, or closes it when it is the panel on top.</summary>
+    private void PressLevelUpKey()
+    {
+        var panels = MenuPanels.For(Engine);
+        if (panels != null && panels.IsShowing(panels.LevelUpPanel))
+        {
+            if (!panels.IsShowing(panels.ResetSkillsPanel)) panels.CloseLevelUpPanel();
+            return;
+        }
+        OpenLevelUpPanel();
+    }
+
     protected override void OnFrame()
     {
-        if (Input.GetButtonDown(LevelUpInput)) OpenLevelUpPanel();
+        if (Input.GetButtonDown(LevelUpInput)) PressLevelUpKey();
         int now = stats == null || stats.IsDestroyed || stats.LevelUpPoints > 0 ? 1 : 0;
         if (now == shown) return;
         shown = now;

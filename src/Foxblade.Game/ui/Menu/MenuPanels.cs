@@ -22,7 +22,7 @@ namespace Foxblade.Game.UI.Menu;
 /// A panel that is inactive when it is opened is activated first, so that its parts can be found
 /// and its show animation can play; closing leaves that to the hide animation.
 /// </summary>
-public sealed class MenuPanels : Component, IDeathPanelHost, IMenuSwitchboard
+public sealed class MenuPanels : Component, IDeathPanelHost, IMenuSwitchboard, IResultsPanelHost
 {
     public const string MainMenuSceneName = StartOptions.MainMenuSceneName;
     public const string OpenTrigger = "Open";
@@ -84,6 +84,8 @@ public sealed class MenuPanels : Component, IDeathPanelHost, IMenuSwitchboard
 
     public static MenuPanels For(GameEngine engine) => engine?.GetLiveService<MenuPanels>();
 
+    SceneObject IResultsPanelHost.LevelResultsPanel => LevelResultsPanel;
+
     // ---- start -------------------------------------------------------------------------------
     protected override void OnFirstActive()
     {
@@ -93,6 +95,7 @@ public sealed class MenuPanels : Component, IDeathPanelHost, IMenuSwitchboard
             Engine.SetService(this);
             Engine.SetService<IDeathPanelHost>(this);
             Engine.SetService<IMenuSwitchboard>(this);
+            Engine.SetService<IResultsPanelHost>(this);
         }
         if (HideMainMenuOnStart && MainMenuPanel != null && !MainMenuPanel.IsDestroyed)
         {
@@ -114,6 +117,7 @@ public sealed class MenuPanels : Component, IDeathPanelHost, IMenuSwitchboard
         {
             Engine.SetService<IDeathPanelHost>(null);
             Engine.ClearService<IMenuSwitchboard>(this);
+            Engine.ClearService<IResultsPanelHost>(this);
         }
     }
 

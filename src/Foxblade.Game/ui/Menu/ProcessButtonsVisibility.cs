@@ -2,6 +2,7 @@ using System.Numerics;
 using Foxblade.Engine.Core;
 using Foxblade.Game.Hero;
 using Foxblade.Game.Core;
+using Foxblade.Game.Core.Seams;
 using Foxblade.Game.Level.Activators;
 
 namespace Foxblade.Game.UI.Menu;
@@ -11,7 +12,7 @@ namespace Foxblade.Game.UI.Menu;
 /// the fox stands on a platform it can drop through, "Activate" while it touches something it can
 /// still switch. One per level scene, on the on-screen controls; the newest one is current.
 /// </summary>
-public sealed class ProcessButtonsVisibility : Component
+public sealed class ProcessButtonsVisibility : Component, ITouchButtonsScan
 {
     public const string ActivateButtonName = "Activate";
     public const string DownButtonName = "Down";
@@ -32,13 +33,14 @@ public sealed class ProcessButtonsVisibility : Component
     {
         current = this;
         Engine.SetService(this);
+        Engine.SetService<ITouchButtonsScan>(this);
         RescanObjects();
     }
 
     protected override void OnDestroyed()
     {
         if (current == this) current = null;
-        Engine?.ClearService(this);
+        if (Engine != null && Engine.ClearService(this)) Engine.ClearService<ITouchButtonsScan>(this);
     }
 
     /// <summary>Finds the two buttons among the controls and every active switch and drop-through platform of the scene.</summary>

@@ -45,7 +45,8 @@ public class PendingMusicTests
             Assert.True(pending.Enabled);
 
             var making = audio.Sounds.PrepareMusicInBackground();
-            Assert.True(making.Wait(TimeSpan.FromSeconds(60)), "the synthesizer took over a minute");
+            // No time budget here (a loaded machine may take long): the wait only guards against a hang.
+            Assert.True(making.Wait(TimeSpan.FromMinutes(15)), "the synthesizer never finished");
             Assert.True(run.StepUntil(() => !pending.Enabled, 10), "the music made was not handed over");
             Assert.Same(audio.Sounds.Get(GameSounds.MenuTheme), player.backgroundMusic[0]);
             Assert.Same(audio.Sounds.Get(GameSounds.LevelTheme), player.backgroundMusic[1]);

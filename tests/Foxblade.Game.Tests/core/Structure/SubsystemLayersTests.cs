@@ -6,25 +6,17 @@ namespace Foxblade.Game.Tests.Core.Structure;
 /// The game's subsystems stand on each other in one order, each naming only those below it:
 /// core, camera, hero, enemies, bosses, level and store, ui, ads, and the development scenes on
 /// top. The start-up point (core/Flow's GameScenes and GameSetup) names every subsystem: it is
-/// where the game is put together. A few arrows still point up; they are listed here by name, and
-/// the test fails both for a new one and for a listed one that is gone (so the list stays true).
+/// where the game is put together. No other arrow points up: a lower part reaches a higher one
+/// through a seam of core/Seams, or is given what it needs by the start-up point.
 /// </summary>
 public class SubsystemLayersTests
 {
     private static readonly string[] Order = { "Core", "Camera", "Hero", "Enemies", "Bosses", "Level|Store", "UI", "Ads", "Dev" };
 
-    /// <summary>Arrows that still point up, and why (each a debt to pay off, not a rule).</summary>
-    private static readonly Dictionary<(string From, string To), string> KnownUpward = new()
-    {
-        [("Enemies", "Level")] = "enemy templates register with the level's template registry and mark placed foes for the level's goal",
-        [("Bosses", "Level")] = "boss templates register with the level's template registry and wake from the level's altars",
-        [("Bosses", "UI")] = "bosses open the dialogue box and its cover",
-        [("Level", "UI")] = "the level scene builds the HUD, the dialogue box, the fades and the clips",
-    };
-
     private static readonly string[] StartUpPoint = { "GameScenes.cs", "GameSetup.cs" };
     private static readonly Regex Namespace = new(@"^\s*namespace\s+Foxblade\.Game\.(\w+)", RegexOptions.Multiline | RegexOptions.Compiled);
-    private static readonly Regex Reference = new(@"(?<![\w.])(?:global::)?Foxblade\.Game\.(\w+)", RegexOptions.Compiled);
+    // In full ("Foxblade.Game.Level.Maps") or, inside the game's namespaces, relative to them ("Level.Maps.TemplateRegistry").
+    private static readonly Regex Reference = new(@"(?<![\w.])(?:(?:global::)?Foxblade\.Game\.(\w+)|(Core|Camera|Hero|Enemies|Bosses|Level|Store|UI|Ads|Dev)\.(?=[A-Z]))", RegexOptions.Compiled);
     private static readonly Regex Strings = new("\"(?:[^\"\\\\\\n]|\\\\.)*\"", RegexOptions.Compiled);
 
     private static int Rank(string subsystem)
@@ -49,15 +41,13 @@ public class SubsystemLayersTests
             foreach (Match r in Reference.Matches(text))
             {
                 if (r.Index >= m.Index && r.Index < m.Index + m.Length) continue; // the file's own namespace line
-                string to = r.Groups[1].Value;
+                string to = r.Groups[1].Success ? r.Groups[1].Value : r.Groups[2].Value;
                 if (to == from || Rank(to) < 0 || Rank(to) <= Rank(from)) continue;
                 if (!upward.TryGetValue((from, to), out var files)) upward[(from, to)] = files = new List<string>();
                 files.Add(Path.GetRelativePath(SourceText.RepoRoot(), file));
             }
         }
-        var unknown = upward.Where(u => !KnownUpward.ContainsKey(u.Key))
-            .Select(u => $"{u.Key.Item1} names {u.Key.Item2}, above it: {string.Join(", ", u.Value.Distinct())}").ToList();
-        var gone = KnownUpward.Keys.Where(k => !upward.ContainsKey(k)).Select(k => $"{k.From} → {k.To} no longer happens: remove it from the list").ToList();
-        Assert.True(unknown.Count == 0 && gone.Count == 0, string.Join("\n", unknown.Concat(gone)));
+        var found = upward.Select(u => $"{u.Key.Item1} names {u.Key.Item2}, above it: {string.Join(", ", u.Value.Distinct())}").ToList();
+        Assert.True(found.Count == 0, string.Join("\n", found));
     }
 }

@@ -5,6 +5,7 @@ using Foxblade.Engine.Rendering;
 using Foxblade.Engine.Scenes;
 using Foxblade.Engine.UI;
 using Foxblade.Game.UI.Fades;
+using Foxblade.Game.Level.Objects;
 
 namespace Foxblade.Game.Tests.Level.Fades;
 

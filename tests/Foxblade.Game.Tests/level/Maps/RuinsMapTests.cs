@@ -9,6 +9,7 @@ using Foxblade.Game.Level.Activators;
 using Foxblade.Game.Level.Hazards;
 using Foxblade.Game.Level.Pickups;
 using Foxblade.Game.UI.Dialogue;
+using Foxblade.Game.Level.Objects;
 
 namespace Foxblade.Game.Tests.Level.Maps;
 

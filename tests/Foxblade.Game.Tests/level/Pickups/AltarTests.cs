@@ -7,6 +7,7 @@ using Foxblade.Game.Hero;
 using Foxblade.Game.Level.Activators;
 using Foxblade.Game.Level.Pickups;
 using Foxblade.Game.UI.Fades;
+using Foxblade.Game.Level.Objects;
 
 namespace Foxblade.Game.Tests.Level.Pickups;
 

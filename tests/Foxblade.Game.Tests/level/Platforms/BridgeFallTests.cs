@@ -12,6 +12,7 @@ using Foxblade.Game.Level.Platforms;
 using Foxblade.Game.Tests.UI.Dialogue;
 using Foxblade.Game.UI.Dialogue;
 using EngineCamera = Foxblade.Engine.Rendering.Camera;
+using Foxblade.Game.Level.Activators;
 
 namespace Foxblade.Game.Tests.Level.Platforms;
 

@@ -148,7 +148,7 @@ public sealed class LevelWalker
 
     // ---- the story ------------------------------------------------------------------------------------
 
-    public Foxblade.Game.UI.Dialogue.TextBoxManager Box => Level.Dialogue;
+    public Foxblade.Game.Core.Seams.IDialogueBox Box => Level.Dialogue;
 
     /// <summary>Runs on until a dialogue opens (a trigger on the way, or a scene that starts one).</summary>
     public void RunIntoDialogue(string step, string dir = "Right", int bound = MoveBound)

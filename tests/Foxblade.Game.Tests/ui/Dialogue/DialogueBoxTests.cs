@@ -1,6 +1,7 @@
 using Foxblade.Engine.UI;
 using Foxblade.Engine.Text;
 using Foxblade.Game.UI.Dialogue;
+using Foxblade.Game.Level.Activators;
 
 namespace Foxblade.Game.Tests.UI.Dialogue;
 

@@ -12,6 +12,7 @@ using Foxblade.Game.Hero;
 using Foxblade.Engine.Text;
 using Foxblade.Game.UI.Dialogue;
 using Foxblade.Game.UI.Fades;
+using Foxblade.Game.Level.Activators;
 
 namespace Foxblade.Game.Tests.UI.Dialogue;
 

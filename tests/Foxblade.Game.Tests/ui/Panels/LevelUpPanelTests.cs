@@ -78,6 +78,34 @@ public class LevelUpPanelTests
         Assert.Same(none.ButtonIn(none.Panels.LevelUpPanel, MenuCanvasBuilder.ConfirmName), none.Ui.Focused);
     }
 
+    // The key closes the panel it opened (the points pending in the visit are forgotten and the
+    // game runs again), but not while the reset is open over it.
+    [Fact]
+    public void TheKeyClosesThePanelItOpenedButNotUnderTheReset()
+    {
+        using var w = new SpendWorld(r => r.LevelUpPoints = 2);
+        var p = Panel(w);
+        w.Tap(LevelUpButton.LevelUpInput);
+        w.UntilOpen(w.Panels.LevelUpPanel);
+        p.damagePlus.Click();
+        w.Tap(LevelUpButton.LevelUpInput);
+        w.Seconds(0.5f);
+        Assert.False(SpendWorld.Shows(w.Panels.LevelUpPanel));
+        Assert.Equal(1f, w.Engine.Time.TimeScale);
+        Assert.False(w.Engine.GetService<IPauseState>().isPaused);
+        Assert.Equal(2, w.Stats.LevelUpPoints);
+
+        w.Tap(LevelUpButton.LevelUpInput);
+        w.UntilOpen(w.Panels.LevelUpPanel);
+        Assert.Equal(0, p.damagePoints);
+        w.Panels.OpenResetSkillsPanel();
+        w.UntilOpen(w.Panels.ResetSkillsPanel);
+        w.Tap(LevelUpButton.LevelUpInput);
+        w.Seconds(0.5f);
+        Assert.True(SpendWorld.Shows(w.Panels.LevelUpPanel));
+        Assert.True(SpendWorld.Shows(w.Panels.ResetSkillsPanel));
+    }
+
     [Fact]
     public void TheKeyDoesNothingOverThePauseMenu()
     {

@@ -10,9 +10,9 @@ using Foxblade.Game.Hero;
 using Foxblade.Game.Level.Maps;
 using Foxblade.Game.Camera;
 using Foxblade.Game.Level.Activators;
-using Foxblade.Game.Level.Objects;
+using Foxblade.Game.Bosses.Daemon;
 
-namespace Foxblade.Game.Bosses.Daemon;
+namespace Foxblade.Game.Level.Objects;
 
 /// <summary>
 /// The daemon of the forge as scene data: "Daemon" (the boss with its own atlas and rig

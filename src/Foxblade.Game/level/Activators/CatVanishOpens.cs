@@ -1,7 +1,7 @@
 using Foxblade.Engine.Animation;
-using Foxblade.Game.Level.Activators;
+using Foxblade.Game.Bosses.Cat;
 
-namespace Foxblade.Game.Bosses.Cat;
+namespace Foxblade.Game.Level.Activators;
 
 /// <summary>
 /// The cat's way out: once the beaten cat has vanished with its crystal, its target (a gate, as

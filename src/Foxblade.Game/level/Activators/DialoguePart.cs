@@ -1,7 +1,7 @@
 using Foxblade.Engine.Core;
 using Foxblade.Game.Core.Seams;
 
-namespace Foxblade.Game.UI.Dialogue;
+namespace Foxblade.Game.Level.Activators;
 
 /// <summary>
 /// A part of a scripted dialogue: switched on by the scene's script (the elder's scenes), it
@@ -12,11 +12,11 @@ public sealed class DialoguePart : Component, IMapChecked
 {
     public int startLine;
     public int endLine;
-    public TextBoxManager theTextBox;
+    public IDialogueBox theTextBox;
 
     protected override void OnEnabled()
     {
-        if (theTextBox == null || theTextBox.IsDestroyed) theTextBox = TextBoxManager.For(Engine);
+        if (theTextBox == null || theTextBox is Component { IsDestroyed: true }) theTextBox = Engine.GetLiveService<IDialogueBox>();
         if (theTextBox == null)
         {
             Engine.Log.Error($"{SceneObject.Path}: the scene has no dialogue box; lines {startLine} to {endLine} are not shown.");

@@ -5,9 +5,9 @@ using Foxblade.Engine.Physics;
 using Foxblade.Game.Core;
 using Foxblade.Game.Enemies.Templates;
 using Foxblade.Game.Level.Maps;
-using Foxblade.Game.Level.Objects;
+using Foxblade.Game.Enemies;
 
-namespace Foxblade.Game.Enemies;
+namespace Foxblade.Game.Level.Objects;
 
 /// <summary>
 /// Makes the ordinary enemy kinds placeable from maps, under the names docs/enemies.md uses:

@@ -1,6 +1,6 @@
 using Foxblade.Engine.Time;
 
-namespace Foxblade.Game.Enemies;
+namespace Foxblade.Game.Core;
 
 /// <summary>
 /// The pending ends of a short effect that can be started again before the last one is over (a

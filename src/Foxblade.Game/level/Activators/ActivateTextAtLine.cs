@@ -3,7 +3,7 @@ using Foxblade.Engine.Physics;
 using Foxblade.Game.Core;
 using Foxblade.Game.Core.Seams;
 
-namespace Foxblade.Game.UI.Dialogue;
+namespace Foxblade.Game.Level.Activators;
 
 /// <summary>
 /// A dialogue trigger: when the fox walks into its area the scene's dialogue box shows lines
@@ -14,15 +14,15 @@ public sealed class ActivateTextAtLine : Component, IMapChecked
 {
     public int startLine;
     public int endLine;
-    public TextBoxManager theTextBox;
+    public IDialogueBox theTextBox;
     public bool destroyWhenActivated;
 
-    protected override void OnFirstActive() => theTextBox ??= TextBoxManager.For(Engine);
+    protected override void OnFirstActive() => theTextBox ??= Engine.GetLiveService<IDialogueBox>();
 
     protected override void OnTriggerEnter(Collider other)
     {
         if (other == null || other.SceneObject.Tag != GameTags.Player) return;
-        if (theTextBox == null || theTextBox.IsDestroyed) theTextBox = TextBoxManager.For(Engine);
+        if (theTextBox == null || theTextBox is Component { IsDestroyed: true }) theTextBox = Engine.GetLiveService<IDialogueBox>();
         if (theTextBox == null)
         {
             Engine.Log.Error($"{SceneObject.Path}: the scene has no dialogue box; lines {startLine} to {endLine} are not shown.");

@@ -3,9 +3,9 @@ using Foxblade.Game.Enemies;
 using Foxblade.Game.Enemies.Templates;
 using Foxblade.Game.Level.Maps;
 using Foxblade.Game.Level.Activators;
-using Foxblade.Game.Level.Objects;
+using Foxblade.Game.Bosses.Cat;
 
-namespace Foxblade.Game.Bosses.Cat;
+namespace Foxblade.Game.Level.Objects;
 
 /// <summary>
 /// Makes the cat's fight placeable from maps: "CatBoss" (the cat with its bolt and grenade; set

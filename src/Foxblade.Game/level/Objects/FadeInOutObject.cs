@@ -2,7 +2,7 @@ using Foxblade.Engine.Core;
 using Foxblade.Engine.Rendering;
 using Foxblade.Engine.Sequences;
 
-namespace Foxblade.Game.UI.Fades;
+namespace Foxblade.Game.Level.Objects;
 
 /// <summary>
 /// Fades the sprites and meshes of a level object in and out through their materials' colour,

@@ -6,9 +6,9 @@ using Foxblade.Game.Enemies;
 using Foxblade.Game.Enemies.Templates;
 using Foxblade.Game.Level.Maps;
 using Foxblade.Game.Camera;
-using Foxblade.Game.Level.Objects;
+using Foxblade.Game.Bosses.Spider;
 
-namespace Foxblade.Game.Bosses.Spider;
+namespace Foxblade.Game.Level.Objects;
 
 /// <summary>
 /// The spider bosses as scene data, placeable from maps: "Spider" (the forest's spider, the first
