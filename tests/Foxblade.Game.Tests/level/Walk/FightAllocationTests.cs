@@ -105,4 +105,37 @@ public class FightAllocationTests
         Assert.True(allocating.Count == 0, $"{allocating.Count} of {measured} fight frames allocate:\n{string.Join("\n", allocating)}");
         Assert.Equal(0, replay.Engine.ExceptionCount);
     }
+
+    /// <summary>
+    /// A fox that stands by level 2's first dino is thrown by its bombs again and again: after the
+    /// first throw (its animations and effects played once), a throw, its camera shake and the
+    /// damage that follows allocate nothing.
+    /// </summary>
+    [Fact]
+    public void TheDinosBombsThrowingTheFoxAllocateNothingAfterTheFirst()
+    {
+        var w = new LevelWalker("2", buildIndex: 2);
+        w.Wait(30);
+        w.RunIntoDialogue("the fox's first words in the caves");
+        w.Read("the fox's first words in the caves");
+        w.RunTo(12.5f, "past checkpoint 1");
+        var dino = w.Level.Map.Placed.Find(p => p.Object.Name == "Dino1").Object;
+        w.RunUntil("Right", "up to the dino", () => MathF.Abs(dino.Transform.Position.X - w.At.X) < 1.2f, 600);
+        float start = w.Health;
+        w.Until("the first bomb's throw", () => w.Health < start, 60 * 4);
+        int throws = 0;
+        float last = w.Health;
+        var allocating = new List<string>();
+        for (int f = 0; f < 60 * 10 && w.Health > 0f; f++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            w.Runner.Step();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (w.Health < last) throws++;
+            last = w.Health;
+            if (bytes != 0) allocating.Add($"frame {f}: {bytes} B");
+        }
+        Assert.True(throws >= 2, $"the dino hurt the fox only {throws} more times");
+        Assert.True(allocating.Count == 0, string.Join("\n", allocating));
+    }
 }
