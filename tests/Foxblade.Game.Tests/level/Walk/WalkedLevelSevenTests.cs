@@ -69,6 +69,7 @@ public class WalkedLevelSevenTests
         w.JumpTo("Right", 132.5f, 9.4f, false, "over the second saw");
         Assert.All(new[] { "Saw3", "Saw4" }, n => Assert.False(Named(map, n).GetComponent<Lvl7BOOM>().isDamageTaken, n));
         w.Fight(Named(map, "Guard2").GetComponent<EnemyController>(), "the guard of the saw hall");
+        w.PickUpDrops("what the guard left");
         w.RunTo(141.4f, "to checkpoint 3");
         w.RunTo(Named(map, "ArenaDoor").Transform.Position.X + 0.2f, "through the stores to the arena's door");
         LiveThroughTheEldersScene(w, map);
