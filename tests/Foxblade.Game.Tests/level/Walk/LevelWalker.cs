@@ -48,6 +48,8 @@ public sealed class LevelWalker
         var world = new LevelRun(startLevel: 1, seed: replay?.Seed ?? new EngineOptions().Seed, art: withArt);
         Engine = world.Engine;
         Runner = world.Runner;
+        // The game's buttons are known from the start, as the game's setup declares them.
+        Engine.Input.Declare(Foxblade.Game.Core.Input.GameInput.ButtonNames);
         if (replay != null) Runner.Play(replay);
         if (screenWidth > 0 && screenHeight > 0)
         {
