@@ -15,4 +15,9 @@ public interface IUiLayer
     bool DrawsWorldCanvas(CustomRenderer renderer);
     void DrawWorldCanvas(CustomRenderer renderer, SceneDrawTarget target);
     void DrawScreenCanvases(SceneDrawTarget target);
+    /// <summary>
+    /// Starts making ahead, off the calling thread, what the text the screen canvases show now will
+    /// need when first drawn (called once the first scene is built, by the thread that built it).
+    /// </summary>
+    void PrepareText();
 }

@@ -126,10 +126,12 @@ public sealed class FoxbladeGame : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         StartTimeline.Mark("window");
-        // The device is made: the art made ahead goes to the GPU while the scene may still be building.
+        // The device is made. While the worker still builds the scene, the art made ahead gets
+        // its textures and then bands of its pixels; once the scene is built the first frame
+        // sends what it draws and has not gone yet, and the rest follows in bands.
         renderer = new SceneRenderer(GraphicsDevice, start.WorldFonts);
-        foreach (var atlas in start.ArtMadeAhead()) renderer.Textures.Preload(atlas);
-        StartTimeline.Mark("art sent");
+        start.WhileBuilding(atlases => renderer.Textures.Uploads.BeginNext(atlases) || renderer.Textures.UploadSlice(atlases));
+        StartTimeline.Mark("art begun");
         // Then the services and the first scene should be made too.
         if (!start.Finish())
         {
@@ -151,8 +153,6 @@ public sealed class FoxbladeGame : Microsoft.Xna.Framework.Game
     {
         renderer.Ui = hooks.Ui;
         SetScreenSize();
-        var art = engine.GetService<ArtLibrary>();
-        if (art != null) foreach (var atlas in art.Atlases) renderer.Textures.Preload(atlas);
     }
 
     private Point DrawSize => options.ScreenshotFile != null
@@ -189,6 +189,7 @@ public sealed class FoxbladeGame : Microsoft.Xna.Framework.Game
         float dt = options.BenchRender || IsFixedTimeStep || script != null || recorder != null ? FrameTime : (float)gameTime.ElapsedGameTime.TotalSeconds;
         if (frameStats != null) BeginMeasure();
         engine.Tick(dt);
+        if (framesRun == 0) StartTimeline.Mark("first step");
         SendArtAhead();
         if (frameStats != null) EndUpdateMeasure();
         recorder?.Capture(input, engine.Application.ScreenWidth, engine.Application.ScreenHeight);
@@ -211,7 +212,7 @@ public sealed class FoxbladeGame : Microsoft.Xna.Framework.Game
         var size = DrawSize;
         long before = options.BenchRender || frameStats != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
         double drawStart = frameWatch.Elapsed.TotalMilliseconds;
-        int uploadsBefore = renderer.Textures.UploadedPages, gcBefore = GC.CollectionCount(0);
+        int uploadsBefore = renderer.Textures.Sends, gcBefore = GC.CollectionCount(0);
         renderer.Draw(engine, size.X, size.Y);
         if (options.BenchRender) BenchSample(GC.GetAllocatedBytesForCurrentThread() - before);
         if (frameStats != null) EndDrawMeasure(drawStart, before, uploadsBefore, gcBefore);
@@ -228,13 +229,14 @@ public sealed class FoxbladeGame : Microsoft.Xna.Framework.Game
     }
 
     private ArtLibrary art;
-    private bool sendingArt;
+    private bool sendingArt = true;
 
-    // While a scene loads (its art is made on a worker), the new atlas pages go to the GPU a band
-    // of rows a frame, so the level's first frame finds them there.
+    // After the first frame (which sent only the pictures it drew) and while a scene loads (its
+    // art is made on a worker), the atlas pages not yet sent go to the GPU a band of rows a frame,
+    // so a later frame, and a level's first, find them there.
     private void SendArtAhead()
     {
-        if (renderer == null) return;
+        if (renderer == null || framesDrawn == 0) return;
         if (!sendingArt && !engine.Scenes.IsLoading) return;
         art ??= engine.GetService<ArtLibrary>();
         if (art == null) return;
@@ -268,7 +270,7 @@ public sealed class FoxbladeGame : Microsoft.Xna.Framework.Game
     {
         double now = frameWatch.Elapsed.TotalMilliseconds;
         long drawAllocated = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
-        if (renderer.Textures.UploadedPages != uploadsBefore) pendingWork |= FrameWork.Upload;
+        if (renderer.Textures.Sends != uploadsBefore) pendingWork |= FrameWork.Upload;
         if (GC.CollectionCount(0) != gcBefore) pendingWork |= FrameWork.Collection;
         // The first drawn frame opens the report: the window's own start-up is not a frame.
         if (lastDrawStart >= 0)

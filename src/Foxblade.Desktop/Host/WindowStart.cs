@@ -33,17 +33,6 @@ public sealed class WindowStart
     /// <summary>The world text's font, read and parsed (null when it could not be: logged); waited for.</summary>
     public FontStashSharp.FontSystem WorldFonts => worldFonts.GetAwaiter().GetResult();
 
-    /// <summary>
-    /// The atlases made ahead of the scene (the menu's), once they are made: safe to read while
-    /// the worker builds, since a made atlas does not change.
-    /// </summary>
-    public IEnumerable<TextureAtlas> ArtMadeAhead()
-    {
-        try { artReady.Wait(); }
-        catch (AggregateException) { }
-        return art?.Atlases ?? Enumerable.Empty<TextureAtlas>();
-    }
-
     public static WindowStart Begin(GameEngine engine, LaunchOptions options, HostHooks hooks, ScriptInputSource script, WindowSettings settings, string fontsFolder)
     {
         // What the window will be is known now: the build must see it as it would after the window.
@@ -69,15 +58,16 @@ public sealed class WindowStart
         var task = new Task(() => start.Make(engine, options, hooks), TaskCreationOptions.LongRunning);
         start = new WindowStart(task)
         {
-            // The menu's art is made (or read from the cache), and the world text's font read, on
-            // workers of their own at once: the window sends the art to the GPU as soon as its
-            // device exists, while the scene may still be building.
             art = engine.GetService<ArtLibrary>(),
+            // The menu's art is made (or read from the cache), and the world text's font read, on
+            // workers of their own at once: the scene's build finds the art made, or waits for the
+            // part still being made.
             artReady = options.Scene == null && !options.BenchRender
                 ? Foxblade.Game.UI.Menu.MainMenuScene.PrepareArtInBackground(engine.GetService<ArtLibrary>())
                 : Task.CompletedTask,
             worldFonts = Task.Run(() => Rendering.WorldTextDrawer.LoadFonts(fontsFolder, engine.Log)),
         };
+        start.artReady.ContinueWith(_ => StartTimeline.Mark("art ready"));
         task.Start(TaskScheduler.Default);
         return start;
     }
@@ -105,7 +95,24 @@ public sealed class WindowStart
             return;
         }
         StartTimeline.Mark("scene built");
+        // The glyphs of the menu's text are rasterised on a worker while the window opens.
+        hooks.Ui?.PrepareText();
         SceneName = scene;
+    }
+
+    /// <summary>
+    /// Lets the main thread use its wait for the worker: once the art made ahead is ready, runs
+    /// <paramref name="step"/> on it (the atlases made so far, safe to read while the worker
+    /// builds, since a made atlas does not change) again and again while the worker is still
+    /// building, until the step has nothing left to do.
+    /// </summary>
+    public void WhileBuilding(Func<IEnumerable<TextureAtlas>, bool> step)
+    {
+        while (!work.IsCompleted)
+        {
+            if (!artReady.IsCompleted) { Task.WaitAny(work, artReady); continue; }
+            if (art == null || artReady.IsFaulted || !step(art.Atlases)) return;
+        }
     }
 
     /// <summary>Waits for the worker (on the main thread, once the device is made); false when the run cannot go on.</summary>
@@ -122,6 +129,8 @@ public sealed class WindowStart
     public void Settle()
     {
         try { work.Wait(); }
+        catch (AggregateException) { }
+        try { artReady.Wait(); }
         catch (AggregateException) { }
     }
 }

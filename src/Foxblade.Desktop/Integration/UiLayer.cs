@@ -48,22 +48,44 @@ public sealed class UiLayer : IUiLayer
         (focusRing ??= new FocusRingDrawer(target.Device)).Draw(target.SpriteBatch, engine, view);
     }
 
-    private UiRenderer Renderer(SceneDrawTarget target) => renderer ?? MakeRenderer(target.Device);
+    public void PrepareText()
+    {
+        var ui = engine.GetService<UiSystem>();
+        if (ui == null || fonts == null) return;
+        var texts = new List<(string, float)>();
+        foreach (var canvas in ui.Canvases)
+        {
+            if (!canvas.IsActiveAndEnabled || canvas.RenderMode != CanvasRenderMode.ScreenSpace) continue;
+            foreach (var text in canvas.SceneObject.GetComponentsInChildren<Engine.UI.Text>())
+                if (!string.IsNullOrEmpty(text.Value) && Shown(text)) texts.Add((text.Value, text.FontSize));
+        }
+        fonts.PrepareGlyphs(texts);
+    }
+
+    // Not faded out by its colour or by a group it is in.
+    private static bool Shown(Engine.UI.Text text)
+    {
+        if (text.Color.A <= 0.001f) return false;
+        for (var t = text.Transform; t != null; t = t.Parent)
+            if (t.SceneObject.GetComponent<CanvasGroup>() is { } group && group.Alpha <= 0.001f) return false;
+        return true;
+    }
+
+    private UiRenderer Renderer(SceneDrawTarget target) => renderer ?? MakeRenderer(target.Device, target.Textures);
 
     // Kept apart from Renderer(): the lookup's captured state would otherwise be allocated on
     // every call, that is every frame.
-    private UiRenderer MakeRenderer(GraphicsDevice device)
+    private UiRenderer MakeRenderer(GraphicsDevice device, GpuTextures textures)
     {
-        // Interface images draw from the same atlases as the scene; pages already sent to the GPU
-        // by the scene renderer are shared, not sent again.
+        // Interface images draw from the same atlases as the scene, through the scene's textures:
+        // a page is sent once, and a picture not yet sent goes on its own.
         var sprites = new AtlasSprites(engine.GetService<ArtLibrary>(), engine.Log);
-        var textures = new GpuTextures(device);
         renderer = new UiRenderer(device, engine, fonts);
         renderer.Sprites = (object key, out Texture2D texture, out XnaRectangle source) =>
         {
             if (!sprites.TryResolve(key, out var s)) { texture = null; source = default; return false; }
-            texture = textures.For(s.Page, false);
             source = new XnaRectangle(s.X, s.Y, s.Width, s.Height);
+            texture = textures.For(s.Page, source);
             return true;
         };
         return renderer;

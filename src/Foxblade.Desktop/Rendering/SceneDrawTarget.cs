@@ -9,6 +9,8 @@ public sealed class SceneDrawTarget
 {
     public GraphicsDevice Device { get; internal set; }
     public SpriteBatch SpriteBatch { get; internal set; }
+    /// <summary>The scene's atlas pages on the GPU, shared with every drawer.</summary>
+    public GpuTextures Textures { get; internal set; }
     public Camera Camera { get; internal set; }
     public int Width { get; internal set; }
     public int Height { get; internal set; }

@@ -33,6 +33,7 @@ public sealed class SceneRenderer : IDisposable
         Batcher = new QuadBatcher(device);
         Text = new WorldTextDrawer(device, Batcher, worldFonts);
         target.Device = device;
+        target.Textures = Textures;
         target.SpriteBatch = new SpriteBatch(device);
         customCallback = DrawCustomAt;
     }
@@ -67,7 +68,7 @@ public sealed class SceneRenderer : IDisposable
             switch (c.Kind)
             {
                 case DrawKind.Quad:
-                    Batcher.AddQuad(Textures.For(c.Page, c.Silhouette), BlendOf(c.Blend),
+                    Batcher.AddQuad(Textures.For(c.Page, c.Silhouette, c.U0, c.V0, c.U1, c.V1), BlendOf(c.Blend),
                         map.ToScreen(c.P0), map.ToScreen(c.P1), map.ToScreen(c.P2), map.ToScreen(c.P3),
                         c.U0, c.V0, c.U1, c.V1, new XnaColor(c.Color.ToPremultipliedRgba()));
                     break;
