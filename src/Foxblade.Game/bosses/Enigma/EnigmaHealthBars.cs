@@ -23,6 +23,11 @@ public sealed class EnigmaHealthBars : Component
     public const string OwnCanvasName = "EnigmaHealthCanvas";
     public const string SingleBarName = "BossBar";
     public const float BarWidth = 84f, BarHeight = 22f, Gap = 8f, TopMargin = 150f;
+    /// <summary>The crest the interface's boss bar wears at its left end (its art).</summary>
+    public const string CrestSprite = "ui/boss_crest";
+    public const string CrestName = "Crest", WellName = "Well";
+    public const float Outline = 2f, Inset = 4f;
+    public static readonly UiColor OutlineColor = UiColor.FromBytes(16, 6, 24);
     public static readonly UiColor Well = UiColor.FromBytes(26, 10, 40);
     public static readonly UiColor Fill = UiColor.FromBytes(192, 92, 255);
     public static readonly UiColor Trail = UiColor.FromBytes(255, 226, 138);
@@ -75,13 +80,24 @@ public sealed class EnigmaHealthBars : Component
             var bar = scene.CreateObject(name, row);
             bar.AddComponent(new LayoutRect().Place(Vector2.Zero, Vector2.Zero, new Vector2(slot * (BarWidth + Gap), 0f), new Vector2(BarWidth, BarHeight)));
             slot++;
-            bar.AddComponent(new Image { Color = Well, RaycastTarget = false });
+            // Drawn as the house draws its bars: a thick dark outline around a well, the fill inside.
+            bar.AddComponent(new Image { Color = OutlineColor, RaycastTarget = false });
+            var well = scene.CreateObject(WellName, bar);
+            well.AddComponent(new LayoutRect().Stretch(Outline));
+            well.AddComponent(new Image { Color = Well, RaycastTarget = false });
             var yellow = scene.CreateObject(BarScript.YellowChildName, bar);
-            yellow.AddComponent(new LayoutRect().Stretch(3f));
+            yellow.AddComponent(new LayoutRect().Stretch(Inset));
             yellow.AddComponent(new Image { Color = Trail, FillMethod = FillMethod.Horizontal, RaycastTarget = false });
             var fill = scene.CreateObject("Fill", bar);
-            fill.AddComponent(new LayoutRect().Stretch(3f));
+            fill.AddComponent(new LayoutRect().Stretch(Inset));
             var image = fill.AddComponent(new Image { Color = Fill, FillMethod = FillMethod.Horizontal, RaycastTarget = false });
+            if (slot == 1)
+            {
+                // The crest over the row's left end, as on every boss's bar.
+                var crest = scene.CreateObject(CrestName, bar);
+                crest.AddComponent(new LayoutRect().Place(Vector2.Zero, Vector2.Zero, new Vector2(-34f, -(48f - BarHeight) / 2f), new Vector2(60f, 48f)));
+                crest.AddComponent(new Image { Sprite = CrestSprite, Color = UiColor.White, RaycastTarget = false });
+            }
             var script = bar.AddComponent(new BarScript { content = image, lerpSpeed = 6f });
             Bars[segment] = script;
             var own = SceneObject.FindInChildren(name)?.GetComponent<EnemyStats>();
