@@ -194,14 +194,15 @@ public sealed class FoxbladeGame : Microsoft.Xna.Framework.Game
 
     private bool ReachedEnd =>
         (options.Frames is int n && framesRun >= n)
-        || (options.Frames == null && options.ScreenshotFile != null && framesRun >= CommandLine.DefaultScreenshotFrames)
+        || (options.Frames == null && (options.ScreenshotFile != null || options.DumpFrameFile != null) && framesRun >= CommandLine.DefaultScreenshotFrames)
         || (options.Frames == null && script != null && script.Finished)
         || (options.BenchRender && framesDrawn >= BenchWarmupFrames + BenchMeasuredFrames);
 
     protected override void Draw(GameTime gameTime)
     {
         if (finished) return;
-        if (ReachedEnd && options.ScreenshotFile != null) { TakeScreenshot(); Finish(); return; }
+        var dump = ReachedEnd && options.DumpFrameFile != null ? renderer.Recorder = new FrameRecorder() : null;
+        if (ReachedEnd && options.ScreenshotFile != null) { TakeScreenshot(); WriteDump(dump); Finish(); return; }
 
         var size = DrawSize;
         long before = options.BenchRender || frameStats != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
@@ -217,7 +218,30 @@ public sealed class FoxbladeGame : Microsoft.Xna.Framework.Game
             FirstFrameMilliseconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
             engine.Log.Info($"First frame drawn {FirstFrameMilliseconds:0} ms after start.");
         }
-        if (ReachedEnd && options.ScreenshotFile == null) Finish();
+        if (ReachedEnd && options.ScreenshotFile == null) { WriteDump(dump); Finish(); }
+    }
+
+    private void WriteDump(FrameRecorder dump)
+    {
+        if (dump == null) return;
+        try
+        {
+            var frame = dump.Finish(t =>
+            {
+                var tex = (Texture2D)t;
+                if (tex.Format != SurfaceFormat.Color) throw new NotSupportedException($"a texture of format {tex.Format} cannot be dumped");
+                var pixels = new byte[tex.Width * tex.Height * 4];
+                tex.GetData(pixels);
+                return new FrameDumpFile.Texture { Width = tex.Width, Height = tex.Height, Pixels = pixels };
+            });
+            frame.Write(options.DumpFrameFile);
+            engine.Log.Info($"Frame dump saved to '{options.DumpFrameFile}': {frame.Calls.Count} draw calls, {frame.TriangleCount} triangles, {frame.Textures.Count} textures.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            engine.Log.Error($"The frame dump could not be written to '{options.DumpFrameFile}': {e.Message}");
+            ExitCode = 1;
+        }
     }
 
     private ArtLibrary art;

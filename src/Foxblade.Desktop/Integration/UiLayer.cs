@@ -46,7 +46,12 @@ public sealed class UiLayer : IUiLayer
         (focusRing ??= new FocusRingDrawer(target.Device)).Draw(target.SpriteBatch, engine);
     }
 
-    private UiRenderer Renderer(SceneDrawTarget target) => renderer ?? MakeRenderer(target.Device);
+    private UiRenderer Renderer(SceneDrawTarget target)
+    {
+        var r = renderer ?? MakeRenderer(target.Device);
+        r.Recorder = target.Recorder;
+        return r;
+    }
 
     // Kept apart from Renderer(): the lookup's captured state would otherwise be allocated on
     // every call, that is every frame.
