@@ -6,8 +6,8 @@ using Microsoft.Xna.Framework.Graphics;
 
 // The bare program a level's drawing is set against: it loads a frame the game dumped
 // (foxblade --scene N --dump-frame FILE) and draws exactly that frame, every frame, with the plainest
-// MonoGame calls: one DrawUserIndexedPrimitives with the built-in BasicEffect per recorded call,
-// its texture and blend set before it. Window settings are the bare start-up window's
+// MonoGame calls: one DrawUserIndexedPrimitives (16-bit indices where they reach) with the
+// built-in BasicEffect per recorded call, its texture and blend set before it. Window settings are the bare start-up window's
 // (bench/Foxblade.BareWindow) with no depth buffer, as the game's window; like the game's
 // --bench-render it draws without vertical sync or a fixed step, warms up 120 frames and times
 // the next 900.
@@ -54,6 +54,8 @@ internal sealed class BareFrame : Game
     private BasicEffect effect;
     private Texture2D[] textures;
     private BlendState[] blends;
+    // 16-bit indices where a call's vertices allow them, as the game's batch has.
+    private short[][] shortIndices;
     private int framesDrawn;
 
     public BareFrame(FrameDumpFile frame, int measuredFrames, string screenshot)
@@ -93,6 +95,14 @@ internal sealed class BareFrame : Game
             ColorSourceBlend = Blend.One, ColorDestinationBlend = Blend.One,
             AlphaSourceBlend = Blend.Zero, AlphaDestinationBlend = Blend.One,
         };
+        shortIndices = new short[frame.Calls.Count][];
+        for (int i = 0; i < shortIndices.Length; i++)
+        {
+            var c = frame.Calls[i];
+            if (c.Vertices.Length > short.MaxValue + 1) continue;
+            shortIndices[i] = new short[c.Indices.Length];
+            for (int k = 0; k < c.Indices.Length; k++) shortIndices[i][k] = (short)c.Indices[k];
+        }
         blends = new BlendState[frame.Calls.Count];
         for (int i = 0; i < blends.Length; i++)
             blends[i] = frame.Calls[i].Blend switch
@@ -116,7 +126,10 @@ internal sealed class BareFrame : Game
             device.SamplerStates[0] = SamplerState.LinearClamp;
             effect.Texture = textures[c.Texture];
             effect.CurrentTechnique.Passes[0].Apply();
-            device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, c.Vertices, 0, c.Vertices.Length, c.Indices, 0, c.Triangles);
+            if (shortIndices[i] != null)
+                device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, c.Vertices, 0, c.Vertices.Length, shortIndices[i], 0, c.Triangles);
+            else
+                device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, c.Vertices, 0, c.Vertices.Length, c.Indices, 0, c.Triangles);
         }
     }
 
@@ -126,14 +139,24 @@ internal sealed class BareFrame : Game
         DrawFrame();
         base.Draw(gameTime);
         framesDrawn++;
-        if (framesDrawn == WarmupFrames) watch.Restart();
+        if (framesDrawn == WarmupFrames) { cpuStart = ProcessorTime(); watch.Restart(); }
         if (framesDrawn == WarmupFrames + measuredFrames)
         {
             watch.Stop();
+            double cpuMs = (ProcessorTime() - cpuStart).TotalMilliseconds / measuredFrames;
             Report = string.Create(CultureInfo.InvariantCulture,
-                $"bare_frame size={frame.Width}x{frame.Height} frames={measuredFrames} fps={measuredFrames / watch.Elapsed.TotalSeconds:0.0} draw_calls={frame.Calls.Count} triangles={frame.TriangleCount} textures={frame.Textures.Count}");
+                $"bare_frame size={frame.Width}x{frame.Height} frames={measuredFrames} fps={measuredFrames / watch.Elapsed.TotalSeconds:0.0} draw_calls={frame.Calls.Count} triangles={frame.TriangleCount} textures={frame.Textures.Count} cpu_ms_per_frame={cpuMs:0.00}");
             Exit();
         }
+    }
+
+    private TimeSpan cpuStart;
+
+    // Every thread's time, the software rasteriser's among them, as the game's --bench-render counts it.
+    private static TimeSpan ProcessorTime()
+    {
+        using var p = Process.GetCurrentProcess();
+        return p.TotalProcessorTime;
     }
 
     private void SaveScreenshot()

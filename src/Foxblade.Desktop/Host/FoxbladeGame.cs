@@ -306,7 +306,7 @@ public sealed class FoxbladeGame : Microsoft.Xna.Framework.Game
     private void BenchSample(long allocated)
     {
         int i = framesDrawn - BenchWarmupFrames;
-        if (i == 0) { benchBuild = new double[BenchMeasuredFrames]; benchSubmit = new double[BenchMeasuredFrames]; benchAllocated = 0; benchWatch.Restart(); }
+        if (i == 0) { benchBuild = new double[BenchMeasuredFrames]; benchSubmit = new double[BenchMeasuredFrames]; benchAllocated = 0; benchCpuStart = ProcessorTime(); benchWatch.Restart(); }
         if (i < 0 || benchBuild == null) return;
         if (i < BenchMeasuredFrames) { benchBuild[i] = renderer.LastBuildMilliseconds; benchSubmit[i] = renderer.LastSubmitMilliseconds; benchAllocated += allocated; }
         if (i == BenchMeasuredFrames - 1)
@@ -317,13 +317,24 @@ public sealed class FoxbladeGame : Microsoft.Xna.Framework.Game
             var submit = (double[])benchSubmit.Clone();
             Array.Sort(submit);
             double fps = BenchMeasuredFrames / benchWatch.Elapsed.TotalSeconds;
+            // Every thread's time, the software rasteriser's among them: less swayed by other
+            // jobs on the machine than the frame rate.
+            double cpuMs = (ProcessorTime() - benchCpuStart).TotalMilliseconds / BenchMeasuredFrames;
             var list = renderer.LastDrawList;
             var world = engine.GetService<RenderWorld>();
             BenchReport = string.Create(System.Globalization.CultureInfo.InvariantCulture,
                 $"bench_render size={DrawSize.X}x{DrawSize.Y} frames={BenchMeasuredFrames} fps={fps:0.0} build_ms_median={sorted[sorted.Length / 2]:0.000} " +
                 $"build_ms_p95={sorted[(int)(sorted.Length * 0.95)]:0.000} submit_ms_median={submit[submit.Length / 2]:0.000} draw_alloc_bytes_per_frame={benchAllocated / (double)BenchMeasuredFrames:0.0} " +
-                $"renderers={world?.RendererCount} commands={list.Count} draw_calls={renderer.Batcher.DrawCalls} first_frame_ms={FirstFrameMilliseconds:0}");
+                $"renderers={world?.RendererCount} commands={list.Count} draw_calls={renderer.Batcher.DrawCalls} cpu_ms_per_frame={cpuMs:0.00} first_frame_ms={FirstFrameMilliseconds:0}");
         }
+    }
+
+    private TimeSpan benchCpuStart;
+
+    private static TimeSpan ProcessorTime()
+    {
+        using var p = Process.GetCurrentProcess();
+        return p.TotalProcessorTime;
     }
 
     private void TakeScreenshot()

@@ -43,7 +43,7 @@ public sealed class UiLayer : IUiLayer
     {
         Renderer(target).DrawScreenCanvases(target.SpriteBatch, target.Width, target.Height);
         // The keyboard focus goes over every canvas.
-        (focusRing ??= new FocusRingDrawer(target.Device)).Draw(target.SpriteBatch, engine);
+        (focusRing ??= new FocusRingDrawer(target.Device)).Draw(target.SpriteBatch, engine, target.Recorder);
     }
 
     private UiRenderer Renderer(SceneDrawTarget target)
