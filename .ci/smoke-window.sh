@@ -2,7 +2,8 @@
 # Window smoke test: starts the real executable under a virtual display twice — on the sandbox
 # scene, and as a player does (the title screen, then Play pressed with the keyboard, into level 1)
 # — saves a screenshot of each and checks that the process exited 0 and that the picture is not
-# blank (many distinct colours).
+# blank (many distinct colours); then replays the start and level 2's recorded walk in the window
+# and checks each ends frame for frame in the world its headless replay ends in.
 #
 # Debian packages it needs (install once, after apt-get update):
 #   xvfb xauth libgl1 libgl1-mesa-dri libglx-mesa0 libegl1 libegl-mesa0 libx11-6 libxext6
@@ -93,3 +94,23 @@ shoot sandbox --scene sandbox --frames 120
 # plays, Escape skips it, then level 1 loads and runs.
 printf '40\n1 Down\n8\n1 Up\n8\n1 Submit\n90\n1 Cancel\n400\n' > "$OUT/play.txt"
 shoot play --input "$OUT/play.txt" --frames 420
+
+# A replay in the window ends in the world the same replay ends in headless, frame for frame
+# (--world-trace writes the world's hash after every frame): the start above, and level 2's
+# recorded walk (about 90 s of real time in the window).
+replay_holds() {
+  local name="$1" script="$2"
+  "$EXE" --headless --input "$script" --world-trace "$OUT/$name-headless.txt" --data-dir "$OUT/data-$name-headless" >/dev/null
+  xvfb-run -a -s "-screen 0 1280x720x24" "$EXE" --input "$script" --world-trace "$OUT/$name-window.txt" --data-dir "$OUT/data-$name-window" >/dev/null
+  if ! cmp -s "$OUT/$name-headless.txt" "$OUT/$name-window.txt"; then
+    local first
+    first="$(diff "$OUT/$name-headless.txt" "$OUT/$name-window.txt" | sed -n 2p || true)"
+    echo "smoke-window: the replay '$name' parts from the headless run in the window (headless first differs at: $first)" >&2
+    exit 1
+  fi
+  echo "smoke-window: ok (the replay '$name' ends in the same world in the window, $(wc -l < "$OUT/$name-window.txt") frames)"
+}
+
+replay_holds start "$OUT/play.txt"
+FOXBLADE_WALK_SCRIPT="$OUT/walk2.txt" dotnet test "$ROOT/tests/Foxblade.Game.Tests" --filter "FullyQualifiedName~WalkedLevelTwoTests.TheFox" -nologo -v q >/dev/null
+replay_holds level-2-walk "$OUT/walk2.txt"

@@ -33,6 +33,11 @@ if (args.Length > 1 && args[0] == "quick" && args[1] == "flow")
     Foxblade.Bench.Flow.FlowFigures.Print(Console.Out);
     return;
 }
+if (args.Length > 1 && args[0] == "quick" && args[1] == "music")
+{
+    Foxblade.Bench.Audio.MusicFigures.Print(Console.Out, args.Skip(2).ToArray());
+    return;
+}
 if (args.Length > 1 && args[0] == "quick" && args[1] == "story")
 {
     Foxblade.Bench.Story.StoryFigures.Print(Console.Out);
@@ -66,6 +71,9 @@ if (args.Length > 0 && args[0] == "quick")
     // behind the first menu frame).
     var synth = FrameMeter.Measure(() => Foxblade.Game.Core.Sounds.GameSounds.CreateLibrary().PrepareEffects(), warmup: 1, frames: 5);
     FrameMeter.Print("synthesize every effect", synth, 300_000);
+    var music = System.Diagnostics.Stopwatch.StartNew();
+    Foxblade.Game.Core.Sounds.GameSounds.CreateLibrary().PrepareMusicInBackground(Foxblade.Game.Core.Sounds.GameSounds.StartUpMusic).Wait();
+    Console.WriteLine($"{"synthesize start-up music",-28} {music.Elapsed.TotalMilliseconds,8:0} ms  (on a worker while the menu shows)");
 
     var anim = new Foxblade.Bench.Animation.AnimationBenchmarks();
     anim.Setup();

@@ -26,6 +26,8 @@ public static class CommandLine
                      a recording's header (screen size, seed, scene, language) is used, so it ends as it did
   --record FILE      write the input of this session as such a script, with that header
   --world-hash       at the end of the run, print the hash of every object's place (compare replays)
+  --world-trace FILE write the world's hash after every frame to FILE (find where two replays part)
+  --world-dump N[-M] with --world-trace, also list every object's place at frames N to M
   --bench-render     measure drawing speed of the scene (default: sandbox) and print the figures
   --frame-stats      measure every frame in the window and print the frame report at exit
                      (worst times, frames over 16.7 ms and what they did, collections, allocation);
@@ -88,6 +90,15 @@ works too. The settings menu rebinds them (kept in input-bindings.json in ~/.con
                     case "--bench-render": o.BenchRender = true; break;
                     case "--frame-stats": o.FrameStats = true; break;
                     case "--world-hash": o.WorldHash = true; break;
+                    case "--world-trace": o.WorldTraceFile = Value(); break;
+                    case "--world-dump":
+                    {
+                        var v = Value();
+                        if (!Foxblade.Engine.Headless.WorldTrace.TryParseRange(v, out int from, out int to))
+                            throw new ArgumentException($"--world-dump needs a frame or a range of frames such as 1950 or 1950-1960, not '{v}'");
+                        o.WorldDumpFrom = from; o.WorldDumpTo = to;
+                        break;
+                    }
                     case "--help": case "-h": o.Help = true; break;
                     default:
                         throw new ArgumentException(a.StartsWith('-') ? $"unknown option '{a}' (see --help)" : $"unexpected argument '{a}' (see --help)");
@@ -131,6 +142,7 @@ works too. The settings menu rebinds them (kept in input-bindings.json in ~/.con
         if (o.Headless && o.FrameStats) return "--frame-stats measures the window's frames and cannot be combined with --headless";
         if (o.Headless && o.BenchRender) return "--bench-render measures drawing and cannot be combined with --headless";
         if (o.Headless && o.Frames == null && o.InputFile == null) return "--headless needs --frames N or --input FILE to know when to stop";
+        if (o.WorldDumpFrom >= 0 && o.WorldTraceFile == null) return "--world-dump lists objects into the --world-trace file: give one";
         if (o.InputFile != null && o.RecordFile != null) return "--input and --record cannot be used together";
         if (o.RecordFile != null && o.Headless) return "--record writes what a person plays and needs the window";
         if (o.ScreenshotFile != null && !o.ScreenshotFile.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return "--screenshot writes PNG files: give a name ending in .png";

@@ -22,6 +22,11 @@ public sealed class LaunchOptions
     public bool FrameStats { get; set; }
     /// <summary>Print the world's hash at the end of the run (two runs that end alike print the same).</summary>
     public bool WorldHash { get; set; }
+    /// <summary>A file the world's hash is written to after every frame (comparing two runs frame by frame).</summary>
+    public string WorldTraceFile { get; set; }
+    /// <summary>With <see cref="WorldTraceFile"/>: the frames whose every object is listed too (-1: none).</summary>
+    public int WorldDumpFrom { get; set; } = -1;
+    public int WorldDumpTo { get; set; } = -1;
 
     /// <summary>Whether someone is playing (as opposed to a scripted, timed or measured run).</summary>
     public bool Interactive => !Headless && Frames == null && ScreenshotFile == null && DumpFrameFile == null && InputFile == null && !BenchRender;

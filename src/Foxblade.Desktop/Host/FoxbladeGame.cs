@@ -117,6 +117,8 @@ public sealed class FoxbladeGame : Microsoft.Xna.Framework.Game
     }
 
     public int ExitCode { get; private set; }
+    /// <summary>The --world-trace writer, fed after every engine frame; null without the option.</summary>
+    public Foxblade.Engine.Headless.WorldTrace Trace { get; init; }
     public string BenchReport { get; private set; }
     /// <summary>The frame report of a --frame-stats run, made when the window closes.</summary>
     public string FrameReport { get; private set; }
@@ -182,13 +184,15 @@ public sealed class FoxbladeGame : Microsoft.Xna.Framework.Game
         for (int i = 0; i < sources.Count; i++) sources[i].Poll(input, ctx);
         // The fixed step is exactly the headless runner's frame (the window's TimeSpan target is
         // rounded to a tick), so a recording made here replays headless frame for frame and back.
-        float dt = options.BenchRender || IsFixedTimeStep ? FrameTime : (float)gameTime.ElapsedGameTime.TotalSeconds;
+        // A recorded or replayed run always steps by that frame, whatever the frame-rate setting.
+        float dt = options.BenchRender || IsFixedTimeStep || script != null || recorder != null ? FrameTime : (float)gameTime.ElapsedGameTime.TotalSeconds;
         if (frameStats != null) BeginMeasure();
         engine.Tick(dt);
         SendArtAhead();
         if (frameStats != null) EndUpdateMeasure();
         recorder?.Capture(input, engine.Application.ScreenWidth, engine.Application.ScreenHeight);
         framesRun++;
+        Trace?.AfterFrame(framesRun);
         base.Update(gameTime);
     }
 

@@ -105,8 +105,13 @@ public sealed class Launcher
         try { engine.Scenes.LoadScene(scene); }
         catch (Exception e) { return Fail(ExitRunErrors, $"scene '{scene}' could not be built: {e.Message}"); }
         int frames = options.Frames ?? inputScript.TotalFrames;
+        using var trace = OpenTrace(engine);
         var watch = Stopwatch.StartNew();
-        for (int i = 0; i < frames && !engine.Application.QuitRequested; i++) runner.Step();
+        for (int i = 0; i < frames && !engine.Application.QuitRequested; i++)
+        {
+            runner.Step();
+            trace?.AfterFrame(runner.FramesRun);
+        }
         watch.Stop();
         WaitForSaves(engine);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frames={runner.FramesRun} sim_ms={watch.Elapsed.TotalMilliseconds:0.###}"));
@@ -116,6 +121,10 @@ public sealed class Launcher
         if (failedSaves > 0) return Fail(ExitRunErrors, $"{failedSaves} saves failed during the run: the progress was not saved (see above)");
         return ExitOk;
     }
+
+    /// <summary>The --world-trace file, or null.</summary>
+    private WorldTrace OpenTrace(GameEngine engine) =>
+        options.WorldTraceFile == null ? null : new WorldTrace(engine, new StreamWriter(options.WorldTraceFile), options.WorldDumpFrom, options.WorldDumpTo);
 
     /// <summary>A save still being written on its worker is finished before the process ends.</summary>
     private static void WaitForSaves(GameEngine engine) => engine.GetService<Foxblade.Game.Core.GameManager>()?.WaitForSaves();
@@ -129,7 +138,8 @@ public sealed class Launcher
         if (scene == Foxblade.Game.Core.Flow.StartOptions.MainMenuSceneName) _ = Foxblade.Game.UI.Menu.MainMenuScene.PrepareArtInBackground(engine.GetService<ArtLibrary>());
         try
         {
-            using var game = new FoxbladeGame(engine, options, hooks, scene, fonts, script);
+            using var trace = OpenTrace(engine);
+            using var game = new FoxbladeGame(engine, options, hooks, scene, fonts, script) { Trace = trace };
             game.Run();
             WaitForSaves(engine);
             if (game.BenchReport != null) output.WriteLine(game.BenchReport);

@@ -33,8 +33,9 @@ public static class GameServices
 
         var audio = GameSounds.Audio(engine);
         if (!options.Headless && options.ScreenshotFile == null && !options.BenchRender) audio.Output = MonoGameAudioOutput.Create(engine.Log);
-        // The music is made on worker threads while the menu shows (the menu's piece first); with no sound card it is not made at all.
-        if (!audio.Output.IsSilent) _ = audio.Sounds.PrepareMusicInBackground(GameSounds.BackgroundMusicFor(0));
+        // The scenes' music is made on worker threads while the menu shows (the menu's piece first; a
+        // boss's piece when its level starts); with no sound card it is not made at all.
+        if (!audio.Output.IsSilent) _ = audio.Sounds.PrepareMusicInBackground(GameSounds.StartUpMusic);
 
         if (options.Headless) return;
         // The rate button's page opens in the player's browser.

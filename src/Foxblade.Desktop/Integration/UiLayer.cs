@@ -43,7 +43,9 @@ public sealed class UiLayer : IUiLayer
     {
         Renderer(target).DrawScreenCanvases(target.SpriteBatch, target.Width, target.Height);
         // The keyboard focus goes over every canvas.
-        (focusRing ??= new FocusRingDrawer(target.Device)).Draw(target.SpriteBatch, engine, target.Recorder);
+        var ui = engine.GetService<UiSystem>();
+        var view = ui != null ? UiRenderer.ViewScale(ui, target.Width, target.Height) : System.Numerics.Vector2.One;
+        (focusRing ??= new FocusRingDrawer(target.Device)).Draw(target.SpriteBatch, engine, view, target.Recorder);
     }
 
     private UiRenderer Renderer(SceneDrawTarget target)

@@ -65,21 +65,23 @@ public sealed class FocusRingDrawer : IDisposable
     }
 
     /// <summary>Draws the ring around the focused widget if the focus is to be shown. Call with no batch begun.</summary>
+    /// <param name="view">The interface's stretch to the window (<see cref="UiRenderer.ViewScale"/>).</param>
     /// <param name="recorder">When a frame is being written down, the ring's pieces go there too.</param>
-    public void Draw(SpriteBatch batch, GameEngine engine, FrameRecorder recorder = null)
+    public void Draw(SpriteBatch batch, GameEngine engine, System.Numerics.Vector2 view, FrameRecorder recorder = null)
     {
         this.recorder = recorder;
         var ui = engine?.GetService<UiSystem>();
         if (ui == null || !ui.FocusVisible || !ui.TryGetFocusRect(out var r, out var canvas)) return;
         if (canvas.RenderMode != CanvasRenderMode.ScreenSpace || !canvas.IsActiveAndEnabled) return;
         float s = canvas.ScaleFactor <= 0 ? 1f : canvas.ScaleFactor;
+        float sx = s * view.X, sy = s * view.Y;
         float pulse = PulseLow + (1f - PulseLow) * 0.5f * (1f + MathF.Sin((float)(engine.Time.RealTime * PulseRate * MathF.Tau)));
         var color = XnaColor.White * pulse;
 
         // The widget's rectangle on screen, grown so the outline's middle sits Gap pixels outside it.
         float grow = Gap + Inset;
-        int x0 = (int)MathF.Round(r.X * s - grow), y0 = (int)MathF.Round(r.Y * s - grow);
-        int x1 = (int)MathF.Round(r.Right * s + grow), y1 = (int)MathF.Round(r.Bottom * s + grow);
+        int x0 = (int)MathF.Round(r.X * sx - grow), y0 = (int)MathF.Round(r.Y * sy - grow);
+        int x1 = (int)MathF.Round(r.Right * sx + grow), y1 = (int)MathF.Round(r.Bottom * sy + grow);
         int c = Math.Min(Corner, Math.Min((x1 - x0) / 2, (y1 - y0) / 2));
         if (c <= 0) return;
 

@@ -112,12 +112,22 @@ public sealed class UiRenderer : IDisposable
     }
 
     // ---- entry points ------------------------------------------------------------------------------
+    /// <summary>
+    /// How much the interface is stretched to fill the window: it is laid out for the world's screen
+    /// (the recorded one in a replay), so drawing never changes the layout; 1 by 1 when the window
+    /// has the world's size, as it has outside a replay.
+    /// </summary>
+    public static Vector2 ViewScale(UiSystem ui, int viewportWidth, int viewportHeight)
+    {
+        var laid = ui.EffectiveScreenSize;
+        return new Vector2(laid.X > 0 ? viewportWidth / laid.X : 1f, laid.Y > 0 ? viewportHeight / laid.Y : 1f);
+    }
+
     public void DrawScreenCanvases(SpriteBatch spriteBatch, int viewportWidth, int viewportHeight)
     {
         var ui = engine.GetService<UiSystem>();
         if (ui == null) return;
-        var size = new Vector2(viewportWidth, viewportHeight);
-        if (ui.ScreenSize != size) { ui.ScreenSize = size; ui.LayoutAll(); }
+        var view = ViewScale(ui, viewportWidth, viewportHeight);
         LabelsDrawn = 0;
         var canvases = ui.Canvases;
         var full = new XnaRectangle(0, 0, viewportWidth, viewportHeight);
@@ -125,8 +135,9 @@ public sealed class UiRenderer : IDisposable
         {
             var c = canvases[i];
             if (c.RenderMode != CanvasRenderMode.ScreenSpace || !c.IsActiveAndEnabled || c.Nodes.Count == 0) continue;
-            var m = XnaMatrix.CreateScale(c.ScaleFactor, c.ScaleFactor, 1f);
-            DrawCanvas(spriteBatch, c, m, scissorState, full, c.ScaleFactor);
+            var scale = view * c.ScaleFactor;
+            var m = XnaMatrix.CreateScale(scale.X, scale.Y, 1f);
+            DrawCanvas(spriteBatch, c, m, scissorState, full, scale);
         }
     }
 
@@ -137,11 +148,11 @@ public sealed class UiRenderer : IDisposable
         float k = canvas.WorldUnitsPerPixel;
         var canvasToWorld = XnaMatrix.CreateTranslation(-canvas.Size.X * 0.5f, -canvas.Size.Y * 0.5f, 0f)
             * XnaMatrix.CreateScale(k, -k, 1f) * XnaMatrix.CreateTranslation(p.X, p.Y, 0f);
-        DrawCanvas(spriteBatch, canvas, canvasToWorld * worldToScreen, worldState, null, 1f);
+        DrawCanvas(spriteBatch, canvas, canvasToWorld * worldToScreen, worldState, null, Vector2.One);
     }
 
     // ---- drawing -----------------------------------------------------------------------------------
-    private void DrawCanvas(SpriteBatch spriteBatch, Canvas canvas, XnaMatrix m, RasterizerState rs, XnaRectangle? full, float pixelScale)
+    private void DrawCanvas(SpriteBatch spriteBatch, Canvas canvas, XnaMatrix m, RasterizerState rs, XnaRectangle? full, Vector2 pixelScale)
     {
         batch = spriteBatch;
         transform = m;
@@ -173,13 +184,13 @@ public sealed class UiRenderer : IDisposable
 
     private void Begin() => batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, state, null, transform);
 
-    private void SetClip(in UiNode n, XnaRectangle full, float s)
+    private void SetClip(in UiNode n, XnaRectangle full, Vector2 s)
     {
         var want = full;
         if (n.Clipped)
         {
             var c = n.Clip;
-            var r = new XnaRectangle((int)MathF.Floor(c.X * s), (int)MathF.Floor(c.Y * s), (int)MathF.Ceiling(c.Width * s), (int)MathF.Ceiling(c.Height * s));
+            var r = new XnaRectangle((int)MathF.Floor(c.X * s.X), (int)MathF.Floor(c.Y * s.Y), (int)MathF.Ceiling(c.Width * s.X), (int)MathF.Ceiling(c.Height * s.Y));
             want = XnaRectangle.Intersect(r, full);
         }
         if (scissor == want) return;

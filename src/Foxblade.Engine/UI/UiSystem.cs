@@ -303,7 +303,7 @@ public sealed class UiSystem : EngineSystem
     private static int Compare(Canvas a, Canvas b) =>
         a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.registrationOrder.CompareTo(b.registrationOrder);
 
-    /// <summary>Lays out every canvas now (the renderer calls it after a change of window size).</summary>
+    /// <summary>Lays out every canvas now at the effective screen size (it is done after every frame).</summary>
     public void LayoutAll()
     {
         laidOut = true;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Foxblade.Engine.Core;
-using Foxblade.Engine.Rendering;
+using Foxblade.Engine.Physics;
 using Foxblade.Game.Core;
 
 namespace Foxblade.Game.Enemies;
@@ -23,6 +23,7 @@ public class Drop : Component
     public const float MIN_BALL_SCALE = 1f;
     public const float BallDepth = -5f;
 
+    /// <summary>The area the balls spread over, from the base up (measured from the solid colliders when the drop is made).</summary>
     public float height;
     public float width;
     public float deltaY, deltaX;
@@ -62,23 +63,30 @@ public class Drop : Component
     }
 
     /// <summary>
-    /// The tallest and the widest renderer bounds of the body: the descendants of its
-    /// "EnemyObject" where it has one (so a ground shadow or a health bar beside the body does not
-    /// spread the drops), else of the object and all its descendants.
+    /// The body's size from its own solid colliders (the box the foe or the crate stands in; trigger
+    /// zones such as reaches and sight areas do not count), so the balls spread over the same
+    /// place whether the pictures are loaded or not: a world run headless and one drawn in a window
+    /// drop them alike. An object with no solid box or circle keeps the size its template gives.
     /// </summary>
     public void Measure()
     {
-        height = 0f;
-        width = 0f;
-        var renderers = new List<Renderer>();
-        var body = SceneObject.FindChild(EnemyNames.EnemyObject) ?? SceneObject;
-        body.GetComponentsInChildren(renderers, includeInactive: true);
-        foreach (var r in renderers)
+        var colliders = new List<Collider>();
+        SceneObject.GetComponents(colliders);
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        foreach (var c in colliders)
         {
-            var size = r.Bounds.Size;
-            if (size.Y > height) height = size.Y;
-            if (size.X > width) width = size.X;
+            if (c.IsTrigger) continue;
+            Vector2 half;
+            if (c is BoxCollider box) half = box.Size / 2f;
+            else if (c is CircleCollider circle) half = new Vector2(circle.Radius);
+            else continue;
+            minX = MathF.Min(minX, c.Offset.X - half.X); maxX = MathF.Max(maxX, c.Offset.X + half.X);
+            minY = MathF.Min(minY, c.Offset.Y - half.Y); maxY = MathF.Max(maxY, c.Offset.Y + half.Y);
         }
+        if (maxX < minX) return;
+        var scale = Transform.LossyScale;
+        width = (maxX - minX) * MathF.Abs(scale.X);
+        height = (maxY - minY) * MathF.Abs(scale.Y);
     }
 
     private void Validate()

@@ -60,6 +60,10 @@ public class CommandLineTests
     [InlineData(new[] { "--input", "a", "--record", "b" }, "cannot be used together")]
     [InlineData(new[] { "--data-dir", "" }, "--data-dir needs a folder name, not an empty one")]
     [InlineData(new[] { "--data-dir", "  " }, "--data-dir needs a folder name, not an empty one")]
+    [InlineData(new[] { "--world-dump", "10" }, "--world-dump lists objects into the --world-trace file")]
+    [InlineData(new[] { "--world-trace", "t.txt", "--world-dump", "20-10" }, "--world-dump needs a frame or a range")]
+    [InlineData(new[] { "--world-trace", "t.txt", "--world-dump", "0" }, "--world-dump needs a frame or a range")]
+    [InlineData(new[] { "--world-trace", "t.txt", "--world-dump", "5-" }, "--world-dump needs a frame or a range")]
     public void A_wrong_command_line_is_one_line_naming_the_problem(string[] args, string expected)
     {
         var o = CommandLine.Parse(args, out var error);

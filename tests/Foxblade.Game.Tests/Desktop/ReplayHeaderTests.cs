@@ -134,4 +134,30 @@ public sealed class ReplayHeaderTests : IDisposable
         Assert.Equal(Launcher.ExitUsage, new Launcher(o, HostHooks.CreateDefault(), new StringWriter(), errors).Run());
         Assert.Contains("was recorded in scene '1', not 'sandbox'", errors.ToString());
     }
+
+    [Fact]
+    public void The_world_trace_has_a_hash_for_every_frame_ending_in_the_world_hash_and_lists_the_objects_of_the_asked_frames()
+    {
+        var file = Path.Combine(dir, "walk.txt");
+        var trace = Path.Combine(dir, "trace.txt");
+        File.WriteAllText(file, "#! scene 1\n#! seed 5\n#! screen 1280x720\n30\n40 Right\n");
+        var o = CommandLine.Parse(new[] { "--headless", "--world-hash", "--input", file, "--world-trace", trace, "--world-dump", "69-70", "--data-dir", Path.Combine(dir, "data") }, out var error);
+        Assert.Null(error);
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        Assert.True(new Launcher(o, HostHooks.CreateDefault(), output, errors).Run() == 0, errors.ToString());
+        var lines = File.ReadAllLines(trace).ToList();
+        var hashes = lines.Where(l => !l.StartsWith(' ')).ToList();
+        Assert.Equal(Enumerable.Range(1, 70).Select(i => i.ToString()), hashes.Select(l => l.Split(' ')[0]));
+        var world = output.ToString().Split('\n').Single(l => l.StartsWith("world=", StringComparison.Ordinal)).Trim();
+        Assert.Equal(world, "world=" + hashes[^1].Split(' ')[1]);
+        // The two listed frames each list every object, with a body's velocity.
+        var listed = lines.SkipWhile(l => !l.StartsWith("69 ", StringComparison.Ordinal)).Skip(1).TakeWhile(l => l.StartsWith(' ')).ToList();
+        var fox69 = listed.Single(l => l.StartsWith("  Tavrin ", StringComparison.Ordinal));
+        var fox70 = lines.SkipWhile(l => !l.StartsWith("70 ", StringComparison.Ordinal)).Single(l => l.StartsWith("  Tavrin ", StringComparison.Ordinal));
+        Assert.StartsWith("  Tavrin on p(", fox69);
+        Assert.Contains(" v(", fox70);
+        Assert.Equal(listed.Count, lines.Count - lines.IndexOf(lines.First(l => l.StartsWith("70 ", StringComparison.Ordinal))) - 1);
+        Assert.DoesNotContain(lines.Take(lines.IndexOf(lines.First(l => l.StartsWith("69 ", StringComparison.Ordinal)))), l => l.StartsWith(' '));
+    }
 }

@@ -140,22 +140,43 @@ public class DropTests
         }
     }
 
-    [Fact]
-    public void The_size_the_balls_spread_over_is_the_bodys_not_its_shadows_or_bars()
+    // the object's colliders (size x, size y, trigger; a negative x is a circle of that radius), the
+    // size its template gave, and the area the balls spread over
+    public static IEnumerable<object[]> Bodies => new[]
     {
-        // A foe's ground shadow (a wide, tall picture scaled by the slope) and its health bar sit
-        // beside the body: measured with them, the balls would scatter far above the fox's reach.
+        // A foe's body box, beside its reach circle and sight area: only the solid body counts.
+        new object[] { new[] { (1f, 1.5f, false), (-3f, 0f, true), (8f, 4f, true) }, 0f, 0f, 1f, 1.5f },
+        // A round body.
+        new object[] { new[] { (-0.5f, 0f, false) }, 0f, 0f, 1f, 1f },
+        // No solid body (the tree): the template's size stands.
+        new object[] { new[] { (2f, 2f, true) }, 12.8f, 7.6f, 12.8f, 7.6f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Bodies))]
+    public void The_balls_spread_over_the_solid_body_whatever_its_pictures(
+        (float X, float Y, bool Trigger)[] colliders, float givenWidth, float givenHeight, float width, float height)
+    {
+        // A wide, tall picture (a ground shadow, a health bar, or the art itself) changes nothing:
+        // the same drop spreads the same with and without the game's pictures loaded.
         var (world, drop) = Dropper(d =>
         {
+            d.width = givenWidth;
+            d.height = givenHeight;
+            foreach (var (x, y, trigger) in colliders)
+            {
+                if (x < 0f) d.SceneObject.AddComponent(new Foxblade.Engine.Physics.CircleCollider { Radius = -x, IsTrigger = trigger });
+                else d.SceneObject.AddComponent(new Foxblade.Engine.Physics.BoxCollider { Size = new Vector2(x, y), Offset = new Vector2(0f, y / 2f), IsTrigger = trigger });
+            }
             var body = d.SceneObject.Scene.CreateObject(EnemyNames.EnemyObject, d.SceneObject);
-            body.AddComponent(new SpriteRenderer { Sprite = Solid("body", 1f, 1.5f) });
+            body.AddComponent(new SpriteRenderer { Sprite = Solid("body", 3f, 5f) });
             var shadow = d.SceneObject.Scene.CreateObject("Shadow", d.SceneObject);
             shadow.AddComponent(new SpriteRenderer { Sprite = Solid("shadow", 6f, 6f) });
         });
         world.Run.Step(2);
         drop.Measure();
-        Assert.Equal(1.5f, drop.height, 2);
-        Assert.Equal(1f, drop.width, 2);
+        Assert.Equal(width, drop.width, 3);
+        Assert.Equal(height, drop.height, 3);
     }
 
     [Fact]

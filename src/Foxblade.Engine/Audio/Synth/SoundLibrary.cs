@@ -71,6 +71,26 @@ public sealed class SoundLibrary
         foreach (var name in Catalogue.MusicNames) Get(name);
     });
 
+    /// <summary>
+    /// Makes the pieces named, in that order, on a worker thread: the ones a game needs from its
+    /// start, leaving the others to be made when they are first wanted.
+    /// </summary>
+    public Task PrepareMusicInBackground(IEnumerable<string> names) => Task.Run(() =>
+    {
+        foreach (var name in names) Get(name);
+    });
+
+    /// <summary>
+    /// Starts making one sound on a worker thread unless it is made already; a name the catalogue
+    /// does not have does nothing. <see cref="TryGetReady"/> says when it is there.
+    /// </summary>
+    public void PrepareInBackground(string name)
+    {
+        if (name == null || TryGetReady(name, out _)) return;
+        if (!Catalogue.TryGetMusic(name, out _) && !Catalogue.TryGetEffect(name, out _)) return;
+        _ = Task.Run(() => Get(name));
+    }
+
     /// <summary>Makes every sound effect now (at start-up) and returns how long it took.</summary>
     public TimeSpan PrepareEffects()
     {

@@ -499,6 +499,8 @@ public sealed class Enigma : Component, IFinalBossRelocation
     public IEnumerator<Wait> EndOfGameCoroutine()
     {
         IsDying = true;
+        // His fall is his death: a level that counts him as a foe counts him now.
+        SendMessage(EnemyNames.DropItems);
         if (heroStats != null) heroStats.Immortal = true;
         if (heroController != null) { heroController.Freezed = true; heroController.Stunned = true; }
         FollowCopyOfCameraPoint();

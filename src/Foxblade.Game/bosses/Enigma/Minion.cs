@@ -17,7 +17,11 @@ public sealed class Minion : Component, IMinionWaking
 {
     public bool Activated = true;
     public SceneObject EnemyParticle;
-    /// <summary>Placed for the elder's scene: it waits unseen (scale 0, no physics, blind) until his magic grows it; scene data.</summary>
+    /// <summary>
+    /// Placed for the elder's scene: it waits unseen (scale 0, no physics, blind) until his magic
+    /// grows it; scene data. The fox's respawns leave it waiting (they would switch its physics on
+    /// at no size), and once grown and beaten it stays beaten: it is the one servant made of him.
+    /// </summary>
     public bool Hidden;
 
     private ParticleEffect glow;
@@ -29,7 +33,11 @@ public sealed class Minion : Component, IMinionWaking
         var body = GetComponent<RigidBody>();
         if (body != null) body.Simulated = false;
         var c = GetComponent<EnemyController>();
-        if (c != null) c.canSeeBackAndFront = false;
+        if (c != null)
+        {
+            c.canSeeBackAndFront = false;
+            c.doNotRespawn = true;
+        }
     }
 
     protected override void OnFirstActive() => Find();

@@ -5,7 +5,7 @@ namespace Foxblade.Game.Core.Flow;
 
 /// <summary>
 /// The music player the scene loader drives: one sound source on this object plays the
-/// background theme of the scene being played or the boss theme, and the mixer moves between its
+/// background theme of the scene being played or that scene's boss theme, and the mixer moves between its
 /// silent-music and full-volume states (in real time, so fades work while the game is paused).
 /// The sound source should play through the music group and loop; that is scene data.
 /// </summary>
@@ -13,6 +13,9 @@ public sealed class PlayMusic : Component
 {
     /// <summary>Background music per scene, indexed by build index (entry 0 is the main menu's).</summary>
     public AudioClip[] backgroundMusic;
+    /// <summary>Boss music per scene, indexed by build index like <see cref="backgroundMusic"/>.</summary>
+    public AudioClip[] bossThemes;
+    /// <summary>The boss music of a scene past the end of <see cref="bossThemes"/> (or with an empty entry once every piece is in).</summary>
     public AudioClip bossMusic;
     /// <summary>The mixer state with the music silenced.</summary>
     public AudioMixerSnapshot volumeDown = AudioMixer.VolumeDown;
@@ -42,24 +45,43 @@ public sealed class PlayMusic : Component
     /// </summary>
     public void PlaySelectedMusic(int index)
     {
+        PlayingBoss = false;
         if (backgroundMusic != null && index >= 0 && index < backgroundMusic.Length)
         {
             var clip = backgroundMusic[index];
             if (clip != null) { if (musicSource != null) musicSource.Clip = clip; }
-            else if (!MusicStillComing) problems.Error(Engine.Log, "entry" + index, $"{SceneObject.Path}: {nameof(PlayMusic)}.{nameof(backgroundMusic)}[{index}] is empty; the music playing goes on.");
+            else if (Pending?.Brings(index) != true) problems.Error(Engine.Log, "entry" + index, $"{SceneObject.Path}: {nameof(PlayMusic)}.{nameof(backgroundMusic)}[{index}] is empty; the music playing goes on.");
         }
         StartClip();
     }
 
+    /// <summary>The boss music was asked for last (it may still be on its way from the synthesizer).</summary>
+    public bool PlayingBoss { get; private set; }
+
+    /// <summary>
+    /// Plays the active scene's boss music. A piece still being made leaves the music silent
+    /// until it arrives (<see cref="PendingMusic"/> starts it then).
+    /// </summary>
     public void PlayBossMusic()
     {
-        if (bossMusic == null && !MusicStillComing) problems.Error(Engine.Log, "boss", $"{SceneObject.Path}: {nameof(PlayMusic)}.{nameof(bossMusic)} is not set; the music playing goes on.");
-        else if (musicSource != null) musicSource.Clip = bossMusic;
+        PlayingBoss = true;
+        int index = Engine.Scenes.ActiveScene?.BuildIndex ?? -1;
+        var clip = BossClipFor(index);
+        if (clip == null && Pending?.BringsBoss(index) != true) problems.Error(Engine.Log, "boss", $"{SceneObject.Path}: {nameof(PlayMusic)}.{nameof(bossMusic)} is not set; the music playing goes on.");
+        else if (musicSource != null) musicSource.Clip = clip;
         StartClip();
     }
 
+    /// <summary>The boss music of the scene at <paramref name="index"/>: its own entry, else <see cref="bossMusic"/>.</summary>
+    public AudioClip BossClipFor(int index)
+    {
+        if (bossThemes == null || index < 0 || index >= bossThemes.Length) return bossMusic;
+        // An entry not filled yet is on its way; with nothing coming, the shared piece stands in.
+        return bossThemes[index] ?? (Pending?.BringsBoss(index) == true ? null : bossMusic);
+    }
+
     // Pieces still being made arrive by themselves (and start if they are this scene's).
-    private bool MusicStillComing => GetComponent<PendingMusic>() is { Enabled: true };
+    private PendingMusic Pending => GetComponent<PendingMusic>();
 
     private void StartClip()
     {

@@ -8,7 +8,7 @@ namespace Foxblade.Game.Core.Flow;
 
 /// <summary>
 /// Builds the kept scene loader "SceneLoader": the music player with its sound source (the menu's
-/// theme at build index 0, each level's theme after it, and the boss theme), the loader itself and
+/// theme at build index 0, each level's theme and its boss's theme after it), the loader itself and
 /// the pause menu's listener. The pieces are made on worker threads at start-up and handed to the
 /// player as they are done (<see cref="PendingMusic"/>), so nothing waits for them. With no sound
 /// device the music is not synthesized at all: a silent one-sample clip stands in for each piece,
@@ -40,13 +40,17 @@ public sealed class SceneLoaderBuilder
         bool silent = audio.Output == null || audio.Output.IsSilent;
         var names = new string[BackgroundEntries];
         var background = new AudioClip[BackgroundEntries];
+        var bossNames = new string[BackgroundEntries];
+        var bosses = new AudioClip[BackgroundEntries];
         for (int i = 0; i < names.Length; i++)
         {
             names[i] = GameSounds.BackgroundMusicFor(i);
+            bossNames[i] = i == StartOptions.MainMenuBuildIndex ? null : GameSounds.BossMusicFor(i);
             if (silent && names[i] != null) background[i] = Silent(names[i]);
+            if (silent && bossNames[i] != null) bosses[i] = Silent(bossNames[i]);
         }
-        var player = loader.AddComponent(new PlayMusic { backgroundMusic = background, bossMusic = silent ? Silent(GameSounds.BossMusic) : null, musicSource = source });
-        if (!silent) loader.AddComponent(new PendingMusic { player = player, library = audio.Sounds, backgroundNames = names, bossName = GameSounds.BossMusic });
+        var player = loader.AddComponent(new PlayMusic { backgroundMusic = background, bossThemes = bosses, bossMusic = silent ? Silent(GameSounds.BossMusic) : null, musicSource = source });
+        if (!silent) loader.AddComponent(new PendingMusic { player = player, library = audio.Sounds, backgroundNames = names, bossNames = bossNames, bossName = GameSounds.BossMusic });
         // The intro a new game plays before level 1, kept with the loader.
         var intro = IntroClip == null || IntroPlayer == null ? null : IntroPlayer(scene, IntroClip, loader);
         var options = loader.AddComponent(new StartOptions { changeMusicOnStart = true, fadeAnimationTime = FadeSeconds, introVideo = intro });

@@ -25,13 +25,19 @@ public static class GameSounds
     // Interface
     public const string UiClick = "UiClick", Purchase = "Purchase";
     // Music
-    public const string MenuTheme = "MenuTheme", LevelTheme = "LevelTheme", BossTheme = "BossTheme", CavesTheme = "CavesTheme", FrostTheme = "FrostTheme",
+    public const string MenuTheme = "MenuTheme", LevelTheme = "LevelTheme", CavesTheme = "CavesTheme", FrostTheme = "FrostTheme",
         EmberTheme = "EmberTheme", TowerTheme = "TowerTheme", MarshTheme = "MarshTheme",
         RuinsTheme = "RuinsTheme";
+    // Boss fights, one a level
+    public const string SpiderTheme = "SpiderTheme", RedSpiderTheme = "RedSpiderTheme", CatTheme = "CatTheme", TreeTheme = "TreeTheme",
+        YetiTheme = "YetiTheme", DaemonTheme = "DaemonTheme", EnigmaTheme = "EnigmaTheme";
+    /// <summary>The boss piece of a scene without one of its own (the labs): the first level's.</summary>
+    public const string BossTheme = SpiderTheme;
 
     /// <summary>Where the scores sit among the game library's resources (and under content/).</summary>
     private const string ScoreFolder = "music/";
-    private static readonly string[] RequiredMusic = { MenuTheme, LevelTheme, BossTheme, CavesTheme, FrostTheme, EmberTheme, TowerTheme, MarshTheme, RuinsTheme };
+    private static readonly string[] RequiredMusic = { MenuTheme, LevelTheme, CavesTheme, FrostTheme, EmberTheme, TowerTheme, MarshTheme, RuinsTheme,
+        SpiderTheme, RedSpiderTheme, CatTheme, TreeTheme, YetiTheme, DaemonTheme, EnigmaTheme };
 
     /// <summary>The game's sounds, with the music read from the scores built into the game.</summary>
     public static SoundCatalogue CreateCatalogue() => CreateCatalogue(BuiltInScores());
@@ -76,10 +82,20 @@ public static class GameSounds
     public static string BackgroundMusicFor(int buildIndex) =>
         buildIndex >= 0 && buildIndex < BackgroundMusic.Length ? BackgroundMusic[buildIndex] : null;
 
-    /// <summary>The boss fights' music.</summary>
+    /// <summary>The boss music of a scene without an entry of its own (the labs).</summary>
     public static string BossMusic => BossTheme;
 
-    /// <summary>Entries of the scene music: the menu, then levels 1 to 7 (for now they share the level theme).</summary>
+    /// <summary>
+    /// The boss fight's music of a scene by its build index: level N's boss plays entry N. Any
+    /// other scene (the menu, the labs) gets <see cref="BossMusic"/>.
+    /// </summary>
+    public static string BossMusicFor(int buildIndex) =>
+        buildIndex >= 0 && buildIndex < BossPieces.Length && BossPieces[buildIndex] != null ? BossPieces[buildIndex] : BossMusic;
+
+    /// <summary>The pieces made as the game starts: the menu's first, then every level's own (the boss pieces wait for their level).</summary>
+    public static IReadOnlyList<string> StartUpMusic => Array.AsReadOnly(BackgroundMusic);
+
+    /// <summary>Entries of the scene music: the menu, then levels 1 to 7.</summary>
     public static int BackgroundMusicCount => BackgroundMusic.Length;
 
     private static readonly string[] BackgroundMusic =
@@ -92,6 +108,18 @@ public static class GameSounds
         FrostTheme, // 5: the Frost Peaks
         EmberTheme, // 6: Ember Mountain
         TowerTheme, // 7: the Dark Tower
+    };
+
+    private static readonly string[] BossPieces =
+    {
+        null,           // 0: main menu
+        SpiderTheme,    // 1: the spider
+        RedSpiderTheme, // 2: the red spider
+        CatTheme,       // 3: the cat
+        TreeTheme,      // 4: the tree
+        YetiTheme,      // 5: the yeti
+        DaemonTheme,    // 6: the daemon
+        EnigmaTheme,    // 7: Enigma, over the tower's three arenas
     };
 
     private static ToneLayer L(Waveform w, float hz0, float hz1, float held, Envelope env, float volume = 0.5f,

@@ -47,8 +47,8 @@ public sealed class EmberStoryTemplates : ITemplateSource
         var o = registry.CreateInstance(StoryTemplates.ElderName);
         o.Name = ElderName;
         var ded = o.GetComponent<DedAppear>();
-        Lines(o.FindChild(StoryTemplates.FirstPartName), FirstStart, FirstEnd);
-        Lines(o.FindChild(StoryTemplates.SecondPartName), SecondStart, SecondEnd);
+        StoryTemplates.SetLines(o.FindChild(StoryTemplates.FirstPartName), FirstStart, FirstEnd);
+        StoryTemplates.SetLines(o.FindChild(StoryTemplates.SecondPartName), SecondStart, SecondEnd);
         var third = Child(o, ThirdPartName, Vector3.Zero);
         third.AddComponent(new DialoguePart { startLine = ThirdStart, endLine = ThirdEnd });
         third.SetActive(false);
@@ -81,14 +81,6 @@ public sealed class EmberStoryTemplates : ITemplateSource
         ded.Portal = portal;
         ded.Crystals = crystals;
         return o;
-    }
-
-    private static void Lines(SceneObject part, int start, int end)
-    {
-        var p = part?.GetComponent<DialoguePart>();
-        if (p == null) return;
-        p.startLine = start;
-        p.endLine = end;
     }
 
     // The crystals rise off the ground with the friends' light and float away.

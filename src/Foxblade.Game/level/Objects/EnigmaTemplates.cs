@@ -50,10 +50,10 @@ public sealed class EnigmaTemplates : ITemplateSource
     public static readonly Vector2 BodySize = new(2f, 3.6f);
     public static readonly Vector2 BodyOffset = new(0.3f, 2.1f);
     public const float SegmentHealth = 100f;
-    public const float HandDamage = 15f, HandRadius = 2.2f;
+    public const float HandDamage = 8f, HandRadius = 2.2f;
     public static readonly Vector3 HandOffset = new(2.3f, 1f, 0f);
     public const float LaneDamage = 20f;
-    public const float MinionInterval = 9f, MinionOffset = 1f;
+    public const float MinionInterval = 14f, MinionOffset = 1f;
     public const float ShotRate = 3f, ShotOffset = 0.45f, ShotLifetime = 6f, ShotDamage = 8f;
     public static readonly Vector3 ShotSpeed = new(5f, 2.5f, 0f);
     // The release point; its x is counted backwards by the shot rule, so in front of him is negative.
@@ -61,11 +61,11 @@ public sealed class EnigmaTemplates : ITemplateSource
     public const float OrbRise = 0.8f, OrbHover = 0.4f, OrbSpeed = 6f;
     public static readonly Vector3 CameraPoint = new(0f, 2.5f, 0f);
     // A minion.
-    public const float MinionHealth = 60f, MinionSpeed = 2f, MinionSight = 8f;
+    public const float MinionHealth = 40f, MinionSpeed = 2f, MinionSight = 8f;
     public static readonly Vector2 MinionSize = new(0.8f, 1.1f);
-    public const float WaveDamage = 15f, WaveSlowdown = 3f, WaveDelay = 4f, WaveMaxScale = 4f, WaveReach = 1.6f;
+    public const float WaveDamage = 12f, WaveSlowdown = 3f, WaveDelay = 4f, WaveMaxScale = 4f, WaveReach = 1.6f;
     public static readonly Vector3 WaveReachOffset = new(0.6f, 0.5f, 0f);
-    public const float MinionShotRate = 3f, MinionShotDamage = 6f, MinionShotLifetime = 6f, MinionMinShotDistance = 3f;
+    public const float MinionShotRate = 3f, MinionShotDamage = 4f, MinionShotLifetime = 6f, MinionMinShotDistance = 3f;
     public static readonly Vector3 MinionShotSpeed = new(1.5f, 2f, 0f);
     // A crystal.
     // One shot of the fox breaks one (its energy holds five); a crystal's bar shows a stronger shot's spare.
@@ -98,14 +98,22 @@ public sealed class EnigmaTemplates : ITemplateSource
     public void AddTo(TemplateRegistry registry, LevelContent levelContent)
     {
         content = levelContent ?? LevelContent.Headless();
-        registry.Register(EnigmaName, () => Enigma(Art));
+        // Placed by a level, he and his minions are its foes (each counted once); the ones he
+        // calls in the fight are not.
+        registry.Register(EnigmaName, () => Foe(Enigma(Art)));
         registry.Register(PointName, () => Point());
         registry.Register(CrystalName, () => Crystal(Art));
         registry.Register(TriggerName, () => Trigger());
-        registry.Register(MinionName, () => Minion(Art));
+        registry.Register(MinionName, () => Foe(Minion(Art)));
     }
 
     private EnemyContent Art => art ??= ContentFor(content);
+
+    private static SceneObject Foe(SceneObject o)
+    {
+        o.AddComponent(new LevelFoe());
+        return o;
+    }
 
     // ---- the sorcerer ---------------------------------------------------------------------------------
     public static SceneObject Enigma(EnemyContent art)

@@ -32,6 +32,8 @@ public sealed class EntTemplates : ITemplateSource
 
     public const float Health = 400f, SlamDamage = 10f, StrikeDamage = 20f, StrikeDelay = 3f;
     public const float CrystalRadius = 0.55f;
+    /// <summary>The area its drops spread over (it has no solid body to measure): the tree as drawn, its boughs and roots.</summary>
+    public const float DropWidth = 12.8f, DropHeight = 7.6f;
     public static readonly Vector2 StrikeArea = new(1.6f, 2.2f);
     public static readonly Vector2 HandReach = new(3f, 2.6f), LegReach = new(2.6f, 2.2f);
     /// <summary>Where each limb's reach lies on the ground, from the tree's point.</summary>
@@ -81,7 +83,7 @@ public sealed class EntTemplates : ITemplateSource
         e.AddComponent(new EntController { damage = SlamDamage, extraAttackDamage = StrikeDamage, extraAttackDelay = StrikeDelay, entSkill = Strike() });
         e.AddComponent(new PerlinShake());
         e.AddComponent(new BossHealthBar());
-        e.AddComponent(new Drop());
+        e.AddComponent(new Drop { width = DropWidth, height = DropHeight });
         EnemyTemplates.SetDrop(e, health: 100f, healthChance: 100, energy: 60f, energyChance: 100, experience: 1800f, experienceChance: 100);
         e.AddComponent(new LevelFoe());
         // Its fall opens the way on (the map names what, as ActivateObjectBase.WhaToShow).

@@ -118,6 +118,15 @@ public sealed class StoryTemplates : ITemplateSource
         return o;
     }
 
+    /// <summary>Points one of the elder's dialogue parts at a level's own lines.</summary>
+    internal static void SetLines(SceneObject part, int start, int end)
+    {
+        var p = part?.GetComponent<DialoguePart>();
+        if (p == null) return;
+        p.startLine = start;
+        p.endLine = end;
+    }
+
     // ---- the cat and the crystal --------------------------------------------------------------------
     private static readonly AnimationControllerDefinition CatDefinition = BuildCatDefinition();
 

@@ -3,7 +3,6 @@ using Foxblade.Engine.Animation;
 using Foxblade.Engine.Audio;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Physics;
-using Foxblade.Engine.Rendering;
 using Foxblade.Engine.Sequences;
 using Foxblade.Game.Core;
 using Foxblade.Game.Hero;
@@ -28,6 +27,8 @@ public sealed class Jumper : Component, IJumper
     public const float StopDelay = 0.1f, LaunchDelay = 0.75f, FlightSeconds = 2f, ReturnDelay = 1f;
     public const float FlightHeight = 4f;
     public const float ProbeLeft = 1f, ProbeRight = 0.6f, ProbeLift = 0.15f;
+    /// <summary>How far the arm rises over the pad (the probe for a fox standing on it lies just above).</summary>
+    public const float ArmHeight = 0.3f;
     public const string FlightClipName = "Flight";
 
     public int jumpForce = 1400;
@@ -40,7 +41,7 @@ public sealed class Jumper : Component, IJumper
 
     private PhysicsWorld physics;
     private AnimationController animator;
-    private Renderer look;
+    private BoxCollider pad;
     private int tobuParam = -1;
     private readonly List<RaycastHit> crossed = new(4);
 
@@ -56,17 +57,20 @@ public sealed class Jumper : Component, IJumper
         Player = Engine.FindWithTag(GameTags.Player);
         physics = Engine.GetService<PhysicsWorld>();
         animator = GetComponent<AnimationController>();
-        look = GetComponentInChildren<Renderer>();
+        // The pad's solid box, not its picture: a world without the art sees the fox on it the same.
+        var boxes = new List<BoxCollider>();
+        SceneObject.GetComponents(boxes);
+        pad = boxes.Find(b => !b.IsTrigger);
         if (animator != null) tobuParam = animator.GetParameterIndex(TobuOn);
     }
 
     protected override void OnFixedStep()
     {
         if (StoneFly || physics == null || animator == null || tobuParam < 0) return;
-        var b = look != null ? look.Bounds : new Bounds2D(new Vector2(Transform.Position.X, Transform.Position.Y), new Vector2(Transform.Position.X, Transform.Position.Y));
-        var c = b.Center;
-        float top = c.Y + b.Size.Y / 2f + ProbeLift;
-        var hit = physics.Linecast(new Vector2(c.X - ProbeLeft, top), new Vector2(c.X + ProbeRight, top), GameLayers.Mask(GameLayers.Player));
+        var p = Transform.Position;
+        float x = p.X + (pad != null ? pad.Offset.X : 0f);
+        float top = p.Y + (pad != null ? pad.Offset.Y + pad.Size.Y / 2f : 0f) + ArmHeight + ProbeLift;
+        var hit = physics.Linecast(new Vector2(x - ProbeLeft, top), new Vector2(x + ProbeRight, top), GameLayers.Mask(GameLayers.Player));
         animator.SetBool(tobuParam, hit.Collider != null && hit.Collider.SceneObject.CompareTag(GameTags.Player));
     }
 

@@ -184,4 +184,47 @@ public class MinionTests
         Assert.True(enemy.canSeeBackAndFront);
         Assert.True(enemy.enemySize.Y > 1.5f, "its size is measured again at its grown scale");
     }
+
+    // The fox's respawn brings ordinary foes back; the elder's minion, still waiting unseen, must
+    // not be switched on at no size (it would drop through the floor before his scene), and once
+    // grown and beaten it is gone for good.
+    [Fact]
+    public void TheElderMinionWaitsThroughTheFoxsRespawnAndOnceBeatenStaysBeaten()
+    {
+        var a = new TowerArena();
+        var minion = TemplateCopier.Copy(a.Enigma.MinionPrefub);
+        minion.Transform.Position = new Vector3(9f, TowerArena.FloorTop, 0f);
+        minion.GetComponent<Minion>().Hidden = true;
+        a.Engine.Scenes.ActiveScene.Add(minion);
+        a.Walk.Wait(1);
+        var enemy = minion.GetComponent<EnemyController>();
+        var fox = a.Walk.Controller;
+
+        void FoxDiesAndComesBack(string step)
+        {
+            a.Walk.Level.Stats.Kill();
+            a.Walk.Until(step + ": the fox down", () => !fox.isAlive, 120);
+            a.Walk.Until(step + ": the fox back", () => fox.isAlive && !fox.Freezed, 60 * 10);
+            a.Seconds(1f);
+        }
+
+        FoxDiesAndComesBack("before the scene");
+        Assert.False(minion.GetComponent<RigidBody>().Simulated);
+        Assert.Equal(Vector3.Zero, minion.Transform.LocalScale);
+        Assert.Equal(TowerArena.FloorTop, minion.Transform.Position.Y, 2);
+        Assert.False(enemy.canSeeBackAndFront);
+
+        // Grown as the elder's scene leaves it, then beaten.
+        minion.GetComponent<RigidBody>().Simulated = true;
+        minion.Transform.LocalScale = new Vector3(2f, 2f, 2f);
+        enemy.canSeeBackAndFront = true;
+        a.Walk.Wait(2);
+        minion.GetComponent<EnemyStats>().TakeDamage(10000f, false);
+        a.Walk.Until("the minion fallen", () => !enemy.isAlive, 120);
+        a.Seconds(1f);
+        FoxDiesAndComesBack("after it fell");
+        a.Seconds(enemy.RespawnTime + 1f);
+        Assert.False(enemy.isAlive);
+        Assert.Equal(Vector3.Zero, minion.Transform.LocalScale);
+    }
 }

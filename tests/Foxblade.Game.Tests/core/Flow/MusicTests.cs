@@ -58,6 +58,23 @@ public class MusicTests
         Assert.Same(AudioMixer.VolumeUp, mixer.CurrentSnapshot);
     }
 
+    [Theory]
+    [InlineData(1, "spider")] // its own entry
+    [InlineData(2, null)]     // an empty entry with nothing on its way: the shared piece
+    [InlineData(5, null)]     // past the end of the list (as a lab is): the shared piece
+    public void EachLevelsFightPlaysItsOwnBossPieceAndAnyOtherSceneTheSharedOne(int level, string expected)
+    {
+        using var w = new FlowWorld(new FlowSetup { SavedLevels = 5 });
+        var spider = FlowWorld.Clip("spider");
+        w.Music.bossThemes = new AudioClip[] { null, spider, null };
+        w.StartLevel(level);
+        w.Loader.PlayBossMusic();
+        w.Seconds(1.1f);
+        Assert.Same(expected == null ? w.BossTheme : spider, w.MusicSource.Clip);
+        Assert.True(w.MusicSource.IsPlaying);
+        Assert.Equal(0, w.Log.ErrorCount);
+    }
+
     [Fact]
     public void LeavingALevelDuringTheBossThemeLetsTheNextBossHaveItsMusic()
     {

@@ -36,7 +36,8 @@ public class BrokenScoreTests
 
         var errors = world.Engine.Log.Lines.Where(l => l.StartsWith("[error] Music: ", StringComparison.Ordinal)).ToArray();
         // Every piece the game needs but the menu's is missing: one line each, besides the two faults.
-        string[] missing = { GameSounds.LevelTheme, GameSounds.BossTheme, GameSounds.CavesTheme, GameSounds.FrostTheme, GameSounds.TowerTheme, GameSounds.EmberTheme, GameSounds.MarshTheme, GameSounds.RuinsTheme };
+        string[] missing = { GameSounds.LevelTheme, GameSounds.CavesTheme, GameSounds.FrostTheme, GameSounds.TowerTheme, GameSounds.EmberTheme, GameSounds.MarshTheme, GameSounds.RuinsTheme,
+            GameSounds.SpiderTheme, GameSounds.RedSpiderTheme, GameSounds.CatTheme, GameSounds.TreeTheme, GameSounds.YetiTheme, GameSounds.DaemonTheme, GameSounds.EnigmaTheme };
         Assert.Equal(2 + missing.Length, errors.Length);
         Assert.Contains(errors, l => l.Contains("content/music/level.score line 4") && l.Contains("'volume'") && l.Contains("left out"));
         Assert.Contains(errors, l => l.Contains("content/music/copy.score") && l.Contains($"'{GameSounds.MenuTheme}' is already given"));

@@ -6,7 +6,7 @@ using Foxblade.Game.Core.Sounds;
 namespace Foxblade.Game.Tests.Core.Sounds;
 
 /// <summary>
-/// The three pieces are made once for all of these tests (a second or so each). With
+/// Every piece is made once for all of these tests (half a second or so each). With
 /// FOXBLADE_MUSIC_WAV naming a folder, they are also written there as WAV files to listen to.
 /// </summary>
 public sealed class RenderedMusic
@@ -32,20 +32,35 @@ public sealed class RenderedMusic
 
 public class MusicPieceTests : IClassFixture<RenderedMusic>
 {
+    /// <summary>No piece of the game plays for less than this before it loops or a section comes round again.</summary>
+    private const float ShortestRun = 60f;
+    /// <summary>A scene's own piece, kept on for a whole level, loops no sooner than this.</summary>
+    private const float ShortestScenePiece = 90f;
+
     private readonly RenderedMusic music;
     public MusicPieceTests(RenderedMusic music) { this.music = music; }
 
-    public static TheoryData<string> Pieces => new() { GameSounds.MenuTheme, GameSounds.LevelTheme, GameSounds.BossTheme, GameSounds.CavesTheme, GameSounds.FrostTheme, GameSounds.TowerTheme, GameSounds.MarshTheme, GameSounds.RuinsTheme };
+    /// <summary>Every piece the scores under content/music give: a new score is checked the moment it is there.</summary>
+    public static TheoryData<string> Pieces
+    {
+        get
+        {
+            var pieces = new TheoryData<string>();
+            foreach (var name in GameSounds.CreateCatalogue().MusicNames) pieces.Add(name);
+            return pieces;
+        }
+    }
 
     [Fact]
     public void Every_score_reads_without_a_problem() => Assert.Empty(GameSounds.CreateCatalogue().Problems);
 
     [Theory, MemberData(nameof(Pieces))]
-    public void A_piece_lasts_one_and_a_half_to_three_minutes_of_whole_bars_and_sections(string name)
+    public void A_piece_plays_a_minute_or_more_of_whole_bars_before_anything_comes_round_again_a_scene_s_piece_longer(string name)
     {
         var clip = music.Clip(name);
         var recipe = music.Recipe(name);
-        Assert.InRange(clip.Length, 90f, 180f);
+        bool scenePiece = GameSounds.StartUpMusic.Contains(name);
+        Assert.InRange(clip.Length, scenePiece ? ShortestScenePiece : ShortestRun, 180f);
         float beats = clip.Length * recipe.Bpm / 60f;
         float bars = beats / recipe.BeatsPerBar;
         Assert.Equal(MathF.Round(bars), bars, 2);
@@ -54,80 +69,73 @@ public class MusicPieceTests : IClassFixture<RenderedMusic>
         foreach (var s in recipe.Sections) { Assert.Equal(at, s.StartBeat, 3); at += s.Beats; }
         Assert.Equal(beats, at, 2);
         Assert.True(recipe.Sections.Select(s => s.Name).Distinct().Count() >= 8, "too few different sections");
+        var figures = LoopFigures.Of(clip, recipe);
+        Assert.True(figures.SecondsBeforeARepeat >= ShortestRun, $"{name}: a section comes round again after {figures.SecondsBeforeARepeat:0.0} s");
     }
 
     [Theory, MemberData(nameof(Pieces))]
-    public void A_piece_never_reaches_full_scale(string name)
+    public void A_piece_never_reaches_full_scale_never_clicks_at_its_loop_point_and_never_falls_silent(string name)
     {
-        float peak = 0f;
-        foreach (var s in music.Clip(name).Samples)
-        {
-            Assert.False(float.IsNaN(s) || float.IsInfinity(s));
-            peak = MathF.Max(peak, MathF.Abs(s));
-        }
-        Assert.InRange(peak, 0.1f, Synthesizer.PeakLimit);
-    }
-
-    [Theory, MemberData(nameof(Pieces))]
-    public void The_end_of_a_piece_runs_into_its_start_without_a_click(string name)
-    {
-        var clip = music.Clip(name);
-        var s = clip.Samples;
-        int ch = clip.Channels, frames = clip.FrameCount;
-        for (int c = 0; c < ch; c++)
-        {
-            var steps = new float[frames - 1];
-            for (int i = 0; i < frames - 1; i++) steps[i] = MathF.Abs(s[(i + 1) * ch + c] - s[i * ch + c]);
-            Array.Sort(steps);
-            float seam = MathF.Abs(s[c] - s[(frames - 1) * ch + c]);
-            // The step across the seam is an ordinary one, not one of the piece's largest.
-            Assert.True(seam <= steps[(int)(steps.Length * 0.99)], $"{name} channel {c}: a jump of {seam:0.0000} at the loop point");
-        }
+        var figures = LoopFigures.Of(music.Clip(name));
+        Assert.False(figures.HasNaN);
+        Assert.InRange(figures.Peak, 0.1f, Synthesizer.PeakLimit);
+        // The step across the seam is an ordinary one, not one of the piece's largest.
+        Assert.True(figures.SeamIsOrdinary, $"{name}: a jump of {figures.SeamStep:0.0000} at the loop point (ordinary steps are up to {figures.OrdinaryStep:0.0000})");
+        Assert.True(figures.LongestQuietSeconds <= 1f, $"{name}: {figures.LongestQuietSeconds:0.00} s of silence");
     }
 
     [Fact]
     public void The_pieces_are_as_loud_as_each_other_and_quieter_than_the_effects()
     {
-        var levels = new[] { GameSounds.MenuTheme, GameSounds.LevelTheme, GameSounds.BossTheme, GameSounds.CavesTheme, GameSounds.FrostTheme, GameSounds.TowerTheme, GameSounds.MarshTheme, GameSounds.RuinsTheme }.Select(n => SignalLevels.Db(SignalLevels.Rms(music.Clip(n).Samples, 0, int.MaxValue))).ToArray();
-        Assert.True(levels.Max() - levels.Min() < 1.5, $"piece levels {string.Join(", ", levels.Select(l => l.ToString("0.0")))} dB");
+        var names = music.Library.Catalogue.MusicNames;
+        var levels = names.Select(n => LoopFigures.Of(music.Clip(n)).RmsDb).ToArray();
+        Assert.True(levels.Max() - levels.Min() < 1.5, $"piece levels {string.Join(", ", names.Zip(levels, (n, l) => $"{n} {l:0.0}"))} dB");
         double effects = 0;
-        var names = music.Library.Catalogue.EffectNames;
-        foreach (var n in names) effects += SignalLevels.Rms(music.Library.Get(n).Samples, 0, int.MaxValue);
-        Assert.True(levels.Max() < SignalLevels.Db(effects / names.Count), "the music is louder than the effects");
+        var effectNames = music.Library.Catalogue.EffectNames;
+        foreach (var n in effectNames) effects += SignalLevels.Rms(music.Library.Get(n).Samples, 0, int.MaxValue);
+        Assert.True(levels.Max() < SignalLevels.Db(effects / effectNames.Count), "the music is louder than the effects");
     }
 
     [Theory, MemberData(nameof(Pieces))]
     public void A_piece_builds_and_drops(string name)
     {
-        var clip = music.Clip(name);
-        var recipe = music.Recipe(name);
-        float framesPerBeat = 60f / recipe.Bpm * clip.SampleRate;
-        var levels = recipe.Sections.Select(sec => SignalLevels.Db(SignalLevels.Rms(clip.Samples,
-            (int)(sec.StartBeat * framesPerBeat) * clip.Channels, (int)((sec.StartBeat + sec.Beats) * framesPerBeat) * clip.Channels))).ToArray();
-        Assert.True(levels.Max() - levels.Min() >= 2.5, $"{name}: sections only range {levels.Max() - levels.Min():0.0} dB");
+        var figures = LoopFigures.Of(music.Clip(name), music.Recipe(name));
+        Assert.True(figures.SectionRangeDb >= 2.5, $"{name}: sections only range {figures.SectionRangeDb:0.0} dB");
     }
 
     [Theory]
-    [InlineData(0, GameSounds.MenuTheme)]
-    [InlineData(1, GameSounds.LevelTheme)]
-    [InlineData(2, GameSounds.CavesTheme)]
-    [InlineData(3, GameSounds.RuinsTheme)]
-    [InlineData(5, GameSounds.FrostTheme)]
-    [InlineData(4, GameSounds.MarshTheme)]
-    [InlineData(7, GameSounds.TowerTheme)]
-    [InlineData(8, null)]
-    [InlineData(-1, null)]
-    public void Each_scene_has_its_background_music(int buildIndex, string expected)
+    [InlineData(0, GameSounds.MenuTheme, null)]
+    [InlineData(1, GameSounds.LevelTheme, GameSounds.SpiderTheme)]
+    [InlineData(2, GameSounds.CavesTheme, GameSounds.RedSpiderTheme)]
+    [InlineData(3, GameSounds.RuinsTheme, GameSounds.CatTheme)]
+    [InlineData(4, GameSounds.MarshTheme, GameSounds.TreeTheme)]
+    [InlineData(5, GameSounds.FrostTheme, GameSounds.YetiTheme)]
+    [InlineData(6, GameSounds.EmberTheme, GameSounds.DaemonTheme)]
+    [InlineData(7, GameSounds.TowerTheme, GameSounds.EnigmaTheme)]
+    [InlineData(8, null, null)]
+    [InlineData(905, null, null)]
+    [InlineData(-1, null, null)]
+    public void Each_scene_has_its_background_music_and_each_level_its_boss_music(int buildIndex, string background, string boss)
     {
-        Assert.Equal(expected, GameSounds.BackgroundMusicFor(buildIndex));
+        Assert.Equal(background, GameSounds.BackgroundMusicFor(buildIndex));
+        // A scene without a boss of its own (the menu, a lab) gets the shared piece.
+        Assert.Equal(boss ?? GameSounds.BossMusic, GameSounds.BossMusicFor(buildIndex));
         Assert.Equal(8, GameSounds.BackgroundMusicCount);
     }
 
     [Fact]
-    public void Every_scene_entry_and_the_boss_music_are_pieces_the_catalogue_has()
+    public void Every_scene_entry_and_every_boss_piece_is_one_the_catalogue_has_and_no_two_levels_share_a_boss_piece()
     {
         var catalogue = GameSounds.CreateCatalogue();
-        for (int i = 0; i < GameSounds.BackgroundMusicCount; i++) Assert.True(catalogue.TryGetMusic(GameSounds.BackgroundMusicFor(i), out _), $"scene {i}");
+        var bosses = new HashSet<string>();
+        for (int i = 0; i < GameSounds.BackgroundMusicCount; i++)
+        {
+            Assert.True(catalogue.TryGetMusic(GameSounds.BackgroundMusicFor(i), out _), $"scene {i}");
+            Assert.True(catalogue.TryGetMusic(GameSounds.BossMusicFor(i), out _), $"boss of scene {i}");
+            if (i > 0) Assert.True(bosses.Add(GameSounds.BossMusicFor(i)), $"scene {i} shares its boss piece");
+        }
         Assert.True(catalogue.TryGetMusic(GameSounds.BossMusic, out _));
+        // The boss pieces wait for their level: none is made at start-up.
+        Assert.DoesNotContain(GameSounds.StartUpMusic, bosses.Contains);
     }
 }

@@ -113,6 +113,32 @@ public class BackdropCoverageTests
         Assert.True(worst > 0.3f, $"a frame blends only {worst:0.00} screens: is anything drawn?");
     }
 
+    /// <summary>
+    /// The marsh hangs two sheets of fog over the whole level, one behind the ground and one in
+    /// front of the fox: each is a screen of blending wherever it shows, so they are cut to their
+    /// crests (3.24 screens at the worst place; 3.49 uncut).
+    /// </summary>
+    [Fact]
+    public void AFrameOfTheMarshBlendsItsFogOnlyWhereTheFogIs()
+    {
+        var (engine, level, runner) = Level("4", 1280, 720);
+        var cam = level.Camera;
+        var camera = cam.GetComponent<EngineCamera>();
+        cam.GetComponent<Camera2DFollow>().Enabled = false;
+        cam.GetComponent<CameraLimits>().Enabled = false;
+        var list = new DrawList();
+        float worst = 0f;
+        for (float x = 11f; x <= 135f; x += 12f)
+        {
+            cam.Transform.Position = new Vector3(x, 4f + 1.5f + camera.OrthographicSize * LevelScene.FramingShare, cam.Transform.Position.Z);
+            runner.Step(1);
+            RenderWorld.Of(engine).BuildDrawList(camera, list);
+            worst = MathF.Max(worst, BlendedScreens(list, camera.ViewBounds));
+        }
+        Assert.True(worst <= 3.3f, $"a frame of the marsh blends {worst:0.00} screens of pixels");
+        Assert.True(worst > 1.5f, $"a frame of the marsh blends only {worst:0.00} screens: is its fog drawn?");
+    }
+
     internal static (GameEngine, LoadedLevel, HeadlessRunner) LevelOne(int width, int height) => Level("1", width, height);
 
     /// <summary>A registered level from its map, with its art, on a screen of that size.</summary>

@@ -32,6 +32,8 @@ public class BrokenTowerMapTests
         { "an unknown trap", "Saw2", "class", "SawBlade" },
         { "the closing clip as a number", "EndOfLevel", "EndOfLevel.ClosingClip", "7" },
         { "a chest's id pointing at an object", "Chest2", "Chest.Id", "got an object reference" },
+        { "the elder's minion that does not exist", "Elder", "DedAppear.Minion", "refers to object 9999, which does not exist" },
+        { "the elder's sorcerer as text", "Elder", "DedAppear.Enigma", "expects a reference to an object" },
     };
 
     private static void Break(JsonObject map, string mistake)
@@ -43,6 +45,8 @@ public class BrokenTowerMapTests
             case "an unknown trap": Named(map, "Saw2")["type"] = "SawBlade"; break;
             case "the closing clip as a number": Property(Named(map, "EndOfLevel"), "EndOfLevel.ClosingClip", "int", 7); break;
             case "a chest's id pointing at an object": Property(Named(map, "Chest2"), "Chest.Id", "object", (int)Named(map, "Saw1")["id"]); break;
+            case "the elder's minion that does not exist": Property(Named(map, "Elder"), "DedAppear.Minion", "object", 9999); break;
+            case "the elder's sorcerer as text": Property(Named(map, "Elder"), "DedAppear.Enigma", "string", "Enigma"); break;
         }
     }
 

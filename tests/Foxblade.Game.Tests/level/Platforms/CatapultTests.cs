@@ -59,6 +59,19 @@ public class CatapultTests
     }
 
     [Fact]
+    public void The_catapult_sees_the_fox_on_its_pad_without_its_picture_and_lets_go_when_it_leaves()
+    {
+        // The rig is built without art: the catapult has no picture to measure, only its pad.
+        var rig = Build();
+        var animator = rig.Catapult.GetComponent<Foxblade.Engine.Animation.AnimationController>();
+        Assert.False(animator.GetBool(Jumper.TobuOn));
+        rig.W.PutHero(5f, 0.05f);
+        Assert.True(rig.W.Run.StepUntil(() => animator.GetBool(Jumper.TobuOn), 30), $"the fox on the pad is not seen: {rig.W.Hero.Transform.Position}");
+        rig.W.PutHero(8f);
+        Assert.True(rig.W.Run.StepUntil(() => !animator.GetBool(Jumper.TobuOn), 30), "the catapult still sees the fox after it left");
+    }
+
+    [Fact]
     public void A_stone_pushed_onto_the_catapult_flies_over_the_wall_onto_the_ledge_with_the_camera_on_it()
     {
         var rig = Build();

@@ -181,6 +181,43 @@ public sealed class LevelWalker
         Release(dir);
     }
 
+    /// <summary>
+    /// Picks up what a fallen foe left, as a player does: waits for its balls to show (they come a
+    /// moment after the fall), then runs under each one lying near the fox, jumping for one over
+    /// its head; a ball still out of reach is left.
+    /// </summary>
+    public void PickUpDrops(string step, float range = 6f, int showBound = 120)
+    {
+        var left = new List<DroppedItem>();
+        DroppedItem Nearest()
+        {
+            DroppedItem best = null;
+            Engine.ForEachObject(o =>
+            {
+                var d = o.GetComponent<DroppedItem>();
+                if (d == null || !o.ActiveInHierarchy || d.canFly || d.alreadyInPlayer || left.Contains(d)) return;
+                var p = o.Transform.Position;
+                if (MathF.Abs(p.X - At.X) > range || p.Y > At.Y + 3f || p.Y < At.Y - 1f) return;
+                if (best == null || MathF.Abs(p.X - At.X) < MathF.Abs(best.Transform.Position.X - At.X)) best = d;
+            });
+            return best;
+        }
+        Runner.StepUntil(() => Nearest() != null, showBound);
+        for (int i = 0; i < 12 && Nearest() is DroppedItem ball; i++)
+        {
+            bool Taken() => ball.canFly || ball.alreadyInPlayer || !ball.SceneObject.ActiveInHierarchy;
+            float x = ball.Transform.Position.X;
+            if (MathF.Abs(x - At.X) > 0.2f) RunTo(x, step + " (under a ball)");
+            if (!Runner.StepUntil(Taken, 8))
+            {
+                Press("Jump", 12);
+                Runner.StepUntil(() => Taken() || Grounded, 90);
+            }
+            Trace.Add($"{step} ({(Taken() ? "a ball taken" : "a ball out of reach")}): {Where}");
+            if (!Taken()) left.Add(ball);
+        }
+    }
+
     /// <summary>Runs to x and comes to a stop there (within <paramref name="tolerance"/>): lets go early enough for the slide, and steps back if it slid past.</summary>
     public void StopAt(float x, string step, float tolerance = 0.35f)
     {

@@ -160,7 +160,9 @@ public class WalkedLevelFourTests
     {
         var w = new LevelWalker("4");
         WalkLevelFour(w);
-        w.Finish();
+        var script = w.Finish();
+        var path = Environment.GetEnvironmentVariable(WalkedLevelOneTests.ScriptVariable);
+        if (!string.IsNullOrEmpty(path)) File.WriteAllText(path, script.Format());
         var goals = w.Level.Goals;
         Assert.Equal(goals.EnemiesToKill, goals.KilledEnemies);
         Assert.Equal(new[] { 1, 2 }, goals.OpenedChests.OrderBy(i => i));

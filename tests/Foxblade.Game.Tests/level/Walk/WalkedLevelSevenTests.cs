@@ -1,4 +1,8 @@
+using System.Numerics;
+using Foxblade.Engine.Animation;
 using Foxblade.Engine.Core;
+using Foxblade.Engine.Physics;
+using Foxblade.Game.Bosses.Elder;
 using Foxblade.Engine.Headless;
 using Foxblade.Engine.UI;
 using Foxblade.Game.Core;
@@ -15,8 +19,8 @@ namespace Foxblade.Game.Tests.Level.Walk;
 /// <summary>
 /// Level 7, the Dark Tower, loaded from its map and played from the start to the results on input
 /// alone: the first charge jumped, the stairs under the saw, the walkway over the gallery's
-/// charges with its chest and secret checkpoint, the hidden hollow, the saw hall, the arena's
-/// door and words, and the exit's closing clip watched to its end.
+/// charges with its chest and secret checkpoint, the hidden hollow, the saw hall, the elder's last
+/// scene, the arena's words, the final fight and the exit's closing clip watched to its end.
 /// </summary>
 public class WalkedLevelSevenTests
 {
@@ -65,11 +69,13 @@ public class WalkedLevelSevenTests
         w.JumpTo("Right", 132.5f, 9.4f, false, "over the second saw");
         Assert.All(new[] { "Saw3", "Saw4" }, n => Assert.False(Named(map, n).GetComponent<Lvl7BOOM>().isDamageTaken, n));
         w.Fight(Named(map, "Guard2").GetComponent<EnemyController>(), "the guard of the saw hall");
+        w.PickUpDrops("what the guard left");
         w.RunTo(141.4f, "to checkpoint 3");
+        w.RunTo(Named(map, "ArenaDoor").Transform.Position.X + 0.2f, "through the stores to the arena's door");
+        LiveThroughTheEldersScene(w, map);
         w.RunIntoDialogue("the arena's words");
         Assert.Equal(116, w.Box.currentLine);
         w.Read("the arena's words");
-        w.RunTo(Named(map, "ArenaDoor").Transform.Position.X + 0.2f, "to the arena's door");
         FightTheSorcerer(w, map);
         w.Until("the exit, switched on by his fall, reached", () => w.Level.Exit.isVisited, 60 * 10);
         if (watchClip) w.Until("the closing clip watched and the results shown", () => w.Level.Exit.ResultsShown, 60 * 45);
@@ -82,12 +88,51 @@ public class WalkedLevelSevenTests
         }
     }
 
-    // The final fight through the arena's three entrances and the last hall, on input alone.
+    // The elder stands between the fox and the sorcerer: his words, read with Submit, send the
+    // sorcerer off to his next point at 66 and his fading magic grows the hidden minion; the
+    // sorcerer's answer closes at 68, when the elder is gone and the grown minion looks both ways
+    // and is fought.
+    private static void LiveThroughTheEldersScene(LevelWalker w, LoadedMap map)
+    {
+        var elder = Named(map, "Elder").GetComponent<DedAppear>();
+        var minion = Named(map, "ElderMinion");
+        var minionEyes = minion.GetComponent<EnemyController>();
+        var sorcerer = Named(map, "Enigma").GetComponent<Foxblade.Game.Bosses.Enigma.Enigma>();
+        Assert.Equal(0, sorcerer.CurrentRelocationPoint);
+        Assert.Equal(Vector3.Zero, minion.Transform.LocalScale);
+        Assert.False(minion.GetComponent<RigidBody>().Simulated);
+        w.RunIntoDialogue("the elder's words");
+        Assert.True(elder.Appeared);
+        Assert.Equal(61, w.Box.currentLine);
+        w.Read("the elder's words");
+        Assert.Equal(DedAppear.EnigmaLine, w.Box.currentLine);
+        Assert.True(sorcerer.IsRelocating, "the elder's last word sends the sorcerer away");
+        Assert.True(w.Controller.Freezed);
+        w.Until("the minion grown out of the elder's magic and his servant's words", () => w.Box.isActive, 60 * 8);
+        Assert.Equal(67, w.Box.currentLine);
+        Assert.Equal(new Vector3(2f, 2f, 2f), minion.Transform.LocalScale);
+        Assert.True(minion.GetComponent<RigidBody>().Simulated);
+        Assert.True(minion.GetComponent<AnimationController>().GetBool(ElderNames.MinionActivatedBool));
+        Assert.True(minion.GetComponent<Foxblade.Game.Bosses.Enigma.Minion>().Activated);
+        Assert.False(minionEyes.canSeeBackAndFront, "the minion is still blind while the elder's scene runs");
+        Assert.False(elder.Appeared);
+        w.Read("the sorcerer's answer");
+        Assert.Equal(DedAppear.MinionLine, w.Box.currentLine);
+        Assert.False(elder.SceneObject.ActiveSelf);
+        Assert.True(minionEyes.canSeeBackAndFront);
+        Assert.True(minionEyes.isAlive);
+        w.Fight(minionEyes, "the minion made of the elder's magic", reach: 1.6f);
+        w.Until("the sorcerer at his first arena's point", () => !sorcerer.IsRelocating && sorcerer.CurrentRelocationPoint == 1, 60 * 10);
+        Assert.Equal(Named(map, "Point1").Transform.Position, sorcerer.Transform.Position);
+        Assert.False(sorcerer.isShooting);
+    }
+
+    // The final fight through the arena's two entrances and the last hall, on input alone.
     private static void FightTheSorcerer(LevelWalker w, LoadedMap map)
     {
         var boss = Named(map, "Enigma");
         var sorcerer = boss.GetComponent<Foxblade.Game.Bosses.Enigma.Enigma>();
-        var crystals = new[] { "CrystalOneA", "CrystalOneB", "CrystalTwo", "CrystalThree", "CrystalLast" }
+        var crystals = new[] { "CrystalOneA", "CrystalOneB", "CrystalTwo", "CrystalLast" }
             .Select(n => Named(map, n).GetComponentInChildren<Foxblade.Game.Bosses.Enigma.EnigmaCrystal>(includeInactive: true)).ToArray();
         var points = Enumerable.Range(0, 6).Select(i => Named(map, "Point" + i)).ToArray();
         var player = new Foxblade.Game.Tests.Bosses.Enigma.FinalFightPlayer(w, boss, crystals, points, ArenaFrom, ArenaTo, HallCentre);
@@ -124,6 +169,30 @@ public class WalkedLevelSevenTests
         Assert.Equal($"{goals.KilledEnemies} / {goals.EnemiesToKill}", panel.FindInChildren(EndOfLevel.EnemiesKilledName).GetComponent<Text>().Value);
         Assert.Equal(0, w.Engine.ExceptionCount);
         Assert.True(w.Engine.Log.ErrorCount == 0, string.Join("\n", w.Engine.Log.Lines.Where(l => l.Contains("[error]"))));
+    }
+
+    // A fox that leaps over the elder's place must still meet him: past him it would find the
+    // sorcerer still at his first point and every arena a point behind.
+    [Fact]
+    public void ADoubleJumpOverTheEldersPlaceStillBringsHimOut()
+    {
+        var w = new LevelWalker("7", buildIndex: 7);
+        var map = w.Level.Map;
+        var elder = Named(map, "Elder").GetComponent<DedAppear>();
+        w.Level.Hero.Transform.Position = new Vector3(Named(map, "ArenaDoor").Transform.Position.X, 9.7f, 0f);
+        w.Wait(30);
+        w.Land("at the arena's door");
+        w.RunTo(148f, "a run-up, so that the leap's top comes over his area");
+        w.Hold("Right");
+        w.Press("Jump");
+        w.Until("rising", () => w.Body.Velocity.Y > 4f);
+        w.Until("near the top", () => w.Body.Velocity.Y < 1.5f);
+        w.Press("Jump");
+        w.Until("the elder out in the smoke", () => elder.Appeared || w.At.X > 158f, 120);
+        w.Release("Right");
+        Assert.True(w.At.X < 156f, $"the fox flew past him to {w.At.X}");
+        w.Until("the elder's words", () => w.Box.isActive, 60 * 5);
+        Assert.Equal(61, w.Box.currentLine);
     }
 
     [Fact]

@@ -42,6 +42,7 @@ public class WalkedLevelThreeTests
         w.Fight(Named(map, "Walker1").GetComponent<EnemyController>(), "the walker in the courtyard");
         w.RunTo(30.5f, "to checkpoint 1");
         FightRoller(w, Named(map, "Roller1"), "the roller in the long hall");
+        w.PickUpDrops("what the roller left");
 
         // Under the geyser's shaft between eruptions, to the cracked wall and the chamber behind it.
         var geyser = Named(map, "Geyser1").GetComponent<Geiser>();
@@ -91,6 +92,7 @@ public class WalkedLevelThreeTests
         w.RunTo(133f, "into the hall to crystal 5");
         BreakAhead(w, Named(map, "Crate2"), "the crate in the hall", "Left");
         w.Fight(Named(map, "Shooter1").GetComponent<EnemyController>(), "the shooter in the hall");
+        w.PickUpDrops("what the shooter left");
         w.RunTo(148.6f, "out of the hall to checkpoint 4 and the bottles");
 
         // The hidden hollow under the courtyard.
