@@ -22,6 +22,9 @@ public sealed class HostHooks
     /// <summary>Called once the engine exists and before the first scene loads (localisation, audio, UI setup).</summary>
     public Action<GameEngine, LaunchOptions> EngineCreated { get; set; }
 
+    /// <summary>Called once the window has drawn its first frame: work that may wait until then (the code warm-up) starts here.</summary>
+    public Action<GameEngine> FirstFrameDrawn { get; set; }
+
     /// <summary>The hooks this build uses. Connect the game's registries and devices here.</summary>
     public static HostHooks CreateDefault()
     {

@@ -6,6 +6,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        Foxblade.Desktop.Host.StartTimeline.Mark("main");
         if (args.Length > 0 && args[0] == "soak") return Foxblade.Desktop.Soak.SoakCommand.Run(args[1..], Console.Out, Console.Error);
         if (args.Length > 0 && args[0] == "save") return Foxblade.Desktop.Saves.SaveCommands.Run(args[1..], Console.Out, Console.Error);
         var options = CommandLine.Parse(args, out var error);

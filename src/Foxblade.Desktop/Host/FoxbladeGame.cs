@@ -26,8 +26,8 @@ public sealed class FoxbladeGame : Microsoft.Xna.Framework.Game
     private readonly LaunchOptions options;
     private readonly HostHooks hooks;
     private readonly WindowSettings settings;
-    private readonly string sceneName;
-    private readonly string fontsFolder;
+    private readonly WindowStart start;
+    private string sceneName;
     private readonly List<IInputSource> sources = new();
     private readonly ScriptInputSource script;
     private readonly InputRecorder recorder;
@@ -49,55 +49,54 @@ public sealed class FoxbladeGame : Microsoft.Xna.Framework.Game
     private bool pausedByFocus;
     private bool finished;
 
-    public FoxbladeGame(GameEngine engine, LaunchOptions options, HostHooks hooks, string sceneName, string fontsFolder, ScriptInputSource script)
+    /// <param name="start">The services and first scene being made on a worker while the window opens; the engine is not touched here until it is done.</param>
+    /// <param name="settings">The window's remembered settings, read before the worker started.</param>
+    public FoxbladeGame(GameEngine engine, LaunchOptions options, HostHooks hooks, WindowStart start, ScriptInputSource script, WindowSettings settings)
     {
         this.engine = engine;
         this.options = options;
         this.hooks = hooks;
-        this.sceneName = sceneName;
-        this.fontsFolder = fontsFolder;
+        this.start = start;
         this.script = script;
-        settings = WindowSettings.Load(engine.Preferences);
-        if (options.RecordFile != null)
-        {
-            recorder = new InputRecorder();
-            recorder.Describe(engine.Options.Seed, options.Scene == null ? null : sceneName, engine.GetService<Foxblade.Engine.Text.Localisation>()?.CurrentLanguage);
-            KeepRecordingOnEveryWayOut();
-        }
+        this.settings = settings;
+        if (options.RecordFile != null) recorder = new InputRecorder();
         // A replay opens at the screen size it was recorded at (and runs the world at the recorded
         // sizes whatever the window becomes: ScriptInputSource).
         if (script != null && script.Script.TryGetScreenAt(0, out var recordedWidth, out var recordedHeight))
         {
             remembered = settings;
-            settings = new WindowSettings { Width = recordedWidth, Height = recordedHeight, Fullscreen = false, VSync = settings.VSync };
-            script.Application = engine.Application;
+            this.settings = new WindowSettings { Width = recordedWidth, Height = recordedHeight, Fullscreen = false, VSync = settings.VSync };
         }
         if (options.FrameStats) frameStats = new FrameStats();
-        if (script != null) sources.Add(script); else sources.AddRange(hooks.InputSources);
 
         graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = settings.Width,
-            PreferredBackBufferHeight = settings.Height,
-            IsFullScreen = settings.Fullscreen && options.Interactive,
+            PreferredBackBufferWidth = this.settings.Width,
+            PreferredBackBufferHeight = this.settings.Height,
+            IsFullScreen = this.settings.Fullscreen && options.Interactive,
             HardwareModeSwitch = false,
-            SynchronizeWithVerticalRetrace = settings.VSync && !options.BenchRender,
+            SynchronizeWithVerticalRetrace = this.settings.VSync && !options.BenchRender,
             GraphicsProfile = GraphicsProfile.HiDef,
             // The scene is sorted 2D art: no depth buffer to clear every frame.
             PreferredDepthStencilFormat = DepthFormat.None,
         };
-        engine.Application.VerticalSync = graphics.SynchronizeWithVerticalRetrace;
-        engine.Application.IsHeadless = false;
-        // A recorded run and a replay load as a headless run does (by work done, on the game
-        // thread, not by the wall clock), so a level comes alive at the same frame in the recorded
-        // run and in every replay of it, in the window or headless.
-        if (script != null || recorder != null) engine.Application.DeterministicLoads = true;
-        engine.SetService<Foxblade.Game.Core.Seams.IDisplaySettings>(new WindowDisplaySettings(this));
         IsFixedTimeStep = !options.BenchRender;
         TargetElapsedTime = TimeSpan.FromSeconds(FrameTime);
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = "Foxblade";
+    }
+
+    // The engine is this thread's again: what the window adds to it.
+    private void TakeEngine()
+    {
+        engine.SetService<Foxblade.Game.Core.Seams.IDisplaySettings>(new WindowDisplaySettings(this));
+        if (recorder != null)
+        {
+            recorder.Describe(engine.Options.Seed, options.Scene == null ? null : sceneName, engine.GetService<Foxblade.Engine.Text.Localisation>()?.CurrentLanguage);
+            KeepRecordingOnEveryWayOut();
+        }
+        if (script != null) sources.Add(script); else sources.AddRange(hooks.InputSources);
     }
 
     private readonly List<System.Runtime.InteropServices.PosixSignalRegistration> signalHandlers = new();
@@ -126,6 +125,22 @@ public sealed class FoxbladeGame : Microsoft.Xna.Framework.Game
 
     protected override void Initialize()
     {
+        StartTimeline.Mark("window");
+        // The device is made: the art made ahead goes to the GPU while the scene may still be building.
+        renderer = new SceneRenderer(GraphicsDevice, start.WorldFonts);
+        foreach (var atlas in start.ArtMadeAhead()) renderer.Textures.Preload(atlas);
+        StartTimeline.Mark("art sent");
+        // Then the services and the first scene should be made too.
+        if (!start.Finish())
+        {
+            if (start.BuildError != null) engine.Log.Error(start.BuildError);
+            ExitCode = 1;
+            finished = true;
+            Exit();
+            return;
+        }
+        sceneName = start.SceneName;
+        TakeEngine();
         base.Initialize();
         Window.ClientSizeChanged += (_, _) => OnResized();
         Activated += (_, _) => OnFocus(true);
@@ -134,22 +149,8 @@ public sealed class FoxbladeGame : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
-        renderer = new SceneRenderer(GraphicsDevice, fontsFolder, engine.Log) { Ui = hooks.Ui };
+        renderer.Ui = hooks.Ui;
         SetScreenSize();
-        // The scene is built for the screen the recorded run had.
-        if (script?.Application != null) script.Script.ApplyScreen(0, engine.Application);
-        try
-        {
-            engine.Scenes.LoadScene(sceneName);
-        }
-        catch (Exception e)
-        {
-            engine.Log.Error($"Scene '{sceneName}' could not be built: {e.Message}");
-            ExitCode = 1;
-            finished = true;
-            Exit();
-            return;
-        }
         var art = engine.GetService<ArtLibrary>();
         if (art != null) foreach (var atlas in art.Atlases) renderer.Textures.Preload(atlas);
     }
@@ -219,8 +220,10 @@ public sealed class FoxbladeGame : Microsoft.Xna.Framework.Game
         framesDrawn++;
         if (FirstFrameMilliseconds < 0)
         {
-            FirstFrameMilliseconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-            engine.Log.Info($"First frame drawn {FirstFrameMilliseconds:0} ms after start.");
+            FirstFrameMilliseconds = StartTimeline.SinceProcessStart;
+            StartTimeline.Mark("first frame");
+            engine.Log.Info($"First frame drawn {FirstFrameMilliseconds:0} ms after start ({StartTimeline.Describe()}).");
+            hooks.FirstFrameDrawn?.Invoke(engine);
         }
         if (ReachedEnd && options.ScreenshotFile == null) { WriteDump(dump); Finish(); }
     }

@@ -35,6 +35,14 @@ public sealed class Launcher
 
     public GameEngine CreateEngine(int? seed = null)
     {
+        var engine = NewEngine(seed);
+        hooks.EngineCreated?.Invoke(engine, options);
+        return engine;
+    }
+
+    // The engine with its options and art, before the game's services are connected.
+    internal GameEngine NewEngine(int? seed)
+    {
         bool verbose = Environment.GetEnvironmentVariable("FOXBLADE_VERBOSE") == "1";
         var log = new Log(errors, echoInfo: verbose);
         var engineOptions = new EngineOptions { Log = log, Folders = DataFolders.Resolve(options.DataDir) };
@@ -44,7 +52,6 @@ public sealed class Launcher
         // The rasterised art is kept in the player's cache folder between starts (FOXBLADE_ART_CACHE=off for none).
         var artCache = SvgRasterCache.DefaultFolder() is string cacheFolder ? new SvgRasterCache(cacheFolder, log) : null;
         engine.SetService(new ArtLibrary(ArtLibrary.FindArtRoot(), log, cache: artCache));
-        hooks.EngineCreated?.Invoke(engine, options);
         return engine;
     }
 
@@ -78,6 +85,8 @@ public sealed class Launcher
             if (options.Language == null && inputScript.Language != null) options.Language = CommandLine.LanguageByNameOrCode(inputScript.Language);
         }
 
+        if (!options.Headless) return RunWindow(inputScript);
+
         GameEngine engine;
         SceneCatalog catalog;
         try
@@ -90,11 +99,20 @@ public sealed class Launcher
             return Fail(ExitUsage, e.Message);
         }
 
-        string scene = options.Scene != null ? catalog.Resolve(options.Scene) : (options.BenchRender ? DefaultBenchScene : catalog.StartScene?.Name);
-        if (options.Scene == null && scene == null) return Fail(ExitUsage, "no scenes are registered");
-        if (scene == null) return Fail(ExitUsage, $"unknown scene '{options.Scene}' (known: {catalog.KnownNames})");
+        string scene = ResolveScene(options, catalog, out var unknown);
+        if (scene == null) return Fail(ExitUsage, unknown);
 
-        return options.Headless ? RunHeadless(engine, scene, inputScript) : RunWindow(engine, scene, inputScript);
+        return RunHeadless(engine, scene, inputScript);
+    }
+
+    /// <summary>The scene a run starts in (the asked one, the bench's or the catalog's first), or null with why.</summary>
+    internal static string ResolveScene(LaunchOptions options, SceneCatalog catalog, out string error)
+    {
+        string scene = options.Scene != null ? catalog.Resolve(options.Scene) : (options.BenchRender ? DefaultBenchScene : catalog.StartScene?.Name);
+        error = scene != null ? null
+            : options.Scene == null ? "no scenes are registered"
+            : $"unknown scene '{options.Scene}' (known: {catalog.KnownNames})";
+        return scene;
     }
 
     private int RunHeadless(GameEngine engine, string scene, InputScript inputScript)
@@ -129,18 +147,27 @@ public sealed class Launcher
     /// <summary>A save still being written on its worker is finished before the process ends.</summary>
     private static void WaitForSaves(GameEngine engine) => engine.GetService<Foxblade.Game.Core.GameManager>()?.WaitForSaves();
 
-    private int RunWindow(GameEngine engine, string scene, InputScript inputScript)
+    // The window opens on this thread while a worker connects the game's services and builds the
+    // first scene (WindowStart): the engine is the worker's until the window's device is ready.
+    private int RunWindow(InputScript inputScript)
     {
         if (!HasDisplay() && options.ScreenshotFile == null) return Fail(ExitNoDisplay, NoDisplayMessage);
+        GameEngine engine;
+        try { engine = NewEngine(inputScript?.Seed); }
+        catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException)
+        {
+            return Fail(ExitUsage, e.Message);
+        }
         var script = inputScript != null ? new ScriptInputSource(inputScript) : null;
         var fonts = Path.Combine(FindContentRoot(), "fonts");
-        // The menu's art is made (or read from the cache) on workers while the window opens.
-        if (scene == Foxblade.Game.Core.Flow.StartOptions.MainMenuSceneName) _ = Foxblade.Game.UI.Menu.MainMenuScene.PrepareArtInBackground(engine.GetService<ArtLibrary>());
+        var settings = WindowSettings.Load(engine.Preferences);
+        var start = WindowStart.Begin(engine, options, hooks, script, settings, fonts);
         try
         {
             using var trace = OpenTrace(engine);
-            using var game = new FoxbladeGame(engine, options, hooks, scene, fonts, script) { Trace = trace };
+            using var game = new FoxbladeGame(engine, options, hooks, start, script, settings) { Trace = trace };
             game.Run();
+            if (start.UsageError != null) return Fail(ExitUsage, start.UsageError);
             WaitForSaves(engine);
             if (game.BenchReport != null) output.WriteLine(game.BenchReport);
             if (game.FrameReport != null) output.WriteLine(game.FrameReport);
@@ -155,6 +182,11 @@ public sealed class Launcher
         catch (Exception e) when (e.GetType().Name.Contains("Sdl", StringComparison.OrdinalIgnoreCase) || e is PlatformNotSupportedException or DllNotFoundException)
         {
             return Fail(ExitNoGraphics, $"the window could not be opened ({FirstLine(e.Message)}); use --headless to run without one");
+        }
+        finally
+        {
+            // A window that failed to open leaves the worker to finish before the engine is dropped.
+            start.Settle();
         }
     }
 

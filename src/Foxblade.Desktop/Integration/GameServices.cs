@@ -22,6 +22,8 @@ public static class GameServices
     public static void Connect(HostHooks hooks, GameEngine engine, LaunchOptions options)
     {
         var content = Launcher.FindContentRoot();
+        // The interface's fonts are read and parsed on a worker of their own meanwhile.
+        var uiFonts = options.Headless ? null : Task.Run(() => new FontLibrary(Path.Combine(content, "fonts"), engine.Log));
         // A run started in a chosen scene is a development run: it never writes the player's saves.
         // A language given on the command line lasts for this run; the settings menu changes the player's own.
         var saved = GameSetup.Install(engine, new GameSetupOptions { ContentRoot = content, StartScene = options.Scene, Language = options.Language, ProcessWideSaves = true, SavesOnWorker = true });
@@ -41,11 +43,12 @@ public static class GameServices
         // The rate button's page opens in the player's browser.
         engine.Application.UrlOpener = uri => DesktopUrlOpener.Open(uri, engine.Log);
         // While the player looks at the menu, the code of the levels is compiled ahead on a worker,
-        // so the first level does not stall the moment it is built.
-        _ = Task.Factory.StartNew(() => CodeWarmup.Run(new[] { typeof(GameManager).Assembly, typeof(GameEngine).Assembly, typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly }),
+        // so the first level does not stall the moment it is built; it starts after the first
+        // frame, so it takes nothing from the way there.
+        hooks.FirstFrameDrawn += _ => Task.Factory.StartNew(() => CodeWarmup.Run(new[] { typeof(GameManager).Assembly, typeof(GameEngine).Assembly, typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly }),
             CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         hooks.InputSources.Clear();
         hooks.InputSources.Add(new BoundInputSource(engine));
-        hooks.Ui = new UiLayer(engine, new FontLibrary(Path.Combine(content, "fonts"), engine.Log));
+        hooks.Ui = new UiLayer(engine, uiFonts.GetAwaiter().GetResult());
     }
 }

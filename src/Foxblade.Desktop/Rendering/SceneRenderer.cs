@@ -23,11 +23,15 @@ public sealed class SceneRenderer : IDisposable
     private int frameWidth, frameHeight;
 
     public SceneRenderer(GraphicsDevice device, string fontsFolder, Log log)
+        : this(device, WorldTextDrawer.LoadFonts(fontsFolder, log)) { }
+
+    /// <param name="worldFonts">The world text's fonts, read ahead (<see cref="WorldTextDrawer.LoadFonts"/>); null draws none.</param>
+    public SceneRenderer(GraphicsDevice device, FontStashSharp.FontSystem worldFonts)
     {
         this.device = device;
         Textures = new GpuTextures(device);
         Batcher = new QuadBatcher(device);
-        Text = new WorldTextDrawer(device, Batcher, fontsFolder, log);
+        Text = new WorldTextDrawer(device, Batcher, worldFonts);
         target.Device = device;
         target.SpriteBatch = new SpriteBatch(device);
         customCallback = DrawCustomAt;

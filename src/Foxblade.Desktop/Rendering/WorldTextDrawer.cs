@@ -25,19 +25,34 @@ public sealed class WorldTextDrawer : IFontStashRenderer2
     private BlendState blend = BlendState.AlphaBlend;
 
     public WorldTextDrawer(GraphicsDevice device, QuadBatcher batcher, string fontsFolder, Log log)
+        : this(device, batcher, LoadFonts(fontsFolder, log)) { }
+
+    /// <param name="fonts">The fonts read ahead (<see cref="LoadFonts"/>, on any thread); null draws no world text.</param>
+    public WorldTextDrawer(GraphicsDevice device, QuadBatcher batcher, FontSystem fonts)
     {
         GraphicsDevice = device;
         this.batcher = batcher;
-        fonts = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true, TextureWidth = 1024, TextureHeight = 1024 });
+        this.fonts = fonts ?? new FontSystem(Settings);
+        Available = fonts != null;
+    }
+
+    private static FontSystemSettings Settings => new() { PremultiplyAlpha = true, TextureWidth = 1024, TextureHeight = 1024 };
+
+    /// <summary>Reads the world text's font (no graphics device needed); null, with the problem logged, when it cannot be read.</summary>
+    public static FontSystem LoadFonts(string fontsFolder, Log log)
+    {
         var path = Path.Combine(fontsFolder, DefaultFontFile);
+        var fonts = new FontSystem(Settings);
         try
         {
             fonts.AddFont(File.ReadAllBytes(path));
-            Available = true;
+            return fonts;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             log.Error($"Font '{path}' could not be loaded ({e.Message}); world text is not drawn.");
+            fonts.Dispose();
+            return null;
         }
     }
 

@@ -55,12 +55,18 @@ public sealed partial class GameEngine
 
     public SceneObject FindWithTag(string tag)
     {
-        foreach (var s in LiveScenes())
-            foreach (var root in s.roots)
+        // No iterator: a damage zone armed in the middle of a fight looks the fox up here.
+        for (int si = 0; si < 2; si++)
+        {
+            var s = si == 0 ? Scenes.ActiveScene : Scenes.KeptScene;
+            if (s == null) continue;
+            var roots = s.roots;
+            for (int i = 0; i < roots.Count; i++)
             {
-                var f = FindTag(root, tag);
+                var f = FindTag(roots[i], tag);
                 if (f != null) return f;
             }
+        }
         return null;
     }
 
@@ -85,6 +91,27 @@ public sealed partial class GameEngine
         return result;
     }
 
+    /// <summary>The active objects with this tag, into <paramref name="into"/> (cleared first): no new list, nothing made per object.</summary>
+    public void FindAllWithTag(string tag, List<SceneObject> into)
+    {
+        into.Clear();
+        for (int si = 0; si < 2; si++)
+        {
+            var s = si == 0 ? Scenes.ActiveScene : Scenes.KeptScene;
+            if (s == null) continue;
+            var roots = s.roots;
+            for (int i = 0; i < roots.Count; i++) CollectTag(roots[i], tag, into);
+        }
+    }
+
+    private static void CollectTag(SceneObject o, string tag, List<SceneObject> into)
+    {
+        if (!o.activeInHierarchy) return;
+        if (o.CompareTag(tag)) into.Add(o);
+        var t = o.Transform;
+        for (int i = 0; i < t.ChildCount; i++) CollectTag(t.GetChild(i).SceneObject, tag, into);
+    }
+
     /// <summary>Every component of this type in the loaded scenes (on active objects unless asked).</summary>
     public List<T> FindAll<T>(bool includeInactive = false) where T : class
     {
@@ -96,12 +123,17 @@ public sealed partial class GameEngine
 
     public T FindFirst<T>(bool includeInactive = false) where T : class
     {
-        foreach (var s in LiveScenes())
-            foreach (var root in s.roots)
+        for (int si = 0; si < 2; si++)
+        {
+            var s = si == 0 ? Scenes.ActiveScene : Scenes.KeptScene;
+            if (s == null) continue;
+            var roots = s.roots;
+            for (int i = 0; i < roots.Count; i++)
             {
-                var c = root.GetComponentInChildren<T>(includeInactive);
+                var c = roots[i].GetComponentInChildren<T>(includeInactive);
                 if (c != null) return c;
             }
+        }
         return null;
     }
 

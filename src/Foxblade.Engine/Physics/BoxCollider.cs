@@ -18,17 +18,38 @@ public sealed class BoxCollider : Collider
         return null;
     }
 
-    internal override void CreateShapes(in ShapeFrame f, List<Shape> into)
+    // Corners this close in the body's space are the same corner.
+    private const float SameCorner = 1e-4f;
+
+    /// <summary>The same four corners, in any order: a centred box mirrored or turned a half turn is the same box.</summary>
+    internal override bool SameShapes(in ShapeFrame a, in ShapeFrame b)
+    {
+        if (a.NearlyEquals(b)) return true;
+        if (a.IsDegenerate || b.IsDegenerate) return false;
+        for (int i = 0; i < 4; i++)
+        {
+            var p = a.Map(Corner(i));
+            bool found = false;
+            for (int k = 0; k < 4 && !found; k++)
+            {
+                var q = b.Map(Corner(k));
+                found = MathF.Abs(p.X - q.X) <= SameCorner && MathF.Abs(p.Y - q.Y) <= SameCorner;
+            }
+            if (!found) return false;
+        }
+        return true;
+    }
+
+    private Vector2 Corner(int i)
     {
         float hx = size.X * 0.5f, hy = size.Y * 0.5f;
         var o = Offset;
-        var v = new Vertices(4)
-        {
-            f.Map(new Vector2(o.X - hx, o.Y - hy)),
-            f.Map(new Vector2(o.X + hx, o.Y - hy)),
-            f.Map(new Vector2(o.X + hx, o.Y + hy)),
-            f.Map(new Vector2(o.X - hx, o.Y + hy)),
-        };
+        return new Vector2(o.X + (i == 1 || i == 2 ? hx : -hx), o.Y + (i >= 2 ? hy : -hy));
+    }
+
+    internal override void CreateShapes(in ShapeFrame f, List<Shape> into)
+    {
+        var v = new Vertices(4) { f.Map(Corner(0)), f.Map(Corner(1)), f.Map(Corner(2)), f.Map(Corner(3)) };
         if (f.IsMirrored) v.Reverse();
         into.Add(new PolygonShape(v, 1f));
     }

@@ -12,6 +12,17 @@ public sealed class CircleCollider : Collider
     internal override string FindShapeProblem() =>
         radius > 0 && float.IsFinite(radius) ? null : $"circle radius {radius} is not a positive size";
 
+    /// <summary>The same centre and radius in the body's space (a centred circle mirrored is the same circle).</summary>
+    internal override bool SameShapes(in ShapeFrame a, in ShapeFrame b)
+    {
+        if (a.NearlyEquals(b)) return true;
+        if (a.IsDegenerate || b.IsDegenerate) return false;
+        var p = a.Map(Offset);
+        var q = b.Map(Offset);
+        const float same = 1e-4f;
+        return MathF.Abs(p.X - q.X) <= same && MathF.Abs(p.Y - q.Y) <= same && MathF.Abs(a.RadiusScale - b.RadiusScale) * radius <= same;
+    }
+
     internal override void CreateShapes(in ShapeFrame f, List<Shape> into)
     {
         into.Add(new CircleShape(radius * f.RadiusScale, 1f) { Position = f.Map(Offset) });

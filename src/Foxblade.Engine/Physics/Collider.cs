@@ -35,6 +35,9 @@ public abstract class Collider : Component
     internal int builtLayer;
     internal int builtMaskVersion;
     internal ShapeFrame frame;
+    // Shapes built for other frames of the object (mirrored, scaled to nothing), off the world.
+    internal List<KeptShapes> kept = new(0);
+    internal int keptStamp;
     internal int queryStamp;
     internal string reportedProblem;
 
@@ -133,6 +136,12 @@ public abstract class Collider : Component
     /// <summary>The shapes in body-local space, given the map from this object's local plane.</summary>
     internal abstract void CreateShapes(in ShapeFrame shapeFrame, List<Shape> into);
 
+    /// <summary>
+    /// Whether the shapes built under two frames of the object are the same in the body's space
+    /// (a centred box mirrored is the same box): then a change of frame needs no new shapes.
+    /// </summary>
+    internal virtual bool SameShapes(in ShapeFrame a, in ShapeFrame b) => a.NearlyEquals(b);
+
     /// <summary>Call after changing a value that defines the shape.</summary>
     protected void ShapeChanged()
     {
@@ -161,6 +170,8 @@ public abstract class Collider : Component
     {
         world = null; id = 0; inWorld = false; attached = null; host = null; ownStatic = null;
         fixtures = new List<Fixture>(1);
+        kept = new List<KeptShapes>(0);
+        keptStamp = 0;
         parked = false; shapeDirty = false; builtMaskVersion = 0;
         seenVersion = 0; builtLayer = 0; frame = default; queryStamp = 0; reportedProblem = null;
     }

@@ -92,6 +92,7 @@ public sealed partial class PhysicsWorld
     {
         c.parked = false;
         ClearFixtures(c);
+        DropKept(c);
         c.attached?.attachedColliders.Remove(c);
         c.attached = null;
         if (c.ownStatic != null) { world.Remove(c.ownStatic); c.ownStatic = null; }
@@ -116,16 +117,26 @@ public sealed partial class PhysicsWorld
         if (rb != c.attached || c.SceneObject.Layer != c.builtLayer) { BuildCollider(c); return; }
         ReadPose(rb != null ? rb.Transform : t, out var pos, out float angle);
         var f = ShapeFrame.Relative(t.WorldMatrix, pos, angle);
-        if (!f.NearlyEquals(c.frame)) { BuildCollider(c); return; }
+        if (!c.SameShapes(c.frame, f))
+        {
+            if (!SwapShapes(c, f, pos, angle)) BuildCollider(c, setAside: true);
+            return;
+        }
         if (c.ownStatic != null) PlaceStatic(c.ownStatic, pos, angle);
         c.seenVersion = t.Version;
     }
 
-    internal void BuildCollider(Collider c)
+    /// <summary>
+    /// Builds a collider's shapes for where its object is now. <paramref name="setAside"/>: only its
+    /// object's frame changed (mirrored, rescaled, moved on its body), so the shapes it had are kept
+    /// aside for that frame (see <see cref="SwapShapes"/>) rather than thrown away.
+    /// </summary>
+    internal void BuildCollider(Collider c, bool setAside = false)
     {
+        if (setAside) SetAside(c, -1);
+        else { ClearFixtures(c); DropKept(c); }
         c.shapeDirty = false;
         c.builtMaskVersion = maskVersion;
-        ClearFixtures(c);
         var rb = FindBody(c);
         if (c.attached != rb)
         {
@@ -199,6 +210,84 @@ public sealed partial class PhysicsWorld
         }
         shapeScratch.Clear();
         rb?.ApplyMass();
+    }
+
+    // ---- shapes kept aside ------------------------------------------------------------------------
+    // Building shapes is what costs memory in the middle of a fight: a foe's sword zone mirrored
+    // at each turn, a cat scaled to nothing while it teleports, a pooled bolt turned for its
+    // flight. The last shapes a collider had for other frames (up to MaxKeptShapes) are kept off
+    // the world, and a frame that comes back takes its shapes back.
+    private const int MaxKeptShapes = 2;
+
+    /// <summary>
+    /// The collider's object changed its frame to <paramref name="f"/> (same shape, body and
+    /// layer): its shapes go aside and those kept for <paramref name="f"/> come back. Returns false
+    /// when none were kept for it and the shapes must be built.
+    /// </summary>
+    private bool SwapShapes(Collider c, in ShapeFrame f, Vector2 pos, float angle)
+    {
+        if (c.host == null) return false;
+        int match = -1;
+        for (int i = 0; i < c.kept.Count; i++)
+        {
+            var k = c.kept[i];
+            if (k.Fixtures.Count > 0 && k.Host == c.host && k.Layer == c.builtLayer && c.SameShapes(k.Frame, f)) { match = i; break; }
+        }
+        if (match < 0 && !f.IsDegenerate) return false;
+        SetAside(c, match);
+        c.frame = f;
+        c.seenVersion = c.Transform.Version;
+        if (match >= 0)
+        {
+            var k = c.kept[match];
+            (c.fixtures, k.Fixtures) = (k.Fixtures, c.fixtures);
+            var mask = (Category)LayerCollisions.MaskFor(c.builtLayer);
+            for (int i = 0; i < c.fixtures.Count; i++)
+            {
+                var fixture = c.fixtures[i];
+                c.host.Add(fixture);
+                // The layer rules may have changed while they were kept (set on the body: a
+                // shape's rules are refiltered against its body's contacts).
+                if (k.MaskVersion != maskVersion) fixture.CollidesWith = mask;
+                fixture.Friction = c.Friction;
+                fixture.Restitution = c.Bounciness;
+            }
+            c.builtMaskVersion = maskVersion;
+            c.attached?.ApplyMass();
+        }
+        if (c.ownStatic != null) PlaceStatic(c.ownStatic, pos, angle);
+        return true;
+    }
+
+    /// <summary>Takes the collider's shapes off its body into a kept slot (not <paramref name="keep"/>, which is about to come back).</summary>
+    private static void SetAside(Collider c, int keep)
+    {
+        if (c.fixtures.Count == 0 || c.host == null) { ClearFixtures(c); return; }
+        KeptShapes slot = null;
+        for (int i = 0; i < c.kept.Count && slot == null; i++)
+            if (i != keep && c.kept[i].Fixtures.Count == 0) slot = c.kept[i];
+        if (slot == null && c.kept.Count < MaxKeptShapes) c.kept.Add(slot = new KeptShapes());
+        if (slot == null)
+        {
+            // All slots hold shapes: the oldest one other than the one coming back goes.
+            for (int i = 0; i < c.kept.Count; i++)
+                if (i != keep && (slot == null || c.kept[i].Stamp < slot.Stamp)) slot = c.kept[i];
+            slot.Fixtures.Clear();
+        }
+        for (int i = 0; i < c.fixtures.Count; i++) c.host.Remove(c.fixtures[i]);
+        (slot.Fixtures, c.fixtures) = (c.fixtures, slot.Fixtures);
+        slot.Frame = c.frame;
+        slot.Host = c.host;
+        slot.Layer = c.builtLayer;
+        slot.MaskVersion = c.builtMaskVersion;
+        slot.Stamp = ++c.keptStamp;
+        c.attached?.ApplyMass();
+    }
+
+    /// <summary>Forgets the shapes kept aside (the shape itself, its body or its layer changed).</summary>
+    private static void DropKept(Collider c)
+    {
+        for (int i = 0; i < c.kept.Count; i++) c.kept[i].Fixtures.Clear();
     }
 
     private void Report(Collider c, string problem)

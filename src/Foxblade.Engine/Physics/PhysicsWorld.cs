@@ -257,6 +257,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         {
             var c = colliderScratch[i];
             c.fixtures.Clear();
+            DropKept(c);
             c.host = null;
             c.attached = null;
             c.parked = false;

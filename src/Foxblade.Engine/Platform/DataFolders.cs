@@ -59,7 +59,11 @@ public sealed class DataFolders
     private static readonly object temporaryGate = new();
     private static readonly List<string> temporary = new();
 
-    private static void RemoveTemporary()
+    /// <summary>
+    /// Removes every temporary folder made so far in this process. A test host may be stopped
+    /// without the process-exit hook running, so a test run calls this itself when it ends.
+    /// </summary>
+    public static void RemoveTemporary()
     {
         lock (temporaryGate)
         {

@@ -28,6 +28,11 @@ public sealed class SceneDefinition
     public int BuildIndex { get; }
     public Action<Scene> Build { get; }
     public Func<IEnumerable<float>> Prepare { get; }
+    /// <summary>
+    /// Work a load may begin before it is asked for, such as content made on workers, which
+    /// changes nothing in the world (<see cref="SceneManager.PrepareAhead"/>); null for none.
+    /// </summary>
+    public Action PrepareAhead { get; set; }
     /// <summary>The builder as steps, or null when the scene is built in one go.</summary>
     public Func<Scene, IEnumerable<float>> BuildSteps { get; private init; }
 }

@@ -73,6 +73,17 @@ public sealed class SceneManager
         return op;
     }
 
+    /// <summary>
+    /// Lets the scene begin what its load may do ahead (<see cref="SceneDefinition.PrepareAhead"/>),
+    /// for instance when the player has chosen it and a fade comes first. Nothing when it has none.
+    /// </summary>
+    public void PrepareAhead(int buildIndex)
+    {
+        if (!byIndex.TryGetValue(buildIndex, out var def) || def.PrepareAhead == null) return;
+        try { def.PrepareAhead(); }
+        catch (Exception e) { engine.Log.Error($"Preparing scene '{def.Name}' ahead failed: {e.Message}"); }
+    }
+
     /// <summary>Moves a root object into the kept scene so that it survives scene loads.</summary>
     public void Keep(SceneObject obj)
     {

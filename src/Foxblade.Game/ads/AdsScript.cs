@@ -53,8 +53,6 @@ public sealed class AdsScript : Component, IBannerAds, IRewardedAds, IInterstiti
     public bool interstitialLoaded;
     public bool continueButtonClicked;
 
-    [ThreadStatic] private static AdsScript current;
-
     private readonly ReportOnce problems = new();
     private bool started, listening, adsEnabled = true, bannerWanted;
     // Scene loads so far: an event for a video shown in an earlier scene finds a different number.
@@ -73,9 +71,6 @@ public sealed class AdsScript : Component, IBannerAds, IRewardedAds, IInterstiti
     private EventHandler<AdReward> videoRewarded;
     private Action<Scene> sceneLoaded;
 
-    /// <summary>The live instance of the world running on this thread, or null.</summary>
-    public static AdsScript Current => current != null && !current.IsDestroyed ? current : null;
-
     public static AdsScript For(GameEngine engine) => engine?.GetLiveService<AdsScript>();
 
     public bool AdsEnabled => adsEnabled;
@@ -84,7 +79,6 @@ public sealed class AdsScript : Component, IBannerAds, IRewardedAds, IInterstiti
     protected override void OnCreated()
     {
         if (For(Engine) != null) return;
-        current = this;
         Engine.SetService(this);
         Engine.SetService<IBannerAds>(this);
         Engine.SetService<IRewardedAds>(this);
@@ -140,7 +134,6 @@ public sealed class AdsScript : Component, IBannerAds, IRewardedAds, IInterstiti
         }
         DestroyBanner();
         DestroyInterstitial();
-        if (current == this) current = null;
         if (Engine != null && Engine.ClearService(this))
         {
             Engine.SetService<IBannerAds>(null);

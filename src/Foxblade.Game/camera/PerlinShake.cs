@@ -1,6 +1,5 @@
 using System.Numerics;
 using Foxblade.Engine.Core;
-using Foxblade.Engine.Sequences;
 using Foxblade.Game.Core;
 
 namespace Foxblade.Game.Camera;
@@ -31,26 +30,45 @@ public class PerlinShake : Component
         this.speed = speed;
         this.magnitude = magnitude;
         this.returnToInitPos = returnToInitPos;
-        StopAllSequences();
-        var cam = Engine.Find(GameTags.MainCamera);
-        if (cam != null) StartSequence(Shake(cam.Transform));
+        shaking = false;
+        cam = Engine.Find(GameTags.MainCamera)?.Transform;
+        if (cam == null) return;
+        originalCamPos = cam.Position;
+        elapsed = 0f;
+        shaking = true;
+        startedFrame = Time.FrameCount;
+        Step();
     }
 
-    private IEnumerator<Wait> Shake(Transform cam)
+    // The shake steps once a frame from the frame after it starts (no timed sequence per shake:
+    // a dino's bomb or a boss's stamp shakes the camera again and again in a fight).
+    private bool shaking;
+    private int startedFrame;
+    private float elapsed;
+    private Transform cam;
+
+    protected override void OnAfterFrame()
     {
-        originalCamPos = cam.Position;
-        float elapsed = 0f;
-        while (elapsed < duration)
+        if (shaking && startedFrame != Time.FrameCount) Step();
+    }
+
+    // Switched off mid-shake, the camera stays where the shake left it.
+    protected override void OnDisabled() => shaking = false;
+
+    private void Step()
+    {
+        if (!(elapsed < duration))
         {
-            var current = cam.Position;
-            originalCamPos.Z = current.Z;
-            elapsed += Time.DeltaTime;
-            float m = magnitude * ShakeMath.HalfDamper(elapsed / duration);
-            float x = ShakeMath.OffsetX(Time.Time, speed, m);
-            float y = ShakeMath.OffsetY(Time.Time, speed, m);
-            cam.Position = new Vector3(originalCamPos.X + x, originalCamPos.Y + y, current.Z);
-            yield return default;
+            shaking = false;
+            if (returnToInitPos) cam.Position = originalCamPos;
+            return;
         }
-        if (returnToInitPos) cam.Position = originalCamPos;
+        var current = cam.Position;
+        originalCamPos.Z = current.Z;
+        elapsed += Time.DeltaTime;
+        float m = magnitude * ShakeMath.HalfDamper(elapsed / duration);
+        float x = ShakeMath.OffsetX(Time.Time, speed, m);
+        float y = ShakeMath.OffsetY(Time.Time, speed, m);
+        cam.Position = new Vector3(originalCamPos.X + x, originalCamPos.Y + y, current.Z);
     }
 }

@@ -9,6 +9,8 @@ using Foxblade.Game.Core;
 using Foxblade.Game.Hero;
 using Foxblade.Game.Camera;
 
+using Foxblade.Game.Core.Combat;
+
 namespace Foxblade.Game.Enemies;
 
 /// <summary>
@@ -46,7 +48,7 @@ public class Dino : Component
     private HeavyHit heavyHit;
     private readonly Collider[] hits = new Collider[MaxHits];
     private int extraAttackParam = -1, secondStageParam = -1;
-    private TimedSequence senseAgain;
+    private ShotClock senseAgain;
 
     protected override void OnFirstActive()
     {
@@ -124,15 +126,13 @@ public class Dino : Component
     {
         bombSpark?.Stop();
         if (hittingThePlayer && Alive) PushOut();
-        if (senseAgain != null) StopSequence(senseAgain);
-        senseAgain = StartSequence(SenseAgain());
+        senseAgain.Start(Time, SenseAgainSeconds);
     }
 
-    private IEnumerator<Wait> SenseAgain()
+    // The sensing comes back on the game clock (no timed sequence per bomb).
+    protected override void OnAfterFrame()
     {
-        yield return Wait.Seconds(SenseAgainSeconds);
-        senseAgain = null;
-        if (controller == null) yield break;
+        if (!senseAgain.Due(Time) || controller == null) return;
         controller.canSeeForward = false;
         controller.canSeeBackAndFront = true;
         controller.Idleness = false;

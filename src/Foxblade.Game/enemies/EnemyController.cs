@@ -353,7 +353,9 @@ public partial class EnemyController : Component, IRespawnableEnemy, IAttackFree
     {
         idlePauseRunning = false;
         speed = waitSpeed;
-        SendMessage(EnemyNames.TryToMoveToInitialPosition);
+        // Called straight: the first message of a name to a kind of foe looks its receivers up,
+        // which cost memory at every kind's first pause.
+        TryToMoveToInitialPosition();
     }
 
     /// <summary>Stops every timed wait of the controller: the idle pause and any started sequence.</summary>

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Physics;
-using Foxblade.Engine.Sequences;
 using Foxblade.Game.Hero;
 
 namespace Foxblade.Game.Enemies;
@@ -11,22 +10,25 @@ namespace Foxblade.Game.Enemies;
 /// and thrown away from the attacker, and a moment later takes the hit's damage through
 /// <see cref="TavrinStats.TakeExtraDamage"/> (which lands even in the invulnerability window). A new
 /// hit from the same attacker replaces a pending delayed one, so one strike never hurts twice.
+/// The delay runs on the game clock (a <see cref="HeavyHitClock"/> on the attacker's object, made
+/// with the hit as the attacker starts), not a timed sequence per strike; it is dropped when the
+/// attacker's object is switched off.
 /// </summary>
 public sealed class HeavyHit
 {
     public const float DelaySeconds = 0.2f;
     public const float PushX = 500f, PushY = 700f;
 
-    private readonly Component owner;
-    private TimedSequence pending;
+    private readonly HeavyHitClock clock;
     private TavrinStats target;
     private float pendingDamage;
     private Vector3 pendingFrom;
 
-    public HeavyHit(Component owner) => this.owner = owner;
+    /// <param name="owner">The attacker; made in its first start, so the clock is there before play.</param>
+    public HeavyHit(Component owner) => clock = owner.SceneObject.AddComponent(new HeavyHitClock { Hit = this });
 
     /// <summary>A delayed damage is still to come.</summary>
-    public bool Pending => pending != null && !pending.IsDone;
+    public bool Pending => clock.Pending;
 
     /// <summary>Called when a delayed damage has been dealt (or dropped because the fox was gone).</summary>
     public Action Dealt;
@@ -39,11 +41,10 @@ public sealed class HeavyHit
     public void Land(TavrinCharacterController hero, float damage, Vector3 attackerPosition, bool pushRight, Vector2 force)
     {
         if (!Throw(hero, pushRight, force)) return;
-        if (pending != null) owner.StopSequence(pending);
         target = hero.GetComponent<TavrinStats>();
         pendingDamage = damage;
         pendingFrom = attackerPosition;
-        pending = owner.StartSequence(Delayed());
+        clock.Start(DelaySeconds);
     }
 
     /// <summary>The first half of a heavy hit: the fox is stunned, stopped and thrown; false without a fox. The damage is the caller's to deliver <see cref="DelaySeconds"/> later.</summary>
@@ -63,10 +64,9 @@ public sealed class HeavyHit
         return true;
     }
 
-    private IEnumerator<Wait> Delayed()
+    /// <summary>The delay is over: the damage lands.</summary>
+    internal void Deal()
     {
-        yield return Wait.Seconds(DelaySeconds);
-        pending = null;
         if (target != null && !target.IsDestroyed) target.TakeExtraDamage(pendingDamage, pendingFrom);
         Dealt?.Invoke();
     }

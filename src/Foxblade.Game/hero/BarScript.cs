@@ -1,5 +1,5 @@
-using System.Globalization;
 using Foxblade.Engine.Core;
+using Foxblade.Engine.Text;
 using Foxblade.Engine.UI;
 
 namespace Foxblade.Game.Hero;
@@ -37,7 +37,7 @@ public class BarScript : Component, IStatBar
         set
         {
             if (valueText != null && !string.IsNullOrEmpty(valueText.Value))
-                valueText.Value = value.ToString(CultureInfo.InvariantCulture);
+                valueText.Value = NumberText.Of(value);
             fillAmount = value / MaxValue;
         }
     }

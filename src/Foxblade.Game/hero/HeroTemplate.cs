@@ -59,6 +59,7 @@ public static class HeroTemplate
         hero.AddComponent(new AnimationController { Definition = HeroAnimation.Definition });
         hero.AddComponent(new TavrinStats { BlockDefense = BlockDefense, ImmortalTime = ImmortalTime, normalTexture = content.NormalTexture, DamageTexture = content.DamageTexture });
         hero.AddComponent(new TavrinCharacterController { m_MaxSpeed = RunSpeed, initialMaxSpeed = RunSpeed, m_JumpForce = JumpForce, m_AirControl = AirControl });
+        hero.AddComponent(new HeroRespawn());
         for (int i = 0; i < SourceSounds.Length; i++)
             hero.AddComponent(new SoundSource { Clip = content.Sound(SourceSounds[i]), Loop = i == 1 });
 

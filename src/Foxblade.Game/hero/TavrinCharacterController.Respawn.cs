@@ -25,11 +25,16 @@ public partial class TavrinCharacterController
         stats.CurrentLives = stats.currentLives - 1;
         Stunned = true;
         Freezed = true;
-        StartSequence(DeathRespawn1());
+        Transform.LocalScale = Vector3.Zero;
+        RespawnClock.FromDeath(this);
     }
 
     /// <summary>Starts the second half of the respawn at once: after a paid respawn.</summary>
-    public void StartDeathCorutine() => StartSequence(DeathRespawn2());
+    public void StartDeathCorutine() => RespawnClock.FromCover(this);
+
+    private HeroRespawn respawnClock;
+    // On the hero's template; a hero built without one gets it the first time it dies.
+    private HeroRespawn RespawnClock => respawnClock ??= GetComponent<HeroRespawn>() ?? SceneObject.AddComponent(new HeroRespawn());
 
     private IEnumerator<Wait> ShowDeadPanelAfter(float seconds)
     {
@@ -48,16 +53,11 @@ public partial class TavrinCharacterController
         LastLifeLost?.Invoke();
     }
 
-    private IEnumerator<Wait> DeathRespawn1()
-    {
-        Transform.LocalScale = Vector3.Zero;
-        yield return Wait.Seconds(1f);
-        Engine.GetService<IScreenCover>()?.Fade(1f, 0.7f);
-        yield return Wait.Seconds(1f);
-        StartSequence(DeathRespawn2());
-    }
+    /// <summary>The respawn's second step: the screen covered.</summary>
+    internal void CoverForRespawn() => Engine.GetService<IScreenCover>()?.Fade(1f, 0.7f);
 
-    private IEnumerator<Wait> DeathRespawn2()
+    /// <summary>The respawn's third step: at the checkpoint behind the cover, which lifts.</summary>
+    internal void ComeBack()
     {
         Time.TimeScale = 1f;
         var run = Engine.GetService<ILevelRunState>();
@@ -78,8 +78,11 @@ public partial class TavrinCharacterController
         if (cameraFollow != null) cameraFollow.Enabled = false;
         Engine.GetService<IScreenCover>()?.Fade(0f, 1f);
         TavrinStats.PlayParticles(RespawnEffect);
-        yield return Wait.Seconds(1f);
+    }
 
+    /// <summary>The respawn's last step: the fox shown, free and whole again, and the foes back.</summary>
+    internal void Reappear()
+    {
         animator.Play("Respawn");
         m_FacingRight = true;
         Transform.LocalScale = Vector3.One;
@@ -100,7 +103,7 @@ public partial class TavrinCharacterController
     {
         var saved = Engine.GetService<GameManager>() ?? GameManager.Instance;
         if (bossHealthCanvas != null && saved.CurrentLevelNumber != BossCanvasKeptInLevel) bossHealthCanvas.Enabled = false;
-        enemies = Engine.FindAllWithTag(GameTags.Enemy);
+        Engine.FindAllWithTag(GameTags.Enemy, enemies);
         for (int i = 0; i < enemies.Count; i++)
         {
             var enemy = enemies[i].GetComponent<IRespawnableEnemy>();

@@ -5,8 +5,10 @@ using Foxblade.Engine.Audio;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Rendering;
 using Foxblade.Engine.Sequences;
+using Foxblade.Engine.Text;
 using Foxblade.Engine.UI;
 using Foxblade.Game.Core;
+using Foxblade.Game.Core.Combat;
 using Foxblade.Game.Core.Seams;
 
 namespace Foxblade.Game.Hero;
@@ -69,7 +71,8 @@ public class TavrinStats : BasicStats
     public HeroLook rend;
 
     private GameManager gameManager;
-    private TimedSequence hintSequence;
+    // The bottle hint fades out this long after it came up (on the game clock, no timed sequence per drink).
+    private ShotClock hintOut;
     // The ends of the damage flashes under way, on the game clock: the fox can be hit every frame
     // while it stands in a hazard, and a timed sequence per hit would be a new object each time.
     private readonly MomentQueue blinkEnds = new();
@@ -236,6 +239,7 @@ public class TavrinStats : BasicStats
     {
         base.OnAfterFrame();
         if (blinkEnds.TakeDue(Time)) EndBlink();
+        if (hintOut.Due(Time)) FadeHint(1f, 0f);
     }
 
     // A slowed-down fox shows no texture flash: neither the swap nor the swap back.
@@ -342,8 +346,7 @@ public class TavrinStats : BasicStats
         if (HpBottles > 0f && PressButtonText != null)
         {
             FadeHint(0f, 1f);
-            if (hintSequence != null) StopSequence(hintSequence);
-            hintSequence = StartSequence(FadeHintOutLater());
+            hintOut.Start(Time, HintSeconds);
         }
     }
 
@@ -454,9 +457,18 @@ public class TavrinStats : BasicStats
     private void RefreshLivesLabels()
     {
         if (livesText == null) return;
-        livesText.Value = currentLives.ToString(CultureInfo.InvariantCulture);
-        if (MaxlivesText != null) MaxlivesText.Value = "/" + MaxLives.ToString(CultureInfo.InvariantCulture);
+        livesText.Value = NumberText.Of(currentLives);
+        if (MaxlivesText == null) return;
+        // Written anew only when the maximum changes: a life lost in play makes no new string.
+        int max = MaxLives;
+        if (max != shownMaxLives || MaxlivesText.Value == null)
+        {
+            shownMaxLives = max;
+            MaxlivesText.Value = "/" + max.ToString(CultureInfo.InvariantCulture);
+        }
     }
+
+    private int shownMaxLives = -1;
 
     private void RefreshExperienceLabel()
     {
@@ -467,7 +479,7 @@ public class TavrinStats : BasicStats
     private void RefreshCrystals()
     {
         if (CrystalsText == null) return;
-        CrystalsText.Value = FullCrystals.ToString(CultureInfo.InvariantCulture);
+        CrystalsText.Value = NumberText.Of(FullCrystals);
         if (Crystals == null) return;
         Crystals.GetComponent<SimpleClipAnimation>()?.Play();
         Crystals.GetComponent<ParticleEffect>()?.Play();
@@ -485,7 +497,7 @@ public class TavrinStats : BasicStats
             if (b != null) b.Enabled = true;
             if (amount != null) amount.Enabled = true;
         }
-        if (amount != null) amount.Value = count.ToString(CultureInfo.InvariantCulture);
+        if (amount != null) amount.Value = NumberText.Of(count);
     }
 
     // The hint's fade-in/out component (one of the screen fades) answers "FadeIn" and "FadeOut";
@@ -496,12 +508,6 @@ public class TavrinStats : BasicStats
         if (text == null) return;
         if (to > 0f) text.Enabled = true;
         PressButtonText.SendMessage(to > from ? "FadeIn" : "FadeOut");
-    }
-
-    private IEnumerator<Wait> FadeHintOutLater()
-    {
-        yield return Wait.Seconds(HintSeconds);
-        FadeHint(1f, 0f);
     }
 
     // ---- helpers -----------------------------------------------------------------------------

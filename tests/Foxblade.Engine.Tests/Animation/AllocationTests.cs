@@ -100,9 +100,7 @@ public class AllocationTests
         int stepsBefore = driver.Steps;
         float damageBefore = driver.Damage;
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 600; i++) engine.Tick(1f / 60f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocatedBytes.During(() => { for (int i = 0; i < 600; i++) engine.Tick(1f / 60f); });
 
         Assert.Equal(0L, allocated);
         // The measured frames did switch states and fire events.

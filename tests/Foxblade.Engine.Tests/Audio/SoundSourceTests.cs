@@ -1,4 +1,3 @@
-using Foxblade.Tests.Support;
 using Foxblade.Engine.Audio;
 
 namespace Foxblade.Engine.Tests.Audio;

@@ -10,7 +10,7 @@ namespace Foxblade.Engine.Tests.Core;
 [Collection(AllocationMeasurements.Name)]
 public class CoreEdgeCaseTests
 {
-    private static GameEngine NewEngine() => new(new EngineOptions { Folders = DataFolders.Temporary(), Log = new Log(null, false) });
+    private static GameEngine NewEngine() => new HeadlessWorld().Engine;
 
     // ---- keep-alive ---------------------------------------------------------------------------
     [Theory]
@@ -264,9 +264,7 @@ public class CoreEdgeCaseTests
         var ui = world.Add("UI");
         world.Scene.CreateObject("EnemyHealthBar", ui);
         for (int i = 0; i < 10; i++) { world.Engine.Find("UI/EnemyHealthBar"); world.Engine.Find("UI"); }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) { world.Engine.Find("UI/EnemyHealthBar"); world.Engine.Find("UI"); }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocatedBytes.During(() => { for (int i = 0; i < 100; i++) { world.Engine.Find("UI/EnemyHealthBar"); world.Engine.Find("UI"); } }));
     }
 
     // ---- destroy ---------------------------------------------------------------------------------

@@ -59,9 +59,7 @@ public class ObjectTests
         var world = new TestWorld();
         var obj = world.Add("enemy", new Receiver(), new Probe());
         for (int i = 0; i < 1000; i++) { obj.SendMessage("NobodyListens"); obj.SendMessage("Heal", 1f); }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++) { obj.SendMessage("NobodyListens"); obj.SendMessage("Heal", 1f); }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocatedBytes.During(() => { for (int i = 0; i < 1000; i++) { obj.SendMessage("NobodyListens"); obj.SendMessage("Heal", 1f); } }));
         Assert.Equal(2000f, obj.GetComponent<Receiver>().Total);
     }
 

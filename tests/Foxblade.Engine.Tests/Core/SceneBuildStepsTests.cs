@@ -13,7 +13,7 @@ public class SceneBuildStepsTests
         protected internal override void OnCreated() => Created++;
     }
 
-    private static GameEngine NewEngine() => new(new EngineOptions { Folders = DataFolders.Temporary(), Log = new Log(null, false) });
+    private static GameEngine NewEngine() => new HeadlessWorld().Engine;
 
     private static IEnumerable<float> TwoSlices() { yield return 0.5f; yield return 1f; }
 

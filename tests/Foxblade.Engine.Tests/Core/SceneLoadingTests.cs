@@ -7,7 +7,7 @@ namespace Foxblade.Engine.Tests.Core;
 
 public class SceneLoadingTests
 {
-    private static GameEngine NewEngine() => new(new EngineOptions { Folders = DataFolders.Temporary(), Log = new Log(null, false) });
+    private static GameEngine NewEngine() => new HeadlessWorld().Engine;
 
     private static IEnumerable<float> FourSlices() { yield return 0.25f; yield return 0.5f; yield return 0.75f; yield return 1f; }
 

@@ -157,9 +157,6 @@ public class SequenceTests
         var world = new TestWorld();
         for (int i = 0; i < 50; i++) world.Add("l" + i, new Looper());
         world.Step(120);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        world.Step(600);
-        long after = GC.GetAllocatedBytesForCurrentThread();
-        Assert.Equal(0, after - before);
+        Assert.Equal(0, AllocatedBytes.During(() => world.Step(600)));
     }
 }

@@ -1,14 +1,12 @@
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Headless;
 using Foxblade.Engine.Input;
-using Foxblade.Engine.Platform;
 
 namespace Foxblade.Engine.Tests.Input;
 
 public class VirtualInputTests
 {
-    private static HeadlessRunner NewRunner() =>
-        new(new GameEngine(new EngineOptions { Folders = DataFolders.Temporary(), Log = new Log() }));
+    private static HeadlessRunner NewRunner() => new HeadlessWorld().Runner;
 
     [Fact]
     public void A_held_key_ramps_the_axis_at_its_sensitivity_while_the_raw_axis_jumps()

@@ -35,10 +35,8 @@ public class DeterminismAndCostTests
         // Warm up until the lists and the library's contact pool have grown to what the scene needs.
         var w = Run(1200, 1f / 60f).world;
         var before = w.Physics.StepCount;
-        long start = GC.GetAllocatedBytesForCurrentThread();
         // The engine's own frame, as the game loop calls it (the headless runner builds input records).
-        for (int i = 0; i < 600; i++) w.Engine.Tick(1f / 60f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - start;
+        long allocated = AllocatedBytes.During(() => { for (int i = 0; i < 600; i++) w.Engine.Tick(1f / 60f); });
         Assert.Equal(500, w.Physics.StepCount - before);
         Assert.Equal(0, allocated);
     }

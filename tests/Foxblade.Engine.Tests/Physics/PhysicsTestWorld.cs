@@ -1,33 +1,22 @@
 using System.Numerics;
 using Foxblade.Engine.Core;
-using Foxblade.Engine.Headless;
 using Foxblade.Engine.Physics;
-using Foxblade.Engine.Platform;
 using Foxblade.Engine.Scenes;
 
 namespace Foxblade.Engine.Tests.Physics;
 
 /// <summary>A headless engine with a physics world and one loaded scene; one frame is one 0.02 s step.</summary>
-internal sealed class PhysicsTestWorld
+internal sealed class PhysicsTestWorld : HeadlessWorld
 {
     public const float StepLength = 0.02f;
 
-    public PhysicsTestWorld(Action<PhysicsTestWorld, Scene> build = null)
+    public PhysicsTestWorld(Action<PhysicsTestWorld, Scene> build = null) : base(new WorldOptions { FrameTime = StepLength })
     {
-        Engine = new GameEngine(new EngineOptions { Log = new Log(null, echoInfo: false), Folders = DataFolders.Temporary() });
         Physics = Engine.AddSystem(new PhysicsWorld());
-        Engine.Scenes.Register(new SceneDefinition("PhysicsTest", 0, s => { Scene = s; build?.Invoke(this, s); }));
-        Engine.Scenes.LoadScene("PhysicsTest");
-        Scene = Engine.Scenes.ActiveScene;
-        Runner = new HeadlessRunner(Engine, StepLength);
+        Load("PhysicsTest", 0, s => build?.Invoke(this, s));
     }
 
-    public GameEngine Engine { get; }
     public PhysicsWorld Physics { get; }
-    public HeadlessRunner Runner { get; }
-    public Scene Scene { get; private set; }
-
-    public void Step(int frames = 1) => Runner.Step(frames);
 
     public SceneObject Box(string name, Vector2 position, Vector2 size, bool dynamic = false, int layer = 0, bool trigger = false, SceneObject parent = null)
     {

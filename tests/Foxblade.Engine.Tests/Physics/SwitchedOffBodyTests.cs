@@ -212,9 +212,7 @@ public class SwitchedOffBodyTests
             w.Step();
         }
         for (int i = 0; i < 20; i++) Cycle(i);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) Cycle(i);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        long bytes = AllocatedBytes.During(() => { for (int i = 0; i < 100; i++) Cycle(i); });
 
         Assert.Equal(0, bytes);
         Assert.Same(fixture, enemy.GetComponent<BoxCollider>().fixtures[0]);

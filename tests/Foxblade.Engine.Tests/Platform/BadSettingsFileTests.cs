@@ -2,7 +2,6 @@ using Foxblade.Engine.Tests.Input;
 using System.Text;
 using Foxblade.Engine.Input;
 using Foxblade.Engine.Platform;
-using Foxblade.Tests.Support;
 using Foxblade.Engine.Text;
 
 namespace Foxblade.Engine.Tests.Platform;

@@ -1,6 +1,5 @@
 using System.Text;
 using Foxblade.Engine.Platform;
-using Foxblade.Tests.Support;
 
 namespace Foxblade.Engine.Tests.Platform;
 

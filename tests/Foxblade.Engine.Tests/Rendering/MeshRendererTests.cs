@@ -44,9 +44,7 @@ public class MeshRendererTests
         Assert.Equal(0, list.Count);
         cam.Transform.Position = new Vector3(10f, 5f, -10f);
         RenderWorld.Of(w.Engine).BuildDrawList(camera, list);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) RenderWorld.Of(w.Engine).BuildDrawList(camera, list);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocatedBytes.During(() => { for (int i = 0; i < 100; i++) RenderWorld.Of(w.Engine).BuildDrawList(camera, list); }));
         Assert.Equal(1, list.Count);
     }
 

@@ -62,8 +62,6 @@ public class TrailAndLineTests
         var list = new DrawList();
         var world = RenderWorld.Of(w.Engine);
         for (int i = 0; i < 60; i++) { w.Runner.Step(); world.BuildDrawList(null, list); }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 30; i++) world.BuildDrawList(null, list);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocatedBytes.During(() => { for (int i = 0; i < 30; i++) world.BuildDrawList(null, list); }));
     }
 }

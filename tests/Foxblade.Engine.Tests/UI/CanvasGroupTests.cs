@@ -1,4 +1,3 @@
-using Foxblade.Tests.Support;
 using Foxblade.Engine.UI;
 
 namespace Foxblade.Engine.Tests.UI;

@@ -1,4 +1,3 @@
-using Foxblade.Tests.Support;
 using System.Numerics;
 using Foxblade.Engine.Input;
 using Foxblade.Engine.UI;
@@ -566,9 +565,7 @@ public class FocusNavigationTests
             g.World.Engine.Tick(1f / 60f);
         }
         for (int i = 0; i < 120; i++) Frame(i);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 120; i++) Frame(i);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocatedBytes.During(() => { for (int i = 0; i < 120; i++) Frame(i); });
         Assert.True(allocated == 0, $"{allocated} bytes in 120 frames");
         Assert.True(g.Ui.FocusVisible);
         Assert.Same(panel, g.Ui.Focused.SceneObject.Parent);

@@ -1,4 +1,3 @@
-using Foxblade.Tests.Support;
 using System.Numerics;
 using Foxblade.Engine.UI;
 

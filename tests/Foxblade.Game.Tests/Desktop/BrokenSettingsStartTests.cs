@@ -2,7 +2,6 @@ using Foxblade.Desktop;
 using Foxblade.Desktop.Host;
 using Foxblade.Engine.Input;
 using Foxblade.Engine.Platform;
-using Foxblade.Tests.Support;
 using Foxblade.Engine.Text;
 
 namespace Foxblade.Game.Tests.Desktop;

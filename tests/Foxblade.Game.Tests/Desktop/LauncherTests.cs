@@ -157,7 +157,7 @@ public sealed class LauncherTests : IDisposable
     [InlineData("8", null)]
     public void A_scene_is_found_by_its_kebab_name_and_its_old_spellings(string asked, string registered)
     {
-        var engine = new Foxblade.Engine.Core.GameEngine(new Foxblade.Engine.Core.EngineOptions { Log = new Foxblade.Engine.Platform.Log(TextWriter.Null, false) });
+        var engine = new HeadlessWorld().Engine; // not on the player's own folders
         var catalog = SceneCatalog.Build(engine, HostHooks.CreateDefault().SceneSources);
         Assert.Equal(registered, catalog.Resolve(asked));
     }

@@ -1,7 +1,5 @@
 using Foxblade.Desktop.Dev.SettingsPreview;
 using Foxblade.Engine.Core;
-using Foxblade.Engine.Headless;
-using Foxblade.Engine.Platform;
 using Foxblade.Engine.UI;
 using Foxblade.Game.UI.Settings;
 
@@ -12,10 +10,11 @@ public class SettingsPreviewTests
     [Fact]
     public void The_preview_starts_with_the_focus_shown_on_its_grid_and_the_arrows_reach_the_settings_and_back()
     {
-        var engine = new GameEngine(new EngineOptions { Folders = DataFolders.Temporary(), Log = new Log(null, false) });
+        var world = new HeadlessWorld();
+        var engine = world.Engine;
         foreach (var d in new SettingsPreviewScenes().GetScenes(engine)) engine.Scenes.Register(d);
         engine.Scenes.LoadScene(SettingsPreviewScenes.SceneName);
-        var run = new HeadlessRunner(engine);
+        var run = world.Runner;
         run.Step(4);
         var ui = UiSystem.For(engine);
         Assert.True(ui.FocusVisible);

@@ -2,7 +2,6 @@ using System.Numerics;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Headless;
 using Foxblade.Engine.Platform;
-using Foxblade.Engine.Rendering.Art;
 using Foxblade.Engine.Scenes;
 using Foxblade.Engine.UI;
 using Foxblade.Game.Core;
@@ -52,16 +51,13 @@ public sealed class JourneySetup
 /// world starts in the main menu and is played through the menus' keys (arrows, Enter, Escape) as
 /// a player would. Level 1's build result is caught so the walk can find the map's objects.
 /// </summary>
-public sealed class JourneyWorld : IDisposable
+public sealed class JourneyWorld : HeadlessWorld
 {
     public const int ScreenWidth = 1280, ScreenHeight = 720;
     /// <summary>Frames a single menu move may take (the panels open in a quarter of a second).</summary>
     public const int MenuBound = 120;
 
-    public readonly Log Log = new(TextWriter.Null, echoInfo: false);
-    public readonly DataFolders Folders = DataFolders.Temporary();
-    public readonly GameEngine Engine;
-    public readonly HeadlessRunner Run;
+    public HeadlessRunner Run => Runner;
     public readonly GameManager Saved;
     public readonly UiSystem Ui;
     public readonly JourneySetup Setup;
@@ -72,27 +68,14 @@ public sealed class JourneyWorld : IDisposable
     /// <summary>The last build of each level by its scene name (level 1 from the real map only).</summary>
     public readonly Dictionary<string, LoadedLevel> LevelsBuilt = new();
 
-    public JourneyWorld(JourneySetup setup = null)
+    public JourneyWorld(JourneySetup setup = null) : base(Start(setup ??= new JourneySetup()))
     {
-        Setup = setup ?? new JourneySetup();
-        Directory.CreateDirectory(Folders.PersistentDataPath);
-        WriteSavesBeforeStart();
-        if (Setup.Preferences != null) File.WriteAllText(Folders.PreferencesFile, Setup.Preferences);
-
-        var engineFolders = Folders;
-        if (Setup.SaveFolderIsAFile)
-        {
-            // The saves' folder is a file; the settings stay in the test's own folder.
-            var file = Path.Combine(Folders.PersistentDataPath, "not-a-folder");
-            File.WriteAllText(file, "x");
-            engineFolders = new DataFolders(file, Folders.ConfigPath);
-        }
-        Engine = new GameEngine(new EngineOptions { Folders = engineFolders, Log = Log });
+        Setup = setup;
         // Each world has its own saved game (tests run side by side); the desktop configures the
         // process's one on the same folder the same way.
         int startLevel = Setup.StartScene != StartOptions.MainMenuSceneName && int.TryParse(Setup.StartScene, out var n) ? n : 0;
-        Saved = GameSetup.Install(Engine, new GameSetupOptions { ContentRoot = ContentRoot, StartScene = startLevel > 0 ? Setup.StartScene : null });
-        Localisation.For(Engine, Path.Combine(ContentRoot, GameSetup.TranslationsFolder)).CurrentLanguage = "English";
+        Saved = GameSetup.Install(Engine, new GameSetupOptions { ContentRoot = GameContent.Root, StartScene = startLevel > 0 ? Setup.StartScene : null });
+        Engine.UseEnglish();
         Ui = UiSystem.For(Engine);
         Ui.ScreenSize = new Vector2(ScreenWidth, ScreenHeight);
 
@@ -101,52 +84,50 @@ public sealed class JourneyWorld : IDisposable
         {
             var adsFile = Path.Combine(Folders.PersistentDataPath, "house.json");
             File.WriteAllText(adsFile, Setup.AdsConfig);
-            Foxblade.Game.Ads.AdsShell.Register(Engine, new Foxblade.Game.Ads.AdsShell { ConfigPath = adsFile, ArtRoot = ArtLibrary.FindArtRoot() });
+            Foxblade.Game.Ads.AdsShell.Register(Engine, new Foxblade.Game.Ads.AdsShell { ConfigPath = adsFile, ArtRoot = GameContent.ArtRoot });
         }
         foreach (var def in GameScenes.All(Engine))
             if (!Setup.LeaveOut.Contains(def.Name)) Engine.Scenes.Register(Wrap(def));
         Engine.Scenes.LoadScene(Setup.StartScene);
-        Run = new HeadlessRunner(Engine);
-        Run.Step(2);
+        Step(2);
     }
 
-    public static string ContentRoot => Path.GetDirectoryName(ArtLibrary.FindArtRoot());
+    /// <summary>The disk as the setup wants it before the game starts, and the folders the game is given.</summary>
+    private static WorldOptions Start(JourneySetup setup) => new()
+    {
+        BeforeStart = (folders, _) =>
+        {
+            WriteSavesBeforeStart(setup, folders);
+            if (setup.Preferences != null) File.WriteAllText(folders.PreferencesFile, setup.Preferences);
+        },
+        // The saves' folder is a file; the settings stay in the test's own folder.
+        EngineFolders = setup.SaveFolderIsAFile ? folders =>
+        {
+            var file = Path.Combine(folders.PersistentDataPath, "not-a-folder");
+            File.WriteAllText(file, "x");
+            return new DataFolders(file, folders.ConfigPath);
+        } : null,
+    };
 
     // The levels as the desktop builds them, with what each build made kept for the test.
     private SceneDefinition Wrap(SceneDefinition def)
     {
         if (GameScenes.LevelNumber(def.Name) == 0) return def;
         if (def.Name != "1")
-            return new SceneDefinition(def.Name, def.BuildIndex, s => LevelsBuilt[def.Name] = LevelScene.Build(s, LevelScene.MapPath(def.Name)), def.Prepare);
+            return new SceneDefinition(def.Name, def.BuildIndex, s => LevelsBuilt[def.Name] = LevelScene.Build(s, LevelScene.MapPath(def.Name)), def.Prepare) { PrepareAhead = def.PrepareAhead };
         return new SceneDefinition(def.Name, def.BuildIndex, s =>
         {
             LevelOneBuilds++;
             if (Setup.LevelOneMap != null) { Level = null; LevelsBuilt.Remove(def.Name); LevelScene.Build(s, Setup.LevelOneMap); }
             else LevelsBuilt[def.Name] = Level = LevelScene.Build(s, LevelScene.MapPath(def.Name));
-        }, def.Prepare);
+        }, def.Prepare) { PrepareAhead = def.PrepareAhead };
     }
 
-    private void WriteSavesBeforeStart()
+    private static void WriteSavesBeforeStart(JourneySetup setup, DataFolders folders)
     {
-        if (Setup.Player != null)
-        {
-            var hero = new GameManager(Folders, new Log(TextWriter.Null, echoInfo: false));
-            Setup.Player(hero.PlayerData);
-            hero.SavePlayerData();
-        }
-        if (Setup.SavedLevels > 0)
-        {
-            var before = new GameManager(Folders, new Log(TextWriter.Null, echoInfo: false));
-            for (int i = 1; i <= Setup.SavedLevels; i++)
-                before.GameData.Levels.Add(new LevelData { LevelNumber = i, EnemiesToKill = 4, KilledEnemies = 4, ChestsToOpen = 2, CrystalsToPick = 10, PercentOfEnemies = 1f });
-            before.Save();
-        }
-        if (Setup.PlayerDataBytes != null) File.WriteAllBytes(Path.Combine(Folders.PersistentDataPath, SaveNames.PlayerDataFile), Setup.PlayerDataBytes);
-    }
-
-    public void Dispose()
-    {
-        try { Directory.Delete(Folders.PersistentDataPath, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        if (setup.Player != null) GameSaves.WritePlayer(folders, setup.Player);
+        if (setup.SavedLevels > 0) GameSaves.WriteFinishedLevels(folders, setup.SavedLevels);
+        if (setup.PlayerDataBytes != null) File.WriteAllBytes(Path.Combine(folders.PersistentDataPath, SaveNames.PlayerDataFile), setup.PlayerDataBytes);
     }
 
     // ---- what the tests look at ----------------------------------------------------------------
@@ -154,32 +135,20 @@ public sealed class JourneyWorld : IDisposable
     public MenuPanels Panels => MenuPanels.For(Engine);
     public Pause Pause => Pause.For(Engine);
     public CoverImage Cover => CoverImage.For(Engine);
-    public string SceneName => Engine.Scenes.ActiveScene?.Name;
     public float PlainAlpha => Cover.plainImage.Color.A;
     public SceneObject Canvas => Panels.SceneObject;
     public LoadProblemNotice Notice => Canvas.FindInChildren(LoadProblemNotice.ObjectName).GetComponent<LoadProblemNotice>();
 
     /// <summary>The button of that name under a panel of the switchboard.</summary>
-    public Button ButtonIn(SceneObject panel, string name) =>
-        panel.FindInChildren(name)?.GetComponent<Button>() ?? throw new Xunit.Sdk.XunitException($"{panel.Path} has no button '{name}'");
+    public Button ButtonIn(SceneObject panel, string name) => MenuLookup.ButtonIn(panel, name);
 
     public Button MainMenuButton(string name) => ButtonIn(Panels.MainMenuPanel, name);
 
     /// <summary>The panel shows: open and not on its way out.</summary>
-    public static bool Shows(SceneObject panel)
-    {
-        if (panel == null || !panel.ActiveInHierarchy) return false;
-        var a = panel.GetComponent<Engine.Animation.AnimationController>();
-        return a == null || a.IsInState(PanelAnimation.ShownState) || a.IsInState(PanelAnimation.OpeningState);
-    }
+    public static bool Shows(SceneObject panel) => MenuLookup.Shows(panel);
 
     /// <summary>Every live kept object of that name.</summary>
-    public int CountNamed(string name)
-    {
-        int n = 0;
-        Engine.ForEachObject(o => { if (o.Name == name && !o.IsDestroyed && o.Parent == null) n++; });
-        return n;
-    }
+    public int CountNamed(string name) => Engine.CountRoots(name);
 
     public string FocusedName => Ui.Focused == null ? "nothing" : Ui.Focused.SceneObject.Path;
 
@@ -190,9 +159,8 @@ public sealed class JourneyWorld : IDisposable
     /// </summary>
     public void Tap(string input)
     {
-        if (input == "Escape") Run.Press(1, "Escape", "Cancel");
-        else Run.Press(1, input);
-        Run.Step(1);
+        if (input == "Escape") base.Tap("Escape", "Cancel");
+        else base.Tap(input);
     }
 
     /// <summary>Moves the focus with the arrows until it is on <paramref name="target"/> (the first press shows the focus).</summary>
@@ -211,9 +179,7 @@ public sealed class JourneyWorld : IDisposable
         Tap("Enter");
     }
 
-    public void Seconds(float seconds) => Run.StepSeconds(seconds);
-
-    public void Until(string what, Func<bool> condition, int bound = 600)
+    public new void Until(string what, Func<bool> condition, int bound = 600)
     {
         bool Met()
         {
@@ -221,8 +187,10 @@ public sealed class JourneyWorld : IDisposable
             if (!Setup.WatchIntro && VideoObject.PlayingIn(Engine)) Run.Press(1, "Escape", "Cancel");
             return condition();
         }
-        if (!Run.StepUntil(Met, bound)) throw new Xunit.Sdk.XunitException($"{what} did not happen within {bound} frames; scene {SceneName}, focus on {FocusedName}, loading {Loader?.isLoadingScene}; log:\n{string.Join("\n", Log.Lines.TakeLast(12))}");
+        base.Until(what, Met, bound);
     }
+
+    protected override string Situation() => $"scene {SceneName}, focus on {FocusedName}, loading {Loader?.isLoadingScene}";
 
     /// <summary>Steps until the loader is idle and the active scene is that one.</summary>
     public void SettleIn(string scene, int bound = 900)
@@ -235,9 +203,5 @@ public sealed class JourneyWorld : IDisposable
     public void UntilPanelHasFocus(SceneObject panel, int bound = MenuBound) =>
         Until($"focus inside {panel.Name}", () => Shows(panel) && Ui.Focused != null && IsUnder(Ui.Focused.SceneObject, panel), bound);
 
-    public static bool IsUnder(SceneObject o, SceneObject ancestor)
-    {
-        for (var p = o; p != null; p = p.Parent) if (p == ancestor) return true;
-        return false;
-    }
+    public static bool IsUnder(SceneObject o, SceneObject ancestor) => o.IsUnder(ancestor);
 }

@@ -1,4 +1,9 @@
 using Foxblade.Engine.Headless;
+using Foxblade.Engine.Rendering.Art;
+using Foxblade.Game.Core.Sounds;
+using Foxblade.Game.Hero;
+using Foxblade.Game.Level.Levels;
+using Foxblade.Game.Level.Maps;
 using Foxblade.Game.UI.MenuLayout;
 
 namespace Foxblade.Game.Tests.Journey;
@@ -22,6 +27,30 @@ public class ReplayLoadTests
         w.SettleIn("1");
         w.Run.Press(90, "Right");
         return (w.Run.FramesRun - before, WorldHash.Compute(w.Engine));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Play_chosen_in_a_window_starts_the_levels_art_on_a_worker_before_the_load_and_headless_does_not(bool window)
+    {
+        using var w = new JourneyWorld();
+        if (window) w.Engine.Application.IsHeadless = false;
+        w.Choose(w.MainMenuButton(MenuCanvasBuilder.PlayName));
+        Assert.False(w.Engine.Scenes.IsLoading); // the cover is still closing
+        var ahead = LevelArtAhead.Started(w.Engine);
+        Assert.Equal(window, ahead != null);
+        if (!window) return;
+        Assert.True(ahead.Wait(TimeSpan.FromMinutes(2)));
+        var art = w.Engine.GetService<ArtLibrary>();
+        Assert.All(art.Folders(), f => Assert.True(art.IsLoaded(f), f));
+        // The build's first step then finds the looks its templates read made (the foes' and the
+        // bosses' flashes among them: 14 MB made on the spot before).
+        var sounds = GameSounds.LibraryFor(w.Engine);
+        var hero = HeroContent.Load(art, sounds);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        TemplateRegistry.CreateDefault(new LevelContent(hero, art, sounds));
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 1 << 20);
     }
 
     [Fact]

@@ -56,10 +56,10 @@ public class BrokenContentTests
         {
             var fox = Path.Combine(root, "fox");
             Directory.CreateDirectory(fox);
-            foreach (var f in Directory.GetFiles(Path.Combine(ArtLibrary.FindArtRoot(), "fox"), "*.svg")) File.Copy(f, Path.Combine(fox, Path.GetFileName(f)));
+            foreach (var f in Directory.GetFiles(Path.Combine(GameContent.ArtRoot, "fox"), "*.svg")) File.Copy(f, Path.Combine(fox, Path.GetFileName(f)));
             File.WriteAllText(Path.Combine(fox, "head.svg"), text);
             var log = new Log(TextWriter.Null, echoInfo: false);
-            long bytes = Reliability.Allocated(() => new ArtLibrary(root, log).Load("fox"));
+            long bytes = AllocatedBytes.During(() => new ArtLibrary(root, log).Load("fox"));
             var lines = log.Lines.Where(l => l.Contains("head.svg", StringComparison.Ordinal)).ToArray();
             Assert.True(lines.Length >= 1, $"{what}: nothing in the log names head.svg:\n{string.Join("\n", log.Lines)}");
             Assert.True(bytes < AllocationBound, $"{what}: loading the folder allocated {bytes} bytes");
@@ -92,7 +92,7 @@ public class BrokenContentTests
     public void BrokenClipsAndScoresAreRefusedWithTheirFileAndField(string kind, string what, string text)
     {
         string message = null;
-        long bytes = Reliability.Allocated(() =>
+        long bytes = AllocatedBytes.During(() =>
         {
             try
             {
@@ -118,7 +118,7 @@ public class BrokenContentTests
         Assert.Equal(0, w.Engine.ExceptionCount);
         // ... and its picture, asked of the art, is the placeholder, with a line naming it.
         var log = new Log(TextWriter.Null, echoInfo: false);
-        var art = new ArtLibrary(ArtLibrary.FindArtRoot(), log);
+        var art = GameContent.Art(log);
         Assert.Same(art.MissingSprite, art.GetSprite("story/no-such-picture"));
         Assert.Contains(log.Lines, l => l.Contains("story/no-such-picture.svg", StringComparison.Ordinal));
     }

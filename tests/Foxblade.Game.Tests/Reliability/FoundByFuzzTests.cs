@@ -1,6 +1,4 @@
 using Foxblade.Engine.Core;
-using Foxblade.Engine.Platform;
-using Foxblade.Engine.Scenes;
 using Foxblade.Game.Core;
 using Foxblade.Game.Level.Maps;
 using Foxblade.Game.UI.Cutscenes;
@@ -26,15 +24,7 @@ public class FoundByFuzzTests
     public void AMapWithHalfASurrogatePairIsRefusedNamingTheFileAndThePlace(string where, string replacement)
     {
         var json = ReplaceFirstName(Reliability.Content("levels", "1.tmj"), replacement);
-        var engine = new GameEngine(new EngineOptions { Seed = 1, Log = new Log(TextWriter.Null, false), Folders = DataFolders.Temporary() });
-        GameWorld.Prepare(engine);
-        MapLoadException refused = null;
-        engine.Scenes.Register(new SceneDefinition("t", 1, s =>
-        {
-            try { new TiledMapLoader(TemplateRegistry.CreateDefault(LevelContent.Headless())).Load(s, "1.tmj", json); }
-            catch (MapLoadException e) { refused = e; }
-        }));
-        engine.Scenes.LoadScene("t");
+        var refused = new MapWorld().Refusal("1.tmj", json);
         Assert.True(refused != null, where);
         Assert.Contains("1.tmj", refused.Message);
         Assert.Contains("not valid Unicode", refused.Message);

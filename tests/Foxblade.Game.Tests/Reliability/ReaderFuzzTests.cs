@@ -5,7 +5,6 @@ using Foxblade.Engine.Audio.Synth;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Input;
 using Foxblade.Engine.Platform;
-using Foxblade.Engine.Scenes;
 using Foxblade.Game.Core;
 using Foxblade.Game.Level.Maps;
 using Foxblade.Game.UI.Cutscenes;
@@ -112,28 +111,15 @@ public class ReaderFuzzTests
         finally { Directory.Delete(dir, true); }
     }
 
-    private static GameEngine mapEngine;
-    private static TiledMapLoader mapLoader;
+    private static MapWorld maps;
+    private static TemplateRegistry mapTemplates;
 
     private static string ReadMap(string json)
     {
-        if (mapEngine == null)
-        {
-            mapEngine = new GameEngine(new EngineOptions { Seed = 1, Log = new Log(TextWriter.Null, false), Folders = DataFolders.Temporary() });
-            GameWorld.Prepare(mapEngine);
-            mapLoader = new TiledMapLoader(TemplateRegistry.CreateDefault(LevelContent.Headless()));
-        }
-        string refusal = null;
-        string current = json;
-        mapEngine.Scenes.Register(new SceneDefinition("fuzz" + (++mapScenes), mapScenes + 1, s =>
-        {
-            try { mapLoader.Load(s, "1.tmj", current); }
-            catch (MapLoadException e) { refusal = e.Message; }
-        }));
-        mapEngine.Scenes.LoadScene("fuzz" + mapScenes);
-        return refusal;
+        maps ??= new MapWorld();
+        mapTemplates ??= MapWorld.Templates();
+        return maps.Refusal("1.tmj", json, mapTemplates)?.Message;
     }
-    private static int mapScenes;
 
     public static IEnumerable<object[]> Readers()
     {
@@ -204,7 +190,7 @@ public class ReaderFuzzTests
         var random = new Random(seed ^ name.GetHashCode(StringComparison.Ordinal) & 0x7FFF_FFFF);
         string clean = reader.Clean();
         Assert.Null(reader.Read(clean));
-        long cleanBytes = Reliability.Allocated(() => reader.Read(clean));
+        long cleanBytes = AllocatedBytes.During(() => reader.Read(clean));
         // Room for a mutant that repeats a stretch: four times the clean read and a megabyte.
         long bound = 4 * cleanBytes + (1 << 20);
 
@@ -217,7 +203,7 @@ public class ReaderFuzzTests
             string refusal = null;
             long bytes = 0;
             var watch = Stopwatch.StartNew();
-            try { bytes = Reliability.Allocated(() => refusal = reader.Read(mutant)); }
+            try { bytes = AllocatedBytes.During(() => refusal = reader.Read(mutant)); }
             catch (Exception e) when (e is not Xunit.Sdk.XunitException)
             {
                 Assert.Fail($"{name} mutant {n} of seed {seed}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}\n--- the mutant ---\n{Excerpt(mutant)}");

@@ -11,15 +11,7 @@ internal static class Reliability
         int.TryParse(Environment.GetEnvironmentVariable(name), out var v) && v > 0 ? v : fallback;
 
     /// <summary>A real content file's text (content/ and the path under it).</summary>
-    public static string Content(params string[] parts) => File.ReadAllText(Path.Combine(new[] { Journey.JourneyWorld.ContentRoot }.Concat(parts).ToArray()));
-
-    /// <summary>The bytes the calling thread allocated while running the action.</summary>
-    public static long Allocated(Action read)
-    {
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        read();
-        return GC.GetAllocatedBytesForCurrentThread() - before;
-    }
+    public static string Content(params string[] parts) => File.ReadAllText(Path.Combine(new[] { GameContent.Root }.Concat(parts).ToArray()));
 
     public static string Executable => Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "foxblade.exe" : "foxblade");
 }

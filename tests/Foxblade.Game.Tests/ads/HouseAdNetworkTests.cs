@@ -14,13 +14,11 @@ namespace Foxblade.Game.Tests.Ads;
 /// The house network on its own: a world with one scene and the advertising object built from a
 /// configuration file in a temporary folder, the real art folder for its pictures.
 /// </summary>
-public sealed class HouseWorld : IDisposable
+public sealed class HouseWorld : HeadlessWorld
 {
-    public readonly Log Log = new(TextWriter.Null, echoInfo: false);
-    public readonly DataFolders Folders = DataFolders.Temporary();
-    public readonly GameEngine Engine;
-    public readonly HeadlessRunner Run;
-    public readonly string ConfigPath;
+    public const string ConfigFile = "house.json";
+    public HeadlessRunner Run => Runner;
+    public string ConfigPath => Path.Combine(Folders.PersistentDataPath, ConfigFile);
 
     public static string Config(float fill = 1f, float delay = 0.5f, float closeDelay = 2f, string cards = null) =>
         $$"""
@@ -33,32 +31,25 @@ public sealed class HouseWorld : IDisposable
         """;
 
     /// <param name="config">The file's text; null: no file at all.</param>
-    public HouseWorld(string config, int seed = 5)
+    public HouseWorld(string config, int seed = 5) : base(new WorldOptions
     {
-        Directory.CreateDirectory(Folders.PersistentDataPath);
-        ConfigPath = Path.Combine(Folders.PersistentDataPath, "house.json");
-        if (config != null) File.WriteAllText(ConfigPath, config);
-        Engine = new GameEngine(new EngineOptions { Folders = Folders, Log = Log, Seed = seed });
+        Seed = seed,
+        BeforeStart = (folders, _) => { if (config != null) File.WriteAllText(Path.Combine(folders.PersistentDataPath, ConfigFile), config); },
+    })
+    {
         UiSystem.For(Engine).ScreenSize = new Vector2(1280, 720);
-        var shell = new AdsShell { ConfigPath = ConfigPath, ArtRoot = Foxblade.Engine.Rendering.Art.ArtLibrary.FindArtRoot() };
+        var shell = new AdsShell { ConfigPath = ConfigPath, ArtRoot = GameContent.ArtRoot };
         Engine.Scenes.Register(new SceneDefinition("MainMenu", 0, s => { GameWorld.Prepare(s.Engine); shell.BuildInto(s); }));
         Engine.Scenes.Register(new SceneDefinition("1", 1, s => shell.BuildInto(s)));
         Engine.Scenes.LoadScene(0);
-        Run = new HeadlessRunner(Engine);
-        Run.Step(2);
-    }
-
-    public void Dispose()
-    {
-        try { Directory.Delete(Folders.PersistentDataPath, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        Step(2);
     }
 
     public AdsScript Ads => AdsScript.For(Engine);
     public HouseAdNetwork Network => Ads.service as HouseAdNetwork;
     public HouseAdsView View => Network.View;
-    public void LoadLevel() { Engine.Scenes.LoadScene(1); Run.Step(1); }
-    public void Seconds(float s) => Run.StepSeconds(s);
-    public int Logged(string text) => Log.Lines.Count(l => l.Contains(text, StringComparison.Ordinal));
+    public void LoadLevel() { Engine.Scenes.LoadScene(1); Step(1); }
+    public int Logged(string text) => Log.CountContaining(text);
 }
 
 [Collection(AllocationMeasurements.Name)]
@@ -249,7 +240,7 @@ public class HouseAdNetworkTests
     [Fact]
     public void TheShippedConfigurationReadsAndEveryCardHasItsPicture()
     {
-        var content = Path.GetDirectoryName(Foxblade.Engine.Rendering.Art.ArtLibrary.FindArtRoot());
+        var content = GameContent.Root;
         var config = HouseAdsConfig.Load(Path.Combine(content, "ads", HouseAdsConfig.FileName));
         Assert.InRange(config.FillRate, 0.01f, 1f);
         foreach (var card in config.VideoCards) Assert.True(File.Exists(Path.Combine(content, "art", "ads", card.Art + ".svg")), card.Art);

@@ -183,7 +183,7 @@ public class DaemonTests
     public void TheDaemonItsAxeAndItsSightAreaFindAllTheirArtAndItsRig()
     {
         var log = new Foxblade.Engine.Platform.Log(TextWriter.Null, echoInfo: false);
-        var art = new Foxblade.Engine.Rendering.Art.ArtLibrary(Foxblade.Engine.Rendering.Art.ArtLibrary.FindArtRoot(), log);
+        var art = GameContent.Art(log);
         var content = new Foxblade.Game.Level.Maps.LevelContent(Foxblade.Game.Hero.HeroContent.Load(art, null), art, null);
         var registry = Foxblade.Game.Level.Maps.TemplateRegistry.CreateDefault(content);
         var daemon = registry.Get(DaemonTemplates.DaemonName);

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Headless;
-using Foxblade.Engine.Platform;
-using Foxblade.Engine.Scenes;
 using Foxblade.Game.Core;
 using Foxblade.Game.Tests.Hero;
 using Foxblade.Game.Camera;
@@ -21,11 +19,12 @@ public class CameraTests
 
     private static (HeadlessRunner run, SceneObject cam, Camera2DFollow follow, Mover target) World(int width = 1280, int height = 720)
     {
-        var e = new GameEngine(new EngineOptions { Folders = DataFolders.Temporary(), Log = new Log() });
+        var world = new HeadlessWorld();
+        var e = world.Engine;
         e.Application.ScreenWidth = width;
         e.Application.ScreenHeight = height;
         SceneObject cam = null; Camera2DFollow follow = null; Mover mover = null;
-        e.Scenes.Register(new SceneDefinition("cam", 1, s =>
+        world.Load("cam", 1, s =>
         {
             var t = s.CreateObject("Target");
             mover = t.AddComponent(new Mover());
@@ -34,9 +33,8 @@ public class CameraTests
             cam.AddComponent(new EngineCamera { OrthographicSize = 6f });
             s.CreateObject(Camera2DFollow.ParallaxName, cam);
             follow = cam.AddComponent(new Camera2DFollow { target = t.Transform });
-        }));
-        e.Scenes.LoadScene(1);
-        var run = new HeadlessRunner(e);
+        });
+        var run = world.Runner;
         run.Step();
         return (run, cam, follow, mover);
     }

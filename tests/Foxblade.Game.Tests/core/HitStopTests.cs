@@ -1,6 +1,5 @@
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Headless;
-using Foxblade.Engine.Platform;
 using Foxblade.Engine.Scenes;
 using Foxblade.Game.Core;
 
@@ -10,12 +9,10 @@ public class HitStopTests
 {
     private static (GameEngine Engine, HeadlessRunner Runner) Scene()
     {
-        var engine = new GameEngine(new EngineOptions { Seed = 1, Log = new Log(TextWriter.Null, false), Folders = DataFolders.Temporary() });
-        engine.Scenes.Register(new SceneDefinition("s", 1, s => s.CreateObject("Camera").AddComponent(new HitStop())));
-        engine.Scenes.LoadScene("s");
-        var runner = new HeadlessRunner(engine);
-        runner.Step(1);
-        return (engine, runner);
+        var world = new HeadlessWorld(new WorldOptions { Seed = 1 });
+        world.Load("s", 1, s => s.CreateObject("Camera").AddComponent(new HitStop()));
+        world.Step(1);
+        return (world.Engine, world.Runner);
     }
 
     [Fact]

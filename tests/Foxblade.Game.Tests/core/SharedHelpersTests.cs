@@ -1,6 +1,5 @@
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Headless;
-using Foxblade.Engine.Platform;
 using Foxblade.Engine.Scenes;
 using Foxblade.Game.Core;
 
@@ -8,7 +7,7 @@ namespace Foxblade.Game.Tests.Core;
 
 public class SharedHelpersTests
 {
-    private static GameEngine NewEngine() => new(new EngineOptions { Folders = DataFolders.Temporary(), Log = new Log() });
+    private static GameEngine NewEngine() => new HeadlessWorld().Engine;
 
     [Fact]
     public void FindInChildrenIsDepthFirstOverActiveObjectsOnly()

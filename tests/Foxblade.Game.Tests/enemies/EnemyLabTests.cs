@@ -1,5 +1,4 @@
 using Foxblade.Engine.Core;
-using Foxblade.Engine.Headless;
 using Foxblade.Engine.Platform;
 using Foxblade.Game.Core;
 using Foxblade.Game.Enemies;
@@ -10,29 +9,18 @@ namespace Foxblade.Game.Tests.Enemies;
 /// <summary>The enemy lab builds with every kind, runs the fox through it without errors, and replays exactly.</summary>
 public class EnemyLabTests
 {
-    private static (GameEngine engine, Log log) Lab(int seed)
+    private static (GameEngine engine, Log log, LevelRun run) Lab(int seed)
     {
-        var log = new Log(TextWriter.Null, echoInfo: false);
-        var folders = DataFolders.Temporary();
-        var engine = new GameEngine(new EngineOptions { Folders = folders, Log = log, Seed = seed });
-        engine.SetService(new GameManager(folders, log, new GameManagerOptions { DevelopmentRun = true }));
-        engine.Scenes.Register(EnemyLabScene.Definition);
-        engine.Scenes.LoadScene(EnemyLabScene.SceneName);
-        return (engine, log);
+        var lab = LevelRun.Lab(EnemyLabScene.Definition, seed);
+        return (lab.Engine, lab.Log, lab);
     }
 
-    private static ulong RunThrough(GameEngine engine)
-    {
-        var run = new HeadlessRunner(engine);
-        run.Play(Foxblade.Game.Core.Input.GameInput.ParseScript("150 Right\n2 Right Jump\n150 Right\n20 Attack\n200 Right Fire3\n"));
-        run.Step(600);
-        return WorldHash.Compute(engine);
-    }
+    private static ulong RunThrough(LevelRun run) => run.HashAfter("150 Right\n2 Right Jump\n150 Right\n20 Attack\n200 Right Fire3\n", 600);
 
     [Fact]
     public void The_lab_has_every_kind_and_a_run_through_it_logs_no_errors_and_replays_exactly()
     {
-        var (a, logA) = Lab(3);
+        var (a, logA, labA) = Lab(3);
         Assert.Equal(5, a.FindAll<EnemyController>().Count);
         Assert.NotNull(a.FindFirst<EnemyMultiShooting>());
         Assert.NotNull(a.FindFirst<EnemyShooting>());
@@ -40,13 +28,13 @@ public class EnemyLabTests
         Assert.NotNull(a.FindFirst<BlasterShooting>());
         Assert.NotNull(a.FindFirst<ChangeBulletDirection>());
         Assert.NotNull(a.FindFirst<DistantEnemiesProcessor>());
-        var hashA = RunThrough(a);
+        var hashA = RunThrough(labA);
         // Without art the fox's clips miss its rig parts (the hero's own business); nothing else may complain.
         var errors = logA.Lines.Where(l => l.Contains("[error]") && !l.Contains("Tavrin: animation controller 'Fox'")).ToList();
         Assert.True(errors.Count == 0, string.Join("\n", errors.Take(8)));
         Assert.Equal(0, a.ExceptionCount);
 
-        var (b, _) = Lab(3);
-        Assert.Equal(hashA, RunThrough(b));
+        var (_, _, labB) = Lab(3);
+        Assert.Equal(hashA, RunThrough(labB));
     }
 }

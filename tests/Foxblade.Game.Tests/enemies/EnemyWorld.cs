@@ -2,7 +2,6 @@ using System.Numerics;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Headless;
 using Foxblade.Engine.Physics;
-using Foxblade.Engine.Platform;
 using Foxblade.Engine.Scenes;
 using Foxblade.Game.Core;
 using Foxblade.Game.Enemies.Templates;
@@ -17,15 +16,13 @@ namespace Foxblade.Game.Tests.Enemies;
 /// ends), the fox at a chosen place, a camera that stays where it is put, the registry with the
 /// enemy templates and a kill counter. Enemies are added by the test before the first frame.
 /// </summary>
-public sealed class EnemyWorld
+public sealed class EnemyWorld : HeadlessWorld
 {
-    public const string SceneName = "enemy-test";
+    public new const string SceneName = "enemy-test";
     public const float GroundTop = 0f;
     public const float LeftWall = -40f, RightWall = 120f;
 
-    public GameEngine Engine { get; }
-    public HeadlessRunner Run { get; }
-    public Log Log { get; }
+    public HeadlessRunner Run => Runner;
     public SceneObject Hero { get; private set; }
     public TavrinStats HeroStats { get; private set; }
     public TavrinCharacterController HeroController { get; private set; }
@@ -39,12 +36,10 @@ public sealed class EnemyWorld
     /// <param name="build">Adds the enemies and props under test.</param>
     /// <param name="cameraAt">The camera position (x, y); by default over the fox.</param>
     public EnemyWorld(float heroAt, Action<EnemyWorld, Scene> build, Vector2? cameraAt = null, int seed = 11, bool settle = true)
+        : base(new WorldOptions { Seed = seed })
     {
-        Log = new Log(TextWriter.Null, echoInfo: false);
-        var folders = DataFolders.Temporary();
-        Engine = new GameEngine(new EngineOptions { Folders = folders, Log = Log, Seed = seed });
-        Engine.SetService(new GameManager(folders, Log, new GameManagerOptions { DevelopmentRun = true }));
-        Engine.Scenes.Register(new SceneDefinition(SceneName, 950, scene =>
+        Engine.UseDevelopmentSaves();
+        Load(SceneName, 950, scene =>
         {
             GameWorld.Prepare(Engine);
             var hero = HeroTemplate.Build(new HeroContent(), Log);
@@ -66,14 +61,12 @@ public sealed class EnemyWorld
             Solid(scene, "WallLeft", new Vector3(LeftWall - 0.5f, 5f, 0f), new Vector2(1f, 10f));
             Solid(scene, "WallRight", new Vector3(RightWall + 0.5f, 5f, 0f), new Vector2(1f, 10f));
             build?.Invoke(this, scene);
-        }));
-        Engine.Scenes.LoadScene(SceneName);
-        Run = new HeadlessRunner(Engine);
+        });
         Hero = Engine.FindWithTag(GameTags.Player);
         HeroStats = Hero.GetComponent<TavrinStats>();
         HeroController = Hero.GetComponent<TavrinCharacterController>();
         HeroBody = Hero.GetComponent<RigidBody>();
-        if (settle) Run.Step(2);
+        if (settle) Step(2);
     }
 
     public static SceneObject Solid(Scene scene, string name, Vector3 at, Vector2 size)
@@ -93,9 +86,6 @@ public sealed class EnemyWorld
         return template;
     }
 
-    public void Step(int frames = 1) => Run.Step(frames);
-    public void Seconds(float seconds) => Run.StepSeconds(seconds);
-
     /// <summary>Moves the fox and stops it there.</summary>
     public void PutHero(float x, float y = GroundTop)
     {
@@ -103,22 +93,12 @@ public sealed class EnemyWorld
         HeroBody.Velocity = Vector2.Zero;
     }
 
-    public int ErrorsContaining(string text) => Log.Lines.Count(l => l.Contains(text, StringComparison.Ordinal));
+    public int ErrorsContaining(string text) => Log.CountContaining(text);
 
-    public int CountNamed(string name)
-    {
-        int n = 0;
-        Engine.ForEachObject(o => { if (o.Name == name && !o.IsDestroyed && o.ActiveInHierarchy) n++; });
-        return n;
-    }
+    public int CountNamed(string name) => Engine.CountLive(name);
 
     /// <summary>The live objects of that name: not destroyed and switched on (a pooled copy waiting to be taken again is neither shown nor counted).</summary>
-    public List<SceneObject> Live(string name) => Named(name).FindAll(o => o.ActiveInHierarchy);
+    public List<SceneObject> Live(string name) => Engine.Live(name);
 
-    public List<SceneObject> Named(string name)
-    {
-        var list = new List<SceneObject>();
-        Engine.ForEachObject(o => { if (o.Name == name && !o.IsDestroyed) list.Add(o); });
-        return list;
-    }
+    public List<SceneObject> Named(string name) => Engine.Named(name);
 }

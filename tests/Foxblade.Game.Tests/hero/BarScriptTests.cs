@@ -1,7 +1,5 @@
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Headless;
-using Foxblade.Engine.Platform;
-using Foxblade.Engine.Scenes;
 using Foxblade.Engine.UI;
 using Foxblade.Game.Hero;
 
@@ -13,9 +11,9 @@ public class BarScriptTests
 
     private static Bar Build(bool yellow = false, bool boss = false, string label = null, bool variableWidth = false)
     {
-        var engine = new GameEngine(new EngineOptions { Folders = DataFolders.Temporary(), Log = new Log(null, false) });
+        var world = new HeadlessWorld();
         Bar bar = null;
-        engine.Scenes.Register(new SceneDefinition("hud", 1, s =>
+        world.Load("hud", 1, s =>
         {
             var canvas = s.CreateObject("HUD");
             canvas.AddComponent(new Canvas());
@@ -29,9 +27,8 @@ public class BarScriptTests
             if (label != null) t = s.CreateObject("Value", o).AddComponent(new Text { Value = label });
             var script = o.AddComponent(new BarScript { content = fill, valueText = t, lerpSpeed = 4f, variableWidth = variableWidth, initialWidth = 200 });
             bar = new Bar(null, script, fill, y, b, t, rect);
-        }));
-        engine.Scenes.LoadScene(1);
-        var run = new HeadlessRunner(engine);
+        });
+        var run = world.Runner;
         run.Step();
         return bar with { Run = run };
     }

@@ -1,8 +1,6 @@
 using Foxblade.Engine.Animation;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Headless;
-using Foxblade.Engine.Platform;
-using Foxblade.Engine.Scenes;
 using Foxblade.Game.Hero;
 
 namespace Foxblade.Game.Tests.Hero;
@@ -31,18 +29,17 @@ public class BasicStatsTests
 
     private static (HeadlessRunner run, Creature creature) World(float health = 100, float immortalTime = 1f)
     {
-        var engine = new GameEngine(new EngineOptions { Folders = DataFolders.Temporary(), Log = new Log() });
+        var world = new HeadlessWorld();
         Creature creature = null;
-        engine.Scenes.Register(new SceneDefinition("arena", 1, s =>
+        world.Load("arena", 1, s =>
         {
             var obj = s.CreateObject("Creature");
             obj.AddComponent(new AnimationController { Definition = hurtable });
             creature = obj.AddComponent(new Creature { ImmortalTime = immortalTime });
             creature.health.maxValue = health;
             creature.health.currentVal = health;
-        }));
-        engine.Scenes.LoadScene(1);
-        var run = new HeadlessRunner(engine); // 60 frames a second
+        });
+        var run = world.Runner; // 60 frames a second
         run.Step();
         return (run, creature);
     }
@@ -112,9 +109,7 @@ public class BasicStatsTests
         var (run, c) = World(immortalTime: 0.5f);
         c.MakeImmortal();
         run.Step(40);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++) { c.MakeImmortal(); run.Step(40); }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocatedBytes.During(() => { for (int i = 0; i < 20; i++) { c.MakeImmortal(); run.Step(40); } }));
         Assert.False(c.Immortal);
 
         // Switched off inside a window, back on long after it should have ended: a fresh window

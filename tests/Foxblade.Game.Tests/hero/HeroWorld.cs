@@ -2,7 +2,6 @@ using System.Numerics;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Headless;
 using Foxblade.Engine.Physics;
-using Foxblade.Engine.Platform;
 using Foxblade.Engine.Scenes;
 using Foxblade.Game.Core;
 using Foxblade.Game.Hero;
@@ -12,10 +11,9 @@ using Foxblade.Game.Dev.HeroLab;
 namespace Foxblade.Game.Tests.Hero;
 
 /// <summary>The hero-lab scene running headless with its own saved game, for driving the fox in tests.</summary>
-public sealed class HeroWorld
+public sealed class HeroWorld : HeadlessWorld
 {
-    public GameEngine Engine { get; }
-    public HeadlessRunner Run { get; }
+    public HeadlessRunner Run => Runner;
     public GameManager Saved { get; }
     public SceneObject Hero { get; }
     public TavrinCharacterController Controller { get; }
@@ -25,27 +23,22 @@ public sealed class HeroWorld
 
     /// <param name="withArt">Builds the lab with the game's art (the fox's rig), as the window does.</param>
     public HeroWorld(Action<PlayerData> record = null, Action<Scene> extra = null, string sceneName = HeroLabScene.SceneName, int seed = 7, bool withArt = false)
+        : base(new WorldOptions { Seed = seed })
     {
-        var log = new Log();
-        var folders = DataFolders.Temporary();
-        Engine = new GameEngine(new EngineOptions { Folders = folders, Log = log, Seed = seed });
-        Saved = new GameManager(folders, log, new GameManagerOptions { DevelopmentRun = true });
+        Saved = Engine.UseDevelopmentSaves();
         record?.Invoke(Saved.PlayerData);
-        Engine.SetService(Saved);
-        if (withArt) Engine.SetService(new Foxblade.Engine.Rendering.Art.ArtLibrary(Foxblade.Engine.Rendering.Art.ArtLibrary.FindArtRoot(), log));
-        Engine.Scenes.Register(new SceneDefinition(sceneName, HeroLabScene.BuildIndex, s =>
+        if (withArt) Engine.UseArt();
+        Load(sceneName, HeroLabScene.BuildIndex, s =>
         {
             HeroLabScene.Build(s);
             extra?.Invoke(s);
-        }));
-        Engine.Scenes.LoadScene(sceneName);
-        Run = new HeadlessRunner(Engine);
+        });
         Hero = Engine.FindWithTag(GameTags.Player);
         Controller = Hero.GetComponent<TavrinCharacterController>();
         Stats = Hero.GetComponent<TavrinStats>();
         Body = Hero.GetComponent<RigidBody>();
         Physics = Engine.GetService<PhysicsWorld>();
-        Run.Step(30); // settle on the ground
+        Step(30); // settle on the ground
     }
 
     public Vector3 Position => Hero.Transform.Position;
@@ -55,8 +48,6 @@ public sealed class HeroWorld
     {
         Hero.Transform.Position = new Vector3(x, y, Hero.Transform.Position.Z);
         Body.Velocity = Vector2.Zero;
-        Run.Step(20);
+        Step(20);
     }
-
-    public void Press(string input, int frames = 1) => Run.Press(frames, input);
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Foxblade.Engine.Core;
-using Foxblade.Engine.Headless;
 using Foxblade.Engine.Platform;
 using Foxblade.Game.Core;
 using Foxblade.Game.Enemies;
@@ -16,13 +15,10 @@ public class CaveDevicesSteadyFrameTests
     [Fact]
     public void A_pulsing_laser_hurting_the_fox_the_follower_and_the_patrols_allocate_nothing_once_warm()
     {
-        var log = new Log(TextWriter.Null, echoInfo: false);
-        var folders = DataFolders.Temporary();
-        var engine = new GameEngine(new EngineOptions { Folders = folders, Log = log, Seed = 4 });
-        engine.SetService(new GameManager(folders, log, new GameManagerOptions { DevelopmentRun = true }));
-        engine.Scenes.Register(CaveLabScene.Definition);
-        engine.Scenes.LoadScene(CaveLabScene.SceneName);
-        var run = new HeadlessRunner(engine);
+        var lab = LevelRun.Lab(CaveLabScene.Definition, seed: 4);
+        var engine = lab.Engine;
+        var log = lab.Log;
+        var run = lab.Runner;
         var hero = engine.FindWithTag(GameTags.Player);
         var stats = hero.GetComponent<Foxblade.Game.Hero.TavrinStats>();
         var laser = engine.FindFirst<Laser>();
@@ -44,9 +40,7 @@ public class CaveDevicesSteadyFrameTests
         Assert.True(turnedOn >= 3, $"the laser came on {turnedOn} times");
         Assert.True(laser.length <= 5, $"the beam ran {laser.length} with the fox at {hero.Transform.Position}"); // stopped by the fox
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 600; i++) run.Step();
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        long bytes = AllocatedBytes.During(() => { for (int i = 0; i < 600; i++) run.Step(); });
         Assert.Equal(0, bytes);
         Assert.InRange(follower.Transform.Position.X, hero.Transform.Position.X - 1.5f, hero.Transform.Position.X + 1.5f);
         Assert.Equal(0, engine.ExceptionCount);

@@ -1,5 +1,4 @@
 using Foxblade.Engine.Core;
-using Foxblade.Engine.Headless;
 using Foxblade.Engine.Platform;
 using Foxblade.Game.Bosses.Spider;
 using Foxblade.Game.Core;
@@ -13,29 +12,18 @@ namespace Foxblade.Game.Tests.Level;
 /// <summary>The cave lab builds with every cave enemy and device, a run through it logs no errors, and it replays exactly.</summary>
 public class CaveLabTests
 {
-    private static (GameEngine engine, Log log) Lab(int seed)
+    private static (GameEngine engine, Log log, LevelRun run) Lab(int seed)
     {
-        var log = new Log(TextWriter.Null, echoInfo: false);
-        var folders = DataFolders.Temporary();
-        var engine = new GameEngine(new EngineOptions { Folders = folders, Log = log, Seed = seed });
-        engine.SetService(new GameManager(folders, log, new GameManagerOptions { DevelopmentRun = true }));
-        engine.Scenes.Register(CaveLabScene.Definition);
-        engine.Scenes.LoadScene(CaveLabScene.SceneName);
-        return (engine, log);
+        var lab = LevelRun.Lab(CaveLabScene.Definition, seed);
+        return (lab.Engine, lab.Log, lab);
     }
 
-    private static ulong RunThrough(GameEngine engine)
-    {
-        var run = new HeadlessRunner(engine);
-        run.Play(Foxblade.Game.Core.Input.GameInput.ParseScript("200 Right\n2 Right Jump\n120 Right\n20 Attack\n300 Right Fire3\n"));
-        run.Step(600);
-        return WorldHash.Compute(engine);
-    }
+    private static ulong RunThrough(LevelRun run) => run.HashAfter("200 Right\n2 Right Jump\n120 Right\n20 Attack\n300 Right Fire3\n", 600);
 
     [Fact]
     public void The_lab_has_every_cave_kind_and_a_run_through_it_logs_no_errors_and_replays_exactly()
     {
-        var (a, logA) = Lab(5);
+        var (a, logA, labA) = Lab(5);
         Assert.NotNull(a.FindFirst<Dino>());
         Assert.NotNull(a.FindFirst<FlyingFollower>());
         Assert.NotNull(a.FindFirst<Laser>());
@@ -44,12 +32,12 @@ public class CaveLabTests
         Assert.NotNull(a.FindFirst<ShotSwitch>());
         Assert.NotNull(a.FindFirst<ActivateSpider>());
         Assert.NotNull(a.FindFirst<SpiderBossExtraAttack>(includeInactive: true));
-        var hashA = RunThrough(a);
+        var hashA = RunThrough(labA);
         var errors = logA.Lines.Where(l => l.Contains("[error]") && !l.Contains("Tavrin: animation controller 'Fox'")).ToList();
         Assert.True(errors.Count == 0, string.Join("\n", errors.Take(8)));
         Assert.Equal(0, a.ExceptionCount);
 
-        var (b, _) = Lab(5);
-        Assert.Equal(hashA, RunThrough(b));
+        var (_, _, labB) = Lab(5);
+        Assert.Equal(hashA, RunThrough(labB));
     }
 }

@@ -1,5 +1,4 @@
 using Foxblade.Engine.Core;
-using Foxblade.Engine.Platform;
 using Foxblade.Game.Core;
 using Foxblade.Game.Hero;
 using Foxblade.Game.Dev.HeroLab;
@@ -12,12 +11,7 @@ public class HeroLabSteadyFrameTests
     [Fact]
     public void RunningJumpingAndSwingingAllocatesNothingOnceWarm()
     {
-        var log = new Log();
-        var folders = DataFolders.Temporary();
-        var engine = new GameEngine(new EngineOptions { Folders = folders, Log = log, Seed = 3 });
-        engine.SetService(new GameManager(folders, log, new GameManagerOptions { DevelopmentRun = true }));
-        engine.Scenes.Register(HeroLabScene.Definition);
-        engine.Scenes.LoadScene(HeroLabScene.SceneName);
+        var engine = LevelRun.Lab(HeroLabScene.Definition, seed: 3).Engine;
         var driver = new HeroLabDriver(engine);
         var hero = engine.FindWithTag(GameTags.Player);
         var controller = hero.GetComponent<TavrinCharacterController>();
@@ -33,9 +27,7 @@ public class HeroLabSteadyFrameTests
         // The loop really plays: the fox covers ground both ways, jumps high and swings.
         Assert.True(maxX - minX > 3f && maxY > 2f && swung, $"{minX} {maxX} {maxY} {swung}");
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < HeroLabDriver.CycleFrames * 5; i++) driver.Step();
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        long bytes = AllocatedBytes.During(() => { for (int i = 0; i < HeroLabDriver.CycleFrames * 5; i++) driver.Step(); });
         Assert.Equal(0, bytes);
         Assert.Equal(0, engine.ExceptionCount);
     }

@@ -2,8 +2,6 @@ using System.Numerics;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Headless;
 using Foxblade.Engine.Physics;
-using Foxblade.Engine.Platform;
-using Foxblade.Engine.Scenes;
 using Foxblade.Engine.UI;
 using Foxblade.Game.Core;
 using Foxblade.Game.Enemies;
@@ -22,20 +20,15 @@ public class LevelOneTests
 {
     private sealed class Run
     {
-        public GameEngine Engine;
-        public HeadlessRunner Runner;
+        private readonly LevelRun run = new(1, seed: 3);
+        public GameEngine Engine => run.Engine;
+        public HeadlessRunner Runner => run.Runner;
         public LoadedLevel Level;
         public RigidBody Body => Level.Hero.GetComponent<RigidBody>();
 
         public Run()
         {
-            var log = new Log(TextWriter.Null, echoInfo: false);
-            var folders = DataFolders.Temporary();
-            Engine = new GameEngine(new EngineOptions { Folders = folders, Log = log, Seed = 3 });
-            Engine.SetService(new GameManager(folders, log, new GameManagerOptions { DevelopmentRun = true, StartLevel = 1 }));
-            Engine.Scenes.Register(new SceneDefinition("1", 1, s => Level = LevelScene.Build(s, LevelScene.MapPath("1"))));
-            Engine.Scenes.LoadScene("1");
-            Runner = new HeadlessRunner(Engine);
+            Level = run.StartLevel("1", 1);
             Runner.Step(30);
         }
 
@@ -208,13 +201,9 @@ public class LevelOneTests
             { "type":"map", "orientation":"orthogonal", "width":10, "height":10, "tilewidth":32, "tileheight":32,
               "layers":[ { "type":"objectgroup", "name":"Collision", "objects":[ {"id":1,"x":0,"y":288,"width":320,"height":32} ] } ] }
             """);
-        var engine = new GameEngine(new EngineOptions { Seed = 1, Log = new Log(TextWriter.Null, false), Folders = DataFolders.Temporary() });
-        engine.Scenes.Register(new SceneDefinition("before", 0, s => s.CreateObject("Old")));
-        engine.Scenes.Register(new SceneDefinition("broken", 1, s => LevelScene.Build(s, path)));
-        engine.Scenes.LoadScene("before");
-        var e = Assert.ThrowsAny<Exception>(() => engine.Scenes.LoadScene("broken"));
-        while (e is not Foxblade.Game.Level.Maps.MapLoadException && e.InnerException != null) e = e.InnerException;
-        var fault = Assert.IsType<Foxblade.Game.Level.Maps.MapLoadException>(e);
+        var run = new LevelRun(1);
+        var engine = run.Engine;
+        var fault = run.StartRefused(path, "broken");
         Assert.Equal("broken.tmj", fault.File);
         Assert.Equal("StartPoint", fault.Property);
         Assert.NotNull(engine.Find("Old"));

@@ -2,33 +2,27 @@ using System.Numerics;
 using Foxblade.Engine.Animation;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Physics;
-using Foxblade.Engine.Platform;
-using Foxblade.Engine.Scenes;
 using Foxblade.Game.Core;
 
 namespace Foxblade.Game.Tests.Level;
 
 /// <summary>A bare running world for level-object tests: physics, animation, the game's layers, one scene.</summary>
-public sealed class LevelWorld
+public sealed class LevelWorld : HeadlessWorld
 {
     public const float Frame = 1f / 60f;
-    public readonly Log Log = new(TextWriter.Null, echoInfo: false);
-    public readonly GameEngine Engine;
     public readonly PhysicsWorld Physics;
-    public Scene Scene;
 
-    public LevelWorld()
+    public LevelWorld() : base(new WorldOptions { Seed = 1, FrameTime = Frame })
     {
-        Engine = new GameEngine(new EngineOptions { Seed = 1, Log = Log, Folders = DataFolders.Temporary() });
         GameLayers.Name(Engine.Layers);
         Physics = Engine.AddSystem(new PhysicsWorld());
         Engine.AddSystem(new AnimationSystem());
-        Engine.Scenes.Register(new SceneDefinition("t", 1, s => Scene = s));
-        Engine.Scenes.LoadScene("t");
+        Load("t", 1, null);
     }
 
-    public void Frames(int n) { for (int i = 0; i < n; i++) Engine.Tick(Frame); }
-    public void Seconds(float s) => Frames((int)MathF.Ceiling(s / Frame - 1e-3f));
+    /// <summary>Frames without the runner's input: these tests set buttons on the engine's input themselves.</summary>
+    public void Frames(int n) => Tick(n);
+    public new void Seconds(float s) => Frames((int)MathF.Ceiling(s / Frame - 1e-3f));
 
     /// <summary>A stand-in for the hero: a weightless body tagged and layered as the player.</summary>
     public SceneObject Player(Vector2 at)

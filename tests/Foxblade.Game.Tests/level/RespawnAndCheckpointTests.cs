@@ -145,14 +145,13 @@ public class RespawnAndCheckpointTests
         Assert.Equal(nameof(GroundChecker), TavrinCharacterController.MissingRequiredPart(noGround));
 
         // In a scene the controller names it in the log and stays off instead of failing each frame.
-        var log = new Foxblade.Engine.Platform.Log();
-        var e = new GameEngine(new EngineOptions { Folders = Foxblade.Engine.Platform.DataFolders.Temporary(), Log = log });
-        GameWorld.Prepare(e);
         // A saved game of its own, which writes nothing (not the process's one, on the player's folder).
-        e.SetService(new Foxblade.Game.Core.GameManager(e.Folders, log, new Foxblade.Game.Core.GameManagerOptions { DevelopmentRun = true }));
-        e.Scenes.Register(new Foxblade.Engine.Scenes.SceneDefinition("broken", 1, s => s.Add(hero)));
-        e.Scenes.LoadScene(1);
-        new Foxblade.Engine.Headless.HeadlessRunner(e).Step(3);
+        var run = new LevelRun(startLevel: 0, seed: new EngineOptions().Seed);
+        var e = run.Engine;
+        var log = run.Log;
+        GameWorld.Prepare(e);
+        run.Load("broken", 1, s => s.Add(hero));
+        run.Step(3);
         Assert.False(hero.GetComponent<TavrinCharacterController>().Enabled);
         Assert.Equal(0, e.ExceptionCount);
         Assert.Contains(log.Lines, l => l.Contains("'PlayerObject'"));

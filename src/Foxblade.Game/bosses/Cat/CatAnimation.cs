@@ -21,7 +21,9 @@ public static class CatAnimation
     public const string LegFront = Body + "/leg_front";
     public const string LegBack = Body + "/leg_back";
 
-    public const float Attack1Seconds = 0.6f, Attack2Seconds = 0.5f;
+    // The feint (the tell before the lunge) is held long enough to be read and punished: a blow
+    // lands on the open cat and the fox still steps out of the lunge's reach.
+    public const float Attack1Seconds = 1.25f, Attack2Seconds = 0.5f;
     public const float ShootSeconds = 0.8f, ThrowSeconds = 0.9f, HurtSeconds = 0.3f, RelocateSeconds = 0.9f;
 
     private static AnimationControllerDefinition controller;
@@ -109,8 +111,8 @@ public static class CatAnimation
     private static AnimationClip Feint()
     {
         var c = new AnimationClip("Attack1", Attack1Seconds);
-        c.Rotation(Body).Key(0f, A(0f)).Key(0.3f, A(-14f)).Key(Attack1Seconds, A(-10f));
-        c.Rotation(Arm).Key(0f, A(40f)).Key(0.3f, A(150f)).Key(Attack1Seconds, A(160f));
+        c.Rotation(Body).Key(0f, A(0f)).Key(0.3f, A(-14f)).Key(1f, A(-12f)).Key(Attack1Seconds, A(-16f));
+        c.Rotation(Arm).Key(0f, A(40f)).Key(0.3f, A(150f)).Key(1f, A(155f)).Key(Attack1Seconds, A(170f));
         return c;
     }
 

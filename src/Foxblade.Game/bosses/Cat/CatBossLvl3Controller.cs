@@ -32,6 +32,9 @@ public sealed class CatBossLvl3Controller : Component
     public static readonly Vector3 CrystalOffset = new(1f, 0.3f, 0f);
     public const float RelocateWindUp = 0.9f, RelocatePuff = 0.5f, RelocateHidden = 1f;
     public const float SecondDialogDelay = 1f;
+    // Copies of the shots made while the level loads, so the fight's first shots make nothing new:
+    // bolts fly for `lifetime` (2 s) at one a `shootingRate`, grenades and their blasts are few.
+    public const int ReservedBolts = 3, ReservedGrenades = 2, ReservedBlasts = 2;
 
     public IDialogueBox theTextBox;
     public AnimationController animator;
@@ -125,6 +128,8 @@ public sealed class CatBossLvl3Controller : Component
             if (swordDamage != null) swordDamage.damage = SwordDamage;
         }
         hand = Transform.Find(CatTemplates.HandName);
+        BuildBothFacings();
+        ReserveShots();
         EnableSwordAttack(false);
         ShowSword(false);
         ShowCrossbow(false);
@@ -217,10 +222,44 @@ public sealed class CatBossLvl3Controller : Component
     private void TurnHand()
     {
         handFacesRight = FacingRight;
+        MirrorHand();
+    }
+
+    private void MirrorHand()
+    {
         var p = hand.LocalPosition;
         hand.LocalPosition = new Vector3(handFacesRight ? MathF.Abs(p.X) : -MathF.Abs(p.X), p.Y, p.Z);
         var sc = hand.LocalScale;
         hand.LocalScale = new Vector3(handFacesRight ? MathF.Abs(sc.X) : -MathF.Abs(sc.X), sc.Y, sc.Z);
+    }
+
+    // The sword's zone hangs off the mirrored hand: its shapes for both facings are built now,
+    // not at the cat's first turn in the fight (the physics keeps the shapes of the other facing).
+    private void BuildBothFacings()
+    {
+        if (hand == null || swordCollider == null) return;
+        swordCollider.Enabled = true;
+        var shown = sword.Transform.LocalScale;
+        ShowSword(true);
+        _ = swordCollider.Bounds;
+        handFacesRight = !handFacesRight;
+        MirrorHand();
+        _ = swordCollider.Bounds;
+        handFacesRight = !handFacesRight;
+        MirrorHand();
+        _ = swordCollider.Bounds;
+        sword.Transform.LocalScale = shown;
+    }
+
+    private void ReserveShots()
+    {
+        var pool = TemplatePool.Of(Engine);
+        var at = PrefabManager.ReservePlace;
+        if (bullet != null) pool.Reserve(bullet, ReservedBolts, at);
+        if (grenade == null) return;
+        pool.Reserve(grenade, ReservedGrenades, at);
+        var blast = grenade.GetComponent<Bullet>()?.explosionPrefab;
+        if (blast != null) pool.Reserve(blast, ReservedBlasts, at);
     }
 
     public void ShowSword(bool show)
@@ -252,6 +291,12 @@ public sealed class CatBossLvl3Controller : Component
     }
 
 
+    /// <summary>The lunge's slide ends where its cut does (it does not carry the cat on into the fox).</summary>
+    public void StopLunge()
+    {
+        if (enemyRB != null) enemyRB.Velocity = new Vector2(0f, enemyRB.Velocity.Y);
+    }
+
     /// <summary>The sword zone is armed (its damage component is on).</summary>
     public bool SwordArmed => swordDamage != null && swordDamage.Enabled;
 
@@ -276,6 +321,7 @@ public sealed class CatBossLvl3Controller : Component
         if (release.Due(clock)) ReleaseBolt();
         if (reload.Due(clock)) isShooting = false;
         if (throwAt.Due(clock)) ThrowGrenade();
+        if (teleportStep.Due(clock)) StepRelocation();
     }
 
     private void ReleaseBolt()
@@ -328,19 +374,45 @@ public sealed class CatBossLvl3Controller : Component
 
     // ---- teleport --------------------------------------------------------------------------------------
     /// <summary>Sent by the cat's stats when a blow has cost it another slice of health.</summary>
-    public void PerformRelocation() => StartSequence(Relocation());
+    // The teleport's steps (the wind-up, the puff, hidden, back at the next spot) are moments on
+    // the game clock, not a timed sequence per teleport: the cat teleports again and again in a fight.
+    private enum Teleport { None, WindUp, Puff, Hidden }
+    private Teleport teleport;
+    private ShotClock teleportStep;
 
-    private IEnumerator<Wait> Relocation()
+    public void PerformRelocation()
     {
         isRelocating = true;
         SetTrigger(relocateParam);
         EnableSwordAttack(false);
-        yield return Wait.Seconds(RelocateWindUp);
-        PlayPuff();
-        yield return Wait.Seconds(RelocatePuff);
-        if (enemyRB != null) enemyRB.Simulated = false;
-        Transform.LocalScale = new Vector3(0f, 1f, 0f);
-        yield return Wait.Seconds(RelocateHidden);
+        teleport = Teleport.WindUp;
+        teleportStep.Start(Time, RelocateWindUp);
+    }
+
+    private void StepRelocation()
+    {
+        switch (teleport)
+        {
+            case Teleport.WindUp:
+                PlayPuff();
+                teleport = Teleport.Puff;
+                teleportStep.Start(Time, RelocatePuff);
+                break;
+            case Teleport.Puff:
+                if (enemyRB != null) enemyRB.Simulated = false;
+                Transform.LocalScale = new Vector3(0f, 1f, 0f);
+                teleport = Teleport.Hidden;
+                teleportStep.Start(Time, RelocateHidden);
+                break;
+            case Teleport.Hidden:
+                teleport = Teleport.None;
+                Reappear();
+                break;
+        }
+    }
+
+    private void Reappear()
+    {
         int next = NextSpot();
         if (next >= 0)
         {

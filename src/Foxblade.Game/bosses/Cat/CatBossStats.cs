@@ -8,15 +8,21 @@ namespace Foxblade.Game.Bosses.Cat;
 
 /// <summary>
 /// The cat's health. While the cat holds its block every blow is blocked and answered by a feint
-/// (a step back) and a counter-lunge toward where the fox stood. Other blows push it back, cost
-/// health and stun it; a blow that costs it a further slice of <see cref="DamageBeforeTeleport"/>
-/// (not the first blow at full health, not the last one) sends it to another spot instead.
+/// (a step back, the sword drawn behind: the tell) and, when the feint is over, a counter-lunge
+/// toward where the fox stood. The feint is long enough for a fox that read it to land a blow on
+/// the open cat and step out of the lunge's reach; a fox that keeps swinging where it stands is
+/// caught by it. Other blows push the cat back, cost health and stun it; a blow that costs it a
+/// further slice of <see cref="DamageBeforeTeleport"/> (not the first blow at full health, not the
+/// last one) sends it to another spot instead.
 /// </summary>
 public sealed class CatBossStats : EnemyStats
 {
     public const float KnockBackSpeed = 2f;
-    public const float FeintDelay = 0.1f, FeintSeconds = 0.5f;
-    public const float FeintSpeed = 2f, LungeSpeed = 4f;
+    /// <summary>From the blocked blow to the step back; the step lasts <see cref="FeintStepSeconds"/> at <see cref="FeintSpeed"/> (a fifth of a unit: the cat stays in reach).</summary>
+    public const float FeintDelay = 0.1f, FeintStepSeconds = 0.1f, FeintSpeed = 2f;
+    /// <summary>From the step back to the lunge: the rest of the feint's pose, the window to punish it and get away.</summary>
+    public const float FeintSeconds = CatAnimation.Attack1Seconds - FeintDelay;
+    public const float LungeSpeed = 4f;
 
     public float DamageBeforeTeleport = 30f;
     public CatBossLvl3Controller catBossLvl3Controller;
@@ -26,6 +32,7 @@ public sealed class CatBossStats : EnemyStats
     // sequence, so the cat's blocks cost no memory in the middle of a fight.
     private readonly MomentQueue feints = new();
     private readonly MomentQueue lunges = new();
+    private readonly MomentQueue steps = new();
     private float lungeSide;
     private bool lookedUp;
 
@@ -70,7 +77,8 @@ public sealed class CatBossStats : EnemyStats
         }
         else if (h1 > 0f && animator != null)
         {
-            SendMessage(CatNames.PerformRelocation);
+            if (catBossLvl3Controller != null) catBossLvl3Controller.PerformRelocation();
+            else SendMessage(CatNames.PerformRelocation);
         }
     }
 
@@ -83,6 +91,7 @@ public sealed class CatBossStats : EnemyStats
     {
         base.OnAfterFrame();
         if (feints.TakeDue(Time)) Feint();
+        if (steps.TakeDue(Time)) StandStill();
         if (lunges.TakeDue(Time)) Lunge();
     }
 
@@ -92,12 +101,22 @@ public sealed class CatBossStats : EnemyStats
         lungeSide = HeroX - Transform.Position.X;
         var body = Body;
         if (body != null) body.Velocity = new Vector2(lungeSide < 0f ? FeintSpeed : -FeintSpeed, 0f);
+        steps.Start(Time, FeintStepSeconds);
         lunges.Start(Time, FeintSeconds);
+    }
+
+    // The step back ends; the cat holds its drawn sword until the lunge.
+    private void StandStill()
+    {
+        var body = Body;
+        if (body != null) body.Velocity = new Vector2(0f, body.Velocity.Y);
     }
 
     private void Lunge()
     {
-        SendMessage(CatNames.EnableSwordAttack, true);
+        // Called straight, not by message: a message with an argument boxes it.
+        if (catBossLvl3Controller != null) catBossLvl3Controller.EnableSwordAttack(true);
+        else SendMessage(CatNames.EnableSwordAttack, true);
         var body = Body;
         if (body != null) body.Velocity = new Vector2(lungeSide < 0f ? -LungeSpeed : LungeSpeed, 0f);
     }

@@ -55,6 +55,7 @@ public static class CatTemplates
         var overhead = e.Transform.Find(EnemyTemplates.HealthBarName);
         overhead?.SetParent(null, false);
         stats.health.bar = null;
+        e.AddComponent(new BossHealthBar());
 
         var c = e.GetComponent<EnemyController>();
         c.boss = true;

@@ -25,13 +25,8 @@ public sealed class Pause : Component, IPauseState
     public SceneObject playButton;
     public SceneObject resumeButton;
 
-    [ThreadStatic] private static Pause current;
-
     private readonly ReportOnce problems = new();
     private Action showPlayButton;
-
-    /// <summary>The pause of the world running on this thread, or null.</summary>
-    public static Pause Current => current != null && !current.IsDestroyed ? current : null;
 
     public static Pause For(GameEngine engine) => engine?.GetLiveService<Pause>();
 
@@ -40,7 +35,6 @@ public sealed class Pause : Component, IPauseState
         showPlayButton = ShowPlayButton;
         var live = For(Engine);
         if (live != null && live != this) return;
-        current = this;
         Engine.SetService(this);
         Engine.SetService<IPauseState>(this);
     }
@@ -49,7 +43,6 @@ public sealed class Pause : Component, IPauseState
 
     protected override void OnDestroyed()
     {
-        if (current == this) current = null;
         if (Engine != null && Engine.ClearService(this))
         {
             Engine.SetService<IPauseState>(null);

@@ -47,8 +47,6 @@ public sealed class StartOptions : Component, ILevelRunState, IBossMusicPlayer
     // "0%" .. "100%", made once so the loading label never builds a string per frame.
     private static readonly string[] PercentTexts = MakePercentTexts();
 
-    [ThreadStatic] private static StartOptions current;
-
     private readonly ReportOnce problems = new();
     private Action playIntroOrLoad, startAsyncLoad, returnToMenu;
     private Action introCompleted;
@@ -56,9 +54,6 @@ public sealed class StartOptions : Component, ILevelRunState, IBossMusicPlayer
     private bool waitingForIntro;
     private bool listening;
     private TimedSequence musicSwitch;
-
-    /// <summary>The loader of the world running on this thread, or null.</summary>
-    public static StartOptions Current => current != null && !current.IsDestroyed ? current : null;
 
     /// <summary>The current loader of <paramref name="engine"/>'s world, or null.</summary>
     public static StartOptions For(GameEngine engine) => engine?.GetLiveService<StartOptions>();
@@ -76,7 +71,6 @@ public sealed class StartOptions : Component, ILevelRunState, IBossMusicPlayer
 
         var live = For(Engine);
         if (live != null && live != this) return;
-        current = this;
         Engine.SetService(this);
         Engine.SetService<ILevelRunState>(this);
         Engine.SetService<IBossMusicPlayer>(this);
@@ -108,7 +102,6 @@ public sealed class StartOptions : Component, ILevelRunState, IBossMusicPlayer
     {
         if (listening) { Engine.Scenes.SceneLoaded -= SceneLoaded; listening = false; }
         if (subscribedIntro != null) { subscribedIntro.Completed -= introCompleted; subscribedIntro = null; }
-        if (current == this) current = null;
         if (Engine != null && Engine.ClearService(this))
         {
             Engine.SetService<ILevelRunState>(null);
@@ -162,6 +155,7 @@ public sealed class StartOptions : Component, ILevelRunState, IBossMusicPlayer
     {
         if (isLoadingScene) return;
         isLoadingScene = true;
+        Engine.Scenes.PrepareAhead(sceneToStart);
         if (changeMusicOnStart) playMusic?.FadeDown(fadeAnimationTime);
         Engine.GetLiveService<IMenuSwitchboard>()?.HideForSceneChange();
         FadePlain(1f, fadeAnimationTime, startAsyncLoad);
@@ -171,6 +165,7 @@ public sealed class StartOptions : Component, ILevelRunState, IBossMusicPlayer
     {
         if (isLoadingScene) return;
         isLoadingScene = true;
+        Engine.Scenes.PrepareAhead(sceneToStart);
         if (changeMusicOnStart) playMusic?.FadeDown(fadeAnimationTime);
         Engine.GetLiveService<IMenuSwitchboard>()?.HideForSceneChange();
         FadePlain(1f, fadeAnimationTime, playIntroOrLoad);

@@ -17,11 +17,6 @@ public sealed class LevelGoals : Component, ILevelResults, ICrystalGoal
     public int CrystalsToPick;
     public int PickedCrystals;
 
-    [ThreadStatic] private static LevelGoals current;
-
-    /// <summary>The goal counter of the world that last made one on this thread; null if none lives.</summary>
-    public static LevelGoals Current => current != null && !current.IsDestroyed ? current : null;
-
     /// <summary>The goal counter of <paramref name="engine"/>'s world, or null.</summary>
     public static LevelGoals For(GameEngine engine) => engine?.GetLiveService<LevelGoals>();
 
@@ -43,7 +38,6 @@ public sealed class LevelGoals : Component, ILevelResults, ICrystalGoal
     {
         var older = For(Engine);
         if (older != null && older != this && !older.SceneObject.IsDestroyed) Destroy(older.SceneObject);
-        current = this;
         Engine.SetService(this);
         Engine.SetService<ICrystalGoal>(this);
         Engine.SetService<ILevelResults>(this);
@@ -51,7 +45,6 @@ public sealed class LevelGoals : Component, ILevelResults, ICrystalGoal
 
     protected override void OnDestroyed()
     {
-        if (current == this) current = null;
         if (Engine != null && Engine.ClearService(this))
         {
             Engine.SetService<ICrystalGoal>(null);

@@ -60,9 +60,14 @@ public static class LevelScene
     /// on a worker thread while the loading panel keeps running, then builds the level in steps, one
     /// a frame, so no frame of the load does all of it.
     /// </summary>
-    public static SceneDefinition Definition(string name, int buildIndex, string mapPath = null, GameEngine engine = null) =>
-        SceneDefinition.InSteps(name, buildIndex, s => BuildSteps(s, mapPath ?? MapPath(name), new LoadedLevel()),
+    public static SceneDefinition Definition(string name, int buildIndex, string mapPath = null, GameEngine engine = null)
+    {
+        var definition = SceneDefinition.InSteps(name, buildIndex, s => BuildSteps(s, mapPath ?? MapPath(name), new LoadedLevel()),
             engine == null ? null : () => Prepare(engine, mapPath ?? MapPath(name)));
+        // Chosen in the menu, the level's art starts being made while the cover closes (and the intro plays).
+        if (engine != null) definition.PrepareAhead = () => LevelArtAhead.Start(engine);
+        return definition;
+    }
 
     /// <summary>
     /// Progress of making the content ahead (0 to 1), one value a frame. With a window the work runs
@@ -84,6 +89,11 @@ public static class LevelScene
 
         if (engine.Application.DeterministicLoads)
         {
+            // Moved on by work done: one folder a frame. In a window (a recorded run, a replay)
+            // the folders are made ahead on a worker (LevelArtAhead) and a frame only waits for its
+            // folder if that is not made yet, so the level still comes alive on the same frame as
+            // headless, where the game thread makes each folder itself.
+            LevelArtAhead.Start(engine);
             for (int i = 0; i < folders.Count; i++)
             {
                 art.Load(folders[i]);

@@ -30,10 +30,14 @@ public sealed class OpenChest : StateBehaviour
         flare.GetComponent<ParticleEffect>()?.Play();
     }
 
+    private readonly List<AnimationController> bottleAnimations = new(4);
+
     public override void OnStateExit(AnimationController controller, AnimationStateInfo info, int layer)
     {
         var bottles = controller.SceneObject.FindChild(Chest.BottlesName);
         if (bottles == null) return;
-        foreach (var a in bottles.GetComponentsInChildren<AnimationController>(includeInactive: true)) a.Enabled = true;
+        bottleAnimations.Clear();
+        bottles.GetComponentsInChildren(bottleAnimations, includeInactive: true);
+        for (int i = 0; i < bottleAnimations.Count; i++) bottleAnimations[i].Enabled = true;
     }
 }

@@ -2,7 +2,6 @@ using Foxblade.Engine.Audio;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Physics;
 using Foxblade.Engine.Rendering;
-using Foxblade.Engine.Sequences;
 using Foxblade.Game.Core;
 
 namespace Foxblade.Game.Level.Pickups;
@@ -27,26 +26,41 @@ public sealed class SecretZone : Component
         FadeChildren(1f);
     }
 
+    // The cover's fade, stepped once a frame from the frame after it starts; a fade started
+    // meanwhile takes over from where the alphas are (no timed sequence per crossing: the fox may
+    // cross a hollow's edge again and again in a fight nearby).
+    private readonly List<Renderer> covers = new(4);
+    private readonly List<float> fromAlpha = new(4);
+    private float target, progress = 1f;
+    private int startedFrame = -1;
+
     private void FadeChildren(float to)
     {
+        covers.Clear();
+        fromAlpha.Clear();
         var t = Transform;
         for (int i = 0; i < t.ChildCount; i++)
         {
             var r = t.GetChild(i).SceneObject.GetComponent<Renderer>();
-            if (r != null) StartSequence(Fade(r, to));
+            if (r == null) continue;
+            covers.Add(r);
+            fromAlpha.Add(r.Material.GetColor(Material.ColorProperty).A);
         }
+        target = to;
+        progress = 0f;
+        startedFrame = Time.FrameCount;
     }
 
-    private IEnumerator<Wait> Fade(Renderer r, float to)
+    protected override void OnAfterFrame()
     {
-        float from = r.Material.GetColor(Material.ColorProperty).A;
-        float t = 0f;
-        while (t < 1f)
+        if (progress >= 1f || startedFrame == Time.FrameCount) return;
+        progress = Math.Min(1f, progress + Time.DeltaTime / FadeSeconds);
+        for (int i = 0; i < covers.Count; i++)
         {
-            yield return default;
-            if (r.IsDestroyed) yield break;
-            t = Math.Min(1f, t + Time.DeltaTime / FadeSeconds);
-            r.Material.SetColor(Material.ColorProperty, new Color(1f, 1f, 1f, from + (to - from) * t));
+            var r = covers[i];
+            if (r.IsDestroyed) continue;
+            float from = fromAlpha[i];
+            r.Material.SetColor(Material.ColorProperty, new Color(1f, 1f, 1f, from + (target - from) * progress));
         }
     }
 }

@@ -1,6 +1,5 @@
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Scenes;
-using Foxblade.Engine.Sequences;
 using Foxblade.Engine.UI;
 using Foxblade.Game.Core;
 using Foxblade.Game.Core.Seams;
@@ -23,11 +22,6 @@ public sealed class CoverImage : Component, IScreenCover
     public Image gradientRedImage;
     public SceneObject mobileControls;
 
-    [ThreadStatic] private static CoverImage current;
-
-    /// <summary>The live cover of the world running on this thread, or null.</summary>
-    public static CoverImage Current => current != null && !current.IsDestroyed ? current : null;
-
     private SceneManager scenes;
 
     /// <summary>The live cover of <paramref name="engine"/>'s world, or null.</summary>
@@ -37,7 +31,6 @@ public sealed class CoverImage : Component, IScreenCover
     {
         var live = For(Engine);
         if (live != null && live != this) return;
-        current = this;
         Engine.SetService(this);
         Engine.SetService<IScreenCover>(this);
         scenes = Engine.Scenes;
@@ -48,10 +41,6 @@ public sealed class CoverImage : Component, IScreenCover
     protected override void OnDestroyed()
     {
         if (scenes != null) scenes.ActiveSceneChanged -= SceneChanged;
-        if (current == this)
-        {
-            current = null;
-        }
         if (Engine != null && Engine.ClearService(this))
         {
             Engine.SetService<IScreenCover>(null);
@@ -75,28 +64,46 @@ public sealed class CoverImage : Component, IScreenCover
         if (image == null || image.IsDestroyed) { completeCallback?.Invoke(); return; }
         if (mobileControls == null || mobileControls.IsDestroyed) mobileControls = Engine.Find(MobileControlsName);
         if (mobileControls != null) mobileControls.SetActive(toAlpha == 0f);
-        StartSequence(FadeSequence(image, toAlpha, time, completeCallback));
+        image.Color = image.Color.WithAlpha(image.Color.A);
+        fades.Add(new CoverFade { Image = image, From = image.Color.A, To = toAlpha, Time = time, Completed = completeCallback, StartedFrame = Time.FrameCount });
     }
 
-    private IEnumerator<Wait> FadeSequence(Image image, float toAlpha, float time, Action callback)
+    // The fades running, stepped once a frame in the order they started, from the frame after
+    // each starts (no timed sequence per fade: the fox's deaths and respawns fade the screen in
+    // the middle of play). Fades of one image started close together each run to their own end.
+    private struct CoverFade
     {
-        float a0 = image.Color.A;
-        float t = 0f;
-        image.Color = image.Color.WithAlpha(a0);
-        yield return default;
-        while (true)
+        public Image Image;
+        public float From, To, Time, Progress;
+        public Action Completed;
+        public int StartedFrame;
+    }
+
+    private readonly List<CoverFade> fades = new(4);
+
+    protected override void OnAfterFrame()
+    {
+        int frame = Time.FrameCount;
+        for (int i = 0; i < fades.Count; i++)
         {
+            var f = fades[i];
+            if (f.StartedFrame == frame) continue;
             // A zero-length fade lands on the frame after it started.
-            t = time > 0f ? t + Time.UnscaledDeltaTime / time : 1f;
-            if (t >= 1f)
+            f.Progress = f.Time > 0f ? f.Progress + Time.UnscaledDeltaTime / f.Time : 1f;
+            if (f.Image == null || f.Image.IsDestroyed) { fades.RemoveAt(i--); continue; }
+            if (f.Progress >= 1f)
             {
-                image.Color = image.Color.WithAlpha(toAlpha);
-                image.RaycastTarget = toAlpha != 0f;
-                callback?.Invoke();
-                yield break;
+                f.Image.Color = f.Image.Color.WithAlpha(f.To);
+                f.Image.RaycastTarget = f.To != 0f;
+                fades.RemoveAt(i--);
+                f.Completed?.Invoke();
+                continue;
             }
-            image.Color = image.Color.WithAlpha(a0 + (toAlpha - a0) * t);
-            yield return default;
+            f.Image.Color = f.Image.Color.WithAlpha(f.From + (f.To - f.From) * f.Progress);
+            fades[i] = f;
         }
     }
+
+    // Switched off, the cover drops its fades, as a timed sequence is stopped with its object.
+    protected override void OnDisabled() => fades.Clear();
 }

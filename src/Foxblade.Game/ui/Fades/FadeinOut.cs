@@ -1,5 +1,4 @@
 using Foxblade.Engine.Core;
-using Foxblade.Engine.Sequences;
 using Foxblade.Engine.UI;
 
 namespace Foxblade.Game.UI.Fades;
@@ -43,26 +42,35 @@ public sealed class FadeinOut : Component
         startAlpha = from;
         endAlpha = to;
         fading = true;
-        StartSequence(FadeSequence());
-    }
-
-    /// <summary>The fade itself; other components that set the fields by hand start it too.</summary>
-    public IEnumerator<Wait> FadeSequence()
-    {
         changeRate = changeTimeSeconds > 0f ? (endAlpha - startAlpha) / changeTimeSeconds : 0f;
         SetAlpha(startAlpha);
-        while (true)
+        int frame = Time.FrameCount;
+        if (frame != startedFrame) { startedFrame = frame; startedThisFrame = 0; }
+        startedThisFrame++;
+        runs++;
+    }
+
+    // Each fade started and not yet over is a run that steps the shared timer and alpha once a
+    // frame from the frame after its start (a fade costs no timed sequence: the bottle hint fades
+    // in and out in the middle of fights).
+    private int runs, startedFrame = -1, startedThisFrame;
+
+    protected override void OnAfterFrame()
+    {
+        if (!fading) { runs = 0; return; }
+        int steps = runs - (startedFrame == Time.FrameCount ? startedThisFrame : 0);
+        float dt = Time.UnscaledDeltaTime;
+        for (int i = 0; i < steps; i++)
         {
-            yield return default;
-            if (!fading) yield break;
-            timeSoFar += Time.UnscaledDeltaTime;
+            timeSoFar += dt;
             if (timeSoFar > changeTimeSeconds)
             {
                 fading = false;
+                runs = 0;
                 SetAlpha(endAlpha);
-                yield break;
+                return;
             }
-            SetAlpha(canvasGroup.Alpha + changeRate * Time.UnscaledDeltaTime);
+            SetAlpha(canvasGroup.Alpha + changeRate * dt);
         }
     }
 

@@ -16,7 +16,7 @@ namespace Foxblade.Game.UI.Menu;
 /// The switchboard through which every menu panel opens and closes: it fires the panels' "Open"
 /// and "Close" triggers, fills what a panel shows when it opens, and tells the banner ad whether
 /// it may show while that panel is up. Panel buttons call these operations directly; other parts
-/// of the game go through <see cref="Current"/>. The first live switchboard of a world is the
+/// of the game go through <see cref="For"/>. The first live switchboard of a world is the
 /// current one; when its scene goes, the next scene's switchboard takes over.
 ///
 /// A panel that is inactive when it is opened is activated first, so that its parts can be found
@@ -68,8 +68,6 @@ public sealed class MenuPanels : Component, IDeathPanelHost, IMenuSwitchboard, I
     /// <summary>The purchase panel's picture groups, one per kind of purchase.</summary>
     public SceneObject Crystal, ExtraLife, HpBottle, MpBottle, Immortality;
 
-    [ThreadStatic] private static MenuPanels current;
-
     private readonly ReportOnce problems = new();
     private readonly List<SceneObject> openPanels = new(16);
     private CanvasGroup canvasGroup;
@@ -78,9 +76,6 @@ public sealed class MenuPanels : Component, IDeathPanelHost, IMenuSwitchboard, I
     public int OpenPanelCount => openPanels.Count;
     /// <summary>The panel opened last and still open, or null.</summary>
     public SceneObject TopPanel => openPanels.Count > 0 ? openPanels[^1] : null;
-
-    /// <summary>The switchboard of the world running on this thread, or null.</summary>
-    public static MenuPanels Current => current != null && !current.IsDestroyed ? current : null;
 
     public static MenuPanels For(GameEngine engine) => engine?.GetLiveService<MenuPanels>();
 
@@ -91,7 +86,6 @@ public sealed class MenuPanels : Component, IDeathPanelHost, IMenuSwitchboard, I
     {
         if (For(Engine) == null)
         {
-            current = this;
             Engine.SetService(this);
             Engine.SetService<IDeathPanelHost>(this);
             Engine.SetService<IMenuSwitchboard>(this);
@@ -112,7 +106,6 @@ public sealed class MenuPanels : Component, IDeathPanelHost, IMenuSwitchboard, I
 
     protected override void OnDestroyed()
     {
-        if (current == this) current = null;
         if (Engine != null && Engine.ClearService(this))
         {
             Engine.SetService<IDeathPanelHost>(null);

@@ -22,16 +22,10 @@ public sealed class ProcessButtonsVisibility : Component, ITouchButtonsScan
     public SceneObject downButton;
     public SwipeDown[] allSwipeDowns = System.Array.Empty<SwipeDown>();
 
-    [ThreadStatic] private static ProcessButtonsVisibility current;
-
-    /// <summary>The controls of the world running on this thread that started last, or null.</summary>
-    public static ProcessButtonsVisibility Current => current != null && !current.IsDestroyed ? current : null;
-
     public static ProcessButtonsVisibility For(GameEngine engine) => engine?.GetLiveService<ProcessButtonsVisibility>();
 
     protected override void OnFirstActive()
     {
-        current = this;
         Engine.SetService(this);
         Engine.SetService<ITouchButtonsScan>(this);
         RescanObjects();
@@ -39,7 +33,6 @@ public sealed class ProcessButtonsVisibility : Component, ITouchButtonsScan
 
     protected override void OnDestroyed()
     {
-        if (current == this) current = null;
         if (Engine != null && Engine.ClearService(this)) Engine.ClearService<ITouchButtonsScan>(this);
     }
 

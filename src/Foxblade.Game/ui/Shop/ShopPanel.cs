@@ -63,17 +63,12 @@ public sealed class ShopPanel : Component, IStoreListener, IShopHost, IPanelMain
     /// <summary>The item buttons in the shop's order (the focus starts on the first the player can afford).</summary>
     public Button[] itemButtons = Array.Empty<Button>();
 
-    [ThreadStatic] private static ShopPanel current;
-
     private readonly ReportOnce problems = new();
     private readonly HashSet<string> handled = new(StringComparer.Ordinal);
     private readonly Queue<string> handledOrder = new();
     private StoreProductDefinition[] catalogue;
     private string awaiting;
     private bool started;
-
-    /// <summary>The shop of the world running on this thread, or null.</summary>
-    public static ShopPanel Current => current != null && !current.IsDestroyed ? current : null;
 
     public static ShopPanel For(GameEngine engine) => engine?.GetLiveService<ShopPanel>();
 
@@ -84,7 +79,6 @@ public sealed class ShopPanel : Component, IStoreListener, IShopHost, IPanelMain
     protected override void OnFirstActive()
     {
         if (For(Engine) != null) return;
-        current = this;
         started = true;
         Engine.SetService(this);
         Engine.SetService<IShopHost>(this);
@@ -97,7 +91,6 @@ public sealed class ShopPanel : Component, IStoreListener, IShopHost, IPanelMain
 
     protected override void OnDestroyed()
     {
-        if (current == this) current = null;
         if (started && Engine != null && Engine.ClearService(this) && ReferenceEquals(Engine.GetService<IShopHost>(), this))
             Engine.SetService<IShopHost>(null);
     }

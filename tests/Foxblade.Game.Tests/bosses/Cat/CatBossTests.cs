@@ -48,7 +48,11 @@ public class CatBossTests
         Assert.True(w.Arena.Cat.GetComponent<RigidBody>().Velocity.X > 0f, "the feint steps back, away from the fox on its left");
         // The fox moves to the other side: the lunge still goes where it stood.
         w.PutHero(w.CatAt.X + 1.5f);
+        // The tell: the cat holds its drawn sword, standing, before it lunges.
         w.Seconds(0.5f);
+        Assert.False(w.Cat.SwordArmed, "the lunge comes only when the feint is over");
+        Assert.Equal(0f, w.Arena.Cat.GetComponent<RigidBody>().Velocity.X, 2);
+        w.Seconds(CatAnimation.Attack1Seconds - 0.55f);
         Assert.True(w.Cat.SwordArmed, "the lunge arms the sword");
         Assert.True(w.Arena.Cat.GetComponent<RigidBody>().Velocity.X < 0f, "the lunge goes toward where the fox stood");
     }

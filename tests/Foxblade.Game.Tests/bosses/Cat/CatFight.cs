@@ -52,6 +52,10 @@ public sealed class CatFight
     private readonly Vector2 ledge;
     private readonly float floorY, leftWallX, rightWallX;
     public readonly List<string> Trace = new();
+    /// <summary>False for a first try: the fox does not read the feint and keeps swinging through it.</summary>
+    public bool ReadsTheFeint = true;
+    /// <summary>All the health the fox lost in the fight (bottles and respawns put back aside).</summary>
+    public float HealthLost { get; private set; }
     /// <summary>Brings the fox back into the arena when it has respawned outside it (a level's arena; the lab's fox respawns inside).</summary>
     public Action Rejoin;
 
@@ -93,7 +97,12 @@ public sealed class CatFight
         float lastHp = Stats.health.CurrentVal;
         for (int round = 0; round < MaxRounds && Foe.isAlive; round++)
         {
-            if (Stats.health.CurrentVal != lastHp) { Trace.Add($"hit: {lastHp} -> {Stats.health.CurrentVal}; {Where}"); lastHp = Stats.health.CurrentVal; }
+            if (Stats.health.CurrentVal != lastHp)
+            {
+                Trace.Add($"hit: {lastHp} -> {Stats.health.CurrentVal}; {Where}");
+                if (Stats.health.CurrentVal < lastHp) HealthLost += lastHp - Stats.health.CurrentVal;
+                lastHp = Stats.health.CurrentVal;
+            }
             if (Stats.health.CurrentVal < DrinkBelow && Stats.HpBottles > 0f)
             {
                 hands.Press("HpBottle");
@@ -143,7 +152,7 @@ public sealed class CatFight
             }
             if ((dx > 0f) != Fox.FacingRight) hands.Press(toward);
             hands.Press("Attack");
-            if (hands.StepUntil(() => Cat.FeintAndAttack, 12)) AnswerFeint();
+            if (hands.StepUntil(() => Cat.FeintAndAttack, 12) && ReadsTheFeint) AnswerFeint();
             else hands.Step(12);
         }
         Trace.Add($"the fight: {Where}");
@@ -169,27 +178,39 @@ public sealed class CatFight
         hands.Step(30);
     }
 
-    // The blow was blocked and the cat steps back to feint: a second blow while it does, then
-    // away from its lunge until the sword is down again.
+    // The blow was blocked and the cat holds its feint: once the fox's own swing is over, a blow
+    // on the open cat, then out of its lunge's reach (over its head when there is no room behind)
+    // until the sword is down.
     private void AnswerFeint()
     {
-        hands.Step(8);
+        hands.StepUntil(() => !Fox.attacking, 40);
         hands.Press("Attack");
-        hands.Step(4);
+        hands.Step(2);
+        hands.StepUntil(() => !Fox.attacking, 40);
         bool catRight = CatAt.X > X;
-        bool cornered = catRight ? X < leftWallX + 4f : X > rightWallX - 4f;
+        bool onLedge = Y > floorY + 1f;
+        float left = onLedge ? ledge.X - LedgeHalfWidth + 0.4f : leftWallX + 4f;
+        float right = onLedge ? ledge.X + LedgeHalfWidth - 0.4f : rightWallX - 4f;
+        bool cornered = catRight ? X - SafeFromLunge + MathF.Abs(CatAt.X - X) < left : X + SafeFromLunge - MathF.Abs(CatAt.X - X) > right;
         string away = catRight == cornered ? "Right" : "Left";
         hands.Hold(away);
         if (cornered)
         {
-            // Against the wall: over the cat's head instead.
             hands.Press("Jump");
             hands.StepUntil(() => Body.Velocity.Y < 1.5f, 60);
             hands.Press("Jump");
+            hands.StepUntil(() => !Cat.FeintAndAttack, 90);
+            hands.Release(away);
+            return;
         }
-        hands.StepUntil(() => !Cat.FeintAndAttack, 90);
+        hands.StepUntil(() => MathF.Abs(CatAt.X - X) >= SafeFromLunge || !Cat.FeintAndAttack, 90);
         hands.Release(away);
+        hands.StepUntil(() => !Cat.FeintAndAttack, 90);
     }
+
+    /// <summary>Out of the cat's lunge from this far (its slide and its sword's reach).</summary>
+    public const float SafeFromLunge = 3.4f;
+    private const float LedgeHalfWidth = 1.5f;
 
     private void JumpOver()
     {

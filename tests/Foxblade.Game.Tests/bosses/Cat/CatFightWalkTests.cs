@@ -6,7 +6,7 @@ namespace Foxblade.Game.Tests.Bosses.Cat;
 /// <summary>The cat's arena played on input alone: the first sight, the altar, the taunt, the fight, the kneel, the crystal.</summary>
 public class CatFightWalkTests
 {
-    private sealed class Walk
+    internal sealed class Walk
     {
         public readonly CatWorld W = new();
         public readonly List<string> Trace = new();
@@ -38,6 +38,19 @@ public class CatFightWalkTests
             Until(step, () => W.Arena.Dialogue.isActive);
             W.Run.Release(dir);
         }
+
+        /// <summary>On input to the fight: the cat's welcome read, the altar, the taunt read.</summary>
+        public void ToTheFight()
+        {
+            RunIntoDialogue("the cat is first seen");
+            Read("the cat's welcome");
+            RunIntoDialogue("the altar wakes the cat and it taunts");
+            Read("the taunt");
+        }
+
+        /// <summary>The fight as the arena's walk fights it.</summary>
+        public CatFight Fight() => new(new RunnerHands(W.Run), W.Hero, W.Arena.Cat, new System.Numerics.Vector2(CatArenaScene.MiddleLedgeAt.X, CatArenaScene.MiddleLedgeAt.Y),
+            0f, CatArenaScene.LeftWallX, CatArenaScene.RightWallX);
     }
 
     [Fact]
@@ -56,8 +69,7 @@ public class CatFightWalkTests
         walk.Read("the taunt");
         Assert.False(w.Controller.Idleness);
 
-        var fight = new CatFight(new RunnerHands(w.Run), w.Hero, w.Arena.Cat, new System.Numerics.Vector2(CatArenaScene.MiddleLedgeAt.X, CatArenaScene.MiddleLedgeAt.Y),
-            0f, CatArenaScene.LeftWallX, CatArenaScene.RightWallX);
+        var fight = walk.Fight();
         fight.Fight();
         walk.Trace.AddRange(fight.Trace);
         Assert.True(w.Cat.Relocations >= 3, $"the cat teleported {w.Cat.Relocations} times");

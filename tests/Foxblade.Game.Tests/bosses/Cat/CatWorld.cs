@@ -2,40 +2,31 @@ using System.Numerics;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Headless;
 using Foxblade.Engine.Physics;
-using Foxblade.Engine.Platform;
-using Foxblade.Engine.Scenes;
 using Foxblade.Game.Bosses.Cat;
-using Foxblade.Game.Core;
 using Foxblade.Game.Hero;
 using Foxblade.Game.Dev.CatArena;
 
 namespace Foxblade.Game.Tests.Bosses.Cat;
 
 /// <summary>The cat's arena running headless (no art), with the game's own dialogue files.</summary>
-public sealed class CatWorld
+public sealed class CatWorld : HeadlessWorld
 {
-    public readonly Log Log = new(TextWriter.Null, echoInfo: false);
-    public readonly GameEngine Engine;
-    public readonly HeadlessRunner Run;
     public readonly CatArenaScene.Arena Arena;
 
-    public CatWorld(int seed = 5, Action<CatArenaScene.Arena> adjust = null)
+    public CatWorld(int seed = 5, Action<CatArenaScene.Arena> adjust = null) : base(new WorldOptions { Seed = seed })
     {
-        var folders = DataFolders.Temporary();
-        Engine = new GameEngine(new EngineOptions { Folders = folders, Log = Log, Seed = seed });
-        Engine.SetService(new GameManager(folders, Log, new GameManagerOptions { DevelopmentRun = true }));
+        Engine.UseDevelopmentSaves();
         CatArenaScene.Arena arena = null;
-        Engine.Scenes.Register(new SceneDefinition(CatArenaScene.SceneName, CatArenaScene.BuildIndex, s =>
+        Load(CatArenaScene.SceneName, CatArenaScene.BuildIndex, s =>
         {
             arena = CatArenaScene.Build(s);
             adjust?.Invoke(arena);
-        }));
-        Engine.Scenes.LoadScene(CatArenaScene.SceneName);
+        });
         Arena = arena;
-        Run = new HeadlessRunner(Engine);
-        Run.Step(2);
+        Step(2);
     }
 
+    public HeadlessRunner Run => Runner;
     public SceneObject Hero => Arena.Hero;
     public RigidBody HeroBody => Hero.GetComponent<RigidBody>();
     public TavrinStats HeroStats => Hero.GetComponent<TavrinStats>();
@@ -43,8 +34,6 @@ public sealed class CatWorld
     public CatBossStats Stats => Arena.Stats;
     public Foxblade.Game.Enemies.EnemyController Controller => Arena.Cat.GetComponent<Foxblade.Game.Enemies.EnemyController>();
     public Vector3 CatAt => Arena.Cat.Transform.Position;
-
-    public void Seconds(float s) => Run.StepSeconds(s);
 
     /// <summary>Moves the fox and stops it there.</summary>
     public void PutHero(float x, float y = 0f)
@@ -72,17 +61,7 @@ public sealed class CatWorld
         Run.Step(1);
     }
 
-    public int Named(string name)
-    {
-        int n = 0;
-        Engine.ForEachObject(o => { if (o.Name == name && !o.IsDestroyed && o.ActiveInHierarchy) n++; });
-        return n;
-    }
+    public int Named(string name) => Engine.CountLive(name);
 
-    public SceneObject FirstNamed(string name)
-    {
-        SceneObject found = null;
-        Engine.ForEachObject(o => { if (found == null && o.Name == name && !o.IsDestroyed && o.ActiveInHierarchy) found = o; });
-        return found;
-    }
+    public SceneObject FirstNamed(string name) => Engine.FirstLive(name);
 }

@@ -66,7 +66,7 @@ public sealed class LevelUpContentProbe : Component, ILevelUpPanelContent
 /// loader (StartOptions, PlayMusic, Pause), the kept cover, the menu canvas with every panel (an
 /// animation controller with "Open" and "Close" each), and in a level a hero and its goals.
 /// </summary>
-public sealed class FlowWorld : IDisposable
+public sealed class FlowWorld : HeadlessWorld
 {
     public const string LoaderName = "SceneLoader";
     public const string CanvasName = "MenuCanvas";
@@ -79,10 +79,7 @@ public sealed class FlowWorld : IDisposable
     public static readonly AnimationControllerDefinition CardAnimation = MakeCardAnimation();
     public static readonly AnimationControllerDefinition HaloAnimation = MakeHaloAnimation();
 
-    public readonly Log Log = new(TextWriter.Null, echoInfo: false);
-    public readonly DataFolders Folders = DataFolders.Temporary();
-    public readonly GameEngine Engine;
-    public readonly HeadlessRunner Run;
+    public HeadlessRunner Run => Runner;
     public readonly GameManager Saved;
     public readonly BannerRecorder Banner = new();
     public readonly FlowSetup Setup;
@@ -91,11 +88,10 @@ public sealed class FlowWorld : IDisposable
     /// <summary>How many times each build index was built.</summary>
     public readonly int[] Builds = new int[8];
 
-    public FlowWorld(FlowSetup setup = null)
+    public FlowWorld(FlowSetup setup = null) : base(new WorldOptions { Seed = 3 })
     {
         Setup = setup ?? new FlowSetup();
         for (int i = 0; i < Themes.Length; i++) Themes[i] = Clip("theme" + i);
-        Engine = new GameEngine(new EngineOptions { Folders = Folders, Log = Log, Seed = 3 });
         Directory.CreateDirectory(Folders.PersistentDataPath);
         Saved = new GameManager(Folders, Log);
         for (int i = 1; i <= Setup.SavedLevels; i++) Saved.GameData.Levels.Add(new LevelData { LevelNumber = i });
@@ -111,13 +107,7 @@ public sealed class FlowWorld : IDisposable
             Engine.Scenes.Register(new SceneDefinition(level.ToString(), level, s => BuildLevel(s, level), prepare));
         }
         Engine.Scenes.LoadScene(0);
-        Run = new HeadlessRunner(Engine);
-        Run.Step(2);
-    }
-
-    public void Dispose()
-    {
-        try { Directory.Delete(Folders.PersistentDataPath, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        Step(2);
     }
 
     // ---- what the tests look at ----------------------------------------------------------------
@@ -128,7 +118,6 @@ public sealed class FlowWorld : IDisposable
     public PlayMusic Music => Loader.playMusic;
     public SoundSource MusicSource => Music.musicSource;
     public StubVideo Intro => Loader?.introVideo as StubVideo;
-    public string SceneName => Engine.Scenes.ActiveScene?.Name;
     public float PlainAlpha => Cover.plainImage.Color.A;
     public TavrinStats Hero => Engine.FindWithTag(GameTags.Player)?.GetComponent<TavrinStats>();
 
@@ -136,8 +125,6 @@ public sealed class FlowWorld : IDisposable
     public AnimationController Animator(string field) => Panel(field).GetComponent<AnimationController>();
     public bool IsOpen(string field) => Animator(field).IsInState(Opened);
     public SceneObject Part(string panelField, string name) => Panel(panelField).FindInChildren(name);
-
-    public void Seconds(float s) => Run.StepSeconds(s);
 
     /// <summary>Steps until the scene loader has finished what it was doing.</summary>
     public void Settle(int maxFrames = 600)

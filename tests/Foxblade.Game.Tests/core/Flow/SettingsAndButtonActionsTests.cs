@@ -9,25 +9,20 @@ namespace Foxblade.Game.Tests.Core.Flow;
 
 public class SettingsAndButtonActionsTests
 {
-    private sealed class Panel : IDisposable
+    private sealed class Panel : HeadlessWorld
     {
-        public readonly DataFolders Folders = DataFolders.Temporary();
-        public readonly Log Log = new(TextWriter.Null, echoInfo: false);
-        public readonly GameEngine Engine;
-        public Scene Scene;
-        public Panel(Action<PreferenceStore> stored = null)
+        public Panel(Action<PreferenceStore> stored = null) : base(new WorldOptions { BeforeStart = (folders, log) =>
         {
             // What an earlier run left in the preference file.
-            var before = new PreferenceStore(Folders.PreferencesFile, Log);
+            var before = new PreferenceStore(folders.PreferencesFile, log);
             stored?.Invoke(before);
             before.Save();
-            Engine = new GameEngine(new EngineOptions { Folders = Folders, Log = Log });
-            Engine.Scenes.Register(new SceneDefinition("t", 0, s => Scene = s));
-            Engine.Scenes.LoadScene(0);
+        } })
+        {
+            Load("t", 0, null);
         }
-        public void Frames(int n) { for (int i = 0; i < n; i++) Engine.Tick(1f / 60f); }
+        public void Frames(int n) => Tick(n);
         public float StoredOnDisk(string key) => new PreferenceStore(Folders.PreferencesFile, Log).GetFloat(key, float.NaN);
-        public void Dispose() { try { Directory.Delete(Folders.PersistentDataPath, true); } catch (IOException) { } }
     }
 
     [Fact]

@@ -1,4 +1,3 @@
-using Foxblade.Tests.Support;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Input;
 using Foxblade.Game.Core.Input;
@@ -8,8 +7,7 @@ namespace Foxblade.Game.Tests.Core.Input;
 
 public class InputBindingTests
 {
-    private static GameEngine NewEngine(DataFolders folders = null) =>
-        new(new EngineOptions { Folders = folders ?? DataFolders.Temporary(), Log = new Log() });
+    private static GameEngine NewEngine(DataFolders folders = null) => new HeadlessWorld(new WorldOptions { Folders = folders }).Engine;
 
     /// <summary>Applies the devices through the bindings and runs one frame.</summary>
     private static void Frame(GameEngine engine, InputBindings bindings, FakeDevices devices)

@@ -1,4 +1,3 @@
-using Foxblade.Tests.Support;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Input;
 using Foxblade.Game.Core.Input;
@@ -18,7 +17,7 @@ public class PlayerBindingsTests
     [Fact]
     public void Gamepad_buttons_pass_through_as_themselves_only_while_a_pad_is_connected()
     {
-        var e = new GameEngine(new EngineOptions { Folders = DataFolders.Temporary(), Log = new Log() });
+        var e = new HeadlessWorld().Engine;
         var b = GameInput.CreateDefaults();
         var d = new FakeDevices();
         d.Pads.Add(GamepadButton.RightShoulder);

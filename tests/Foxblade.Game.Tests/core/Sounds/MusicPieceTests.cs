@@ -1,4 +1,3 @@
-using Foxblade.Tests.Support;
 using Foxblade.Engine.Audio;
 using Foxblade.Engine.Audio.Synth;
 using Foxblade.Game.Core.Sounds;

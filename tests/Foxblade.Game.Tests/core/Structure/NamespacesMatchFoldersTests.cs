@@ -21,6 +21,7 @@ public class NamespacesMatchFoldersTests
         { Path.Combine("src", "Foxblade.Desktop"), "Foxblade.Desktop", false },
         { Path.Combine("tests", "Foxblade.Engine.Tests"), "Foxblade.Engine.Tests", false },
         { Path.Combine("tests", "Foxblade.Game.Tests"), "Foxblade.Game.Tests", true },
+        { Path.Combine("tests", "Foxblade.TestSupport"), "Foxblade.TestSupport", false },
         { Path.Combine("bench", "Foxblade.Bench"), "Foxblade.Bench", false },
     };
 

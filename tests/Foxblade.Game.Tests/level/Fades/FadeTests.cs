@@ -13,19 +13,14 @@ public class FadeTests
 {
     private const float Frame = 1f / 60f;
 
-    private sealed class World
+    private sealed class World : HeadlessWorld
     {
-        public readonly Log Log = new(TextWriter.Null, echoInfo: false);
-        public readonly GameEngine Engine;
-        public Scene Scene;
-        public World()
+        public World() : base(new WorldOptions { Seed = 1, FrameTime = Frame })
         {
-            Engine = new GameEngine(new EngineOptions { Seed = 1, Log = Log });
-            Engine.Scenes.Register(new SceneDefinition("t", 1, s => Scene = s));
-            Engine.Scenes.LoadScene("t");
+            Load("t", 1, null);
             Engine.Time.TimeScale = 0f; // every fade here must run with the game stopped
         }
-        public void Frames(int n) { for (int i = 0; i < n; i++) Engine.Tick(Frame); }
+        public void Frames(int n) => Tick(n);
     }
 
     private static (World, CoverImage, Image plain, SceneObject controls) Cover()

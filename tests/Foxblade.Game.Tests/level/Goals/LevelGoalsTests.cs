@@ -37,7 +37,6 @@ public class LevelGoalsTests
         Assert.True(first.SceneObject.IsDestroyed);
         Assert.Same(second, LevelGoals.For(w.Engine));
         Assert.Same(second, w.Engine.GetService<ICrystalGoal>());
-        Assert.Same(second, LevelGoals.Current);
     }
 
     private sealed class Exit

@@ -88,7 +88,7 @@ public class HudArtTests
     public void EveryImageOfTheLevelInterfaceHasItsArtAndEachBarsArtFitsItsRectangle()
     {
         var log = new Log(TextWriter.Null, echoInfo: false);
-        var art = new ArtLibrary(ArtLibrary.FindArtRoot(), log);
+        var art = GameContent.Art(log);
         var sprites = new AtlasSprites(art, log);
         foreach (var key in HudSprites.All())
         {

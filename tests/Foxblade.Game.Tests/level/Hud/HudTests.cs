@@ -121,9 +121,7 @@ public class HudTests
         stats.health.CurrentVal -= 1f;
         w.Run.Step(1);
         Assert.Equal("99 / 100", hud.HealthText.Value);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 40; i++) { stats.health.CurrentVal -= 2f; w.Run.Step(1); }
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        long bytes = AllocatedBytes.During(() => { for (int i = 0; i < 40; i++) { stats.health.CurrentVal -= 2f; w.Run.Step(1); } });
         Assert.Equal("19 / 100", hud.HealthText.Value);
         Assert.Equal(0, bytes);
 

@@ -1,8 +1,5 @@
 using System.Text.Json.Nodes;
 using Foxblade.Engine.Core;
-using Foxblade.Engine.Platform;
-using Foxblade.Engine.Rendering.Art;
-using Foxblade.Engine.Scenes;
 using Foxblade.Game.Core;
 using Foxblade.Game.Level.Maps;
 using Foxblade.Game.Level.Levels;
@@ -69,18 +66,10 @@ public class BrokenCavesMapTests
         try
         {
             var path = BrokenCopy(mistake, dir);
-            var log = new Log(TextWriter.Null, echoInfo: false);
-            var folders = DataFolders.Temporary();
-            var engine = new GameEngine(new EngineOptions { Seed = 1, Log = log, Folders = folders });
-            engine.SetService(new GameManager(folders, log, new GameManagerOptions { DevelopmentRun = true, StartLevel = 2 }));
             // With the art, as the game has it: the terrain theme is only read when there is art to draw.
-            engine.SetService(new ArtLibrary(ArtLibrary.FindArtRoot(), log));
-            engine.Scenes.Register(new SceneDefinition("before", 0, s => s.CreateObject("Old")));
-            engine.Scenes.Register(new SceneDefinition("2", 2, s => LevelScene.Build(s, path)));
-            engine.Scenes.LoadScene("before");
-            var e = Assert.ThrowsAny<Exception>(() => engine.Scenes.LoadScene("2"));
-            while (e is not MapLoadException && e.InnerException != null) e = e.InnerException;
-            var m = Assert.IsType<MapLoadException>(e);
+            var run = new LevelRun(2, art: true);
+            var engine = run.Engine;
+            var m = run.StartRefused(path, "2", 2);
             Assert.NotNull(engine.Find("Old"));
             Assert.Equal("2.tmj", m.File);
             Assert.Contains("2.tmj", m.Message);

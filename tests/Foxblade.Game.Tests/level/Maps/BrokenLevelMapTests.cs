@@ -3,7 +3,6 @@ using System.Text.Json.Nodes;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Headless;
 using Foxblade.Engine.Physics;
-using Foxblade.Engine.Platform;
 using Foxblade.Engine.Rendering.Art;
 using Foxblade.Engine.Scenes;
 using Foxblade.Game.Core;
@@ -201,26 +200,15 @@ public class BrokenLevelMapTests
 
     private static void Delete(string path) => Directory.Delete(Path.GetDirectoryName(path), recursive: true);
 
-    private static GameEngine Engine(Log log = null)
-    {
-        log ??= new Log(TextWriter.Null, echoInfo: false);
-        var folders = DataFolders.Temporary();
-        var engine = new GameEngine(new EngineOptions { Seed = 1, Log = log, Folders = folders });
-        engine.SetService(new GameManager(folders, log, new GameManagerOptions { DevelopmentRun = true, StartLevel = 1 }));
-        return engine;
-    }
+    private static GameEngine Engine(bool art = false) => new LevelRun(1, art: art).Engine;
 
     /// <summary>Builds the level from <paramref name="path"/> as the game does, after a scene that must survive a failure.</summary>
     private static MapLoadException BuildFails(string path)
     {
-        var engine = Engine();
-        engine.Scenes.Register(new SceneDefinition("before", 0, s => s.CreateObject("Old")));
-        engine.Scenes.Register(new SceneDefinition("level", 1, s => LevelScene.Build(s, path)));
-        engine.Scenes.LoadScene("before");
-        var e = Assert.ThrowsAny<Exception>(() => engine.Scenes.LoadScene("level"));
-        while (e is not MapLoadException && e.InnerException != null) e = e.InnerException;
-        Assert.NotNull(engine.Find("Old"));
-        return Assert.IsType<MapLoadException>(e);
+        var run = new LevelRun(1);
+        var refused = run.StartRefused(path);
+        Assert.NotNull(run.Engine.Find("Old"));
+        return refused;
     }
 
     [Fact]
@@ -357,13 +345,10 @@ public class BrokenLevelMapTests
         var path = Write(map);
         try
         {
-            var log = new Log(TextWriter.Null, echoInfo: false);
-            var engine = Engine(log);
-            engine.SetService(new ArtLibrary(ArtLibrary.FindArtRoot(), log));
+            var engine = Engine(art: true);
             engine.Scenes.Register(new SceneDefinition("level", 1, s => LevelScene.Build(s, path)));
             var e = Assert.ThrowsAny<Exception>(() => engine.Scenes.LoadScene("level"));
-            while (e is not MapLoadException && e.InnerException != null) e = e.InnerException;
-            var fault = Assert.IsType<MapLoadException>(e);
+            var fault = LevelRun.MapRefusal(e);
             Assert.Equal((namedId, "width"), (fault.ObjectId, fault.Property));
             Assert.Contains(problem, fault.Message);
         }

@@ -1,7 +1,5 @@
 using System.Text.Json.Nodes;
 using Foxblade.Engine.Core;
-using Foxblade.Engine.Platform;
-using Foxblade.Engine.Scenes;
 using Foxblade.Game.Level.Maps;
 using Foxblade.Game.Level.Levels;
 
@@ -51,16 +49,7 @@ public class BrokenLevelSixMapTests
     {
         var map = JsonNode.Parse(File.ReadAllText(LevelScene.MapPath("6")));
         Breaks[kind](map);
-        var engine = new GameEngine(new EngineOptions { Log = new Log(TextWriter.Null, false), Folders = DataFolders.Temporary() });
-        var loader = new TiledMapLoader(TemplateRegistry.CreateDefault(LevelContent.Headless()));
-        Exception caught = null;
-        engine.Scenes.Register(new SceneDefinition("t", 1, s =>
-        {
-            try { loader.Load(s, "6.tmj", map.ToJsonString()); }
-            catch (MapLoadException e) { caught = e; }
-        }));
-        engine.Scenes.LoadScene("t");
-        var error = Assert.IsType<MapLoadException>(caught);
+        var error = Assert.IsType<MapLoadException>(new MapWorld().Refusal("6.tmj", map.ToJsonString()));
         Assert.Equal("6.tmj", error.File);
         Assert.Equal(objectId, error.ObjectId);
         Assert.Equal(property, error.Property);

@@ -1,7 +1,5 @@
 using System.Text.Json.Nodes;
 using Foxblade.Engine.Core;
-using Foxblade.Engine.Physics;
-using Foxblade.Engine.Scenes;
 using Foxblade.Game.Core;
 using Foxblade.Game.Level.Maps;
 using Foxblade.Game.Level.Levels;
@@ -49,13 +47,9 @@ public class BrokenLevelThreeMapTests
     [InlineData("dialogue range backwards", "'CatKneels'", "ActivateTextAtLine.endLine", "before the start line 39")]
     public void A_broken_copy_of_level_three_is_refused_naming_the_file_object_and_property(string kind, string obj, string property, string says)
     {
-        var engine = new GameEngine(new EngineOptions { Seed = 1 });
-        GameLayers.Name(engine.Layers);
-        engine.AddSystem(new PhysicsWorld());
-        var loader = new TiledMapLoader(TemplateRegistry.CreateDefault(LevelContent.Headless()));
+        var world = new MapWorld();
         string json = Broken(kind);
-        engine.Scenes.Register(new SceneDefinition("3", 3, s => loader.Load(s, "3.tmj", json)));
-        var e = Assert.ThrowsAny<Exception>(() => engine.Scenes.LoadScene("3"));
+        var e = Assert.ThrowsAny<Exception>(() => world.LoadMap("3.tmj", json, buildIndex: 3));
         while (e is not MapLoadException && e.InnerException != null) e = e.InnerException;
         var message = Assert.IsType<MapLoadException>(e).Message;
         Assert.StartsWith("map '3.tmj'", message);

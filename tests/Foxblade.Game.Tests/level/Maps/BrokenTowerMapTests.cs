@@ -1,7 +1,5 @@
 using System.Text.Json.Nodes;
 using Foxblade.Engine.Core;
-using Foxblade.Engine.Platform;
-using Foxblade.Engine.Scenes;
 using Foxblade.Game.Core;
 using Foxblade.Game.Level.Maps;
 using Foxblade.Game.Level.Levels;
@@ -60,16 +58,9 @@ public class BrokenTowerMapTests
         try
         {
             File.WriteAllText(path, map.ToJsonString());
-            var log = new Log(TextWriter.Null, echoInfo: false);
-            var folders = DataFolders.Temporary();
-            var engine = new GameEngine(new EngineOptions { Seed = 1, Log = log, Folders = folders });
-            engine.SetService(new GameManager(folders, log, new GameManagerOptions { DevelopmentRun = true, StartLevel = 7 }));
-            engine.Scenes.Register(new SceneDefinition("before", 0, s => s.CreateObject("Old")));
-            engine.Scenes.Register(new SceneDefinition("7", 7, s => LevelScene.Build(s, path)));
-            engine.Scenes.LoadScene("before");
-            var e = Assert.ThrowsAny<Exception>(() => engine.Scenes.LoadScene("7"));
-            while (e is not MapLoadException && e.InnerException != null) e = e.InnerException;
-            var fault = Assert.IsType<MapLoadException>(e);
+            var run = new LevelRun(7);
+            var engine = run.Engine;
+            var fault = run.StartRefused(path, "7", 7);
             Assert.Equal("broken-7.tmj", fault.File);
             if (objectName != null) Assert.Equal(objectName, fault.ObjectName);
             Assert.Equal(property, fault.Property);

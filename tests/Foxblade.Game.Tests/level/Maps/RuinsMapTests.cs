@@ -1,6 +1,4 @@
 using Foxblade.Engine.Core;
-using Foxblade.Engine.Physics;
-using Foxblade.Engine.Scenes;
 using Foxblade.Game.Bosses.Cat;
 using Foxblade.Game.Core;
 using Foxblade.Game.Enemies;
@@ -48,14 +46,7 @@ public class RuinsMapTests
 
     private static LoadedMap Load(string json)
     {
-        var engine = new GameEngine(new EngineOptions { Seed = 1 });
-        GameLayers.Name(engine.Layers);
-        engine.AddSystem(new PhysicsWorld());
-        LoadedMap map = null;
-        var loader = new TiledMapLoader(TemplateRegistry.CreateDefault(LevelContent.Headless()));
-        engine.Scenes.Register(new SceneDefinition("t", 1, s => map = loader.Load(s, "ruins.tmj", json)));
-        engine.Scenes.LoadScene("t");
-        return map;
+        return new MapWorld().LoadMap("ruins.tmj", json);
     }
 
     [Fact]

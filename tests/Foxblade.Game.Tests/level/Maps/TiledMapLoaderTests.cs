@@ -41,14 +41,9 @@ public class TiledMapLoaderTests
 
     private static (GameEngine Engine, LoadedMap Map) Load(string json, TemplateRegistry registry = null)
     {
-        var engine = new GameEngine(new EngineOptions { Seed = 1 });
-        GameLayers.Name(engine.Layers);
-        engine.AddSystem(new PhysicsWorld());
-        LoadedMap map = null;
-        var loader = new TiledMapLoader(registry ?? Registry());
-        engine.Scenes.Register(new SceneDefinition("t", 1, s => map = loader.Load(s, "test.tmj", json)));
-        engine.Scenes.LoadScene("t");
-        return (engine, map);
+        var world = new MapWorld();
+        var map = world.LoadMap("test.tmj", json, registry ?? Registry());
+        return (world.Engine, map);
     }
 
     private static MapLoadException LoadFails(string json)

@@ -4,7 +4,6 @@ using Foxblade.Engine.Physics;
 using Foxblade.Engine.Platform;
 using Foxblade.Engine.Rendering;
 using Foxblade.Engine.Rendering.Art;
-using Foxblade.Engine.Scenes;
 using Foxblade.Game.Core;
 using Foxblade.Game.Hero;
 using Foxblade.Game.Level.Maps;
@@ -30,7 +29,7 @@ public class LevelObjectTemplateTests
     public void EveryLevelTemplateIsPlaceableAndFindsAllItsArt()
     {
         var log = new Log(TextWriter.Null, echoInfo: false);
-        var art = new ArtLibrary(ArtLibrary.FindArtRoot(), log);
+        var art = GameContent.Art(log);
         var content = new LevelContent(HeroContent.Load(art, null), art, null);
         var registry = TemplateRegistry.CreateDefault(content);
         foreach (var name in Names)
@@ -59,14 +58,9 @@ public class LevelObjectTemplateTests
 
     private static (GameEngine Engine, LoadedMap Map) LoadPlateMap(float stoneX)
     {
-        var engine = new GameEngine(new EngineOptions { Seed = 1, Log = new Log(TextWriter.Null, false), Folders = DataFolders.Temporary() });
-        GameWorld.Prepare(engine);
-        LoadedMap map = null;
-        var loader = new TiledMapLoader(TemplateRegistry.CreateDefault(LevelContent.Headless()));
+        var world = new MapWorld();
         string json = PlateMap.Replace("%STONE%", (stoneX * 32f).ToString(System.Globalization.CultureInfo.InvariantCulture));
-        engine.Scenes.Register(new SceneDefinition("t", 1, s => map = loader.Load(s, "plates.tmj", json)));
-        engine.Scenes.LoadScene("t");
-        return (engine, map);
+        return (world.Engine, world.LoadMap("plates.tmj", json));
     }
 
     [Theory]

@@ -6,7 +6,6 @@ using Foxblade.Engine.Platform;
 using Foxblade.Engine.Rendering;
 using Foxblade.Engine.Rendering.Art;
 using Foxblade.Game.Hero;
-using Foxblade.Engine.Scenes;
 using Foxblade.Game.Core;
 using Foxblade.Game.Enemies;
 using Foxblade.Game.Level.Maps;
@@ -49,16 +48,16 @@ public class FrostObjectsTests
               {"id":10,"name":"Boulder","class":"Boulder","x":960,"y":224,"point":true} ] } ] }
         """;
 
-    private sealed class World
+    private sealed class World : HeadlessWorld
     {
-        public GameEngine Engine;
         public LoadedMap Map;
-        public Scene Scene;
         public SceneObject Hero;
         public SceneObject Camera;
 
-        public void Frames(int n) { for (int i = 0; i < n; i++) Engine.Tick(1f / 60f); }
-        public void Seconds(float s) => Frames((int)MathF.Ceiling(s * 60f - 1e-3f));
+        public World() : base(new WorldOptions { Seed = 1 }) { }
+
+        public void Frames(int n) => Tick(n);
+        public new void Seconds(float s) => Frames((int)MathF.Ceiling(s * 60f - 1e-3f));
         public T Get<T>(int id) where T : class => Map.Objects[id].GetComponent<T>();
         public void Until(Func<bool> done, int bound) { for (int i = 0; i < bound && !done(); i++) Frames(1); Assert.True(done(), $"not within {bound} frames"); }
     }
@@ -67,12 +66,11 @@ public class FrostObjectsTests
     {
         var json = JsonNode.Parse(Fixture).AsObject();
         change?.Invoke(json);
-        var w = new World { Engine = new GameEngine(new EngineOptions { Seed = 1, Log = new Log(TextWriter.Null, false), Folders = DataFolders.Temporary() }) };
+        var w = new World();
         GameWorld.Prepare(w.Engine);
-        var loader = new TiledMapLoader(TemplateRegistry.CreateDefault(LevelContent.Headless()));
-        w.Engine.Scenes.Register(new SceneDefinition("t", 1, s =>
+        var loader = new TiledMapLoader(MapWorld.Templates());
+        w.Load("t", 1, s =>
         {
-            w.Scene = s;
             w.Camera = s.CreateObject(GameTags.MainCamera);
             w.Camera.Transform.Position = new Vector3(0f, 0f, -10f);
             // A stand-in for the fox, parked well away from everything: the tests move it (and nothing else does).
@@ -83,8 +81,7 @@ public class FrostObjectsTests
             w.Hero.AddComponent(new RigidBody { GravityScale = 0f, SleepingAllowed = false, Constraints = RigidBodyConstraints.FreezeAll });
             w.Hero.AddComponent(new BoxCollider { Size = new Vector2(0.6f, 1.2f) });
             w.Map = loader.Load(s, "frost.tmj", json.ToJsonString());
-        }));
-        w.Engine.Scenes.LoadScene("t");
+        });
         w.Frames(2);
         return w;
     }
@@ -252,7 +249,7 @@ public class FrostObjectsTests
     public void EveryPeaksTemplateFindsAllItsArt()
     {
         var log = new Log(TextWriter.Null, echoInfo: false);
-        var art = new ArtLibrary(ArtLibrary.FindArtRoot(), log);
+        var art = GameContent.Art(log);
         var registry = TemplateRegistry.CreateDefault(new LevelContent(HeroContent.Load(art, null), art, null));
         foreach (var name in new[] { "StonePuzzle", "QuestStoneSun", "QuestStoneMoon", "QuestStoneStar", "Icicle", "Boulder" })
         {

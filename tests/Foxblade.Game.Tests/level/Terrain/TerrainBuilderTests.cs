@@ -31,7 +31,7 @@ public class TerrainBuilderTests
         """;
 
     private static readonly Log Quiet = new(TextWriter.Null, echoInfo: false);
-    private static readonly ArtLibrary Art = new(ArtLibrary.FindArtRoot(), Quiet);
+    private static readonly ArtLibrary Art = new(GameContent.ArtRoot, Quiet);
 
     private static TerrainTheme Forest() =>
         TerrainTheme.Load(TerrainTheme.PathOf(Path.GetDirectoryName(Art.ArtRoot), TerrainTheme.DefaultName));

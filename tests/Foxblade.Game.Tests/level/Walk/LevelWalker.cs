@@ -4,8 +4,6 @@ using Foxblade.Engine.Core;
 using Foxblade.Engine.Headless;
 using Foxblade.Engine.Input;
 using Foxblade.Engine.Physics;
-using Foxblade.Engine.Platform;
-using Foxblade.Engine.Scenes;
 using Foxblade.Game.Core;
 using Foxblade.Game.Enemies;
 using Foxblade.Game.Hero;
@@ -47,10 +45,11 @@ public sealed class LevelWalker
     /// <param name="withArt">Builds the level with the game's art (terrain meshes, backdrop, sprites), as the window does.</param>
     public LevelWalker(string levelName, int screenWidth = 0, int screenHeight = 0, InputScript replay = null, int buildIndex = 1, string mapPath = null, bool withArt = false)
     {
-        var log = new Log(TextWriter.Null, echoInfo: false);
-        var folders = DataFolders.Temporary();
-        Engine = new GameEngine(new EngineOptions { Folders = folders, Log = log, Seed = replay?.Seed ?? new EngineOptions().Seed });
-        Runner = new HeadlessRunner(Engine);
+        var world = new LevelRun(startLevel: 1, seed: replay?.Seed ?? new EngineOptions().Seed, art: withArt);
+        Engine = world.Engine;
+        Runner = world.Runner;
+        // The game's buttons are known from the start, as the game's setup declares them.
+        Engine.Input.Declare(Foxblade.Game.Core.Input.GameInput.ButtonNames);
         if (replay != null) Runner.Play(replay);
         if (screenWidth > 0 && screenHeight > 0)
         {
@@ -62,13 +61,8 @@ public sealed class LevelWalker
         Recording.SetHeader(InputScript.SeedKey, Engine.Options.Seed.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Recording.SetHeader(InputScript.SceneKey, levelName);
         Recording.SetScreen(Engine.Application.ScreenWidth, Engine.Application.ScreenHeight);
-        Engine.SetService(new GameManager(folders, log, new GameManagerOptions { DevelopmentRun = true, StartLevel = 1 }));
         AudioSystem.For(Engine);
-        if (withArt) Engine.SetService(new Foxblade.Engine.Rendering.Art.ArtLibrary(Foxblade.Engine.Rendering.Art.ArtLibrary.FindArtRoot(), log));
-        LoadedLevel loaded = null;
-        Engine.Scenes.Register(new SceneDefinition(levelName, buildIndex, s => loaded = LevelScene.Build(s, mapPath ?? LevelScene.MapPath(levelName))));
-        Engine.Scenes.LoadScene(levelName);
-        Level = loaded;
+        Level = world.StartLevel(levelName, buildIndex, mapPath);
     }
 
     /// <summary>

@@ -74,7 +74,7 @@ public class CutsceneClipLoaderTests
         // The subtitles end within the clip.
         Assert.True(clip.Timers.Sum() <= clip.Length, $"{name}: subtitles last {clip.Timers.Sum()} s of {clip.Length}");
         Assert.NotEmpty(clip.Layers);
-        var art = Path.GetDirectoryName(Foxblade.Engine.Rendering.Art.ArtLibrary.FindArtRoot())!;
+        var art = GameContent.Root;
         foreach (var layer in clip.Layers)
             Assert.True(File.Exists(Path.Combine(art, "art", layer.Art + ".svg")), $"{name}: layer {layer.Name} draws '{layer.Art}', which has no file");
     }

@@ -12,9 +12,7 @@ public class StorySteadyFrameTests
         using var w = new StoryWorld(new Dictionary<string, string> { ["DialogsEng"] = "Tobu>one\nElder>two\nCat>three" });
         w.Open(0, 2);
         w.Run.Step(60); // the box and the cover fade in, the first line is shown
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 300; i++) w.Engine.Tick(1f / 60f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocatedBytes.During(() => { for (int i = 0; i < 300; i++) w.Engine.Tick(1f / 60f); }));
         Assert.True(w.Box.isActive);
         Assert.Equal(0, w.Engine.ExceptionCount);
     }
@@ -25,9 +23,7 @@ public class StorySteadyFrameTests
         using var w = new CutsceneWorld(CutsceneWorld.SmallClip.Replace("\"length\": 2", "\"length\": 12"));
         w.Video.Play();
         w.World.Run.Step(90); // the first subtitle is showing, the layers and the camera move
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 300; i++) w.Engine.Tick(1f / 60f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocatedBytes.During(() => { for (int i = 0; i < 300; i++) w.Engine.Tick(1f / 60f); }));
         Assert.True(w.Player.IsPlaying);
         Assert.Equal(0, w.Engine.ExceptionCount);
     }

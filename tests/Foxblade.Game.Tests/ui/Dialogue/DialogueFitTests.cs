@@ -1,5 +1,4 @@
 using Foxblade.Desktop.Text;
-using Foxblade.Engine.Rendering.Art;
 using Foxblade.Engine.UI;
 using Foxblade.Engine.Text;
 using Foxblade.Game.UI.Cutscenes;
@@ -22,7 +21,7 @@ public class DialogueFitTests
                 yield return new object[] { language, w, h };
     }
 
-    private static readonly Lazy<FontLibrary> Fonts = new(() => new FontLibrary(Path.Combine(Path.GetDirectoryName(ArtLibrary.FindArtRoot()), "fonts"), null));
+    private static readonly Lazy<FontLibrary> Fonts = new(() => new FontLibrary(Path.Combine(GameContent.Root, "fonts"), null));
 
     [Theory]
     [MemberData(nameof(Cases))]

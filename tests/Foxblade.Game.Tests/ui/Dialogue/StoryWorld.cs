@@ -3,8 +3,6 @@ using Foxblade.Engine.Animation;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Headless;
 using Foxblade.Engine.Physics;
-using Foxblade.Engine.Platform;
-using Foxblade.Engine.Rendering.Art;
 using Foxblade.Engine.Scenes;
 using Foxblade.Engine.UI;
 using Foxblade.Game.Core;
@@ -21,13 +19,11 @@ namespace Foxblade.Game.Tests.UI.Dialogue;
 /// pointing at dialogue files written to a temporary folder (or the game's own), the real
 /// dialogue box and whatever a test adds. Files written are removed on dispose.
 /// </summary>
-public sealed class StoryWorld : IDisposable
+public sealed class StoryWorld : HeadlessWorld
 {
-    public readonly Log Log = new(TextWriter.Null, echoInfo: false);
-    public readonly GameEngine Engine;
-    public readonly HeadlessRunner Run;
-    public readonly string Folder;
-    public Scene Scene;
+    private readonly TemporaryFolder dialogueFolder = new("foxblade-story-", create: false);
+    public string Folder => dialogueFolder.Path;
+    public HeadlessRunner Run => Runner;
     public TextBoxManager Box;
     public SceneObject Fox;
     public TavrinCharacterController Controller;
@@ -35,24 +31,22 @@ public sealed class StoryWorld : IDisposable
 
     /// <param name="files">Dialogue file name (as "DialogsEng") to its text; null uses the game's own files.</param>
     public StoryWorld(IDictionary<string, string> files = null, string language = "English", Action<Scene, StoryWorld> build = null, int screenWidth = 1280, int screenHeight = 720)
+        : base(new WorldOptions { Seed = 1 })
     {
-        Folder = Path.Combine(Path.GetTempPath(), "foxblade-story-" + Guid.NewGuid().ToString("N"));
         if (files != null)
         {
             Directory.CreateDirectory(Path.Combine(Folder, DialogueFiles.Folder));
             foreach (var kv in files) File.WriteAllText(DialogueFiles.PathOf(kv.Key, Folder), kv.Value);
         }
-        Engine = new GameEngine(new EngineOptions { Seed = 1, Log = Log, Folders = DataFolders.Temporary() });
         GameLayers.Name(Engine.Layers);
         Engine.AddSystem(new PhysicsWorld());
         Engine.AddSystem(new AnimationSystem());
         UiSystem.For(Engine).ScreenSize = new Vector2(screenWidth, screenHeight);
-        var loc = new Localisation(Path.Combine(Path.GetDirectoryName(ArtLibrary.FindArtRoot()), "localisation"), null, Log);
+        var loc = new Localisation(GameContent.Translations, null, Log);
         Engine.SetService(loc);
         if (language != null && Localisation.IsKnownLanguage(language)) loc.CurrentLanguage = language;
-        Engine.Scenes.Register(new SceneDefinition("story", 1, s =>
+        Load("story", 1, s =>
         {
-            Scene = s;
             new CoverBuilder().Build(s);
             Prefabs = s.CreateObject("PrefabManager").AddComponent(new PrefabManager());
             DialogueFiles.Fill(Prefabs, files != null ? Folder : null);
@@ -64,10 +58,8 @@ public sealed class StoryWorld : IDisposable
             Controller = Fox.AddComponent(new TavrinCharacterController());
             Box = new DialogueBoxBuilder().Build(s);
             build?.Invoke(s, this);
-        }));
-        Engine.Scenes.LoadScene("story");
-        Run = new HeadlessRunner(Engine);
-        Run.Step(2);
+        });
+        Step(2);
     }
 
     public Localisation Localisation => Engine.GetService<Localisation>();
@@ -96,8 +88,9 @@ public sealed class StoryWorld : IDisposable
 
     public IReadOnlyList<string> Errors => Log.Lines.Where(l => l.Contains("error", StringComparison.OrdinalIgnoreCase)).ToList();
 
-    public void Dispose()
+    public override void Dispose()
     {
-        try { if (Directory.Exists(Folder)) Directory.Delete(Folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        dialogueFolder.Dispose();
+        base.Dispose();
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Foxblade.Engine.Core;
-using Foxblade.Engine.Platform;
 using Foxblade.Engine.Scenes;
 using Foxblade.Engine.UI;
 using Foxblade.Game.Core;
@@ -12,20 +11,15 @@ namespace Foxblade.Game.Tests.UI.Menu;
 
 public class OnScreenControlsTests
 {
-    private sealed class World
+    private sealed class World : HeadlessWorld
     {
-        public readonly Log Log = new(TextWriter.Null, echoInfo: false);
-        public readonly GameEngine Engine;
-        public Scene Scene;
-        public World()
+        public World() : base(new WorldOptions { Seed = 1 })
         {
-            Engine = new GameEngine(new EngineOptions { Seed = 1, Log = Log });
             GameWorld.Prepare(Engine);
-            Engine.Scenes.Register(new SceneDefinition("1", 1, s => Scene = s));
-            Engine.Scenes.LoadScene(1);
+            Load("1", 1, null);
         }
-        public void Frames(int n) { for (int i = 0; i < n; i++) Engine.Tick(1f / 60f); }
-        public void Seconds(float s) => Frames((int)MathF.Ceiling(s * 60f));
+        public void Frames(int n) => Tick(n);
+        public new void Seconds(float s) => Frames((int)MathF.Ceiling(s * 60f));
     }
 
     // The switches and platforms keep the flags a test gives them: their own touch checks are off.

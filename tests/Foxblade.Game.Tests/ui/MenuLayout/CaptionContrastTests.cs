@@ -36,7 +36,7 @@ public class CaptionContrastTests
     [InlineData("button_round")] // the level cards' numbers
     public void CreamCaptionsStandOutFromTheArtsColours(string sprite)
     {
-        var art = new SvgColumn(Path.Combine(MenuWorld.ContentRoot, "art", "menu", sprite + ".svg"));
+        var art = new SvgColumn(Path.Combine(GameContent.Root, "art", "menu", sprite + ".svg"));
         var (worst, at) = Worst(art);
         Assert.True(worst >= Least, $"{sprite}.svg: cream captions reach only {worst:0.00} : 1 at y = {at:0.#} of {art.Height}");
     }

@@ -20,7 +20,7 @@ namespace Foxblade.Game.Tests.UI.MenuLayout;
 /// </summary>
 public class CaptionFitTests : IDisposable
 {
-    private readonly FontLibrary fonts = new(Path.Combine(MenuWorld.ContentRoot, "fonts"), new Log(TextWriter.Null, echoInfo: false));
+    private readonly FontLibrary fonts = new(Path.Combine(GameContent.Root, "fonts"), new Log(TextWriter.Null, echoInfo: false));
 
     public void Dispose() => fonts.Dispose();
 

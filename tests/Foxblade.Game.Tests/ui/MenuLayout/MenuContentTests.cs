@@ -21,7 +21,7 @@ public class MenuContentTests
         var w = new MenuWorld(titleScreen: true);
         var keys = Everything<Image>(w).Select(i => i.Sprite).OfType<string>().Distinct().ToList();
         Assert.True(keys.Count > 30, $"only {keys.Count} pictures");
-        var art = new ArtLibrary(ArtLibrary.FindArtRoot(), w.Log);
+        var art = GameContent.Art(w.Log);
         var atlas = art.Load("menu");
         Assert.Empty(atlas.Problems);
         foreach (var key in keys)

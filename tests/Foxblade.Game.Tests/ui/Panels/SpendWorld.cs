@@ -1,7 +1,6 @@
 using System.Numerics;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.Headless;
-using Foxblade.Engine.Platform;
 using Foxblade.Engine.Scenes;
 using Foxblade.Engine.UI;
 using Foxblade.Game.Core;
@@ -32,15 +31,12 @@ public sealed class ShopProbe : IShopHost
 /// really written (not a development run). The hero record is put on the disk before the game
 /// starts, so the level reads it as a player's save. A scripted shop records where it was sent.
 /// </summary>
-public sealed class SpendWorld : IDisposable
+public sealed class SpendWorld : HeadlessWorld
 {
     public const float Frame = 1f / 60f;
     public const string LevelName = "1";
 
-    public readonly Log Log = new(TextWriter.Null, echoInfo: false);
-    public readonly DataFolders Folders = DataFolders.Temporary();
-    public readonly GameEngine Engine;
-    public readonly HeadlessRunner Run;
+    public HeadlessRunner Run => Runner;
     public readonly GameManager Saved;
     public readonly UiSystem Ui;
     public readonly ShopProbe Shop = new();
@@ -48,15 +44,9 @@ public sealed class SpendWorld : IDisposable
     public Hud Hud;
 
     public SpendWorld(Action<PlayerData> record = null, int crystalsToPick = 9, int enemiesToKill = 6, bool withShop = true, Action<GameEngine> configure = null)
+        : base(new WorldOptions { Seed = 3, BeforeStart = (folders, log) => GameSaves.WritePlayer(folders, record, log) })
     {
-        Directory.CreateDirectory(Folders.PersistentDataPath);
-        var before = new GameManager(Folders, Log);
-        record?.Invoke(before.PlayerData);
-        before.SavePlayerData();
-
-        Engine = new GameEngine(new EngineOptions { Folders = Folders, Log = Log, Seed = 3 });
-        Saved = new GameManager(Folders, Log);
-        Engine.SetService(Saved);
+        Saved = Engine.UsePlayerSaves();
         configure?.Invoke(Engine);
         Ui = UiSystem.For(Engine);
         Ui.ScreenSize = new Vector2(1280, 720);
@@ -65,7 +55,7 @@ public sealed class SpendWorld : IDisposable
             GameWorld.Prepare(s.Engine);
             GameShell.Build(s, inLevel: false);
         }));
-        Engine.Scenes.Register(new SceneDefinition(LevelName, 1, s =>
+        Load(LevelName, 1, s =>
         {
             Builds++;
             HeroLabScene.Build(s);
@@ -73,10 +63,8 @@ public sealed class SpendWorld : IDisposable
             s.CreateObject(LevelScene.GoalsName).AddComponent(new LevelGoals { EnemiesToKill = enemiesToKill, ChestsToOpen = 3, CrystalsToPick = crystalsToPick });
             Hud = new HudBuilder().Build(s, stats);
             GameShell.Build(s, inLevel: true);
-        }));
-        Engine.Scenes.LoadScene(LevelName);
-        Run = new HeadlessRunner(Engine);
-        Run.Step(30);
+        });
+        Step(30);
         // The kept menu's real shop registered itself while the level started: the probe (or no
         // shop at all) stands in for it.
         Engine.SetService<IShopHost>(withShop ? Shop : null);
@@ -89,11 +77,6 @@ public sealed class SpendWorld : IDisposable
         return null;
     }
 
-    public void Dispose()
-    {
-        try { Directory.Delete(Folders.PersistentDataPath, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
-
     // ---- what the tests look at ----------------------------------------------------------------
     public SceneObject Hero => Engine.FindWithTag(GameTags.Player);
     public TavrinStats Stats => Hero.GetComponent<TavrinStats>();
@@ -101,29 +84,13 @@ public sealed class SpendWorld : IDisposable
     public LevelGoals Goals => LevelGoals.For(Engine);
     public MenuPanels Panels => MenuPanels.For(Engine);
     public StartOptions Loader => StartOptions.For(Engine);
-    public string SceneName => Engine.Scenes.ActiveScene?.Name;
 
     /// <summary>The hero record as it is on the disk now.</summary>
     public PlayerData OnDisk() => NrbfReference.ReadPlayerData(File.ReadAllBytes(Saved.PlayerDataFilePath));
 
-    public Button ButtonIn(SceneObject panel, string name) =>
-        panel.FindInChildren(name)?.GetComponent<Button>() ?? throw new Xunit.Sdk.XunitException($"{panel.Path} has no button '{name}'");
+    public Button ButtonIn(SceneObject panel, string name) => MenuLookup.ButtonIn(panel, name);
 
-    public static bool Shows(SceneObject panel) => Journey.JourneyWorld.Shows(panel);
-
-    /// <summary>A key or virtual button down for one frame and up the next.</summary>
-    public void Tap(string input)
-    {
-        Run.Press(1, input);
-        Run.Step(1);
-    }
-
-    public void Seconds(float seconds) => Run.StepSeconds(seconds);
-
-    public void Until(string what, Func<bool> condition, int bound = 600)
-    {
-        if (!Run.StepUntil(condition, bound)) throw new Xunit.Sdk.XunitException($"{what} did not happen within {bound} frames; scene {SceneName}; log:\n{string.Join("\n", Log.Lines.TakeLast(12))}");
-    }
+    public static bool Shows(SceneObject panel) => MenuLookup.Shows(panel);
 
     /// <summary>Steps until the panel is fully open (it takes keys from then on) and two frames more.</summary>
     public void UntilOpen(SceneObject panel)

@@ -1,9 +1,7 @@
 using Foxblade.Game.Core.Input;
 using Foxblade.Engine.Core;
-using Foxblade.Engine.Headless;
 using Foxblade.Engine.Input;
 using Foxblade.Engine.Platform;
-using Foxblade.Engine.Rendering.Art;
 using Foxblade.Engine.Scenes;
 using Foxblade.Engine.UI;
 using Foxblade.Engine.Text;
@@ -12,16 +10,12 @@ using Foxblade.Game.UI.Settings;
 namespace Foxblade.Game.Tests.UI.Settings;
 
 /// <summary>The keyboard and gamepad a test holds, read through the player's bindings like the desktop's devices.</summary>
-internal sealed class HeldDevices : IRawInputState, IInputSource
+internal sealed class HeldDevices : FakeDevices, IInputSource
 {
-    public readonly HashSet<Key> Keys = new();
-    public readonly HashSet<GamepadButton> Pads = new();
     public InputBindings Bindings;
-    public bool GamepadConnected { get; set; } = true;
 
-    public bool IsKeyDown(Key key) => Keys.Contains(key);
-    public bool IsButtonDown(GamepadButton button) => Pads.Contains(button);
-    public float GetAxis(GamepadAxis axis) => 0f;
+    public HeldDevices() => GamepadConnected = true;
+
     public void Contribute(VirtualInput input) => Bindings.Apply(this, input);
 }
 
@@ -29,28 +23,21 @@ internal sealed class HeldDevices : IRawInputState, IInputSource
 /// A headless engine with the game's phrase tables, a menu canvas holding a settings panel in a
 /// 1000 × 600 rectangle with a back button below it, and devices fed through the bindings.
 /// </summary>
-internal sealed class SettingsWorld
+internal sealed class SettingsWorld : HeadlessWorld
 {
-    public SettingsWorld(DataFolders folders = null, Action<GameEngine> beforeBuild = null)
+    public SettingsWorld(DataFolders folders = null, Action<GameEngine> beforeBuild = null) : base(new WorldOptions { Folders = folders })
     {
-        Folders = folders ?? DataFolders.Temporary();
-        Engine = new GameEngine(new EngineOptions { Folders = Folders, Log = new Log(null, false) });
-        Localisation = Localisation.For(Engine, Path.Combine(Path.GetDirectoryName(ArtLibrary.FindArtRoot()), "localisation"));
+        Localisation = Localisation.For(Engine, GameContent.Translations);
         // A fresh world starts in English whatever the machine's language.
         if (folders == null) Localisation.CurrentLanguage = "English";
         beforeBuild?.Invoke(Engine);
-        Engine.Scenes.Register(new SceneDefinition("settings", 0, Build));
-        Engine.Scenes.LoadScene(0);
-        Runner = new HeadlessRunner(Engine);
+        Load("settings", 0, Build);
         Devices.Bindings = GameInput.BindingsOf(Engine).Bindings;
         Engine.Input.AddSource(Devices);
-        Runner.Step(2);
+        Step(2);
     }
 
-    public DataFolders Folders { get; }
-    public GameEngine Engine { get; }
     public Localisation Localisation { get; }
-    public HeadlessRunner Runner { get; }
     public HeldDevices Devices { get; } = new();
     public SettingsPanel Panel { get; private set; }
     public Button Back { get; private set; }

@@ -1,7 +1,7 @@
-namespace Foxblade.Tests.Support;
+namespace Foxblade.TestSupport;
 
 /// <summary>How loud a stretch of samples is. Shared by the engine and game tests.</summary>
-internal static class SignalLevels
+public static class SignalLevels
 {
     /// <summary>The root-mean-square level of samples [from, to).</summary>
     public static double Rms(float[] s, int from, int to)

@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text;
 
-namespace Foxblade.Tests.Support;
+namespace Foxblade.TestSupport;
 
 /// <summary>
 /// Puts something where a reader expects a small file: text, or one of the things a player's disk

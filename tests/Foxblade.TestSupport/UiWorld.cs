@@ -1,26 +1,13 @@
 using System.Numerics;
 using Foxblade.Engine.Core;
-using Foxblade.Engine.Headless;
-using Foxblade.Engine.Platform;
-using Foxblade.Engine.Scenes;
 using Foxblade.Engine.UI;
 
-namespace Foxblade.Tests.Support;
+namespace Foxblade.TestSupport;
 
 /// <summary>A running engine with one empty scene, and helpers to put widgets in it. Shared by the engine and game tests.</summary>
-internal sealed class UiWorld
+public sealed class UiWorld : HeadlessWorld
 {
-    public UiWorld()
-    {
-        Engine = new GameEngine(new EngineOptions { Folders = DataFolders.Temporary(), Log = new Log() });
-        Engine.Scenes.Register(new SceneDefinition("Test", 0, _ => { }));
-        Engine.Scenes.LoadScene(0);
-        Runner = new HeadlessRunner(Engine);
-    }
-
-    public GameEngine Engine { get; }
-    public HeadlessRunner Runner { get; }
-    public Scene Scene => Engine.Scenes.ActiveScene;
+    public UiWorld() => Load("Test", 0, null);
 
     public Canvas AddCanvas(string name, int sortOrder = 0)
     {

@@ -1,9 +1,9 @@
 using Foxblade.Engine.Input;
 
-namespace Foxblade.Tests.Support;
+namespace Foxblade.TestSupport;
 
 /// <summary>A keyboard and gamepad whose state a test sets. Shared by the engine and game tests.</summary>
-internal sealed class FakeDevices : IRawInputState
+public class FakeDevices : IRawInputState
 {
     public readonly HashSet<Key> Keys = new();
     public readonly HashSet<GamepadButton> Pads = new();

@@ -1,4 +1,4 @@
-namespace Foxblade.Engine.Tests;
+namespace Foxblade.TestSupport.TestAssembly;
 
 /// <summary>
 /// Tests that count the bytes a frame allocates run alone, after the others: the counter is the

@@ -1,0 +1,3 @@
+[assembly: Xunit.TestFramework("Foxblade.TestSupport." + nameof(Foxblade.TestSupport.CleanTestRun), "Foxblade.TestSupport")]
+
+namespace Foxblade.TestSupport.TestAssembly;
