@@ -45,10 +45,15 @@ public sealed class UiLayer : IUiLayer
         // The keyboard focus goes over every canvas.
         var ui = engine.GetService<UiSystem>();
         var view = ui != null ? UiRenderer.ViewScale(ui, target.Width, target.Height) : System.Numerics.Vector2.One;
-        (focusRing ??= new FocusRingDrawer(target.Device)).Draw(target.SpriteBatch, engine, view);
+        (focusRing ??= new FocusRingDrawer(target.Device)).Draw(target.SpriteBatch, engine, view, target.Recorder);
     }
 
-    private UiRenderer Renderer(SceneDrawTarget target) => renderer ?? MakeRenderer(target.Device);
+    private UiRenderer Renderer(SceneDrawTarget target)
+    {
+        var r = renderer ?? MakeRenderer(target.Device);
+        r.Recorder = target.Recorder;
+        return r;
+    }
 
     // Kept apart from Renderer(): the lookup's captured state would otherwise be allocated on
     // every call, that is every frame.
