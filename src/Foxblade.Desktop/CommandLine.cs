@@ -17,6 +17,8 @@ public static class CommandLine
   --headless         run without window, GPU or sound, as fast as possible (needs --frames or --input)
   --frames N         stop after N frames
   --screenshot FILE  save the last frame as a PNG file and exit (works without a display)
+  --dump-frame FILE  write the last frame's draw calls to FILE and the textures it used beside it
+                     (FILE.tex0.rgba, ...): what bench/Foxblade.BareFrame replays
   --data-dir DIR     folder for saves and settings
   --lang NAME        language for this run (English, Russian, German, Arabic, French, Spanish,
                      Italian, Japanese, or en, ru, de, ar, fr, es, it, ja); the settings keep the player's
@@ -68,6 +70,7 @@ works too. The settings menu rebinds them (kept in input-bindings.json in ~/.con
                         break;
                     }
                     case "--screenshot": o.ScreenshotFile = Value(); break;
+                    case "--dump-frame": o.DumpFrameFile = Value(); break;
                     case "--data-dir":
                     {
                         var v = Value();
@@ -134,6 +137,8 @@ works too. The settings menu rebinds them (kept in input-bindings.json in ~/.con
         if (o.Help) return null;
         if (o.Scene != null && o.Scene.Trim().Length == 0) return "--scene needs a scene name";
         if (o.Headless && o.ScreenshotFile != null) return "--screenshot draws the scene and cannot be combined with --headless (it works without a display anyway)";
+        if (o.Headless && o.DumpFrameFile != null) return "--dump-frame writes what is drawn and cannot be combined with --headless";
+        if (o.BenchRender && o.DumpFrameFile != null) return "--dump-frame and --bench-render cannot be used together: dump the frame in a run of its own";
         if (o.Headless && o.FrameStats) return "--frame-stats measures the window's frames and cannot be combined with --headless";
         if (o.Headless && o.BenchRender) return "--bench-render measures drawing and cannot be combined with --headless";
         if (o.Headless && o.Frames == null && o.InputFile == null) return "--headless needs --frames N or --input FILE to know when to stop";

@@ -9,6 +9,8 @@ public sealed class LaunchOptions
     /// <summary>Stop after this many frames; null runs until quit.</summary>
     public int? Frames { get; set; }
     public string ScreenshotFile { get; set; }
+    /// <summary>Write the last frame's draw calls and textures here (a development dump).</summary>
+    public string DumpFrameFile { get; set; }
     public string DataDir { get; set; }
     /// <summary>Language name such as "English" or "Russian"; null keeps the player's setting.</summary>
     public string Language { get; set; }
@@ -27,5 +29,5 @@ public sealed class LaunchOptions
     public int WorldDumpTo { get; set; } = -1;
 
     /// <summary>Whether someone is playing (as opposed to a scripted, timed or measured run).</summary>
-    public bool Interactive => !Headless && Frames == null && ScreenshotFile == null && InputFile == null && !BenchRender;
+    public bool Interactive => !Headless && Frames == null && ScreenshotFile == null && DumpFrameFile == null && InputFile == null && !BenchRender;
 }

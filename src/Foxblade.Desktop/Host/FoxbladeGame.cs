@@ -200,14 +200,15 @@ public sealed class FoxbladeGame : Microsoft.Xna.Framework.Game
 
     private bool ReachedEnd =>
         (options.Frames is int n && framesRun >= n)
-        || (options.Frames == null && options.ScreenshotFile != null && framesRun >= CommandLine.DefaultScreenshotFrames)
+        || (options.Frames == null && (options.ScreenshotFile != null || options.DumpFrameFile != null) && framesRun >= CommandLine.DefaultScreenshotFrames)
         || (options.Frames == null && script != null && script.Finished)
         || (options.BenchRender && framesDrawn >= BenchWarmupFrames + BenchMeasuredFrames);
 
     protected override void Draw(GameTime gameTime)
     {
         if (finished) return;
-        if (ReachedEnd && options.ScreenshotFile != null) { TakeScreenshot(); Finish(); return; }
+        var dump = ReachedEnd && options.DumpFrameFile != null ? renderer.Recorder = new FrameRecorder() : null;
+        if (ReachedEnd && options.ScreenshotFile != null) { TakeScreenshot(); WriteDump(dump); Finish(); return; }
 
         var size = DrawSize;
         long before = options.BenchRender || frameStats != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
@@ -225,7 +226,30 @@ public sealed class FoxbladeGame : Microsoft.Xna.Framework.Game
             engine.Log.Info($"First frame drawn {FirstFrameMilliseconds:0} ms after start ({StartTimeline.Describe()}).");
             hooks.FirstFrameDrawn?.Invoke(engine);
         }
-        if (ReachedEnd && options.ScreenshotFile == null) Finish();
+        if (ReachedEnd && options.ScreenshotFile == null) { WriteDump(dump); Finish(); }
+    }
+
+    private void WriteDump(FrameRecorder dump)
+    {
+        if (dump == null) return;
+        try
+        {
+            var frame = dump.Finish(t =>
+            {
+                var tex = (Texture2D)t;
+                if (tex.Format != SurfaceFormat.Color) throw new NotSupportedException($"a texture of format {tex.Format} cannot be dumped");
+                var pixels = new byte[tex.Width * tex.Height * 4];
+                tex.GetData(pixels);
+                return new FrameDumpFile.Texture { Width = tex.Width, Height = tex.Height, Pixels = pixels };
+            });
+            frame.Write(options.DumpFrameFile);
+            engine.Log.Info($"Frame dump saved to '{options.DumpFrameFile}': {frame.Calls.Count} draw calls, {frame.TriangleCount} triangles, {frame.Textures.Count} textures.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            engine.Log.Error($"The frame dump could not be written to '{options.DumpFrameFile}': {e.Message}");
+            ExitCode = 1;
+        }
     }
 
     private ArtLibrary art;
@@ -291,7 +315,7 @@ public sealed class FoxbladeGame : Microsoft.Xna.Framework.Game
     private void BenchSample(long allocated)
     {
         int i = framesDrawn - BenchWarmupFrames;
-        if (i == 0) { benchBuild = new double[BenchMeasuredFrames]; benchSubmit = new double[BenchMeasuredFrames]; benchAllocated = 0; benchWatch.Restart(); }
+        if (i == 0) { benchBuild = new double[BenchMeasuredFrames]; benchSubmit = new double[BenchMeasuredFrames]; benchAllocated = 0; benchCpuStart = ProcessorTime(); benchWatch.Restart(); }
         if (i < 0 || benchBuild == null) return;
         if (i < BenchMeasuredFrames) { benchBuild[i] = renderer.LastBuildMilliseconds; benchSubmit[i] = renderer.LastSubmitMilliseconds; benchAllocated += allocated; }
         if (i == BenchMeasuredFrames - 1)
@@ -302,13 +326,24 @@ public sealed class FoxbladeGame : Microsoft.Xna.Framework.Game
             var submit = (double[])benchSubmit.Clone();
             Array.Sort(submit);
             double fps = BenchMeasuredFrames / benchWatch.Elapsed.TotalSeconds;
+            // Every thread's time, the software rasteriser's among them: less swayed by other
+            // jobs on the machine than the frame rate.
+            double cpuMs = (ProcessorTime() - benchCpuStart).TotalMilliseconds / BenchMeasuredFrames;
             var list = renderer.LastDrawList;
             var world = engine.GetService<RenderWorld>();
             BenchReport = string.Create(System.Globalization.CultureInfo.InvariantCulture,
                 $"bench_render size={DrawSize.X}x{DrawSize.Y} frames={BenchMeasuredFrames} fps={fps:0.0} build_ms_median={sorted[sorted.Length / 2]:0.000} " +
                 $"build_ms_p95={sorted[(int)(sorted.Length * 0.95)]:0.000} submit_ms_median={submit[submit.Length / 2]:0.000} draw_alloc_bytes_per_frame={benchAllocated / (double)BenchMeasuredFrames:0.0} " +
-                $"renderers={world?.RendererCount} commands={list.Count} draw_calls={renderer.Batcher.DrawCalls} first_frame_ms={FirstFrameMilliseconds:0}");
+                $"renderers={world?.RendererCount} commands={list.Count} draw_calls={renderer.Batcher.DrawCalls} cpu_ms_per_frame={cpuMs:0.00} first_frame_ms={FirstFrameMilliseconds:0}");
         }
+    }
+
+    private TimeSpan benchCpuStart;
+
+    private static TimeSpan ProcessorTime()
+    {
+        using var p = Process.GetCurrentProcess();
+        return p.TotalProcessorTime;
     }
 
     private void TakeScreenshot()

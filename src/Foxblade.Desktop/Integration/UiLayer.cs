@@ -45,7 +45,7 @@ public sealed class UiLayer : IUiLayer
         // The keyboard focus goes over every canvas.
         var ui = engine.GetService<UiSystem>();
         var view = ui != null ? UiRenderer.ViewScale(ui, target.Width, target.Height) : System.Numerics.Vector2.One;
-        (focusRing ??= new FocusRingDrawer(target.Device)).Draw(target.SpriteBatch, engine, view);
+        (focusRing ??= new FocusRingDrawer(target.Device)).Draw(target.SpriteBatch, engine, view, target.Recorder);
     }
 
     public void PrepareText()
@@ -71,7 +71,12 @@ public sealed class UiLayer : IUiLayer
         return true;
     }
 
-    private UiRenderer Renderer(SceneDrawTarget target) => renderer ?? MakeRenderer(target.Device, target.Textures);
+    private UiRenderer Renderer(SceneDrawTarget target)
+    {
+        var r = renderer ?? MakeRenderer(target.Device, target.Textures);
+        r.Recorder = target.Recorder;
+        return r;
+    }
 
     // Kept apart from Renderer(): the lookup's captured state would otherwise be allocated on
     // every call, that is every frame.

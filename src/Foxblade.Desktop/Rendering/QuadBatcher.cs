@@ -54,6 +54,8 @@ public sealed class QuadBatcher
     }
 
     public int DrawCalls { get; private set; }
+    /// <summary>When set, the next <see cref="Submit"/> also writes its calls down here.</summary>
+    public FrameRecorder Recorder { get; set; }
     public int QuadCount => quadCount;
 
     /// <summary>Starts recording a frame for a target of this size.</summary>
@@ -172,16 +174,19 @@ public sealed class QuadBatcher
                 case RunKind.Quads:
                     Apply(r.Texture, r.Blend);
                     device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, vertices, r.Start * 4, r.Count * 4, indices, 0, r.Count * 2);
+                    Recorder?.Quads(r.Texture, r.Blend, vertices.AsSpan(r.Start * 4, r.Count * 4));
                     DrawCalls++;
                     break;
                 case RunKind.Strip:
                     Apply(r.Texture, r.Blend);
                     device.DrawUserPrimitives(PrimitiveType.TriangleStrip, strips, r.Start, r.Count - 2);
+                    Recorder?.Strip(r.Texture, r.Blend, strips.AsSpan(r.Start, r.Count));
                     DrawCalls++;
                     break;
                 case RunKind.Triangles:
                     Apply(r.Texture, r.Blend);
                     device.DrawUserPrimitives(PrimitiveType.TriangleList, triangles, r.Start, r.Count / 3);
+                    Recorder?.Triangles(r.Texture, r.Blend, triangles.AsSpan(r.Start, r.Count));
                     DrawCalls++;
                     break;
                 case RunKind.Callback:

@@ -16,4 +16,6 @@ public sealed class SceneDrawTarget
     public int Height { get; internal set; }
     /// <summary>The draw command of the world-space canvas being drawn.</summary>
     public DrawCommand Command { get; internal set; }
+    /// <summary>Set while a frame is being written down: drawers hand it what they draw.</summary>
+    public FrameRecorder Recorder { get; internal set; }
 }

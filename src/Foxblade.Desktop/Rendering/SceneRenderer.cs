@@ -43,6 +43,9 @@ public sealed class SceneRenderer : IDisposable
     public WorldTextDrawer Text { get; }
     public IUiLayer Ui { get; set; }
     public DrawList LastDrawList => drawList;
+    /// <summary>When set, the next frame's draw calls are written down here as they are drawn
+    /// (a development dump; it changes nothing that is drawn). Cleared after that frame.</summary>
+    public FrameRecorder Recorder { get; set; }
     /// <summary>CPU time of the last frame's draw building (list, sort, vertices), in milliseconds.</summary>
     public double LastBuildMilliseconds { get; private set; }
     /// <summary>CPU time of handing the last frame to the GPU, in milliseconds.</summary>
@@ -54,7 +57,26 @@ public sealed class SceneRenderer : IDisposable
         var world = engine.GetService<RenderWorld>();
         var camera = world?.MainCamera;
         var bg = camera?.BackgroundColor ?? new Engine.Rendering.Color(0.05f, 0.05f, 0.08f);
-        device.Clear(new XnaColor(bg.R, bg.G, bg.B, 1f));
+        var clear = new XnaColor(bg.R, bg.G, bg.B, 1f);
+        device.Clear(clear);
+        var recorder = Recorder;
+        if (recorder != null)
+        {
+            recorder.Target(width, height, clear);
+            Batcher.Recorder = recorder;
+            target.Recorder = recorder;
+        }
+        try { DrawWorld(world, camera, width, height); }
+        finally
+        {
+            Recorder = null;
+            Batcher.Recorder = null;
+            target.Recorder = null;
+        }
+    }
+
+    private void DrawWorld(RenderWorld world, Camera camera, int width, int height)
+    {
         if (world == null) { DrawScreenUi(camera, width, height); return; }
 
         buildWatch.Restart();

@@ -1,8 +1,10 @@
+using Foxblade.Desktop.Rendering;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.UI;
 using Microsoft.Xna.Framework.Graphics;
 using XnaColor = Microsoft.Xna.Framework.Color;
 using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 
 namespace Foxblade.Desktop.UI;
 
@@ -64,8 +66,10 @@ public sealed class FocusRingDrawer : IDisposable
 
     /// <summary>Draws the ring around the focused widget if the focus is to be shown. Call with no batch begun.</summary>
     /// <param name="view">The interface's stretch to the window (<see cref="UiRenderer.ViewScale"/>).</param>
-    public void Draw(SpriteBatch batch, GameEngine engine, System.Numerics.Vector2 view)
+    /// <param name="recorder">When a frame is being written down, the ring's pieces go there too.</param>
+    public void Draw(SpriteBatch batch, GameEngine engine, System.Numerics.Vector2 view, FrameRecorder recorder = null)
     {
+        this.recorder = recorder;
         var ui = engine?.GetService<UiSystem>();
         if (ui == null || !ui.FocusVisible || !ui.TryGetFocusRect(out var r, out var canvas)) return;
         if (canvas.RenderMode != CanvasRenderMode.ScreenSpace || !canvas.IsActiveAndEnabled) return;
@@ -100,10 +104,19 @@ public sealed class FocusRingDrawer : IDisposable
             Piece(batch, t - k, k, k, mid, x1 - c, y0 + c, c, h, color);
         }
         batch.End();
+        recorder?.EndSprites();
     }
 
-    private void Piece(SpriteBatch batch, int sx, int sy, int sw, int sh, int dx, int dy, int dw, int dh, XnaColor color) =>
+    private FrameRecorder recorder;
+
+    private void Piece(SpriteBatch batch, int sx, int sy, int sw, int sh, int dx, int dy, int dw, int dh, XnaColor color)
+    {
         batch.Draw(ring, new XnaRectangle(dx, dy, dw, dh), new XnaRectangle(sx, sy, sw, sh), color);
+        if (recorder == null) return;
+        float t = TextureSize;
+        recorder.Sprite(ring, BlendState.AlphaBlend, new XnaVector2(dx, dy), new XnaVector2(dx + dw, dy), new XnaVector2(dx, dy + dh), new XnaVector2(dx + dw, dy + dh),
+            sx / t, sy / t, (sx + sw) / t, (sy + sh) / t, color);
+    }
 
     public void Dispose() => ring.Dispose();
 }

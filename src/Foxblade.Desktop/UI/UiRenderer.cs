@@ -1,5 +1,7 @@
 using System.Numerics;
 using FontStashSharp;
+using FontStashSharp.Interfaces;
+using Foxblade.Desktop.Rendering;
 using Foxblade.Desktop.Text;
 using Foxblade.Engine.Core;
 using Foxblade.Engine.UI;
@@ -55,9 +57,40 @@ public sealed class UiRenderer : IDisposable
         white.SetData(new[] { XnaColor.White });
         circle = MakeCircle(device, CircleTextureSize);
         effect = new BasicEffect(device) { VertexColorEnabled = true, TextureEnabled = true, LightingEnabled = false };
+        glyphs = new GlyphDrawer(this);
+    }
+
+    private readonly GlyphDrawer glyphs;
+
+    // Text's glyphs go to the sprite batch as the font library's own sprite-batch drawer sends
+    // them, and to the recorder when a frame is being written down.
+    private sealed class GlyphDrawer : IFontStashRenderer
+    {
+        private readonly UiRenderer owner;
+        public GlyphDrawer(UiRenderer owner) => this.owner = owner;
+        public GraphicsDevice GraphicsDevice => owner.device;
+
+        public void Draw(Texture2D texture, XnaVector2 pos, XnaRectangle? src, XnaColor color, float rotation, XnaVector2 scale, float depth)
+        {
+            owner.batch.Draw(texture, pos, src, color, rotation, XnaVector2.Zero, scale, SpriteEffects.None, depth);
+            owner.RecordSprite(texture, pos, src ?? texture.Bounds, color, rotation, scale);
+        }
+    }
+
+    // The quad a sprite batch makes of a draw (origin at the top-left), through the batch's matrix.
+    private void RecordSprite(Texture2D tex, XnaVector2 pos, XnaRectangle src, XnaColor color, float rotation, XnaVector2 scale)
+    {
+        if (Recorder == null) return;
+        float w = src.Width * scale.X, h = src.Height * scale.Y, cos = MathF.Cos(rotation), sin = MathF.Sin(rotation);
+        XnaVector2 Corner(float dx, float dy) => XnaVector2.Transform(new XnaVector2(pos.X + dx * cos - dy * sin, pos.Y + dx * sin + dy * cos), transform);
+        float tw = tex.Width, th = tex.Height;
+        Recorder.Sprite(tex, BlendState.AlphaBlend, Corner(0, 0), Corner(w, 0), Corner(0, h), Corner(w, h),
+            src.X / tw, src.Y / th, src.Right / tw, src.Bottom / th, color);
     }
 
     public SpriteLookup Sprites { get; set; }
+    /// <summary>When set, what is drawn is also written down here (a frame dump).</summary>
+    public FrameRecorder Recorder { get; set; }
 
     /// <summary>Labels drawn in the last frame (for the render benchmark).</summary>
     public int LabelsDrawn { get; private set; }
@@ -139,8 +172,14 @@ public sealed class UiRenderer : IDisposable
                 case Engine.UI.Text txt: DrawText(txt, n); break;
             }
         }
-        batch.End();
+        EndBatch();
         batch = null;
+    }
+
+    private void EndBatch()
+    {
+        batch.End();
+        Recorder?.EndSprites();
     }
 
     private void Begin() => batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, state, null, transform);
@@ -155,7 +194,7 @@ public sealed class UiRenderer : IDisposable
             want = XnaRectangle.Intersect(r, full);
         }
         if (scissor == want) return;
-        batch.End();
+        EndBatch();
         scissor = want;
         device.ScissorRectangle = want;
         Begin();
@@ -211,12 +250,13 @@ public sealed class UiRenderer : IDisposable
     {
         var scale = new XnaVector2(w / src.Width, h / src.Height);
         batch.Draw(tex, new XnaVector2(x, y), src, color, 0f, XnaVector2.Zero, scale, SpriteEffects.None, 0f);
+        RecordSprite(tex, new XnaVector2(x, y), src, color, 0f, scale);
     }
 
     private void DrawRadial(Texture2D tex, XnaRectangle src, UiRect r, float fill, bool clockwise, XnaColor color)
     {
         // A fan from the centre, from straight up round by the fill, each ray cut at the rectangle's edge.
-        batch.End();
+        EndBatch();
         int segments = Math.Max(2, (int)MathF.Ceiling(RadialSegments * fill));
         float cx = r.X + r.Width * 0.5f, cy = r.Y + r.Height * 0.5f, hw = r.Width * 0.5f, hh = r.Height * 0.5f;
         float u0 = (float)src.X / tex.Width, v0 = (float)src.Y / tex.Height, du = (float)src.Width / tex.Width, dv = (float)src.Height / tex.Height;
@@ -243,7 +283,20 @@ public sealed class UiRenderer : IDisposable
             pass.Apply();
             device.DrawUserPrimitives(PrimitiveType.TriangleList, fan, 0, v / 3);
         }
+        if (Recorder != null) RecordFan(tex, v);
         Begin();
+    }
+
+    private void RecordFan(Texture2D tex, int count)
+    {
+        var placed = new VertexPositionColorTexture[count];
+        for (int i = 0; i < count; i++)
+        {
+            placed[i] = fan[i];
+            var p = XnaVector2.Transform(new XnaVector2(fan[i].Position.X, fan[i].Position.Y), transform);
+            placed[i].Position = new XnaVector3(p, 0f);
+        }
+        Recorder.Triangles(tex, BlendState.AlphaBlend, placed);
     }
 
     private static VertexPositionColorTexture Edge(float angle, float cx, float cy, float hw, float hh, UiRect r, float u0, float v0, float du, float dv, XnaColor color, bool clockwise)
@@ -278,7 +331,7 @@ public sealed class UiRenderer : IDisposable
         {
             float w = layout.Widths[i];
             float x = (a % 3) switch { 0 => r.X, 1 => r.X + (r.Width - w) * 0.5f, _ => r.Right - w };
-            batch.DrawString(font, layout.Lines[i], new XnaVector2(MathF.Round(x), MathF.Round(y)), color);
+            font.DrawText(glyphs, layout.Lines[i], new XnaVector2(MathF.Round(x), MathF.Round(y)), color);
             y += layout.LineHeight;
         }
     }

@@ -29,6 +29,7 @@ public class CommandLineTests
     [InlineData(new[] { "--record", "play.txt" }, true)]
     [InlineData(new[] { "--frames", "10" }, false)]
     [InlineData(new[] { "--bench-render" }, false)]
+    [InlineData(new[] { "--dump-frame", "f.txt" }, false)]
     [InlineData(new[] { "--headless", "--frames", "1" }, false)]
     public void Only_a_plain_start_counts_as_someone_playing(string[] args, bool interactive)
     {
@@ -51,6 +52,9 @@ public class CommandLineTests
     [InlineData(new[] { "--headless", "--frames", "5", "--screenshot", "a.png" }, "cannot be combined with --headless")]
     [InlineData(new[] { "--headless", "--frames", "5", "--bench-render" }, "cannot be combined with --headless")]
     [InlineData(new[] { "--screenshot", "shot.jpg" }, "ending in .png")]
+    [InlineData(new[] { "--headless", "--frames", "5", "--dump-frame", "f.txt" }, "cannot be combined with --headless")]
+    [InlineData(new[] { "--bench-render", "--dump-frame", "f.txt" }, "cannot be used together")]
+    [InlineData(new[] { "--dump-frame" }, "--dump-frame needs a value")]
     [InlineData(new[] { "--input", "/no/such/script.txt" }, "input script '/no/such/script.txt' cannot be read: it does not exist")]
     [InlineData(new[] { "--input", "/" }, "input script '/' cannot be read: it is a directory, not a file")]
     [InlineData(new[] { "--input", "a", "--record", "b" }, "cannot be used together")]

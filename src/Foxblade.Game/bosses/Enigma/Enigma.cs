@@ -389,7 +389,8 @@ public sealed class Enigma : Component, IFinalBossRelocation
         yield return Wait.Seconds(AfterFlightSeconds);
 
         HideHealthBar();
-        if (relocationPoint == 1 || relocationPoint == 2) Engine.GetService<IBossMusicPlayer>()?.PlayBackgroundMusic();
+        // The boss theme goes on through his moves: the next arena's entrance asks for it again,
+        // which keeps it playing where it is instead of starting it over from its intro.
         if (relocationPoint == TurnBackPoint && lastEnigmaTrigger != null) lastEnigmaTrigger.SetActive(true);
         relocationPoint = NextPoint(relocationPoint);
         var p = Point(relocationPoint);

@@ -6,10 +6,12 @@ namespace Foxblade.Game.Dev.TowerArena;
 
 /// <summary>
 /// "tower-arena": the sorcerer's fight alone, built from its own map (content/labs/tower-arena.tmj)
-/// with the same templates a level places. From the left: the fox's start and a checkpoint, three
-/// arenas (each an entrance, its crystals and a stage point at its right end), a second checkpoint
-/// and the last hall with stage points 3 (right), 4 (left) and the central point 5 between them,
-/// whose entrance and exit are switched on by the fight itself.
+/// with the same templates a level places, laid out as level 7's fight after the elder has sent the
+/// sorcerer on: from the left the fox's start and a checkpoint, stage point 0 (the elder's hall in
+/// the level, empty here), two arenas (each an entrance, its crystals and a stage point at its right
+/// end; he waits at the first one's, point 1), a second checkpoint and the last hall with stage
+/// points 3 (right), 4 (left) and the central point 5 between them, whose entrance and exit are
+/// switched on by the fight itself.
 /// </summary>
 public static class TowerArenaScene
 {

@@ -14,7 +14,7 @@ public class EnigmaCrystalTests
     {
         var a = new TowerArena();
         var crystal = a.Crystal(15);
-        var segment = a.Segment(5);
+        var segment = a.Segment(4);
         Assert.False(crystal.isActive);
         Assert.False(crystal.circleCollider2D.Enabled);
         segment.CurrentVal = 50f;
@@ -45,7 +45,7 @@ public class EnigmaCrystalTests
     {
         var a = new TowerArena();
         var crystal = a.Crystal(16);
-        var segment = a.Segment(4);
+        var segment = a.Segment(3);
         crystal.Activate();
         a.Seconds(2.6f);
         Assert.True(segment.CurrentVal > 0f);
@@ -78,7 +78,7 @@ public class EnigmaCrystalTests
         a.Engine.Destroy(blade);
 
         // The fox shoots from the left of it.
-        a.Walk.RunTo(11.5f, "to the left of the first crystal");
+        a.Walk.RunTo(31.5f, "to the left of the first crystal");
         a.Walk.Land("standing");
         a.Walk.Press("Fire3");
         a.Walk.Until("the shot reaches the crystal", () => crystal.health.CurrentVal < full, 90);
@@ -124,10 +124,10 @@ public class EnigmaCrystalTests
         Assert.Equal(1, arena.PhasesClosed);
         Assert.True(e.IsRelocating);
         Assert.False(e.isShooting);
-        Assert.Equal(0f, a.Segment(5).CurrentVal);
         Assert.Equal(0f, a.Segment(4).CurrentVal);
-        a.MoveEnds("his move to point 1", 0);
-        Assert.Equal(1, e.CurrentRelocationPoint);
+        Assert.Equal(0f, a.Segment(3).CurrentVal);
+        a.MoveEnds("his move to point 2", 0);
+        Assert.Equal(2, e.CurrentRelocationPoint);
         Assert.False(a.BossBar.Enabled, "the bar hides between arenas");
         Assert.Equal(1, arena.PhasesOpened);
     }
@@ -143,9 +143,9 @@ public class EnigmaCrystalTests
         last.SetActive(true);
         a.Walk.Level.Hero.Transform.Position = new Vector3(75f, TowerArena.FloorTop + 0.1f, 0f);
         a.Walk.Hold("Left");
-        a.Walk.Until("the last arena opens around the fox", () => a.Arena(3).PhasesOpened == 1, 30);
+        a.Walk.Until("the last arena opens around the fox", () => a.Arena(2).PhasesOpened == 1, 30);
         a.Walk.Release("Left");
-        Assert.True(a.Arena(3).isActivated);
+        Assert.True(a.Arena(2).isActivated);
         Assert.True(e.isShootingAlways);
         a.Crystal(19).TakeDamage(1000f);
         a.Walk.Wait(2);

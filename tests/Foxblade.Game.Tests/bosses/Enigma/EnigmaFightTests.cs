@@ -29,8 +29,8 @@ public class EnigmaFightTests
         var a = new TowerArena();
         var e = a.Enigma;
         e.currentCrystal = a.Crystal(15);
-        // The fox right in front of him (he faces left at point 0, x 24).
-        a.Walk.Level.Hero.Transform.Position = new Vector3(21.5f, TowerArena.FloorTop + 0.1f, 0f);
+        // The fox right in front of him (he faces left at point 1, x 44).
+        a.Walk.Level.Hero.Transform.Position = new Vector3(41.5f, TowerArena.FloorTop + 0.1f, 0f);
         float health = a.Walk.Health;
         a.Walk.Until("he sees the fox in reach", () => e.hitsHero, 10);
         a.Walk.Until("the hand rises", () => e.isHandAttacking, 10);

@@ -16,14 +16,13 @@ public class EnigmaTests
     {
         var a = new TowerArena();
         var e = a.Enigma;
-        Assert.Equal(0, e.CurrentRelocationPoint);
-        Assert.Equal(a.Point(0).Transform.Position, a.Boss.Transform.Position);
+        Assert.Equal(1, e.CurrentRelocationPoint); // the lab starts where the level's elder sends him
+        Assert.Equal(a.Point(1).Transform.Position, a.Boss.Transform.Position);
         Assert.Equal(EnigmaDirection.Left, e.Direction);
         Assert.True(CollidersOn(a));
         Assert.True(a.Boss.GetComponent<BoxCollider>().Offset.X < 0f, "facing left, his body box lies to the left");
 
-        var expected = new[] { (1, EnigmaDirection.Left), (2, EnigmaDirection.Left), (3, EnigmaDirection.Left), (4, EnigmaDirection.Right), (5, EnigmaDirection.Front) };
-        int background = 0;
+        var expected = new[] { (2, EnigmaDirection.Left), (3, EnigmaDirection.Left), (4, EnigmaDirection.Right), (5, EnigmaDirection.Front) };
         foreach (var (point, facing) in expected)
         {
             int from = e.CurrentRelocationPoint, moves = e.Relocations;
@@ -43,8 +42,7 @@ public class EnigmaTests
             Assert.Equal(point, e.CurrentRelocationPoint);
             Assert.Equal(a.Point(point).Transform.Position, a.Boss.Transform.Position);
             Assert.Equal(facing, e.Direction);
-            if (from == 1 || from == 2) background++;
-            Assert.Equal(background, a.Music.Background);
+            Assert.Equal(0, a.Music.Background); // the boss theme goes on while he moves
             if (facing == EnigmaDirection.Front) Assert.True(CollidersOff(a), "seen from the front he cannot be hit");
             else Assert.True(CollidersOn(a));
             if (facing == EnigmaDirection.Right) Assert.True(a.Boss.GetComponent<BoxCollider>().Offset.X > 0f);
@@ -69,7 +67,7 @@ public class EnigmaTests
         Assert.Equal(volleys, e.Volleys); // none in the last 3 s or on the way
         Assert.Equal(3, e.CurrentRelocationPoint);
         Assert.Equal(a.Point(3).Transform.Position, a.Boss.Transform.Position);
-        Assert.Equal(background, a.Music.Background);
+        Assert.Equal(0, a.Music.Background);
     }
 
     [Fact]
@@ -81,11 +79,11 @@ public class EnigmaTests
         a.Seconds(3f);
         e.Relocate(false); // the next arena closed before he arrived
         a.Walk.Until("the first move", () => e.Relocations == 1, 60 * 30);
-        Assert.Equal(1, e.CurrentRelocationPoint);
+        Assert.Equal(2, e.CurrentRelocationPoint);
         Assert.True(e.IsRelocating, "the second move starts at once");
         a.MoveEnds("the second move", 1);
-        Assert.Equal(2, e.CurrentRelocationPoint);
-        Assert.Equal(a.Point(2).Transform.Position, a.Boss.Transform.Position);
+        Assert.Equal(3, e.CurrentRelocationPoint);
+        Assert.Equal(a.Point(3).Transform.Position, a.Boss.Transform.Position);
         a.Seconds(20f);
         Assert.Equal(2, e.Relocations);
     }
@@ -108,7 +106,7 @@ public class EnigmaTests
         s.TakeDamage(25f, true);
         Assert.Equal(0f, a.Segment(1).CurrentVal); // one blow takes at most what the segment holds
         Assert.Equal(0, s.CurrentSegment);
-        Assert.False(a.Enigma.IsRelocating, "at point 0 blows only take health");
+        Assert.False(a.Enigma.IsRelocating, "at point 1 blows only take health");
 
         crystal.Deactivate();
         s.TakeDamage(25f, true);

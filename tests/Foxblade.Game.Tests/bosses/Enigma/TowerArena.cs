@@ -12,31 +12,35 @@ namespace Foxblade.Game.Tests.Bosses.Enigma;
 
 /// <summary>
 /// The sorcerer's arena (content/labs/tower-arena.tmj) with names for what its tests reach for: the
-/// fox starts at x 3 on a floor whose top is at y 2; arena entrances at 10, 30, 50 (and the last
-/// hall's, switched off, over 70..96); stage points 0..2 at 24, 44, 64 facing left, 3 at 86 (left),
-/// 4 at 72 (right), the central point 5 at 79 (front); crystals at 14 (Health5), 17 (Health4),
-/// 36 (Health3), 56 (Health2) and 80 (Health1). The music player is a double that counts switches.
+/// fox starts at x 3 on a floor whose top is at y 2; arena entrances at 30 and 50 (and the last
+/// hall's, switched off, over 70..96); stage points 0..2 at 24, 44, 64 facing left (he waits at 1:
+/// point 0 is where the level's elder sends him off from), 3 at 86 (left), 4 at 72 (right), the
+/// central point 5 at 79 (front); crystals at 34 (Health4), 37 (Health3), 56 (Health2) and 80
+/// (Health1); Health5 has none. The music player is a double that counts switches.
 /// </summary>
 public sealed class TowerArena
 {
     public const float FloorTop = 2f;
     public const int BossId = 14, FirstPointId = 8, EndId = 24, LastArenaId = 23;
-    public static readonly int[] ArenaIds = { 20, 21, 22, 23 };
-    public static readonly (int Id, int Segment)[] Crystals = { (15, 5), (16, 4), (17, 3), (18, 2), (19, 1) };
+    public static readonly int[] ArenaIds = { 21, 22, 23 };
+    public static readonly (int Id, int Segment)[] Crystals = { (15, 4), (16, 3), (18, 2), (19, 1) };
 
+    /// <summary>Counts the requests, and like the real player starts the boss theme only when it is not already on.</summary>
     public sealed class MusicDouble : IBossMusicPlayer
     {
-        public int BossTheme, Background;
-        public void PlayBossMusic() => BossTheme++;
-        public void PlayBackgroundMusic() => Background++;
+        public int BossTheme, Background, BossStarts;
+        public bool OnBoss;
+        public void PlayBossMusic() { BossTheme++; if (!OnBoss) BossStarts++; OnBoss = true; }
+        public void PlayBackgroundMusic() { Background++; OnBoss = false; }
     }
 
     public readonly LevelWalker Walk;
     public readonly MusicDouble Music = new();
 
-    public TowerArena()
+    /// <param name="mapPath">A changed copy of the arena's map; the arena's own by default.</param>
+    public TowerArena(string mapPath = null)
     {
-        Walk = new LevelWalker(TowerArenaScene.SceneName, mapPath: TowerArenaScene.MapPath());
+        Walk = new LevelWalker(TowerArenaScene.SceneName, mapPath: mapPath ?? TowerArenaScene.MapPath());
         Walk.Engine.SetService<IBossMusicPlayer>(Music);
         Walk.Wait(2);
     }

@@ -14,17 +14,17 @@ public class WalkedFinalFightTests
         new(a.Walk, a.Boss, TowerArena.Crystals.Select(c => a.Crystal(c.Id)).ToArray(), Enumerable.Range(0, 6).Select(a.Point).ToArray(), 2f, 97f, 78f);
 
     [Fact]
-    public void TheFightsFirstHalfWalkedByInputThroughTheThreeArenasToHisFirstRetreatFromPointThree()
+    public void TheFightsFirstHalfWalkedByInputThroughTheTwoArenasToHisFirstRetreatFromPointThree()
     {
         var a = new TowerArena();
         var e = a.Enigma;
         var p = Player(a);
         int bound = 60 * 60 * 4;
-        bool PastThree() => e.Relocations >= 4 && !e.IsRelocating;
+        bool PastThree() => e.Relocations >= 3 && !e.IsRelocating;
         while (!PastThree() && a.Walk.Frames < bound) p.Tick();
         a.Walk.Trace.Add($"shots {p.Shots} swings {p.Swings} dodges {p.Dodges} moves {e.Relocations} point {e.CurrentRelocationPoint} segments {string.Join(",", Enumerable.Range(0, 6).Select(i => a.Segment(5 - i).CurrentVal))}");
         if (!PastThree()) a.Walk.Fail("he has not left point 3");
-        for (int i = 0; i < 3; i++)
+        for (int i = 0; i < 2; i++)
         {
             Assert.Equal(1, a.Arena(i).PhasesOpened);
             Assert.Equal(1, a.Arena(i).PhasesClosed);
@@ -32,13 +32,16 @@ public class WalkedFinalFightTests
         Assert.InRange(e.CurrentRelocationPoint, 4, 5); // the last hall's first phase may already be over
         Assert.True(a.Walk.Level.Map.Objects[TowerArena.LastArenaId].ActiveSelf, "leaving point 3 opened the last hall's entrance");
         // The fox's shots broke the first arena's crystals, emptying the segments they fed.
-        Assert.Equal(0f, a.Segment(5).CurrentVal);
         Assert.Equal(0f, a.Segment(4).CurrentVal);
+        Assert.Equal(0f, a.Segment(3).CurrentVal);
         Assert.True(p.Shots >= 2 && p.Swings > 0);
         // Its sword took his current segment to half at point 3, where he stopped and left with a volley.
         Assert.Contains(50f, Enumerable.Range(0, 6).Select(i => a.Segment(i).CurrentVal));
         Assert.True(e.Volleys >= 1);
-        Assert.Equal(2, a.Music.Background); // the level's music came back on leaving points 1 and 2
+        // The boss theme started once, at the first entrance, and ran on through his moves.
+        Assert.Equal(1, a.Music.BossStarts);
+        Assert.True(a.Music.BossTheme >= 3, "every entrance asked for it");
+        Assert.Equal(0, a.Music.Background);
     }
 
     [Fact]
@@ -55,7 +58,7 @@ public class WalkedFinalFightTests
         a.Walk.Trace.Add($"shots {p.Shots} swings {p.Swings} dodges {p.Dodges} moves {e.Relocations} point {e.CurrentRelocationPoint} bottles {stats.HpBottles}/{stats.MpBottles} segments {string.Join(",", Enumerable.Range(0, 6).Select(i => a.Segment(5 - i).CurrentVal))}");
         if (!e.IsDying) a.Walk.Fail("he is still standing");
         Assert.Equal(4, e.CurrentRelocationPoint); // he falls at point 4
-        Assert.True(e.Relocations >= 7, $"{e.Relocations} moves");
+        Assert.True(e.Relocations >= 6, $"{e.Relocations} moves");
         Assert.True(e.Volleys >= 5, "the centre's lanes were struck");
         a.Walk.Until("his fall ends the level", () => a.Walk.Level.Map.Objects[TowerArena.EndId].ActiveSelf, 60 * 8);
         Assert.False(a.Boss.ActiveSelf);

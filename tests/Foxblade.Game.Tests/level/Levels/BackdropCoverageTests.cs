@@ -92,21 +92,7 @@ public class BackdropCoverageTests
     [Fact]
     public void AFrameOfLevelOneBlendsAboutOneAndAHalfScreensAtMost() // 1.65 at the worst place
     {
-        var (engine, level, runner) = LevelOne(1280, 720);
-        var cam = level.Camera;
-        var camera = cam.GetComponent<EngineCamera>();
-        cam.GetComponent<Camera2DFollow>().Enabled = false;
-        cam.GetComponent<CameraLimits>().Enabled = false;
-        var list = new DrawList();
-        float worst = 0f;
-        for (float x = 11f; x <= 239f; x += 12f)
-        {
-            // Where the camera is on a run along the ground.
-            cam.Transform.Position = new Vector3(x, 4f + 1.5f + camera.OrthographicSize * LevelScene.FramingShare, cam.Transform.Position.Z);
-            runner.Step(1);
-            RenderWorld.Of(engine).BuildDrawList(camera, list);
-            worst = MathF.Max(worst, BlendedScreens(list, camera.ViewBounds));
-        }
+        float worst = WorstBlendAlongTheGround("1", 239f);
         Assert.True(worst <= 1.7f, $"a frame blends {worst:0.00} screens of pixels");
         Assert.True(worst > 0.3f, $"a frame blends only {worst:0.00} screens: is anything drawn?");
     }
@@ -119,22 +105,30 @@ public class BackdropCoverageTests
     [Fact]
     public void AFrameOfTheMarshBlendsItsFogOnlyWhereTheFogIs()
     {
-        var (engine, level, runner) = Level("4", 1280, 720);
+        float worst = WorstBlendAlongTheGround("4", 135f);
+        Assert.True(worst <= 3.3f, $"a frame of the marsh blends {worst:0.00} screens of pixels");
+        Assert.True(worst > 1.5f, $"a frame of the marsh blends only {worst:0.00} screens: is its fog drawn?");
+    }
+
+    /// <summary>The most screens of pixels a frame blends, the camera stepped along the ground from x 11 to <paramref name="lastX"/>.</summary>
+    private static float WorstBlendAlongTheGround(string levelName, float lastX)
+    {
+        var (engine, level, runner) = Level(levelName, 1280, 720);
         var cam = level.Camera;
         var camera = cam.GetComponent<EngineCamera>();
         cam.GetComponent<Camera2DFollow>().Enabled = false;
         cam.GetComponent<CameraLimits>().Enabled = false;
         var list = new DrawList();
         float worst = 0f;
-        for (float x = 11f; x <= 135f; x += 12f)
+        for (float x = 11f; x <= lastX; x += 12f)
         {
+            // Where the camera is on a run along the ground.
             cam.Transform.Position = new Vector3(x, 4f + 1.5f + camera.OrthographicSize * LevelScene.FramingShare, cam.Transform.Position.Z);
             runner.Step(1);
             RenderWorld.Of(engine).BuildDrawList(camera, list);
             worst = MathF.Max(worst, BlendedScreens(list, camera.ViewBounds));
         }
-        Assert.True(worst <= 3.3f, $"a frame of the marsh blends {worst:0.00} screens of pixels");
-        Assert.True(worst > 1.5f, $"a frame of the marsh blends only {worst:0.00} screens: is its fog drawn?");
+        return worst;
     }
 
     internal static (GameEngine, LoadedLevel, HeadlessRunner) LevelOne(int width, int height) => Level("1", width, height);

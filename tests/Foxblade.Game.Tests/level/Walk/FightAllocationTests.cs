@@ -18,43 +18,13 @@ public class FightAllocationTests
     {
         var walked = new LevelWalker("1");
         WalkedLevelOneTests.WalkLevelOne(walked);
-        var script = Foxblade.Game.Core.Input.GameInput.ParseScript(walked.Finish().Format(), "walk");
+        var fights = MeasureFights(walked, () => new LevelWalker("1"), new[] { "Walker1", "Guard" }, skipPickups: false);
 
-        var replay = new LevelWalker("1");
-        var foes = new[] { "Walker1", "Guard" }
-            .Select(name => replay.Level.Map.Placed.Find(p => p.Object.Name == name).Object.GetComponent<EnemyStats>())
-            .ToArray();
-        var hits = new int[foes.Length];
-        var felled = new bool[foes.Length];
-        var last = foes.Select(f => f.health.CurrentVal).ToArray();
-        replay.Runner.Play(script);
-        int measured = 0;
-        var allocating = new List<string>();
-        for (int frame = 0; frame < script.TotalFrames; frame++)
-        {
-            bool fighting = false;
-            for (int i = 0; i < foes.Length; i++) fighting |= hits[i] >= 2 && !felled[i];
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            replay.Runner.Step();
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            bool fell = false;
-            for (int i = 0; i < foes.Length; i++)
-            {
-                float now = foes[i].health.CurrentVal;
-                if (now < last[i]) hits[i]++;
-                if (now <= 0f && !felled[i]) { felled[i] = true; fell = true; }
-                last[i] = now;
-            }
-            if (!fighting || fell) continue;
-            measured++;
-            if (bytes != 0) allocating.Add($"frame {frame}: {bytes} B");
-        }
-
-        Assert.All(felled, Assert.True);
-        Assert.All(hits, h => Assert.True(h >= 4, $"a foe took only {h} hits"));
-        Assert.True(measured > 200, $"only {measured} frames of fighting were measured");
-        Assert.True(allocating.Count == 0, $"{allocating.Count} of {measured} fight frames allocate:\n{string.Join("\n", allocating)}");
-        Assert.Equal(0, replay.Engine.ExceptionCount);
+        Assert.All(fights.Felled, Assert.True);
+        Assert.All(fights.Hits, h => Assert.True(h >= 4, $"a foe took only {h} hits"));
+        Assert.True(fights.Measured > 200, $"only {fights.Measured} frames of fighting were measured");
+        Assert.True(fights.Allocating.Count == 0, $"{fights.Allocating.Count} of {fights.Measured} fight frames allocate:\n{string.Join("\n", fights.Allocating)}");
+        Assert.Equal(0, fights.Replay.Engine.ExceptionCount);
     }
 
     /// <summary>
@@ -67,43 +37,12 @@ public class FightAllocationTests
     {
         var walked = new LevelWalker("2", buildIndex: 2);
         WalkedLevelTwoTests.WalkLevelTwo(walked);
-        var script = Foxblade.Game.Core.Input.GameInput.ParseScript(walked.Finish().Format(), "walk");
-        var replay = new LevelWalker("2", buildIndex: 2);
-        var foes = new[] { "Dino1", "Dino2" }
-            .Select(name => replay.Level.Map.Placed.Find(p => p.Object.Name == name).Object.GetComponent<EnemyStats>())
-            .ToArray();
-        var hits = new int[foes.Length];
-        var felled = new bool[foes.Length];
-        var last = foes.Select(f => f.health.CurrentVal).ToArray();
-        replay.Runner.Play(script);
-        int measured = 0, crystals = replay.Level.Goals.PickedCrystals;
-        var allocating = new List<string>();
-        for (int frame = 0; frame < script.TotalFrames; frame++)
-        {
-            bool fighting = false;
-            for (int i = 0; i < foes.Length; i++) fighting |= hits[i] >= 2 && !felled[i];
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            replay.Runner.Step();
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            bool fell = false;
-            for (int i = 0; i < foes.Length; i++)
-            {
-                float now = foes[i].health.CurrentVal;
-                if (now < last[i]) hits[i]++;
-                if (now <= 0f && !felled[i]) { felled[i] = true; fell = true; }
-                last[i] = now;
-            }
-            bool picked = replay.Level.Goals.PickedCrystals != crystals;
-            crystals = replay.Level.Goals.PickedCrystals;
-            if (!fighting || fell || picked) continue;
-            measured++;
-            if (bytes != 0) allocating.Add($"frame {frame} at x {replay.At.X:0.0}: {bytes} B");
-        }
+        var fights = MeasureFights(walked, () => new LevelWalker("2", buildIndex: 2), new[] { "Dino1", "Dino2" }, skipPickups: true);
 
-        Assert.All(felled, Assert.True);
-        Assert.True(measured > 600, $"only {measured} frames of fighting were measured");
-        Assert.True(allocating.Count == 0, $"{allocating.Count} of {measured} fight frames allocate:\n{string.Join("\n", allocating)}");
-        Assert.Equal(0, replay.Engine.ExceptionCount);
+        Assert.All(fights.Felled, Assert.True);
+        Assert.True(fights.Measured > 600, $"only {fights.Measured} frames of fighting were measured");
+        Assert.True(fights.Allocating.Count == 0, $"{fights.Allocating.Count} of {fights.Measured} fight frames allocate:\n{string.Join("\n", fights.Allocating)}");
+        Assert.Equal(0, fights.Replay.Engine.ExceptionCount);
     }
 
     /// <summary>
@@ -137,5 +76,48 @@ public class FightAllocationTests
         }
         Assert.True(throws >= 2, $"the dino hurt the fox only {throws} more times");
         Assert.True(allocating.Count == 0, string.Join("\n", allocating));
+    }
+
+    private sealed record Fights(LevelWalker Replay, int[] Hits, bool[] Felled, int Measured, List<string> Allocating);
+
+    /// <summary>
+    /// Replays a walk and measures the frames of the named foes' fights: from each foe's second hit
+    /// to the frame before its fall (and, if asked, leaving out the frames a crystal is taken in).
+    /// </summary>
+    private static Fights MeasureFights(LevelWalker walked, Func<LevelWalker> replayOf, string[] names, bool skipPickups)
+    {
+        var script = Foxblade.Game.Core.Input.GameInput.ParseScript(walked.Finish().Format(), "walk");
+        var replay = replayOf();
+        var foes = names
+            .Select(name => replay.Level.Map.Placed.Find(p => p.Object.Name == name).Object.GetComponent<EnemyStats>())
+            .ToArray();
+        var hits = new int[foes.Length];
+        var felled = new bool[foes.Length];
+        var last = foes.Select(f => f.health.CurrentVal).ToArray();
+        replay.Runner.Play(script);
+        int measured = 0, crystals = replay.Level.Goals.PickedCrystals;
+        var allocating = new List<string>();
+        for (int frame = 0; frame < script.TotalFrames; frame++)
+        {
+            bool fighting = false;
+            for (int i = 0; i < foes.Length; i++) fighting |= hits[i] >= 2 && !felled[i];
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            replay.Runner.Step();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            bool fell = false;
+            for (int i = 0; i < foes.Length; i++)
+            {
+                float now = foes[i].health.CurrentVal;
+                if (now < last[i]) hits[i]++;
+                if (now <= 0f && !felled[i]) { felled[i] = true; fell = true; }
+                last[i] = now;
+            }
+            bool picked = skipPickups && replay.Level.Goals.PickedCrystals != crystals;
+            crystals = replay.Level.Goals.PickedCrystals;
+            if (!fighting || fell || picked) continue;
+            measured++;
+            if (bytes != 0) allocating.Add($"frame {frame} at x {replay.At.X:0.0}: {bytes} B");
+        }
+        return new Fights(replay, hits, felled, measured, allocating);
     }
 }

@@ -132,6 +132,9 @@ public class WalkedLevelSevenTests
     {
         var boss = Named(map, "Enigma");
         var sorcerer = boss.GetComponent<Foxblade.Game.Bosses.Enigma.Enigma>();
+        // Health5 has no crystal in this level: no bar for it, one for each of the other five.
+        var bars = boss.GetComponent<Foxblade.Game.Bosses.Enigma.EnigmaHealthBars>().Bars;
+        Assert.Equal(new[] { true, true, true, true, true, false }, bars.Select(b => b != null).ToArray());
         var crystals = new[] { "CrystalOneA", "CrystalOneB", "CrystalTwo", "CrystalLast" }
             .Select(n => Named(map, n).GetComponentInChildren<Foxblade.Game.Bosses.Enigma.EnigmaCrystal>(includeInactive: true)).ToArray();
         var points = Enumerable.Range(0, 6).Select(i => Named(map, "Point" + i)).ToArray();
