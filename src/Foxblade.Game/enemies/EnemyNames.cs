@@ -13,6 +13,9 @@ public static class EnemyNames
     public const string MagicShield = "shit";
     public const string JumpBox = "JumpBox";
     public const string BossHealthBarPath = "UI/EnemyHealthBar";
+    /// <summary>How far the boss bar sits above the screen's bottom edge: inside the band of ground
+    /// the camera keeps under the fighters (a quarter of the screen), clear of their feet.</summary>
+    public const float BossBarBottomMargin = 64f;
     public const string CenterPoint = "CenterPoint";
     public const string Text = "Text";
     public const string Weapon = "Weapon";

@@ -22,7 +22,7 @@ public sealed class EnigmaHealthBars : Component
     public const string RowName = "EnigmaSegments";
     public const string OwnCanvasName = "EnigmaHealthCanvas";
     public const string SingleBarName = "BossBar";
-    public const float BarWidth = 84f, BarHeight = 22f, Gap = 8f, TopMargin = 150f;
+    public const float BarWidth = 84f, BarHeight = 22f, Gap = 8f;
     /// <summary>The crest the interface's boss bar wears at its left end (its art).</summary>
     public const string CrestSprite = "ui/boss_crest";
     public const string CrestName = "Crest", WellName = "Well";
@@ -71,7 +71,7 @@ public sealed class EnigmaHealthBars : Component
         for (int i = 0; i < inPlay.Length; i++) if (inPlay[i]) Shown++;
         float total = Shown * BarWidth + Math.Max(0, Shown - 1) * Gap;
         var row = scene.CreateObject(RowName, holder);
-        row.AddComponent(new LayoutRect().Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -TopMargin), new Vector2(total, BarHeight)));
+        row.AddComponent(new LayoutRect().Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -EnemyNames.BossBarBottomMargin), new Vector2(total, BarHeight)));
         int slot = 0;
         for (int segment = EnigmaStats.SegmentCount - 1; segment >= 0; segment--)
         {

@@ -8,6 +8,7 @@ using Foxblade.Engine.Rendering.Art;
 using Foxblade.Engine.Scenes;
 using Foxblade.Engine.UI;
 using Foxblade.Game.Hero;
+using Foxblade.Game.Enemies;
 using Foxblade.Engine.Text;
 using Foxblade.Game.UI.Fades;
 
@@ -204,7 +205,7 @@ public sealed class HudBuilder
     {
         var holder = scene.CreateObject(EnemyHealthBarName, root);
         holder.AddComponent(new Canvas { SortOrder = BossBarSortOrder }).Enabled = false;
-        var bar = Place(holder, "BossBar", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(520, 26));
+        var bar = Place(holder, "BossBar", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -EnemyNames.BossBarBottomMargin), new Vector2(520, 26));
         bar.AddComponent(new Image { Sprite = HudSprites.Boss.Well, Color = UiColor.White, RaycastTarget = false });
         var lead = Stretch(bar, BarScript.BossLayerChildName, 3f).AddComponent(new Image { Sprite = HudSprites.Boss.Trail, Color = UiColor.White, FillMethod = FillMethod.Horizontal, RaycastTarget = false });
         var fill = Stretch(bar, "Fill", 3f).AddComponent(new Image { Sprite = HudSprites.Boss.Fill, Color = UiColor.White, FillMethod = FillMethod.Horizontal, RaycastTarget = false });
