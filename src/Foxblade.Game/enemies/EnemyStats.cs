@@ -1,3 +1,4 @@
+using Foxblade.Engine.Text;
 using System.Numerics;
 using Foxblade.Engine.Audio;
 using Foxblade.Engine.Core;
@@ -185,7 +186,7 @@ public class EnemyStats : BasicStats
             var c = body != null ? body.WorldCenterOfMass : new Vector2(Transform.Position.X, Transform.Position.Y);
             var number = TemplatePool.Of(Engine).Take(template, new Vector3(c.X, c.Y + NumberLift, NumberDepth), Quaternion.Identity);
             var text = number.GetComponentInChildren<TextMesh>();
-            if (text != null) text.Text = NumberLabels.For(damage);
+            if (text != null) text.Text = NumberText.Of(damage);
             var rng = Engine.Random;
             float angle = rng.Range(-NumberAngleMax, NumberAngleMax);
             float force = rng.Range(NumberForceMin, NumberForceMax);

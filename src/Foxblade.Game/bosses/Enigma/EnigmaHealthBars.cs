@@ -79,6 +79,7 @@ public sealed class EnigmaHealthBars : Component
             string name = string.Format(CultureInfo.InvariantCulture, EnigmaNames.HealthFormat, segment);
             var bar = scene.CreateObject(name, row);
             bar.AddComponent(new LayoutRect().Place(Vector2.Zero, Vector2.Zero, new Vector2(slot * (BarWidth + Gap), 0f), new Vector2(BarWidth, BarHeight)));
+            bool leftmost = slot == 0;
             slot++;
             // Drawn as the house draws its bars: a thick dark outline around a well, the fill inside.
             bar.AddComponent(new Image { Color = OutlineColor, RaycastTarget = false });
@@ -91,7 +92,7 @@ public sealed class EnigmaHealthBars : Component
             var fill = scene.CreateObject("Fill", bar);
             fill.AddComponent(new LayoutRect().Stretch(Inset));
             var image = fill.AddComponent(new Image { Color = Fill, FillMethod = FillMethod.Horizontal, RaycastTarget = false });
-            if (slot == 1)
+            if (leftmost)
             {
                 // The crest over the row's left end, as on every boss's bar.
                 var crest = scene.CreateObject(CrestName, bar);

@@ -1,3 +1,4 @@
+using Foxblade.Engine.Text;
 using System.Globalization;
 using System.Numerics;
 using Foxblade.Engine.Audio;
@@ -145,7 +146,7 @@ public sealed class EnigmaStats : EnemyStats
             var at = Transform.Position;
             var number = TemplatePool.Of(Engine).Take(template, new Vector3(at.X, at.Y + numberHeight + NumberLiftAboveBody, NumberDepth), Quaternion.Identity);
             var text = number.GetComponentInChildren<TextMesh>();
-            if (text != null) text.Text = NumberLabels.For(damage);
+            if (text != null) text.Text = NumberText.Of(damage);
             var rng = Engine.Random;
             float force = rng.Range(NumberForceMin, NumberForceMax);
             float angle = rng.Range(-NumberAngle, NumberAngle);

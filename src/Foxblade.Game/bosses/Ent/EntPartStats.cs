@@ -1,3 +1,4 @@
+using Foxblade.Engine.Text;
 using System.Numerics;
 using Foxblade.Engine.Audio;
 using Foxblade.Engine.Core;
@@ -61,7 +62,7 @@ public class EntPartStats : BasicStats
         var at = EnemyDamageEffect != null ? EnemyDamageEffect.Transform.Position : Transform.Position;
         var number = TemplatePool.Of(Engine).Take(template, new Vector3(at.X, at.Y, NumberDepth), Quaternion.Identity);
         var text = number.GetComponentInChildren<TextMesh>();
-        if (text != null) text.Text = NumberLabels.For(damage);
+        if (text != null) text.Text = NumberText.Of(damage);
         var rng = Engine.Random;
         float angle = rng.Range(-NumberAngle, NumberAngle);
         number.GetComponent<RigidBody>()?.AddForce(MathHelper.DegreeToVector2(angle, rng.Range(NumberForceMin, NumberForceMax)));

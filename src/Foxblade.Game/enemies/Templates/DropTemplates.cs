@@ -27,7 +27,6 @@ public static class DropTemplates
     /// <summary>Fills <paramref name="registry"/> with every enemy-cycle template made from <paramref name="content"/>.</summary>
     public static void Fill(PrefabManager registry, EnemyContent content)
     {
-        NumberLabels.Prepare();
         registry.EnemyDamage = Number(content, "EnemyDamage", DamageNumberColor);
         registry.EnemyBlock = Number(content, "EnemyBlock", BlockNumberColor);
         registry.HealthItem = Ball(content, "HealthItem", HealthBall, 1f);
